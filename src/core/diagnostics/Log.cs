@@ -1,0 +1,124 @@
+using System.Text;
+
+namespace Vantage.Core;
+
+/// <summary>Log level of one line.</summary>
+public enum LogLevel { Normal, Error }
+
+/// <summary>
+/// The engine log. Lines are written unformatted, to stderr and to a log file in the data folder
+/// once <see cref="OpenFile"/> has been called. Tests capture lines with <see cref="Capture"/>.
+/// </summary>
+public static class Log
+{
+    static readonly object gate = new();
+    static StreamWriter? file;
+    static List<(LogLevel Level, string Text)>? captured;
+    static bool quiet;
+
+    /// <summary>Path of the open log file, or null.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>When set, lines go only to the file and the capture (not to stderr).</summary>
+    public static bool Quiet { get => quiet; set => quiet = value; }
+
+    public static void Info(string text) => Write(LogLevel.Normal, text);
+
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Write(LogLevel level, string text)
+    {
+        lock (gate)
+        {
+            captured?.Add((level, text));
+            if (!quiet)
+            {
+                var err = Console.Error;
+                if (level == LogLevel.Error) err.Write("error: ");
+                err.WriteLine(text);
+            }
+            if (file != null)
+            {
+                try
+                {
+                    file.Write(level == LogLevel.Error ? "E " : "I ");
+                    file.WriteLine(text);
+                }
+                catch (IOException) { /* a full disk must not stop the game */ }
+            }
+        }
+    }
+
+    /// <summary>Opens (appending) the log file; the previous file, if any, is closed.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (gate)
+        {
+            CloseFile();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+                {
+                    AutoFlush = true
+                };
+                FilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file = null;
+                FilePath = null;
+                Console.Error.WriteLine("error: cannot open log file " + path + ": " + e.Message);
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+            FilePath = null;
+        }
+    }
+
+    /// <summary>Starts capturing lines (for tests); dispose the result to stop.</summary>
+    public static LogCapture Capture()
+    {
+        lock (gate)
+        {
+            captured = new List<(LogLevel, string)>();
+            return new LogCapture(captured);
+        }
+    }
+
+    internal static void EndCapture(List<(LogLevel, string)> list)
+    {
+        lock (gate)
+        {
+            if (ReferenceEquals(captured, list)) captured = null;
+        }
+    }
+}
+
+/// <summary>Captured log lines; dispose to stop capturing.</summary>
+public sealed class LogCapture : IDisposable
+{
+    readonly List<(LogLevel Level, string Text)> lines;
+
+    internal LogCapture(List<(LogLevel, string)> lines) => this.lines = lines;
+
+    public IReadOnlyList<(LogLevel Level, string Text)> Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
+
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    public IEnumerable<string> Infos => Lines.Where(l => l.Level == LogLevel.Normal).Select(l => l.Text);
+
+    public bool Contains(string text) => Lines.Any(l => l.Text == text);
+
+    public void Dispose() => Log.EndCapture(lines);
+}
