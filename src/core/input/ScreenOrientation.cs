@@ -1,0 +1,3 @@
+namespace Vantage.Core;
+
+public enum ScreenOrientation { Unknown, Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, AutoRotation }

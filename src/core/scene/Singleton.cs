@@ -1,0 +1,47 @@
+namespace Vantage.Core;
+
+/// <summary>
+/// A component class of which one instance is used per process. <see cref="Instance"/> returns the recorded
+/// instance while it exists; otherwise it looks for the class in the loaded scenes: exactly one found is
+/// recorded and its object renamed after the class; more than one is an error, all of them are removed and a
+/// fresh one is made; none found makes a new object named after the class that survives scene changes.
+/// </summary>
+public abstract class Singleton<T> : Component where T : Singleton<T>, new()
+{
+    static T? instance;
+
+    public static T Instance
+    {
+        get
+        {
+            if (instance != null && instance.IsAlive && !instance.pendingDestroy && !instance.GameObject.pendingDestroy
+                && ReferenceEquals(instance.GameObject.World, World.Current))
+                return instance;
+            instance = null;
+            var world = World.Current;
+            var found = new List<T>();
+            world.FindObjectsOfType(found, includeInactive: true);
+            for (int i = found.Count - 1; i >= 0; i--)
+                if (found[i].pendingDestroy || found[i].GameObject.pendingDestroy) found.RemoveAt(i);
+            string typeName = typeof(T).Name;
+            if (found.Count == 1)
+            {
+                instance = found[0];
+                instance.GameObject.Name = typeName;
+                return instance;
+            }
+            if (found.Count > 1)
+            {
+                Log.Error("You have more than one " + typeName + " in the scene. You only need 1, it's a singleton!");
+                foreach (var f in found) world.Destroy(f.GameObject);
+            }
+            var go = new GameObject(world, typeName);
+            instance = go.AddComponent<T>();
+            world.DontDestroyOnLoad(go);
+            return instance;
+        }
+    }
+
+    /// <summary>True when an instance is recorded and alive (does not create one).</summary>
+    public static bool HasInstance => instance != null && instance.IsAlive;
+}

@@ -1,0 +1,4 @@
+namespace Vantage.Core;
+
+/// <summary>Frame of reference for transform operations.</summary>
+public enum Space { World, Self }
