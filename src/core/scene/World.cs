@@ -228,6 +228,7 @@ public sealed class World
         var type = c.GetType();
         c.Attach(go, ComponentType.Of(type));
         go.components.Add(c);
+        go.componentsVersion++;
         if (!byType.TryGetValue(type, out var list))
         {
             list = new List<Component>(16);
@@ -527,6 +528,7 @@ public sealed class World
         var comps = go.components;
         for (int i = comps.Count - 1; i >= 0; i--) FinishComponent(comps[i]);
         comps.Clear();
+        go.componentsVersion++;
         Routines.StopAllOf(go);
         IndexRemove(go);
         go.destroyed = true;
@@ -539,6 +541,7 @@ public sealed class World
         if (c.destroyed) return;
         FinishComponent(c);
         c.GameObject.components.Remove(c);
+        c.GameObject.componentsVersion++;
     }
 
     void FinishComponent(Component c)
