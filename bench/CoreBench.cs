@@ -26,13 +26,13 @@ public static class CoreBench
     public sealed class Worker : Component
     {
         public float Acc;
-        protected internal override void Update() => Acc += Time.DeltaTime;
+        protected override void Update() => Acc += Time.DeltaTime;
     }
 
     public sealed class LateWorker : Component
     {
         public int Frames;
-        protected internal override void LateUpdate() => Frames++;
+        protected override void LateUpdate() => Frames++;
     }
 
     public sealed class Idle : Component

@@ -49,7 +49,7 @@ public sealed class LifecycleTests : IDisposable
     {
         public string Label = "default";
         public Action<string>? OnAwake;
-        protected internal override void Awake() => OnAwake?.Invoke(Label);
+        protected override void Awake() => OnAwake?.Invoke(Label);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public sealed class LifecycleTests : IDisposable
 
     sealed class Thrower : Component
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 }
 
@@ -617,7 +617,7 @@ public sealed class TimeTests : IDisposable
     sealed class StepCounter : Component
     {
         public int Steps;
-        protected internal override void FixedUpdate() => Steps++;
+        protected override void FixedUpdate() => Steps++;
     }
 
     [Theory]

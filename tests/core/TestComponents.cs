@@ -10,14 +10,14 @@ public sealed class Recorder : Component
 
     void Note(string s) => Journal.Add(Label + ":" + s);
 
-    protected internal override void Awake() => Note("Awake");
-    protected internal override void OnEnable() => Note("OnEnable");
-    protected internal override void Start() => Note("Start");
-    protected internal override void Update() => Note("Update");
-    protected internal override void LateUpdate() => Note("LateUpdate");
-    protected internal override void FixedUpdate() => Note("FixedUpdate");
-    protected internal override void OnDisable() => Note("OnDisable");
-    protected internal override void OnDestroy() => Note("OnDestroy");
+    protected override void Awake() => Note("Awake");
+    protected override void OnEnable() => Note("OnEnable");
+    protected override void Start() => Note("Start");
+    protected override void Update() => Note("Update");
+    protected override void LateUpdate() => Note("LateUpdate");
+    protected override void FixedUpdate() => Note("FixedUpdate");
+    protected override void OnDisable() => Note("OnDisable");
+    protected override void OnDestroy() => Note("OnDestroy");
 
     public void hello() => Note("hello");
     public void damage_is(float amount) => Note("damage_is " + amount);
@@ -41,5 +41,5 @@ public sealed class Bystander : Component
 {
     public int Frames;
 
-    protected internal override void Update() => Frames++;
+    protected override void Update() => Frames++;
 }

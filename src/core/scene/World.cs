@@ -369,14 +369,14 @@ public sealed class World
         {
             switch (kind)
             {
-                case CallKind.Awake: c.Awake(); break;
-                case CallKind.OnEnable: c.OnEnable(); break;
-                case CallKind.Start: c.Start(); break;
-                case CallKind.Update: c.Update(); break;
-                case CallKind.LateUpdate: c.LateUpdate(); break;
-                case CallKind.FixedUpdate: c.FixedUpdate(); break;
-                case CallKind.OnDisable: c.OnDisable(); break;
-                case CallKind.OnDestroy: c.OnDestroy(); break;
+                case CallKind.Awake: c.CallAwake(); break;
+                case CallKind.OnEnable: c.CallOnEnable(); break;
+                case CallKind.Start: c.CallStart(); break;
+                case CallKind.Update: c.CallUpdate(); break;
+                case CallKind.LateUpdate: c.CallLateUpdate(); break;
+                case CallKind.FixedUpdate: c.CallFixedUpdate(); break;
+                case CallKind.OnDisable: c.CallOnDisable(); break;
+                case CallKind.OnDestroy: c.CallOnDestroy(); break;
             }
         }
         catch (Exception e)
