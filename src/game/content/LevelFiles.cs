@@ -74,7 +74,8 @@ public static class LevelFiles
                 };
                 fp.PillarNewDestination = f.Optional("pillar_new_destination")?.Vector3() ?? fp.Position;
                 if (fp.IsPillar && fp.IsBlocker) throw f.Error("a firing position is a pillar or a blocker, not both");
-                if (fp.IsPillar && !f.Has("pillar_new_destination")) throw f["pillar_new_destination"].Error("a pillar needs the point to step out to");
+                if (fp.IsPillar && !f.Has("pillar_new_destination"))
+                    throw new DataError(f.File, f.Path + ".pillar_new_destination", "a pillar needs the point to step out to");
                 pos.Firing.Add(fp);
             }
         }
