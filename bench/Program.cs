@@ -2,5 +2,9 @@ namespace Vantage.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (Array.IndexOf(args, "nav") >= 0) NavBench.Run();
+        return 0;
+    }
 }
