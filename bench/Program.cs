@@ -1,10 +1,36 @@
 namespace Vantage.Bench;
 
+/// <summary>
+/// Prints a table of the engine's and the game's measured figures.
+/// Usage: dotnet run -c Release --project bench -- [names...]   (no names: everything headless)
+/// </summary>
 public static class Program
 {
+    static readonly (string Name, string About, Action Run, bool Window)[] sections =
+    {
+        ("messages", "named-message dispatch", CoreBench.RunMessages, false),
+        ("frame", "frame loop with 2,000 objects", CoreBench.RunFrame, false),
+        ("settings", "settings store writes and reads", SettingsBench.Run, false),
+    };
+
     public static int Main(string[] args)
     {
-        if (Array.IndexOf(args, "nav") >= 0) NavBench.Run();
+        var wanted = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
+        bool all = wanted.Count == 0;
+        if (wanted.Contains("list"))
+        {
+            foreach (var s in sections) Console.WriteLine($"{s.Name,-12} {s.About}{(s.Window ? " (needs a display)" : "")}");
+            return 0;
+        }
+        Console.WriteLine($"{"figure",-58} {"measured",-34} verdict");
+        Console.WriteLine(new string('-', 100));
+        foreach (var s in sections)
+        {
+            if (!all && !wanted.Contains(s.Name)) continue;
+            if (all && s.Window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) continue;
+            Console.WriteLine($"[{s.Name}]");
+            s.Run();
+        }
         return 0;
     }
 }

@@ -228,6 +228,7 @@ public sealed class World
         var type = c.GetType();
         c.Attach(go, ComponentType.Of(type));
         go.components.Add(c);
+        go.componentsVersion++;
         if (!byType.TryGetValue(type, out var list))
         {
             list = new List<Component>(16);
@@ -368,14 +369,14 @@ public sealed class World
         {
             switch (kind)
             {
-                case CallKind.Awake: c.Awake(); break;
-                case CallKind.OnEnable: c.OnEnable(); break;
-                case CallKind.Start: c.Start(); break;
-                case CallKind.Update: c.Update(); break;
-                case CallKind.LateUpdate: c.LateUpdate(); break;
-                case CallKind.FixedUpdate: c.FixedUpdate(); break;
-                case CallKind.OnDisable: c.OnDisable(); break;
-                case CallKind.OnDestroy: c.OnDestroy(); break;
+                case CallKind.Awake: c.CallAwake(); break;
+                case CallKind.OnEnable: c.CallOnEnable(); break;
+                case CallKind.Start: c.CallStart(); break;
+                case CallKind.Update: c.CallUpdate(); break;
+                case CallKind.LateUpdate: c.CallLateUpdate(); break;
+                case CallKind.FixedUpdate: c.CallFixedUpdate(); break;
+                case CallKind.OnDisable: c.CallOnDisable(); break;
+                case CallKind.OnDestroy: c.CallOnDestroy(); break;
             }
         }
         catch (Exception e)
@@ -527,6 +528,7 @@ public sealed class World
         var comps = go.components;
         for (int i = comps.Count - 1; i >= 0; i--) FinishComponent(comps[i]);
         comps.Clear();
+        go.componentsVersion++;
         Routines.StopAllOf(go);
         IndexRemove(go);
         go.destroyed = true;
@@ -539,6 +541,7 @@ public sealed class World
         if (c.destroyed) return;
         FinishComponent(c);
         c.GameObject.components.Remove(c);
+        c.GameObject.componentsVersion++;
     }
 
     void FinishComponent(Component c)

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Vantage.Core;
+
+namespace Vantage.Game;
+
+/// <summary>The primitive shapes models are built from.</summary>
+public enum PartShape { Box, BevelBox, Cylinder, Sphere, Capsule, Cone }
+
+/// <summary>One primitive of a model: its shape, size, local pose, colour and parent part.</summary>
+public sealed class ModelPart
+{
+    public string Name = "";
+    public string Parent = "";
+    public PartShape Shape;
+    /// <summary>Box: width, height, depth. Cylinder, cone, capsule: diameter, height, diameter. Sphere: diameters.</summary>
+    public Vector3 Size = Vector3.One;
+    public Vector3 Position;
+    /// <summary>Euler angles in degrees.</summary>
+    public Vector3 Rotation;
+    public Color Color = Color.Gray;
+    public Color Emissive = Color.Black;
+    public float Bevel = 0.04f;
+    /// <summary>A transform with no mesh (a joint or an attachment point).</summary>
+    public bool Empty;
+}
+
+/// <summary>A solid box that shots and bodies hit; its footprint is also cut out of the walkable area.</summary>
+public sealed class ModelCollider
+{
+    public Vector3 Center;
+    public Vector3 Size = Vector3.One;
+    public string Part = "";
+}
+
+/// <summary>A model built from primitives, read from content/models/NAME.json.</summary>
+public sealed class ModelRecipe
+{
+    public string Name = "";
+    public List<ModelPart> Parts = new();
+    public List<ModelCollider> Colliders = new();
+
+    public static ModelRecipe Read(string file, string text)
+    {
+        var root = JsonField.Parse(file, text);
+        var m = new ModelRecipe { Name = root["name"].String() };
+        var names = new HashSet<string>();
+        foreach (var p in root["parts"].Items())
+        {
+            var part = new ModelPart
+            {
+                Name = p.StringOr("name", ""),
+                Parent = p.StringOr("parent", ""),
+                Empty = p.BoolOr("empty", false),
+                Bevel = p.FloatOr("bevel", 0.04f),
+            };
+            string shape = p.StringOr("shape", "box");
+            part.Shape = shape switch
+            {
+                "box" => PartShape.Box,
+                "bevel_box" => PartShape.BevelBox,
+                "cylinder" => PartShape.Cylinder,
+                "sphere" => PartShape.Sphere,
+                "capsule" => PartShape.Capsule,
+                "cone" => PartShape.Cone,
+                _ => throw p["shape"].Error("unknown shape " + shape),
+            };
+            if (p.Optional("size") is JsonField size) part.Size = size.Vector3();
+            if (p.Optional("position") is JsonField pos) part.Position = pos.Vector3();
+            if (p.Optional("rotation") is JsonField rot) part.Rotation = rot.Vector3();
+            if (p.Optional("color") is JsonField col) part.Color = col.Color();
+            if (p.Optional("emissive") is JsonField em) part.Emissive = em.Color();
+            if (part.Size.X <= 0 || part.Size.Y <= 0 || part.Size.Z <= 0) throw p["size"].Error("must be above 0");
+            if (part.Parent.Length > 0 && !names.Contains(part.Parent))
+                throw p["parent"].Error("part " + part.Parent + " is not defined before this one");
+            if (part.Name.Length > 0 && !names.Add(part.Name)) throw p["name"].Error("two parts are named " + part.Name);
+            m.Parts.Add(part);
+        }
+        if (root.Optional("colliders") is JsonField cols)
+        {
+            foreach (var c in cols.Items())
+            {
+                var col = new ModelCollider
+                {
+                    Center = c["center"].Vector3(),
+                    Size = c["size"].Vector3(),
+                    Part = c.StringOr("part", ""),
+                };
+                if (col.Part.Length > 0 && !names.Contains(col.Part)) throw c["part"].Error("no part named " + col.Part);
+                m.Colliders.Add(col);
+            }
+        }
+        return m;
+    }
+}
