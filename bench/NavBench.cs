@@ -6,7 +6,8 @@ namespace Vantage.Bench;
 
 /// <summary>
 /// Navigation figures: building a 300 m × 300 m desert compound with about forty obstacles, then 100 path
-/// queries across it (after warm-up), with their cost and heap allocations.
+/// queries across it (after warm-up), with their cost and heap allocations; then 40 agents walking it
+/// through the real frame loop.
 /// </summary>
 public static class NavBench
 {
@@ -67,8 +68,74 @@ public static class NavBench
         Array.Sort(times);
         // The median of the rounds: one noisy round on a shared machine should not decide the figure.
         Console.WriteLine("nav: 100 path queries  " + times[rounds / 2].ToString("F3") + " ms total  " + allocated + " bytes allocated");
+        Measure.Row("nav: 100 path queries (at most 2 ms, nothing allocated)", times[rounds / 2].ToString("F3") + " ms, " + allocated + " bytes",
+            Measure.Check(times[rounds / 2] <= 2.0 && allocated == 0));
         Console.WriteLine("nav:   (" + partial + " partial, " + (totalCorners / 100.0).ToString("F1") + " corners and " +
                           (expansions / 100.0).ToString("F0") + " expansions per path; best round " + times[0].ToString("F3") + " ms)");
+
+        RunAgents(ground, obstacles);
+    }
+
+    /// <summary>40 agents criss-crossing the compound: the cost of one frame of steering (with path planning).</summary>
+    static void RunAgents(List<NavPolygon> ground, List<NavPolygon> obstacles)
+    {
+        using var host = new Host(new HostOptions { Seed = 5 });
+        var level = new GameObject("level").AddComponent<NavMeshSurface>();
+        level.walkable = ground;
+        level.obstacles = obstacles;
+        level.agentRadius = AgentRadius;
+        level.Build();
+        var rng = new Random(7);
+        var agents = new NavMeshAgent[40];
+        for (int i = 0; i < agents.Length; i++)
+        {
+            var go = new GameObject("soldier" + i);
+            go.Transform.Position = new Vector3(Next(rng, -140, 140), 0, Next(rng, -140, 140));
+            agents[i] = go.AddComponent<NavMeshAgent>();
+        }
+        // Destinations drawn up front: each agent is sent on when it has arrived.
+        var targets = new Vector3[4096];
+        for (int i = 0; i < targets.Length; i++) targets[i] = new Vector3(Next(rng, -145, 145), 0, Next(rng, -145, 145));
+        int nextTarget = 0, orders = 0;
+        void Frame()
+        {
+            for (int i = 0; i < agents.Length; i++)
+            {
+                var a = agents[i];
+                if (!a.pathPending && (!a.hasPath || a.remainingDistance <= 0.01f))
+                {
+                    a.SetDestination(targets[nextTarget]);
+                    nextTarget = (nextTarget + 1) % targets.Length;
+                    orders++;
+                }
+            }
+            host.Step(1f / 60f);
+        }
+
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 800)
+        {
+            Frame();
+            if (warm.ElapsedMilliseconds > 400) Thread.Sleep(1);
+        }
+
+        const int frames = 1200;
+        var cost = new double[frames];
+        orders = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Frame();
+            cost[f] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        double sum = 0;
+        foreach (var c in cost) sum += c;
+        Array.Sort(cost);
+        Console.WriteLine("nav: 40 agents steering  " + (sum / frames).ToString("F1") + " us per frame (median " + cost[frames / 2].ToString("F1") +
+                          ", 99th " + cost[frames * 99 / 100].ToString("F1") + ", worst " + cost[^1].ToString("F1") + ")  " +
+                          (allocated / frames) + " bytes allocated per frame  (" + orders + " new destinations in " + frames + " frames)");
     }
 
     static float Next(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
