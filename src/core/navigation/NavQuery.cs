@@ -73,14 +73,13 @@ public sealed class NavQuery
     {
         hit = default;
         hit.Polygon = -1;
-        if (!FindNearest(position.X, position.Z, islandFilter, out int poly, out float cx, out float cz, out float d2))
+        if (!FindNearest(position.X, position.Z, islandFilter, out int poly, out float cx, out float cz, out _))
             return false;
         float y = mesh.HeightOn(poly, cx, cz);
         hit.Position = new Vector3(cx, y, cz);
         hit.Distance = Vector3.Distance(position, hit.Position);
         hit.Polygon = poly;
         hit.Hit = true;
-        _ = d2;
         return true;
     }
 
