@@ -11,6 +11,7 @@ public static class Program
         ("messages", "named-message dispatch", CoreBench.RunMessages, false),
         ("frame", "frame loop with 2,000 objects", CoreBench.RunFrame, false),
         ("settings", "settings store writes and reads", SettingsBench.Run, false),
+        ("nav", "navigation: 100 path queries, 40 agents", NavBench.Run, false),
     };
 
     public static int Main(string[] args)
