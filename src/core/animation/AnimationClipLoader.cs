@@ -153,7 +153,6 @@ public static class AnimationClipLoader
                     if (!(q.Length() > 1e-6f)) throw new AnimationFormatException(kf, "a quaternion key must not be all zeros");
                 }
                 track.AddRotationKey(time, q);
-                return time;
             });
         }
         if (hasPos)
@@ -164,7 +163,6 @@ public static class AnimationClipLoader
                 if (count != 4) throw new AnimationFormatException(kf, "expected [t, x, y, z], found " + count + " numbers");
                 float time = KeyTime(key, kf);
                 track.AddPositionKey(time, new Vector3(Num(key, 1, kf), Num(key, 2, kf), Num(key, 3, kf)));
-                return time;
             });
         }
         if (hasScale)
@@ -176,13 +174,12 @@ public static class AnimationClipLoader
                 float time = KeyTime(key, kf);
                 var s = count == 2 ? new Vector3(Num(key, 1, kf)) : new Vector3(Num(key, 1, kf), Num(key, 2, kf), Num(key, 3, kf));
                 track.AddScaleKey(time, s);
-                return time;
             });
         }
     }
 
     /// <summary>Reads a list of keys, each a list of numbers starting with a time that must not decrease.</summary>
-    static void ReadKeys(JsonElement list, string field, Func<JsonElement, string, int, float> add)
+    static void ReadKeys(JsonElement list, string field, Action<JsonElement, string, int> add)
     {
         AnimationJson.RequireArray(list, field);
         if (list.GetArrayLength() == 0) throw new AnimationFormatException(field, "no keys");

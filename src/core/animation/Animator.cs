@@ -224,6 +224,8 @@ public sealed class Animator : Component, IPoseDriver
     /// <summary>
     /// Cross-fades a layer to a state over <paramref name="duration"/> seconds, starting it at
     /// <paramref name="normalizedTimeOffset"/>. Nothing happens when the layer is already in (or fading to) the state.
+    /// Called during a cross-fade, the new fade starts from the pose on show, and the current state becomes the
+    /// one the interrupted fade was heading to.
     /// </summary>
     public void CrossFade(string stateName, float duration, int layer = 0, float normalizedTimeOffset = 0f)
     {
