@@ -12,6 +12,7 @@ public static class Program
         ("frame", "frame loop with 2,000 objects", CoreBench.RunFrame, false),
         ("settings", "settings store writes and reads", SettingsBench.Run, false),
         ("nav", "navigation: 100 path queries, 40 agents", NavBench.Run, false),
+        ("anim", "animation: 40 soldiers' animators and clip players", AnimationBench.Run, false),
     };
 
     public static int Main(string[] args)

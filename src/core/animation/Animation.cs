@@ -256,16 +256,16 @@ public sealed class Animation : Component, IPoseDriver
         dirty = true;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         system ??= AnimationSystem.Of(GameObject.World);
         system.Add(this);
         dirty = true;
     }
 
-    protected internal override void OnDisable() => system?.Remove(this);
+    protected override void OnDisable() => system?.Remove(this);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (playAutomatically && defaultClip != null && !isPlaying) Play();
     }

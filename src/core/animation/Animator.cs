@@ -294,14 +294,14 @@ public sealed class Animator : Component, IPoseDriver
 
     // ---------------------------------------------------------------- lifecycle
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         system ??= AnimationSystem.Of(GameObject.World);
         system.Add(this);
         dirty = true;
     }
 
-    protected internal override void OnDisable() => system?.Remove(this);
+    protected override void OnDisable() => system?.Remove(this);
 
     void SyncIfChanged()
     {
