@@ -12,6 +12,12 @@ public sealed class Toggle : Selectable
 
     public readonly UiValueEvent<bool> onValueChanged = new();
 
+    /// <summary>An object (with its children) made active while the toggle is on, e.g. a switch's lit track and knob.</summary>
+    public GameObject? onObject;
+
+    /// <summary>An object made active while the toggle is off.</summary>
+    public GameObject? offObject;
+
     /// <summary>Shown while the toggle is on.</summary>
     public UiGraphic? graphic
     {
@@ -43,6 +49,9 @@ public sealed class Toggle : Selectable
         }
     }
 
+    /// <summary>Shows the on or off look after <see cref="onObject"/> or <see cref="offObject"/> were assigned.</summary>
+    public void RefreshLook() => ShowGraphic();
+
     /// <summary>Sets the state without raising <see cref="onValueChanged"/> (the group still keeps one on).</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
 
@@ -73,6 +82,8 @@ public sealed class Toggle : Selectable
     void ShowGraphic()
     {
         if (graphicValue != null && graphicValue.IsAlive) graphicValue.Enabled = isOnValue;
+        if (onObject != null && onObject.IsAlive) onObject.SetActive(isOnValue);
+        if (offObject != null && offObject.IsAlive) offObject.SetActive(!isOnValue);
     }
 
     protected internal override void OnEnable()

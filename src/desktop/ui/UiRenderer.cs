@@ -151,9 +151,11 @@ public sealed unsafe class UiRenderer
         {
             if (textured)
             {
-                Rlgl.CheckRenderBatchLimit((n - 2) * 3);
+                // Quads like raylib's own shapes (a fan triangle is a quad with its last corner doubled): beginning
+                // another primitive mode would reset the batch's texture.
+                Rlgl.CheckRenderBatchLimit((n - 2) * 4);
                 Rlgl.SetTexture(tex.Id);
-                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(col.R, col.G, col.B, col.A);
                 var p0 = Flip(pts[0], h);
                 var t0 = bottomUp ? uvs[0] : new Vector2(uvs[0].X, 1f - uvs[0].Y);
@@ -165,6 +167,7 @@ public sealed unsafe class UiRenderer
                     var t2 = bottomUp ? uvs[i + 1] : new Vector2(uvs[i + 1].X, 1f - uvs[i + 1].Y);
                     Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
                     Rlgl.TexCoord2f(t1.X, t1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
+                    Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
                     Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
                 }
                 Rlgl.End();
