@@ -141,21 +141,24 @@ public sealed class RectTransform : Component
             return;
         }
         parent.Resolve(out var pr, out scale);
-        if (cachedVersion == version && cachedScale == scale && cachedParentRect == pr)
-        {
-            rect = cachedRect;
-            return;
-        }
+        rect = ResolveIn(pr, scale);
+    }
+
+    /// <summary>The rectangle inside a parent rectangle already known (the interface walk passes it down).</summary>
+    internal Rect ResolveIn(in Rect pr, float scale)
+    {
+        if (cachedVersion == version && cachedScale == scale && cachedParentRect == pr) return cachedRect;
         var aMin = new Vector2(pr.X + anchorMinValue.X * pr.Width, pr.Y + anchorMinValue.Y * pr.Height);
         var aMax = new Vector2(pr.X + anchorMaxValue.X * pr.Width, pr.Y + anchorMaxValue.Y * pr.Height);
         var size = aMax - aMin + sizeDeltaValue * scale;
         var pivotAt = aMin + (aMax - aMin) * pivotValue + anchoredPositionValue * scale;
         var min = pivotAt - size * pivotValue;
-        rect = new Rect(min.X, min.Y, size.X, size.Y);
+        var rect = new Rect(min.X, min.Y, size.X, size.Y);
         cachedRect = rect;
         cachedParentRect = pr;
         cachedScale = scale;
         cachedVersion = version;
+        return rect;
     }
 
     void Set(ref Vector2 field, Vector2 value)

@@ -132,7 +132,36 @@ public static class UiFill
     }
 
     /// <summary>A whole ellipse as a closed triangle fan (centre first, last point repeats the first rim point).</summary>
-    public static int Ellipse(Rect rect, int segments, Span<Vector2> points) => Pie(rect, 1, false, 1f, segments, points);
+    public static int Ellipse(Rect rect, int segments, Span<Vector2> points)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f) return 0;
+        segments = Math.Clamp(segments, 3, 256);
+        if (points.Length < segments + 2) throw new ArgumentException("Room for " + (segments + 2) + " points needed", nameof(points));
+        var unit = UnitCircle(segments);
+        var c = rect.Center;
+        var h = rect.Size * 0.5f;
+        points[0] = c;
+        for (int i = 0; i <= segments; i++) points[i + 1] = c + unit[i] * h;
+        return segments + 2;
+    }
+
+    static readonly Vector2[]?[] unitCircles = new Vector2[]?[257];
+
+    /// <summary>Points of the unit circle from angle 0, counter-clockwise, the first repeated at the end (made once per count).</summary>
+    static Vector2[] UnitCircle(int segments)
+    {
+        var u = unitCircles[segments];
+        if (u != null) return u;
+        u = new Vector2[segments + 1];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = Tau * i / segments;
+            u[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        u[segments] = u[0];
+        unitCircles[segments] = u;
+        return u;
+    }
 
     /// <summary>Rim points that make a smooth ellipse of this size in pixels.</summary>
     public static int SegmentsFor(Rect rect)

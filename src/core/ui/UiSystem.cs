@@ -244,17 +244,16 @@ public sealed class UiSystem : IFrameSystem
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            var hit = HitTree(c.rectTransform, screenPoint);
+            var crt = c.rectTransform;
+            crt.Resolve(out var rect, out float scale);
+            var hit = HitTree(crt, rect, scale, screenPoint);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    static UiGraphic? HitTree(RectTransform rt, Vector2 p)
+    static UiGraphic? HitTree(RectTransform rt, in Rect rect, float scale, Vector2 p)
     {
-        var go = rt.GameObject;
-        if (!go.ActiveInHierarchy) return null;
-        rt.Resolve(out var rect, out _);
         if (!rt.clipChildren || rect.Contains(p))
         {
             var children = rt.Transform.Children;
@@ -262,7 +261,8 @@ public sealed class UiSystem : IFrameSystem
             {
                 var crt = children[i].GameObject.GetComponent<RectTransform>();
                 if (crt == null || crt.canvas != null) continue;
-                var hit = HitTree(crt, p);
+                if (!crt.GameObject.ActiveSelf) continue;
+                var hit = HitTree(crt, crt.ResolveIn(rect, scale), scale, p);
                 if (hit != null) return hit;
             }
         }
@@ -315,16 +315,15 @@ public sealed class UiSystem : IFrameSystem
         {
             var cv = canvases[i];
             if (!cv.IsActiveAndEnabled) continue;
-            EmitTree(cv.rectTransform, false, default);
+            var crt = cv.rectTransform;
+            crt.Resolve(out var rect, out float scale);
+            EmitTree(crt, rect, scale, false, default);
         }
         return drawList;
     }
 
-    void EmitTree(RectTransform rt, bool clipped, Rect clip)
+    void EmitTree(RectTransform rt, in Rect rect, float scale, bool clipped, Rect clip)
     {
-        var go = rt.GameObject;
-        if (!go.ActiveInHierarchy) return;
-        rt.Resolve(out var rect, out float scale);
         var g = rt.graphic;
         if (g != null && g.IsActiveAndEnabled && (!clipped || rect.Overlaps(clip))) g.Emit(drawList, rect, scale);
 
@@ -342,7 +341,8 @@ public sealed class UiSystem : IFrameSystem
         {
             var crt = children[i].GameObject.GetComponent<RectTransform>();
             if (crt == null || crt.canvas != null) continue;
-            EmitTree(crt, clipped || clipsHere, inner);
+            if (!crt.GameObject.ActiveSelf) continue;
+            EmitTree(crt, crt.ResolveIn(rect, scale), scale, clipped || clipsHere, inner);
         }
         if (clipsHere)
         {
