@@ -145,6 +145,7 @@ public sealed class Image : UiGraphic
         c.VertexStart = start;
         c.VertexCount = n;
         c.Closed = closed;
+        c.Elliptic = shape == ImageShape.Ellipse;
         if (closed)
         {
             c.BorderWidth = borderWidth * scale;

@@ -25,6 +25,8 @@ public struct UiDrawCommand
     public int VertexStart, VertexCount;
     /// <summary>Polygon: the rim (every point after the centre) is a closed loop (an ellipse), so an outline can follow it.</summary>
     public bool Closed;
+    /// <summary>Polygon: the rim points lie on the ellipse inside <see cref="Rect"/> (an ellipse or a slice of one), so its edge can be smoothed.</summary>
+    public bool Elliptic;
     /// <summary>Text: the string, its size in pixels and how it sits in the box.</summary>
     public string? Text;
     public float FontSize;

@@ -194,10 +194,10 @@ public static class UiGallery
             for (int j = 0; j < amounts.Length; j++)
             {
                 var tile = At("tile" + k + "-" + j, p, 142 + j * 58, y, 40, 36);
-                Fill(tile, Subtle, 8f);
+                Fill(tile, Subtle, 5f);
                 var f = Node("fill", tile);
                 f.Stretch();
-                var img = Fill(f, k == 4 ? Teal : Amber, methods[k] <= FillMethod.Vertical ? 8f : 0f);
+                var img = Fill(f, k == 4 ? Teal : Amber, methods[k] <= FillMethod.Vertical ? 5f : 0f);
                 img.type = ImageType.Filled;
                 img.fillMethod = methods[k];
                 img.fillOrigin = origins[k];

@@ -10,7 +10,7 @@ namespace Vantage.Desktop;
 /// button so its pressed look is real) and saves a screenshot. Options: --out file.png (default
 /// ui-gallery.png), --frames N (default 30), --size WxH (default 1280x800), --font regular.ttf,
 /// --bold bold.ttf (default: DejaVu Sans from the system when present, else raylib's built-in font).
-/// Returns 0 when the picture was written.
+/// Prints the steady cost of building and drawing the interface. Returns 0 when the picture was written.
 /// </summary>
 public static class UiProbe
 {
@@ -69,6 +69,8 @@ public static class UiProbe
             host.Step(1f / 60f);
             var pressed = host.World.Find(UiGallery.PressedButtonName)?.GetComponent<RectTransform>();
             var ui = UiSystem.For(host.World);
+            long drawTicks = 0, cpuTicks = 0, drawBytes = 0;
+            int measured = 0;
 
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
             {
@@ -78,7 +80,21 @@ public static class UiProbe
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(8, 10, 13, 255));
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 renderer.Draw(ui.BuildDrawList());
+                long tc = System.Diagnostics.Stopwatch.GetTimestamp();
+                Rlgl.DrawRenderBatchActive();
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+                long b1 = GC.GetAllocatedBytesForCurrentThread();
+                if (frame >= frames / 2)
+                {
+                    // The first half warms up (texture uploads, JIT); the rest is steady.
+                    drawTicks += t1 - t0;
+                    cpuTicks += tc - t0;
+                    drawBytes += b1 - b0;
+                    measured++;
+                }
                 if (frame == frames - 1)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -93,6 +109,11 @@ public static class UiProbe
                 Raylib.EndDrawing();
             }
             host.Input.SetPointer(HeldFinger, false, Vector2.Zero);
+            if (measured > 0)
+                Console.WriteLine("ui probe: " + width + "x" + height + ", interface build + draw " +
+                    (drawTicks * 1e6 / System.Diagnostics.Stopwatch.Frequency / measured).ToString("0", CultureInfo.InvariantCulture) + " us/frame (" +
+                    (cpuTicks * 1e6 / System.Diagnostics.Stopwatch.Frequency / measured).ToString("0", CultureInfo.InvariantCulture) + " us until the last flush), " +
+                    (drawBytes / (double)measured).ToString("0.#", CultureInfo.InvariantCulture) + " bytes/frame over " + measured + " frames");
         }
         finally
         {
