@@ -88,17 +88,21 @@ public sealed class UiTests : IDisposable
     // ------------------------------------------------------------------ canvas scaling and layout
 
     [Theory]
-    [InlineData(1280, 800, 0.5f, 1f)]
-    [InlineData(1920, 1080, 0f, 1.5f)]
-    [InlineData(1920, 1080, 1f, 1.35f)]
-    [InlineData(1920, 1080, 0.5f, 1.4230249f)]   // sqrt(1.5 × 1.35)
-    [InlineData(1024, 768, 0f, 0.8f)]
-    [InlineData(1024, 768, 1f, 0.96f)]
-    [InlineData(1024, 768, 0.5f, 0.8763561f)]    // sqrt(0.8 × 0.96)
-    [InlineData(2560, 400, 0.5f, 1f)]            // twice as wide, half as high
-    public void Canvas_scales_the_reference_resolution_to_the_window(int w, int h, float match, float expected)
+    [InlineData(1280, 800, CanvasScreenMatch.MatchWidthOrHeight, 0.5f, 1f)]
+    [InlineData(1920, 1080, CanvasScreenMatch.MatchWidthOrHeight, 0f, 1.5f)]
+    [InlineData(1920, 1080, CanvasScreenMatch.MatchWidthOrHeight, 1f, 1.35f)]
+    [InlineData(1920, 1080, CanvasScreenMatch.MatchWidthOrHeight, 0.5f, 1.4230249f)]   // sqrt(1.5 × 1.35)
+    [InlineData(1024, 768, CanvasScreenMatch.MatchWidthOrHeight, 0f, 0.8f)]
+    [InlineData(1024, 768, CanvasScreenMatch.MatchWidthOrHeight, 1f, 0.96f)]
+    [InlineData(1024, 768, CanvasScreenMatch.MatchWidthOrHeight, 0.5f, 0.8763561f)]    // sqrt(0.8 × 0.96)
+    [InlineData(2560, 400, CanvasScreenMatch.MatchWidthOrHeight, 0.5f, 1f)]            // twice as wide, half as high
+    [InlineData(1920, 1080, CanvasScreenMatch.Expand, 0.5f, 1.35f)]
+    [InlineData(1024, 768, CanvasScreenMatch.Expand, 0.5f, 0.8f)]
+    [InlineData(1024, 768, CanvasScreenMatch.Shrink, 0.5f, 0.96f)]
+    public void Canvas_scales_the_reference_resolution_to_the_window(int w, int h, CanvasScreenMatch mode, float match, float expected)
     {
         var canvas = MakeCanvas(match: match);
+        canvas.screenMatchMode = mode;
         Screen.SetSize(w, h);
         Near(expected, canvas.scaleFactor, 1e-4f);
         Near(new Rect(0, 0, w, h), canvas.rectTransform.GetScreenRect());

@@ -38,8 +38,10 @@ public static class UiGallery
 
         var root = new GameObject(CanvasName);
         var canvas = root.AddComponent<Canvas>();
-        canvas.matchWidthOrHeight = 0.5f;
-        var rt = canvas.rectTransform;
+        // The whole 1280×800 layout stays in view whatever the window's shape, centred, with the backdrop around it.
+        canvas.screenMatchMode = CanvasScreenMatch.Expand;
+        var rt = Node("gallery-frame", canvas.rectTransform);
+        rt.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(1280f, 800f));
 
         Header(rt);
         ButtonsPanel(Panel(rt, "buttons", "BUTTONS", 32, 104, 392, 196));
@@ -130,11 +132,11 @@ public static class UiGallery
         bg.AddComponent<ScreenTexture>().texture = BackdropTexture();
 
         var icon = new GameObject("gallery-signal-icon");
-        icon.Transform.Position = new Vector3(1f, 1f, 1f);
+        icon.Transform.Position = new Vector3(0.5f, 1f, 1f);
         icon.Transform.LocalScale = Vector3.Zero;
         var st = icon.AddComponent<ScreenTexture>();
         st.texture = SignalTexture();
-        st.pixelInset = new Rect(-80f, -80f, 52f, 52f);
+        st.pixelInset = new Rect(-26f, -80f, 52f, 52f);
     }
 
     static void Header(RectTransform root)
@@ -142,7 +144,7 @@ public static class UiGallery
         Label(root, "title", "INTERFACE GALLERY", 32, 26, 640, 40, 30, TextColor, TextAnchor.MiddleLeft, true);
         Label(root, "subtitle", "Every widget of the game's interface, laid out and routed by the engine core", 32, 66, 720, 22, 15, Muted);
 
-        var pill = At("coins", root, 1002, 30, 180, 44);
+        var pill = At("coins", root, 1068, 30, 180, 44);
         Fill(pill, PanelColor, 22f).borderWidth = 1f;
         pill.GetComponent<Image>()!.borderColor = PanelBorder;
         var coin = At("coin", pill, 12, 11, 22, 22);
