@@ -242,7 +242,7 @@ public sealed class UiTests : IDisposable
     {
         public bool sawOverUi;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             for (int i = 0; i < Input.TouchCount; i++)
             {

@@ -56,23 +56,23 @@ public sealed class Canvas : Component
     /// <summary>The window size in reference units.</summary>
     public Vector2 SizeInReferenceUnits => new Vector2(Screen.Width, Screen.Height) / scaleFactor;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         rectTransform.canvas = this;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         rectTransform.canvas = this;
         UiSystem.For(GameObject.World).Register(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         UiSystem.For(GameObject.World).Unregister(this);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (rect != null && rect.canvas == this) rect.canvas = null;
     }

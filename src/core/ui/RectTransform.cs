@@ -173,7 +173,7 @@ public sealed class RectTransform : Component
         version++;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         graphic = null;
         canvas = null;

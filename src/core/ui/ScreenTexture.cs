@@ -33,7 +33,7 @@ public sealed class ScreenTexture : Component
     /// <summary>True when this texture is shown and the screen point (pixels, origin bottom-left) lies on it.</summary>
     public bool HitTest(Vector2 screenPoint) => IsActiveAndEnabled && GetScreenRect().Contains(screenPoint);
 
-    protected internal override void OnEnable() => UiSystem.For(GameObject.World).Register(this);
+    protected override void OnEnable() => UiSystem.For(GameObject.World).Register(this);
 
-    protected internal override void OnDisable() => UiSystem.For(GameObject.World).Unregister(this);
+    protected override void OnDisable() => UiSystem.For(GameObject.World).Unregister(this);
 }

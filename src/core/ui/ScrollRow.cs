@@ -166,21 +166,21 @@ public sealed class ScrollRow : Component, IUiPointerHandler, IUiScrollHandler
         onValueChanged.Invoke(normalizedPosition);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         rectTransform.clipChildren = clipValue;
         Layout();
         Apply();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (rect != null) rect.clipChildren = false;
         dragFinger = -1;
         velocity = 0f;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         Layout();
         float dt = Time.UnscaledDeltaTime;

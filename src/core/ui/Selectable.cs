@@ -108,9 +108,9 @@ public abstract class Selectable : Component, IUiPointerHandler
         pointerInside = false;
     }
 
-    protected internal override void OnEnable() => ApplyState();
+    protected override void OnEnable() => ApplyState();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         ReleasePress();
         // A disabled widget leaves its graphic as it is drawn normally.

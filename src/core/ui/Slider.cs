@@ -136,7 +136,7 @@ public sealed class Slider : Selectable
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         UpdateVisuals();

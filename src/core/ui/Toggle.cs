@@ -86,13 +86,13 @@ public sealed class Toggle : Selectable
         if (offObject != null && offObject.IsAlive) offObject.SetActive(!isOnValue);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         ShowGraphic();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         groupValue?.Unregister(this);
     }

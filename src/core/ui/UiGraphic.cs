@@ -26,7 +26,7 @@ public abstract class UiGraphic : Component
 
     internal static RectTransform EnsureRect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var rt = rectTransform;
         if (rt.graphic != null && rt.graphic != this && rt.graphic.IsActiveAndEnabled)
@@ -36,7 +36,7 @@ public abstract class UiGraphic : Component
         rt.graphic = this;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (rect != null && rect.graphic == this) rect.graphic = null;
     }
