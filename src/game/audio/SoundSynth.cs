@@ -212,29 +212,25 @@ public sealed class SoundSynth
 
     // ---------------------------------------------------------------- filters
 
-    /// <summary>One-pole low pass over samples [from, to) (the whole buffer by default).</summary>
-    public void LowPass(float[] b, float cutoff, int from = 0, int to = -1)
-    {
-        if (to < 0) to = b.Length;
-        float a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / SampleRate);
-        float y = 0f;
-        for (int i = from; i < to; i++)
-        {
-            y += a * (b[i] - y);
-            b[i] = y;
-        }
-    }
+    /// <summary>One-pole low pass (bilinear: -3 dB at the cutoff, silent at the top of the band) over samples [from, to).</summary>
+    public void LowPass(float[] b, float cutoff, int from = 0, int to = -1) => OnePole(b, cutoff, false, from, to);
 
-    /// <summary>One-pole high pass over samples [from, to).</summary>
-    public void HighPass(float[] b, float cutoff, int from = 0, int to = -1)
+    /// <summary>One-pole high pass (bilinear: -3 dB at the cutoff, full level at the top of the band) over samples [from, to).</summary>
+    public void HighPass(float[] b, float cutoff, int from = 0, int to = -1) => OnePole(b, cutoff, true, from, to);
+
+    void OnePole(float[] b, float cutoff, bool high, int from, int to)
     {
         if (to < 0) to = b.Length;
-        float a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / SampleRate);
-        float y = 0f;
+        float k = MathF.Tan(MathF.PI * Math.Clamp(cutoff, 1f, SampleRate * 0.45f) / SampleRate);
+        float p = (1f - k) / (1f + k);
+        float g = high ? (1f + p) / 2f : (1f - p) / 2f;
+        float x1 = 0f, y = 0f;
         for (int i = from; i < to; i++)
         {
-            y += a * (b[i] - y);
-            b[i] -= y;
+            float x = b[i];
+            y = high ? g * (x - x1) + p * y : g * (x + x1) + p * y;
+            x1 = x;
+            b[i] = y;
         }
     }
 
