@@ -195,6 +195,7 @@ public sealed class AudioTests : IDisposable
         host.RunFor(0.15f, Frame);
         Assert.False(src.isPlaying);
         Assert.Empty(device.Playing);
+        Assert.True(voice.Finished); // reached its end: the device lets it play out
         Assert.Equal(0, system.VoiceCount);
     }
 
@@ -281,6 +282,7 @@ public sealed class AudioTests : IDisposable
         host.Step(Frame);
 
         Assert.Empty(device.Playing);
+        Assert.DoesNotContain(device.Voices.Values, v => v.Finished); // cut off, not played out
         Assert.Equal(0, system.VoiceCount);
         Assert.False(src.isPlaying);
     }

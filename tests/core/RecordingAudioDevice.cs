@@ -9,7 +9,7 @@ internal sealed class RecordingAudioDevice : IAudioDevice
     {
         public required AudioClip Clip;
         public float StartTime, Volume, Pitch, Pan;
-        public bool Loop, Paused, Stopped;
+        public bool Loop, Paused, Stopped, Finished;
         public float LastSeek = -1f;
     }
 
@@ -33,6 +33,12 @@ internal sealed class RecordingAudioDevice : IAudioDevice
     {
         Calls.Add("stop " + voice);
         if (Voices.TryGetValue(voice, out var v)) v.Stopped = true;
+    }
+
+    public void Finish(int voice)
+    {
+        Calls.Add("finish " + voice);
+        if (Voices.TryGetValue(voice, out var v)) { v.Stopped = true; v.Finished = true; }
     }
 
     public void SetPaused(int voice, bool paused) => Voices[voice].Paused = paused;

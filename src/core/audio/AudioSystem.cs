@@ -134,14 +134,15 @@ public sealed class AudioSystem : IFrameSystem
         device.Seek(v.id, v.position);
     }
 
-    /// <summary>Ends voice i: tells the device, updates its source, returns it to the pool.</summary>
-    void Release(int i)
+    /// <summary>Ends voice i: tells the device (stop now, or let it play out at its natural end), updates its source, returns it to the pool.</summary>
+    void Release(int i, bool finished = false)
     {
         var v = active[i];
         int last = active.Count - 1;
         active[i] = active[last];
         active.RemoveAt(last);
-        device.Stop(v.id);
+        if (finished) device.Finish(v.id);
+        else device.Stop(v.id);
         var src = v.source;
         src.voiceCount--;
         if (ReferenceEquals(src.mainVoice, v)) src.mainVoice = null;
@@ -181,7 +182,7 @@ public sealed class AudioSystem : IFrameSystem
                     else
                     {
                         bool autoDestroy = src.autoDestroy;
-                        Release(i);
+                        Release(i, finished: true);
                         if (autoDestroy && src.voiceCount == 0 && src.IsAlive) world.Destroy(src.GameObject);
                         continue;
                     }

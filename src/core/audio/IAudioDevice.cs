@@ -22,8 +22,14 @@ public interface IAudioDevice : IDisposable
     /// <param name="pan">-1 left, 0 centre, 1 right.</param>
     void Play(int voice, AudioClip clip, float startTime, bool loop, float volume, float pitch, float pan);
 
-    /// <summary>Stops a voice and forgets it.</summary>
+    /// <summary>Stops a voice at once and forgets it.</summary>
     void Stop(int voice);
+
+    /// <summary>
+    /// The voice reached the end of its clip in the game's time: let what the device still has of it play out
+    /// (its clock may run a little behind), then forget it.
+    /// </summary>
+    void Finish(int voice);
 
     void SetPaused(int voice, bool paused);
 

@@ -11,6 +11,7 @@ public sealed class NullAudioDevice : IAudioDevice
     public void Unload(AudioClip clip) { }
     public void Play(int voice, AudioClip clip, float startTime, bool loop, float volume, float pitch, float pan) { }
     public void Stop(int voice) { }
+    public void Finish(int voice) { }
     public void SetPaused(int voice, bool paused) { }
     public void SetVolume(int voice, float volume) { }
     public void SetPitch(int voice, float pitch) { }
