@@ -325,7 +325,7 @@ public static class SoundRecipes
         var intake = s.LoopedNoise(loop, NoiseColor.Pink, 0.12f, x => s.BandPass(x, 320f, 0.8f));
         s.Mix(whole, intake, 0f, 1f);
         SoundSynth.RemoveDc(whole);
-        SoundSynth.Normalize(whole, 0.8f);
+        SoundSynth.Normalize(whole, 0.6f); // a dense, steady sound: kept below the shots
         return whole;
     }
 
