@@ -18,6 +18,12 @@ public sealed class ZoomInOut : Component
     /// <summary>The zoom slider nudged by each step (optional).</summary>
     public Slider? zoom_slider;
 
+    /// <summary>Placement on the screen, in pixels of an 800-pixel-high window (scaled with the window): from the right edge, from the middle height, and the button's size.</summary>
+    public float pixels_from_right = 60f, pixels_from_middle, pixel_size = 56f;
+
+    /// <summary>Shown only while scoped in (the steps act on the scope).</summary>
+    public bool only_while_zooming = true;
+
     protected override void Awake() => guiBtn ??= GetComponent<ScreenTexture>();
 
     protected override void Start()
@@ -28,6 +34,10 @@ public sealed class ZoomInOut : Component
     protected override void Update()
     {
         if (guiBtn == null) return;
+        if (only_while_zooming) guiBtn.Enabled = Gun.Zooming && (zoom_slider == null || zoom_slider.IsActiveAndEnabled);
+        float k = Screen.Height / 800f;
+        float size = pixel_size * k;
+        guiBtn.pixelInset = new Rect(-pixels_from_right * k - size / 2f, pixels_from_middle * k - size / 2f, size, size);
         int n = Input.TouchCount;
         for (int i = 0; i < n; i++)
         {

@@ -2,8 +2,8 @@ using Vantage.Core;
 
 namespace Vantage.Game;
 
-/// <summary>On the head-shot marker: each time it is shown it stays up for <see cref="show_time"/> seconds, then hides.</summary>
-public sealed class HeadShotMarker : Component
+/// <summary>Each time its object is shown it stays up for <see cref="show_time"/> real seconds, then hides (the head-shot marker, the spent-round flash).</summary>
+public sealed class ShowBriefly : Component
 {
     public float show_time = 1.6f;
 
