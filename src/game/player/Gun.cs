@@ -193,6 +193,8 @@ public sealed class Gun : Component
         }
         gun_damage = 100f;
         SetBulletDisplay();
+        // The packs were only just set: the interface hears the real count.
+        if (is_rocket_launcher) GameObject.FindWithTag("ingamegui")?.SendMessage("update_rocket_value", AmmoPack);
     }
 
     protected override void OnEnable()
