@@ -193,6 +193,8 @@ public sealed class Gun : Component
         }
         gun_damage = 100f;
         SetBulletDisplay();
+        // The golden-shot decision wakes now, so that its own start (which clears the head mark) comes before any shot.
+        _ = bullet_manager.Instance;
         // The packs were only just set: the interface hears the real count.
         if (is_rocket_launcher) GameObject.FindWithTag("ingamegui")?.SendMessage("update_rocket_value", AmmoPack);
     }
