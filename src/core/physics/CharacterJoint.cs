@@ -14,6 +14,7 @@ public sealed class CharacterJoint : Joint
 {
     float swing = 45f;
     float lowTwist = -20f, highTwist = 20f;
+    float softness = 0.01f, bias = 0.1f;
 
     /// <summary>Half-angle of the swing cone in degrees (0 to 179).</summary>
     public float swingLimit
@@ -46,8 +47,33 @@ public sealed class CharacterJoint : Joint
         }
     }
 
-    /// <summary>The swing cone in use right now (degrees from its centre to the current bone direction).</summary>
-    public float CurrentSwing { get; private set; }
+    /// <summary>
+    /// How much the limits give (compliance; more gives more but rests calmer). A body pressed against a stiff
+    /// limit by its own weight can rock forever and never sleep; a little give lets it settle.
+    /// </summary>
+    public float limitSoftness
+    {
+        get => softness;
+        set
+        {
+            softness = Math.Clamp(value, 0f, 1f);
+            physics?.JointChanged(this);
+        }
+    }
+
+    /// <summary>How fast a limit that is passed is pushed back (share of the error per substep).</summary>
+    public float limitBias
+    {
+        get => bias;
+        set
+        {
+            bias = Math.Clamp(value, 0f, 1f);
+            physics?.JointChanged(this);
+        }
+    }
+
+    /// <summary>The swing in degrees (from the cone's centre) at the moment the joint was built.</summary>
+    public float StartSwing { get; private set; }
 
     internal override void Build(Jitter2.World world, RigidBody b1, RigidBody b2, Vector3 worldAnchor, Quaternion connectedRotation)
     {
@@ -71,9 +97,11 @@ public sealed class CharacterJoint : Joint
             var turn = Quaternion.Slerp(Quaternion.Identity, MathUtil.FromToRotation(boneRest, boneNow), Math.Clamp(t, 0f, 1f));
             centre = Vector3.Normalize(Vector3.Transform(boneRest, turn));
         }
-        CurrentSwing = MathUtil.Angle(boneNow, centre);
+        StartSwing = MathUtil.Angle(boneNow, centre);
         var cone = world.CreateConstraint<ConeLimit>(b1, b2);
         cone.Initialize(centre, boneNow, AngularLimit.FromDegree(0f, limit));
+        cone.Softness = limitSoftness;
+        cone.Bias = limitBias;
         built.Add(cone);
 
         float lo = MathF.Min(lowTwist, highTwist), hi = MathF.Max(lowTwist, highTwist);
@@ -82,6 +110,8 @@ public sealed class CharacterJoint : Joint
             // Twist limits are measured from the pose at hand-over; keep that pose inside them.
             var twist = world.CreateConstraint<TwistAngle>(b1, b2);
             twist.Initialize(boneNow, boneNow, AngularLimit.FromDegree(MathF.Min(lo, -1f), MathF.Max(hi, 1f)));
+            twist.Softness = limitSoftness;
+            twist.Bias = limitBias;
             built.Add(twist);
         }
     }

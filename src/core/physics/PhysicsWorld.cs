@@ -456,11 +456,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             dirty = false;
 
+            // All new bodies first, so each collider finds its nearest body among all of them.
             for (int i = 0; i < pendingBodies.Count; i++)
             {
                 var rb = pendingBodies[i];
                 rb.queued = false;
-                if (rb.state == PhysicsState.Pending && rb.physics == this) MakeLive(EnsureJitter(), rb);
+                if (rb.state == PhysicsState.Pending && rb.physics == this) CreateBody(EnsureJitter(), rb);
+                else pendingBodies[i] = null!;
+            }
+            for (int i = 0; i < pendingBodies.Count; i++)
+            {
+                var rb = pendingBodies[i];
+                if (rb != null && rb.state == PhysicsState.Live) ClaimColliders(rb);
             }
             pendingBodies.Clear();
 
@@ -561,7 +568,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         staticColliders.Add(c);
     }
 
-    void MakeLive(Jitter2.World w, Rigidbody rb)
+    void CreateBody(Jitter2.World w, Rigidbody rb)
     {
         var t = rb.Transform;
         var b = w.CreateRigidBody();
@@ -578,8 +585,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         liveBodies++;
         bodies.Add(rb);
         bodiesOrderDirty = true;
+    }
 
-        // Take over the colliders below that now have this as their nearest rigidbody.
+    /// <summary>Takes over the colliders below a new body that now have it as their nearest rigidbody.</summary>
+    void ClaimColliders(Rigidbody rb)
+    {
+        var b = rb.body!;
         rb.GameObject.GetComponentsInChildren(scratchColliders);
         for (int i = 0; i < scratchColliders.Count; i++)
         {
@@ -599,7 +610,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             b.Velocity = v;
             b.AngularVelocity = av;
         }
-        rb.syncedVersion = t.Version;
+        rb.syncedVersion = rb.Transform.Version;
     }
 
     static bool NearlyIdentity(Quaternion q) => MathF.Abs(q.W) > 0.999999f;
