@@ -31,6 +31,12 @@ public abstract class Collider : Component
     internal int queryStamp;
     internal int queryIndex;
 
+    /// <summary>
+    /// Colliders that share a non-zero group never touch each other (the parts of one ragdoll). Zero, the
+    /// default, is no group.
+    /// </summary>
+    public int collisionGroup { get; set; }
+
     /// <summary>A trigger reports overlaps (<see cref="Component.OnTriggerEnter"/>) and has no contact response.</summary>
     public bool IsTrigger
     {

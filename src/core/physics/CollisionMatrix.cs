@@ -1,6 +1,6 @@
 namespace Vantage.Core;
 
-/// <summary>Which layers collide with which, and single collider pairs told to ignore each other.</summary>
+/// <summary>Which layers collide with which, collision groups, and single collider pairs told to ignore each other.</summary>
 internal sealed class CollisionMatrix
 {
     readonly int[] ignored = new int[32];
@@ -45,6 +45,8 @@ internal sealed class CollisionMatrix
     /// <summary>Whether two colliders may touch at all (layers, then single pairs).</summary>
     public bool ShouldCollide(Collider a, Collider b)
     {
+        int group = a.collisionGroup;
+        if (group != 0 && group == b.collisionGroup) return false;
         if ((ignored[a.GameObject.Layer] & (1 << b.GameObject.Layer)) != 0) return false;
         return ignoredPairs.Count == 0 || !ignoredPairs.Contains(Key(a, b));
     }

@@ -179,7 +179,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.destroyed) continue;
+            if (c.destroyed || !ContactHooks.HasTriggerHook(c)) continue;
             try { c.OnTriggerEnter(other); }
             catch (Exception ex) { World.ReportException(c, "OnTriggerEnter", ex); }
         }
@@ -187,6 +187,13 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
 
     static void SendCollision(Collider receiver, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
+        var go = receiver.GameObject;
+        var rbObject = receiver.attached?.GameObject;
+        if (rbObject == go) rbObject = null;
+        bool here = go.activeInHierarchy && ContactHooks.AnyCollisionHook(go);
+        bool there = rbObject != null && rbObject.activeInHierarchy && ContactHooks.AnyCollisionHook(rbObject);
+        // Nobody listens (ragdoll parts, crates): no report object is made.
+        if (!here && !there) return;
         var collision = new Collision
         {
             Collider = other,
@@ -194,10 +201,8 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
             Normal = normal,
             RelativeVelocity = relativeVelocity,
         };
-        var go = receiver.GameObject;
-        SendCollisionTo(go, collision);
-        var rbObject = receiver.attached?.GameObject;
-        if (rbObject != null && rbObject != go) SendCollisionTo(rbObject, collision);
+        if (here) SendCollisionTo(go, collision);
+        if (there) SendCollisionTo(rbObject!, collision);
     }
 
     static void SendCollisionTo(GameObject go, Collision collision)
@@ -207,7 +212,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.destroyed) continue;
+            if (c.destroyed || !ContactHooks.HasCollisionHook(c)) continue;
             try { c.OnCollisionEnter(collision); }
             catch (Exception ex) { World.ReportException(c, "OnCollisionEnter", ex); }
         }

@@ -715,10 +715,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     public void FixedStep(float dt)
     {
         if (!(dt > 0f)) return;
+        stepWatch.Restart();
         Flush();
         var w = jitter;
         if (w == null) return;
-        stepWatch.Restart();
         SyncTransforms();
         DriveKinematic(dt);
         StepCount++;

@@ -30,8 +30,13 @@ public sealed class HumanRagdoll : Component
     readonly Quaternion[] lastRot = new Quaternion[HumanBody.PartCount], prevRot = new Quaternion[HumanBody.PartCount];
     readonly List<Component> scratch = new(16);
     readonly List<IPoseDriver> stoppedDrivers = new(4);
+    static int nextGroup = 1 << 24;
     float lastSampleTime = float.NaN, prevSampleTime = float.NaN;
     float startTime = float.NegativeInfinity;
+    float calmFor;
+    bool settling;
+    const float CalmSpeed = 0.75f, CalmSpin = 2.5f;
+    const float SettleDrag = 3f, SettleAngularDrag = 8f;
     bool initialised;
 
     /// <summary>A second start within this many game seconds of the last one is ignored (unless forced).</summary>
@@ -41,6 +46,26 @@ public sealed class HumanRagdoll : Component
     public float partDrag { get; set; } = 0.05f;
 
     public float partAngularDrag { get; set; } = 1f;
+
+    /// <summary>
+    /// Whether the figure's parts collide with each other (arms cannot pass through the chest) — the jointed
+    /// pairs never do. Off by default: with many figures down it costs more than it shows. Set before
+    /// <see cref="Initialise"/>.
+    /// </summary>
+    public bool selfCollision { get; set; }
+
+    /// <summary>
+    /// The most speed (m/s) a blow gives the part it hits; the rest of the blow moves the whole figure, so a
+    /// heavy hit on a hand does not tear the arm out of its joints.
+    /// </summary>
+    public float maxHitSpeed { get; set; } = 15f;
+
+    /// <summary>
+    /// Once every part has moved slowly for this many seconds, the parts are damped hard so the figure comes
+    /// to rest and sleeps (limbs pressed against their limits would otherwise rock gently for ever). Any
+    /// faster motion, or a new start, gives the parts their normal drag back.
+    /// </summary>
+    public float settleAfter { get; set; } = 0.5f;
 
     public bool IsInitialised => initialised;
 
@@ -155,12 +180,16 @@ public sealed class HumanRagdoll : Component
                 : Quaternion.Identity;
         }
 
-        // Linked parts overlap at their joints: they must not push each other apart.
+        // Linked parts overlap at their joints: they must not push each other apart. Without self-collision
+        // the parts of this figure do not touch each other at all (much cheaper with many figures down).
         var physics = PhysicsWorld.For(GameObject.World);
-        for (int i = 1; i < HumanBody.PartCount; i++)
+        int group = selfCollision ? 0 : Interlocked.Increment(ref nextGroup);
+        for (int i = 0; i < HumanBody.PartCount; i++)
         {
+            colliders[i]!.collisionGroup = group;
+            if (i == 0) continue;
             var parent = HumanBody.ParentOf((BodyPartKind)i)!.Value;
-            physics.IgnoreCollision(colliders[i]!, colliders[(int)parent]!, true);
+            physics.IgnoreCollision(colliders[i]!, colliders[(int)parent]!, selfCollision);
         }
         initialised = true;
         lastSampleTime = prevSampleTime = float.NaN;
@@ -224,7 +253,8 @@ public sealed class HumanRagdoll : Component
 
     /// <summary>
     /// Lets the figure fall. <paramref name="hitPartIndices"/> are the <see cref="BodyPart.partIndex"/>es hit;
-    /// <paramref name="hitForce"/> (an impulse in newton-seconds) is shared among them; <paramref name="overallForce"/>
+    /// <paramref name="hitForce"/> (an impulse in newton-seconds) is shared among them (up to <see cref="maxHitSpeed"/>
+    /// per part, the rest going to the whole figure); <paramref name="overallForce"/>
     /// (an impulse too) moves the whole figure. While the ragdoll runs, another call only adds its forces; any
     /// call within <see cref="restartInterval"/> of the last is ignored unless <paramref name="ignoreInterval"/>.
     /// </summary>
@@ -235,12 +265,61 @@ public sealed class HumanRagdoll : Component
         if (!ignoreInterval && now - startTime < restartInterval) return;
         startTime = now;
         if (!IsRagdoll) GoLimp();
+        else Unsettle();
         ApplyForces(hitPartIndices, hitForce, overallForce);
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (!IsRagdoll) return;
+        bool calm = true, asleep = true;
+        for (int i = 0; i < bodies.Length && calm; i++)
+        {
+            var b = bodies[i];
+            if (b == null || !b.IsActiveAndEnabled) continue;
+            if (b.IsSleeping()) continue;
+            asleep = false;
+            calm = b.velocity.LengthSquared() < CalmSpeed * CalmSpeed && b.angularVelocity.LengthSquared() < CalmSpin * CalmSpin;
+        }
+        if (asleep) return;
+        if (!calm)
+        {
+            Unsettle();
+            return;
+        }
+        calmFor += Time.DeltaTime;
+        if (!settling && calmFor >= settleAfter)
+        {
+            settling = true;
+            for (int i = 0; i < bodies.Length; i++)
+            {
+                var b = bodies[i];
+                if (b == null) continue;
+                b.drag = SettleDrag;
+                b.angularDrag = SettleAngularDrag;
+            }
+        }
+    }
+
+    void Unsettle()
+    {
+        calmFor = 0f;
+        if (!settling) return;
+        settling = false;
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var b = bodies[i];
+            if (b == null) continue;
+            b.drag = partDrag;
+            b.angularDrag = partAngularDrag;
+        }
     }
 
     void GoLimp()
     {
         IsRagdoll = true;
+        settling = false;
+        calmFor = 0f;
         // The animation lets go of the pose.
         stoppedDrivers.Clear();
         GameObject.GetComponentsInChildren(scratch, includeInactive: true);
@@ -337,11 +416,22 @@ public sealed class HumanRagdoll : Component
             if (count > 0)
             {
                 var share = hitForce.Value / count;
+                var spill = Vector3.Zero;
                 for (int k = 0; k < hitPartIndices.Length; k++)
                 {
                     int slot = PartWithIndex(hitPartIndices[k]);
-                    if (slot >= 0) bodies[slot]?.AddForce(share, ForceMode.Impulse);
+                    if (slot < 0) continue;
+                    var impulse = share;
+                    float most = HumanBody.MassOf((BodyPartKind)slot) * MathF.Max(0f, maxHitSpeed);
+                    float size = impulse.Length();
+                    if (size > most)
+                    {
+                        spill += impulse * (1f - most / size);
+                        impulse *= most / size;
+                    }
+                    bodies[slot]?.AddForce(impulse, ForceMode.Impulse);
                 }
+                if (spill != Vector3.Zero) overallForce = (overallForce ?? Vector3.Zero) + spill;
             }
             else Log.Error("HumanRagdoll on " + Name + ": no part has index " + string.Join(", ", hitPartIndices));
         }
