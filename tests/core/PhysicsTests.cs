@@ -137,6 +137,25 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void SphereCast_stops_a_radius_short_of_the_surface_and_Linecast_sees_only_its_segment()
+    {
+        using var host = new Host();
+        Box("wall", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 1f));     // near face at z = 9.5
+        host.Run(1);
+
+        Assert.True(Physics.SphereCast(new Ray(new Vector3(0.5f, 0f, 0f), Vector3.UnitZ), 0.5f, out var hit));
+        Assert.Equal("wall", hit.gameObject.Name);
+        Assert.Equal(9f, hit.distance, 2);
+        Assert.Equal(9.5f, hit.point.Z, 2);
+        Assert.True(hit.normal.Z < -0.99f, "normal " + hit.normal);
+        Assert.False(Physics.SphereCast(new Ray(new Vector3(3f, 0f, 0f), Vector3.UnitZ), 0.5f, out _));
+
+        Assert.False(Physics.Linecast(Vector3.Zero, new Vector3(0f, 0f, 9.4f)));
+        Assert.True(Physics.Linecast(Vector3.Zero, new Vector3(0f, 0f, 9.6f), out var line));
+        Assert.Equal(9.5f, line.distance, 3);
+    }
+
+    [Fact]
     public void A_static_collider_follows_its_transform_when_moved()
     {
         using var host = new Host();

@@ -8,7 +8,8 @@ namespace Vantage.Core;
 /// Base of the collider components: a shape on a scene object, on the object's layer. A collider under a
 /// <see cref="Rigidbody"/> (on the same object or a parent) moves with that body; any other collider is static
 /// and follows its transform when the transform is moved. Disabled colliders, and colliders on inactive
-/// objects, are out of the physics world.
+/// objects, are out of the physics world. A collider finds its rigidbody when it is enabled (or when a
+/// rigidbody above it is): after moving a collider under another body, disable and enable it.
 /// </summary>
 public abstract class Collider : Component
 {

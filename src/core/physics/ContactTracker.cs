@@ -20,11 +20,15 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
     readonly Dictionary<ulong, ContactPair> pairs = new(256);
     readonly List<ContactEvent> events = new(64);
     readonly List<ulong> doomed = new(64);
+    readonly object gate = new();
     int step;
 
     public ContactTracker(CollisionMatrix matrix) => this.matrix = matrix;
 
     public int PairCount => pairs.Count;
+
+    /// <summary>Set while Jitter2 steps on worker threads: the filters then run concurrently.</summary>
+    public bool Concurrent { get; set; }
 
     public void BeginStep(int stepIndex) => step = stepIndex;
 
@@ -70,6 +74,15 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
     public void Touch(Collider a, Collider b, bool trigger, RigidBody? bodyA, RigidBody? bodyB, JVector pointA, JVector pointB, JVector normal)
     {
         if (a.id == 0 || b.id == 0) return;
+        if (Concurrent)
+        {
+            lock (gate) Record(a, b, trigger, bodyA, bodyB, pointA, pointB, normal);
+        }
+        else Record(a, b, trigger, bodyA, bodyB, pointA, pointB, normal);
+    }
+
+    void Record(Collider a, Collider b, bool trigger, RigidBody? bodyA, RigidBody? bodyB, JVector pointA, JVector pointB, JVector normal)
+    {
         ulong key = Key(a.id, b.id);
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool exists);
         if (exists && pair.Trigger == trigger)

@@ -56,7 +56,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     // Scratch for flushes and queries (kept so queries allocate nothing).
     readonly List<Collider> scratchColliders = new(16);
     readonly List<Joint> scratchJoints = new(8);
-    readonly List<RigidBodyShape> scratchShapes = new(8);
     readonly List<IDynamicTreeProxy> candidates = new(64);
     readonly List<RaycastHit> hitBuffer = new(16);
     readonly DynamicTree.RayCastFilterPre rayPre;
@@ -723,6 +722,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         DriveKinematic(dt);
         StepCount++;
         contacts.BeginStep(StepCount);
+        contacts.Concurrent = MultiThreaded;
         inStep = true;
         try
         {
@@ -731,6 +731,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         finally
         {
             inStep = false;
+            contacts.Concurrent = false;
         }
         KinematicOverlaps();
         WriteBack();
@@ -924,6 +925,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     // ================================================================ queries
 
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     void PrepareQuery(int layerMask, bool hitTriggers)
     {
         Flush();
@@ -946,7 +949,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers, bool hitTriggers = false)
     {
         hit = default;
-        if (!(maxDistance > 0f)) return false;
+        if (!(maxDistance > 0f) || !Finite(ray.Origin) || !Finite(ray.Direction)) return false;
         PrepareQuery(layerMask, hitTriggers);
         var w = jitter;
         if (w == null) return false;
@@ -967,7 +970,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// </summary>
     public int RaycastAll(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers, bool hitTriggers = false)
     {
-        if (results == null || results.Length == 0 || !(maxDistance > 0f)) return 0;
+        if (results == null || results.Length == 0 || !(maxDistance > 0f) || !Finite(ray.Origin) || !Finite(ray.Direction)) return 0;
         PrepareQuery(layerMask, hitTriggers);
         var w = jitter;
         if (w == null) return 0;
@@ -1020,7 +1023,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     public bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers, bool hitTriggers = false)
     {
         hit = default;
-        if (!(maxDistance > 0f) || !(radius > 0f)) return false;
+        if (!(maxDistance > 0f) || !(radius > 0f) || !Finite(ray.Origin) || !Finite(ray.Direction)) return false;
         PrepareQuery(layerMask, hitTriggers);
         var w = jitter;
         if (w == null) return false;
@@ -1045,7 +1048,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             return 0;
         }
         results.Clear();
-        if (!(radius >= 0f) || !float.IsFinite(center.X + center.Y + center.Z)) return 0;
+        if (!(radius >= 0f) || float.IsInfinity(radius) || !Finite(center)) return 0;
         PrepareQuery(layerMask, hitTriggers);
         var w = jitter;
         if (w == null) return 0;

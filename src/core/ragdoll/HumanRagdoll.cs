@@ -29,6 +29,7 @@ public sealed class HumanRagdoll : Component
     readonly Vector3[] lastPos = new Vector3[HumanBody.PartCount], prevPos = new Vector3[HumanBody.PartCount];
     readonly Quaternion[] lastRot = new Quaternion[HumanBody.PartCount], prevRot = new Quaternion[HumanBody.PartCount];
     readonly List<Component> scratch = new(16);
+    readonly List<Collider> scratchColliders = new(16);
     readonly List<IPoseDriver> stoppedDrivers = new(4);
     static int nextGroup = 1 << 24;
     float lastSampleTime = float.NaN, prevSampleTime = float.NaN;
@@ -38,6 +39,7 @@ public sealed class HumanRagdoll : Component
     const float CalmSpeed = 0.75f, CalmSpin = 2.5f;
     const float SettleDrag = 3f, SettleAngularDrag = 8f;
     bool initialised;
+    bool ignoringPairs;
 
     /// <summary>A second start within this many game seconds of the last one is ignored (unless forced).</summary>
     public float restartInterval { get; set; } = 0.1f;
@@ -181,15 +183,24 @@ public sealed class HumanRagdoll : Component
         }
 
         // Linked parts overlap at their joints: they must not push each other apart. Without self-collision
-        // the parts of this figure do not touch each other at all (much cheaper with many figures down).
+        // no collider of this figure touches another of it (parts, a rifle in the hands, the living body's
+        // capsule on the root): much cheaper with many figures down, and nothing held overlaps the torso.
         var physics = PhysicsWorld.For(GameObject.World);
-        int group = selfCollision ? 0 : Interlocked.Increment(ref nextGroup);
-        for (int i = 0; i < HumanBody.PartCount; i++)
+        if (!selfCollision)
         {
-            colliders[i]!.collisionGroup = group;
-            if (i == 0) continue;
-            var parent = HumanBody.ParentOf((BodyPartKind)i)!.Value;
-            physics.IgnoreCollision(colliders[i]!, colliders[(int)parent]!, selfCollision);
+            int group = Interlocked.Increment(ref nextGroup);
+            GameObject.GetComponentsInChildren(scratchColliders, includeInactive: true);
+            for (int i = 0; i < scratchColliders.Count; i++) scratchColliders[i].collisionGroup = group;
+            scratchColliders.Clear();
+        }
+        else
+        {
+            for (int i = 1; i < HumanBody.PartCount; i++)
+            {
+                var parent = HumanBody.ParentOf((BodyPartKind)i)!.Value;
+                physics.IgnoreCollision(colliders[i]!, colliders[(int)parent]!, true);
+            }
+            ignoringPairs = true;
         }
         initialised = true;
         lastSampleTime = prevSampleTime = float.NaN;
@@ -449,6 +460,19 @@ public sealed class HumanRagdoll : Component
         for (int i = 0; i < HumanBody.PartCount; i++)
             if (partMarkers[i] != null && partMarkers[i]!.partIndex == partIndex) return i;
         return -1;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (!ignoringPairs) return;
+        var physics = PhysicsWorld.For(GameObject.World);
+        for (int i = 1; i < HumanBody.PartCount; i++)
+        {
+            var c = colliders[i];
+            var p = colliders[(int)HumanBody.ParentOf((BodyPartKind)i)!.Value];
+            if (c != null && p != null) physics.IgnoreCollision(c, p, false);
+        }
+        ignoringPairs = false;
     }
 
     /// <summary>Ends the ragdoll: the part bodies and joints are switched off and the animation takes over again.</summary>
