@@ -1111,7 +1111,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         return bestPoint;
     }
 
-    /// <summary>Every collider's closest point to <paramref name="point"/>: for a collider that is in the world.</summary>
+    /// <summary>The point of <paramref name="collider"/> nearest to <paramref name="point"/> (the point itself when it is inside, or when the collider is not in the world).</summary>
     public Vector3 ClosestPoint(Collider collider, Vector3 point)
     {
         Flush();
