@@ -11,13 +11,13 @@ public sealed class ContactRecorder : Component
     public Action<ContactRecorder, Collider>? OnTrigger;
     public Action<ContactRecorder, Collision>? OnCollision;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         Triggers.Add(other);
         OnTrigger?.Invoke(this, other);
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         Collisions.Add(collision);
         OnCollision?.Invoke(this, collision);

@@ -8,7 +8,7 @@ public sealed class WalkingPose : Component, IPoseDriver
 {
     public Vector3 Velocity;
 
-    protected internal override void Update() => Transform.Position += Velocity * Time.DeltaTime;
+    protected override void Update() => Transform.Position += Velocity * Time.DeltaTime;
 }
 
 public class RagdollTests

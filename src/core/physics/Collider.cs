@@ -90,7 +90,7 @@ public abstract class Collider : Component
     /// <summary>Call after a change of size, centre or other shape data.</summary>
     protected void ShapeChanged() => physics?.ColliderShapeChanged(this);
 
-    protected internal sealed override void OnEnable() => PhysicsWorld.For(GameObject.World).Register(this);
+    protected sealed override void OnEnable() => PhysicsWorld.For(GameObject.World).Register(this);
 
-    protected internal sealed override void OnDisable() => physics?.Unregister(this);
+    protected sealed override void OnDisable() => physics?.Unregister(this);
 }

@@ -14,8 +14,8 @@ internal static class ContactHooks
         {
             if (cache.TryGetValue(type, out var flags)) return flags;
             flags = 0;
-            if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Vantage.Core.Collision))) flags |= Collision;
-            if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider))) flags |= Trigger;
+            if (Overrides(type, "OnCollisionEnter", typeof(Vantage.Core.Collision))) flags |= Collision;
+            if (Overrides(type, "OnTriggerEnter", typeof(Collider))) flags |= Trigger;
             cache[type] = flags;
             return flags;
         }

@@ -193,7 +193,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
         {
             var c = comps[i];
             if (c.destroyed || !ContactHooks.HasTriggerHook(c)) continue;
-            try { c.OnTriggerEnter(other); }
+            try { c.CallOnTriggerEnter(other); }
             catch (Exception ex) { World.ReportException(c, "OnTriggerEnter", ex); }
         }
     }
@@ -226,7 +226,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
         {
             var c = comps[i];
             if (c.destroyed || !ContactHooks.HasCollisionHook(c)) continue;
-            try { c.OnCollisionEnter(collision); }
+            try { c.CallOnCollisionEnter(collision); }
             catch (Exception ex) { World.ReportException(c, "OnCollisionEnter", ex); }
         }
     }

@@ -116,7 +116,7 @@ public abstract class Joint : Component
         return 2f * MathF.Atan2(d, w);
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.For(GameObject.World).Register(this);
+    protected override void OnEnable() => PhysicsWorld.For(GameObject.World).Register(this);
 
-    protected internal override void OnDisable() => physics?.Unregister(this);
+    protected override void OnDisable() => physics?.Unregister(this);
 }

@@ -386,7 +386,7 @@ public sealed class Rigidbody : Component
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    protected internal override void OnEnable() => PhysicsWorld.For(GameObject.World).Register(this);
+    protected override void OnEnable() => PhysicsWorld.For(GameObject.World).Register(this);
 
-    protected internal override void OnDisable() => physics?.Unregister(this);
+    protected override void OnDisable() => physics?.Unregister(this);
 }

@@ -239,7 +239,7 @@ public sealed class HumanRagdoll : Component
         return Vector3.Normalize(d);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (initialised && !IsRagdoll) Sample();
     }
@@ -280,7 +280,7 @@ public sealed class HumanRagdoll : Component
         ApplyForces(hitPartIndices, hitForce, overallForce);
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!IsRagdoll) return;
         bool calm = true, asleep = true;
@@ -462,7 +462,7 @@ public sealed class HumanRagdoll : Component
         return -1;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (!ignoringPairs) return;
         var physics = PhysicsWorld.For(GameObject.World);
