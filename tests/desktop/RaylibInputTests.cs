@@ -63,13 +63,12 @@ public sealed class RaylibInputTests
                 ArgumentList =
                 {
                     "search", "--sync", "--name", title,
-                    "windowactivate", "--sync", "%1",
                     "mousemove", "--window", "%1", x.ToString(), y.ToString(), "sleep", "0.3",
                     "mousedown", "1", "sleep", "0.3", "mouseup", "1", "sleep", "0.3",
                     // The second finger goes down away from the button: a finger on a button would press it too.
                     "mousemove", "--window", "%1", "8", "792", "sleep", "0.3",
                     "mousedown", "3", "sleep", "0.3", "mouseup", "3", "sleep", "0.3",
-                    "keydown", "Escape", "sleep", "0.3", "keyup", "Escape",
+                    "windowfocus", "--sync", "%1", "keydown", "Escape", "sleep", "0.3", "keyup", "Escape",
                 },
                 UseShellExecute = false,
             })!;
