@@ -23,6 +23,9 @@ public sealed class MessageLog : Component
     public void set_final_target(Vector3 p) => Received.Add(("set_final_target", p));
     public void set_final_gb(GameObject g) => Received.Add(("set_final_gb", g));
     public void fade_in() => Received.Add(("fade_in", null));
+    public void do_not_move(int finger) => Received.Add(("do_not_move", finger));
+    public void now_move() => Received.Add(("now_move", null));
+    public void fov_radial_slider_value(float v) => Received.Add(("fov_radial_slider_value", v));
 }
 
 /// <summary>
