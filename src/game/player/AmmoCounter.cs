@@ -24,6 +24,8 @@ public sealed class AmmoCounter : Component
 
     static string Number(int v) => (uint)v < (uint)numbers.Length ? numbers[v] : v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    protected override void Awake() => _ = numbers.Length;
+
     protected override void LateUpdate()
     {
         var gun = holder?.CurrentGun;

@@ -19,6 +19,9 @@ public sealed class ZoomReadout : Component
         return a;
     }
 
+    // The table is made when the rig is built, not in the first frame through the scope.
+    protected override void Awake() => _ = tenths.Length;
+
     protected override void LateUpdate()
     {
         if (scope_camera == null || label == null) return;
