@@ -185,20 +185,64 @@ public sealed class MeshFactoryTests
     public void Terrain_chunks_cover_the_grid_and_share_their_edges()
     {
         var t = Hills(300, 130, 1f);
-        var chunks = MeshFactory.CreateTerrainChunks(t, new TerrainPalette(), 64);
+        var chunks = MeshFactory.CreateTerrainChunks(t, new TerrainPalette(), 64, lodLevels: 1, skirt: 0f);
         Assert.Equal(5 * 3, chunks.Count);
         int triangles = 0;
         foreach (var c in chunks)
         {
             Assert.True(c.VertexCount <= 65535);
+            Assert.Null(c.Lod);
             triangles += c.TriangleCount;
         }
         Assert.Equal(299 * 129 * 2, triangles);
         // The first two chunks meet at sample column 64: same positions there.
-        var left = chunks[0];
-        var right = chunks[1];
-        Assert.Equal(left.Vertices[64], right.Vertices[0]);
+        Assert.Equal(chunks[0].Vertices[64], chunks[1].Vertices[0]);
         Assert.Equal(new Vector3(299f, t[299, 129], 129f) + t.Origin, chunks[^1].Vertices[^1]);
+    }
+
+    [Fact]
+    public void Far_terrain_chunks_stand_in_with_coarser_grids_and_skirts()
+    {
+        var t = Hills(65, 65, 2f);
+        var chunk = Assert.Single(MeshFactory.CreateTerrainChunks(t, new TerrainPalette(), 64, lodLevels: 3, skirt: 4f));
+        var lod1 = chunk.Lod!;
+        var lod2 = lod1.Lod!;
+        Assert.Null(lod2.Lod);
+        Assert.True(chunk.LodScreenSize > lod1.LodScreenSize);
+        // 64 cells, then 32, then 16 a side; each with a skirt of two triangles per edge segment per side.
+        Assert.Equal(64 * 64 * 2 + 4 * 64 * 4, chunk.TriangleCount);
+        Assert.Equal(32 * 32 * 2 + 4 * 32 * 4, lod1.TriangleCount);
+        Assert.Equal(16 * 16 * 2 + 4 * 16 * 4, lod2.TriangleCount);
+        // The coarse grid keeps every 4th sample exactly.
+        Assert.Equal(chunk.Vertices[4 * 65 + 8], lod2.Vertices[1 * 17 + 2]);
+        // Skirts hang below the edge.
+        Assert.Equal(chunk.Vertices[0] - new Vector3(0f, 4f, 0f), chunk.Vertices[65 * 65]);
+        Assert.Equal(chunk.Vertices[64] - new Vector3(0f, 4f, 0f), chunk.Vertices[65 * 65 + 64]);
+        Assert.Null(lod2.Validate());
+    }
+
+    [Theory]
+    [InlineData(0.5f, "Sphere")]
+    [InlineData(0.12f, "Sphere")]
+    [InlineData(0.1f, "Sphere lod1")]
+    [InlineData(0.04f, "Sphere lod1")]
+    [InlineData(0.01f, "Sphere lod2")]
+    public void Stand_ins_are_picked_by_projected_size(float size, string expected) =>
+        Assert.Equal(expected, Primitives.Sphere.ForScreenSize(size).Name);
+
+    [Fact]
+    public void Stand_ins_cost_less_than_what_they_replace()
+    {
+        foreach (var m in new[] { Primitives.Sphere, Primitives.Cylinder, Primitives.Capsule, Primitives.Cone, Primitives.BevelledCube(0.1f) })
+        {
+            Assert.NotNull(m.Lod);
+            for (var a = m; a.Lod != null; a = a.Lod)
+            {
+                Assert.True(a.Lod.TriangleCount < a.TriangleCount, a.Name);
+                Assert.Null(a.Lod.Validate());
+                Assert.True(Vector3.Distance(a.Bounds.Size, a.Lod.Bounds.Size) < 0.15f, a.Name + " keeps its size");
+            }
+        }
     }
 
     [Fact]

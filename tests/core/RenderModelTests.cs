@@ -208,6 +208,19 @@ public sealed class RenderModelTests : IDisposable
     }
 
     [Theory]
+    [InlineData(60f, 10f, 1f, 0.1732f)]
+    [InlineData(60f, 100f, 1f, 0.01732f)]
+    [InlineData(5f, 100f, 1f, 0.2287f)]
+    [InlineData(60f, 0.5f, 1f, 1.7320f)] // a sphere around the camera fills the view
+    public void Projected_size_grows_with_radius_and_narrow_views(float fov, float distance, float radius, float expected)
+    {
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero, fov);
+        Assert.Equal(expected, cam.ScreenSizeOf(new Vector3(0f, 0f, distance), radius), 3);
+        // Only distance counts, not direction.
+        Assert.Equal(expected, cam.ScreenSizeOf(new Vector3(distance, 0f, 0f), radius), 3);
+    }
+
+    [Theory]
     [InlineData(FogMode.Exponential, 0.01f, 100f, 0.367879f)]
     [InlineData(FogMode.ExponentialSquared, 0.01f, 100f, 0.367879f)]
     [InlineData(FogMode.ExponentialSquared, 0.01f, 50f, 0.778801f)]

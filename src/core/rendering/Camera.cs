@@ -171,6 +171,16 @@ public sealed class Camera : Component
             0f, 0f, -2f * far * near / range, 0f);
     }
 
+    /// <summary>
+    /// How large a sphere looks from this camera: its radius over the half height of the view at its distance
+    /// (1 spans the view; objects around the camera count as filling it). Meshes pick their stand-ins by it.
+    /// </summary>
+    public float ScreenSizeOf(Vector3 center, float radius)
+    {
+        float d = Vector3.Distance(center, Transform.Position);
+        return radius / (MathF.Max(d, radius) * TanHalfFov);
+    }
+
     // ---- points and rays ----
 
     float TanHalfFov => MathF.Tan(fov * MathUtil.Deg2Rad * 0.5f);

@@ -66,6 +66,27 @@ public sealed class Mesh
     /// <summary>Local-space box around the vertices.</summary>
     public Bounds Bounds => bounds;
 
+    /// <summary>
+    /// A simpler stand-in (fewer triangles, same size) drawn instead of this mesh when the object covers less
+    /// than <see cref="LodScreenSize"/> of the view; it may have a stand-in of its own.
+    /// </summary>
+    public Mesh? Lod { get; set; }
+
+    /// <summary>
+    /// Projected size below which <see cref="Lod"/> is drawn: the object's bounding radius over the half height of
+    /// the view at its distance (1 fills the view; see <see cref="Camera.ScreenSizeOf"/>).
+    /// </summary>
+    public float LodScreenSize { get; set; } = 0.1f;
+
+    /// <summary>The mesh of this chain to draw at a projected size (see <see cref="LodScreenSize"/>).</summary>
+    public Mesh ForScreenSize(float screenSize)
+    {
+        var m = this;
+        // A chain is short; the bound guards against a loop made by mistake.
+        for (int i = 0; i < 8 && m.Lod != null && screenSize < m.LodScreenSize; i++) m = m.Lod;
+        return m;
+    }
+
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged()
     {

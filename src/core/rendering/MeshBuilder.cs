@@ -31,6 +31,10 @@ public sealed class MeshBuilder
 
     public Vector3 GetPosition(int i) => positions[i];
 
+    public Vector3 GetNormal(int i) => normals[i];
+
+    public Color GetColor(int i) => colors[i];
+
     public int AddVertex(Vector3 position, Vector3 normal, Color color, Vector2 uv)
     {
         positions.Add(position);

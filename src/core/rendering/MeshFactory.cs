@@ -274,36 +274,43 @@ public static class MeshFactory
 
     /// <summary>
     /// The terrain mesh of a block of the grid: sample columns <paramref name="x0"/>..x0+cellsX and rows
-    /// <paramref name="z0"/>..z0+cellsZ, in the terrain's local space, with smooth normals from the height
-    /// differences and vertex colours from <paramref name="palette"/>. A block may have at most 65,535 vertices.
+    /// <paramref name="z0"/>..z0+cellsZ, every <paramref name="step"/>-th sample (the block's last row and column
+    /// always), in the terrain's local space, with smooth normals and vertex colours from
+    /// <paramref name="palette"/>. A <paramref name="skirt"/> hangs a strip of that depth below each edge, which
+    /// hides the cracks where blocks of different steps meet. A block may have at most 65,535 vertices.
+    /// At step 1 the surface is exactly the one <see cref="TerrainData.GetHeight"/> answers for.
     /// </summary>
-    public static Mesh CreateTerrain(TerrainData terrain, TerrainPalette palette, int x0, int z0, int cellsX, int cellsZ, string name = "Terrain")
+    public static Mesh CreateTerrain(TerrainData terrain, TerrainPalette palette, int x0, int z0, int cellsX, int cellsZ,
+        int step = 1, float skirt = 0f, string name = "Terrain")
     {
-        x0 = Math.Clamp(x0, 0, terrain.SamplesX - 1);
-        z0 = Math.Clamp(z0, 0, terrain.SamplesZ - 1);
+        x0 = Math.Clamp(x0, 0, terrain.SamplesX - 2);
+        z0 = Math.Clamp(z0, 0, terrain.SamplesZ - 2);
         cellsX = Math.Clamp(cellsX, 1, terrain.SamplesX - 1 - x0);
         cellsZ = Math.Clamp(cellsZ, 1, terrain.SamplesZ - 1 - z0);
-        int vx = cellsX + 1, vz = cellsZ + 1;
-        if (vx * vz > 65535)
+        step = Math.Max(1, step);
+        var cols = Steps(x0, cellsX, step);
+        var rows = Steps(z0, cellsZ, step);
+        int vx = cols.Length, vz = rows.Length;
+        int skirtVertices = skirt > 0f ? 2 * (vx + vz) : 0;
+        if (vx * vz + skirtVertices > 65535)
         {
             Log.Error(name + ": a terrain block of " + vx + " × " + vz + " samples is too large for one mesh; use CreateTerrainChunks");
-            cellsZ = Math.Max(1, 65535 / vx - 1);
-            vz = cellsZ + 1;
+            int maxRows = Math.Max(2, (65535 - 2 * vx) / (vx + 2));
+            Array.Resize(ref rows, Math.Min(rows.Length, maxRows));
+            vz = rows.Length;
         }
-        var b = new MeshBuilder(vx * vz);
+        var b = new MeshBuilder(vx * vz + skirtVertices);
         for (int iz = 0; iz < vz; iz++)
-        {
             for (int ix = 0; ix < vx; ix++)
             {
-                int sx = x0 + ix, sz = z0 + iz;
+                int sx = cols[ix], sz = rows[iz];
                 var p = terrain.SamplePosition(sx, sz);
                 var n = terrain.SampleNormal(sx, sz);
-                var c = palette.Evaluate(p.Y, n, sx, sz);
-                b.AddVertex(p, n, c, new Vector2((float)sx / (terrain.SamplesX - 1), (float)sz / (terrain.SamplesZ - 1)));
+                float tile = terrain.TextureTileSize > 0f ? terrain.TextureTileSize : 10f;
+                b.AddVertex(p, n, palette.Evaluate(p.Y, n, sx, sz), new Vector2(sx * terrain.CellSize / tile, sz * terrain.CellSize / tile));
             }
-        }
-        for (int iz = 0; iz < cellsZ; iz++)
-            for (int ix = 0; ix < cellsX; ix++)
+        for (int iz = 0; iz < vz - 1; iz++)
+            for (int ix = 0; ix < vx - 1; ix++)
             {
                 int a = iz * vx + ix;
                 // Split each cell along the diagonal that follows the ground better.
@@ -312,28 +319,79 @@ public static class MeshFactory
                 if (MathF.Abs(h00 - h11) <= MathF.Abs(h10 - h01)) b.AddQuad(a, a + 1, a + vx + 1, a + vx, Vector3.UnitY);
                 else b.AddQuad(a + 1, a + vx + 1, a + vx, a, Vector3.UnitY);
             }
+        if (skirt > 0f)
+        {
+            AddSkirt(b, 0, 1, vx, skirt, -Vector3.UnitZ);
+            AddSkirt(b, (vz - 1) * vx, 1, vx, skirt, Vector3.UnitZ);
+            AddSkirt(b, 0, vx, vz, skirt, -Vector3.UnitX);
+            AddSkirt(b, vx - 1, vx, vz, skirt, Vector3.UnitX);
+        }
         return b.Build(name);
+    }
+
+    static int[] Steps(int start, int cells, int step)
+    {
+        int n = (cells + step - 1) / step + 1;
+        var s = new int[n];
+        for (int i = 0; i < n - 1; i++) s[i] = start + i * step;
+        s[n - 1] = start + cells;
+        return s;
+    }
+
+    /// <summary>A strip hanging below the edge vertices first, first + stride, ... (visible from both sides).</summary>
+    static void AddSkirt(MeshBuilder b, int first, int stride, int count, float depth, Vector3 outward)
+    {
+        int start = b.VertexCount;
+        for (int i = 0; i < count; i++)
+        {
+            int top = first + i * stride;
+            var p = b.GetPosition(top);
+            b.AddVertex(p - new Vector3(0f, depth, 0f), b.GetNormal(top), b.GetColor(top), Vector2.Zero);
+        }
+        for (int i = 0; i < count - 1; i++)
+        {
+            int t0 = first + i * stride, t1 = first + (i + 1) * stride;
+            b.AddQuad(t0, t1, start + i + 1, start + i, outward);
+            b.AddQuad(t0, t1, start + i + 1, start + i, -outward);
+        }
     }
 
     /// <summary>The whole terrain as one mesh (at most 65,535 samples).</summary>
     public static Mesh CreateTerrain(TerrainData terrain, TerrainPalette palette, string name = "Terrain") =>
-        CreateTerrain(terrain, palette, 0, 0, terrain.SamplesX - 1, terrain.SamplesZ - 1, name);
+        CreateTerrain(terrain, palette, 0, 0, terrain.SamplesX - 1, terrain.SamplesZ - 1, 1, 0f, name);
 
     /// <summary>
     /// The terrain cut into square blocks of at most <paramref name="cellsPerChunk"/> cells a side (neighbouring
     /// blocks share their edge samples), so any size fits the renderer's 16-bit indices and each block is culled
-    /// on its own. All blocks are in the terrain's local space: place them all at the terrain's transform.
+    /// on its own. Each block carries <paramref name="lodLevels"/> − 1 coarser stand-ins (every 2nd, 4th, ...
+    /// sample) with skirts of <paramref name="skirt"/> metres, drawn when the block is far from the camera
+    /// (the full block below a projected size of 1.0, the next below half that, and so on).
+    /// All blocks are in the terrain's local space: place them all at the terrain's transform.
     /// </summary>
-    public static List<Mesh> CreateTerrainChunks(TerrainData terrain, TerrainPalette palette, int cellsPerChunk = 64, string name = "Terrain")
+    public static List<Mesh> CreateTerrainChunks(TerrainData terrain, TerrainPalette palette, int cellsPerChunk = 32, int lodLevels = 3,
+        float skirt = 3f, string name = "Terrain")
     {
-        cellsPerChunk = Math.Clamp(cellsPerChunk, 1, 254);
+        cellsPerChunk = Math.Clamp(cellsPerChunk, 1, 250);
+        lodLevels = Math.Clamp(lodLevels, 1, 6);
         var list = new List<Mesh>();
         for (int z0 = 0; z0 < terrain.SamplesZ - 1; z0 += cellsPerChunk)
             for (int x0 = 0; x0 < terrain.SamplesX - 1; x0 += cellsPerChunk)
             {
                 int cx = Math.Min(cellsPerChunk, terrain.SamplesX - 1 - x0);
                 int cz = Math.Min(cellsPerChunk, terrain.SamplesZ - 1 - z0);
-                list.Add(CreateTerrain(terrain, palette, x0, z0, cx, cz, name + " " + x0 + "," + z0));
+                string chunkName = name + " " + x0 + "," + z0;
+                var top = CreateTerrain(terrain, palette, x0, z0, cx, cz, 1, lodLevels > 1 ? skirt : 0f, chunkName);
+                var m = top;
+                float size = 1f;
+                for (int level = 1; level < lodLevels && (1 << level) <= Math.Max(cx, cz); level++)
+                {
+                    var coarse = CreateTerrain(terrain, palette, x0, z0, cx, cz, 1 << level, skirt, chunkName + " lod" + level);
+                    m.Lod = coarse;
+                    m.LodScreenSize = size;
+                    size *= 0.5f;
+                    m = coarse;
+                }
+                list.Add(top);
             }
         return list;
     }

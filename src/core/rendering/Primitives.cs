@@ -12,13 +12,35 @@ namespace Vantage.Core;
 public static class Primitives
 {
     static readonly Lazy<Mesh> box = new(() => MeshFactory.CreateBox(Vector3.One, "Box"));
-    static readonly Lazy<Mesh> sphere = new(() => MeshFactory.CreateSphere(0.5f, 16, 24, "Sphere"));
-    static readonly Lazy<Mesh> cylinder = new(() => MeshFactory.CreateCylinder(0.5f, 1f, 24, "Cylinder"));
-    static readonly Lazy<Mesh> capsule = new(() => MeshFactory.CreateCapsule(0.5f, 2f, 24, 8, "Capsule"));
-    static readonly Lazy<Mesh> cone = new(() => MeshFactory.CreateCone(0.5f, 1f, 24, "Cone"));
+    static readonly Lazy<Mesh> sphere = new(() => Chain(
+        MeshFactory.CreateSphere(0.5f, 16, 24, "Sphere"), 0.12f,
+        MeshFactory.CreateSphere(0.5f, 8, 12, "Sphere lod1"), 0.04f,
+        MeshFactory.CreateSphere(0.5f, 5, 7, "Sphere lod2")));
+    static readonly Lazy<Mesh> cylinder = new(() => Chain(
+        MeshFactory.CreateCylinder(0.5f, 1f, 24, "Cylinder"), 0.1f,
+        MeshFactory.CreateCylinder(0.5f, 1f, 12, "Cylinder lod1"), 0.03f,
+        MeshFactory.CreateCylinder(0.5f, 1f, 6, "Cylinder lod2")));
+    static readonly Lazy<Mesh> capsule = new(() => Chain(
+        MeshFactory.CreateCapsule(0.5f, 2f, 24, 8, "Capsule"), 0.12f,
+        MeshFactory.CreateCapsule(0.5f, 2f, 12, 3, "Capsule lod1"), 0.04f,
+        MeshFactory.CreateCapsule(0.5f, 2f, 6, 1, "Capsule lod2")));
+    static readonly Lazy<Mesh> cone = new(() => Chain(
+        MeshFactory.CreateCone(0.5f, 1f, 24, "Cone"), 0.1f,
+        MeshFactory.CreateCone(0.5f, 1f, 10, "Cone lod1"), 0.03f,
+        MeshFactory.CreateCone(0.5f, 1f, 6, "Cone lod2")));
     static readonly Lazy<Mesh> plane = new(() => MeshFactory.CreatePlane(1f, 1f, 1, "Plane"));
     static readonly Lazy<Mesh> quad = new(() => CreateQuad());
     static readonly ConcurrentDictionary<(Vector3 Size, float Bevel, int Segments), Mesh> bevelled = new();
+
+    /// <summary>Links meshes into a chain of stand-ins: mesh, the size below which the next is drawn, next, ...</summary>
+    static Mesh Chain(Mesh first, float size1, Mesh second, float size2, Mesh third)
+    {
+        first.Lod = second;
+        first.LodScreenSize = size1;
+        second.Lod = third;
+        second.LodScreenSize = size2;
+        return first;
+    }
 
     /// <summary>A 1 × 1 × 1 box.</summary>
     public static Mesh Box => box.Value;
@@ -46,7 +68,14 @@ public static class Primitives
     /// distinct size, so model recipes that reuse proportions share meshes.
     /// </summary>
     public static Mesh BevelledBox(Vector3 size, float bevel, int segments = 2) =>
-        bevelled.GetOrAdd((size, bevel, segments), k => MeshFactory.CreateBevelledBox(k.Size, k.Bevel, k.Segments, "BevelledBox"));
+        bevelled.GetOrAdd((size, bevel, segments), k =>
+        {
+            var m = MeshFactory.CreateBevelledBox(k.Size, k.Bevel, k.Segments, "BevelledBox");
+            // Far away the rounding is under a pixel: a plain box of the same size stands in.
+            m.Lod = MeshFactory.CreateBox(k.Size, "BevelledBox lod1");
+            m.LodScreenSize = 0.08f;
+            return m;
+        });
 
     /// <summary>The unit box with edges rounded to <paramref name="bevel"/> (a fraction of its side).</summary>
     public static Mesh BevelledCube(float bevel = 0.12f) => BevelledBox(Vector3.One, bevel);

@@ -34,6 +34,9 @@ public sealed class TerrainData
 
     public float SizeZ => (SamplesZ - 1) * CellSize;
 
+    /// <summary>Metres over which the texture coordinates of the terrain's meshes run from 0 to 1 (a ground texture repeats at this size).</summary>
+    public float TextureTileSize { get; set; } = 10f;
+
     /// <summary>Heights row by row (z), each row along x; index = z × SamplesX + x.</summary>
     public float[] Heights => heights;
 
