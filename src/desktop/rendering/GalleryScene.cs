@@ -124,6 +124,7 @@ public sealed class GalleryScene
         {
             float x = (float)(rand.NextDouble() * 440 - 220), z = (float)(rand.NextDouble() * 440 + 40);
             if (DistanceToSightLine(x, z) < 9f) continue; // keep the scope's view of the target clear
+            if (MathF.Abs(x - PillarX) < 10f && z < 400f) continue; // and the view up the line of pillars
             var size = new Vector3((float)(1.5 + rand.NextDouble() * 5), (float)(1.2 + rand.NextDouble() * 4), (float)(1.5 + rand.NextDouble() * 5));
             var go = new GameObject("Crate");
             go.Transform.Position = new Vector3(x, Terrain.GetHeight(x, z) + size.Y * 0.5f - 0.15f, z);
@@ -140,7 +141,7 @@ public sealed class GalleryScene
         while (trees < 150)
         {
             float x = (float)(rand.NextDouble() * 560 - 280), z = (float)(rand.NextDouble() * 480 + 20);
-            if (MathF.Abs(x) < 40f && z < 200f) continue; // the valley floor stays open
+            if (MathF.Abs(x) < 40f && z < 200f || MathF.Abs(x - PillarX) < 14f) continue; // the valley floor stays open
             float height = (float)(5 + rand.NextDouble() * 6);
             var tree = new GameObject("Tree");
             tree.Transform.Position = new Vector3(x, Terrain.GetHeight(x, z) - 0.2f, z);
@@ -155,7 +156,7 @@ public sealed class GalleryScene
         float[] pillarZ = { 42f, 70f, 110f, 170f, 260f, 360f };
         foreach (float z in pillarZ)
         {
-            float x = -22f;
+            float x = PillarX;
             float ground = Terrain.GetHeight(x, z);
             var go = new GameObject("Pillar");
             var center = new Vector3(x, ground + 5f, z);
@@ -239,6 +240,8 @@ public sealed class GalleryScene
 
         ObjectCount = World.Current.ObjectCount - before;
     }
+
+    const float PillarX = -22f;
 
     /// <summary>Where both cameras stand: above the valley floor, 12 m in front of the row of primitives.</summary>
     Vector3 Eye => new(0f, Terrain.GetHeight(0f, 4f) + 3.4f, 4f);
