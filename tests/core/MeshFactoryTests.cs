@@ -209,10 +209,10 @@ public sealed class MeshFactoryTests
         var lod2 = lod1.Lod!;
         Assert.Null(lod2.Lod);
         Assert.True(chunk.LodScreenSize > lod1.LodScreenSize);
-        // 64 cells, then 32, then 16 a side; each with a skirt of two triangles per edge segment per side.
-        Assert.Equal(64 * 64 * 2 + 4 * 64 * 4, chunk.TriangleCount);
-        Assert.Equal(32 * 32 * 2 + 4 * 32 * 4, lod1.TriangleCount);
-        Assert.Equal(16 * 16 * 2 + 4 * 16 * 4, lod2.TriangleCount);
+        // 64 cells, then 32, then 16 a side; each with a skirt of two triangles per edge segment.
+        Assert.Equal(64 * 64 * 2 + 4 * 64 * 2, chunk.TriangleCount);
+        Assert.Equal(32 * 32 * 2 + 4 * 32 * 2, lod1.TriangleCount);
+        Assert.Equal(16 * 16 * 2 + 4 * 16 * 2, lod2.TriangleCount);
         // The coarse grid keeps every 4th sample exactly.
         Assert.Equal(chunk.Vertices[4 * 65 + 8], lod2.Vertices[1 * 17 + 2]);
         // Skirts hang below the edge.

@@ -46,4 +46,15 @@ public struct Frustum
     }
 
     public readonly bool Contains(Vector3 point) => Intersects(point, 0f);
+
+    /// <summary>False only when the box lies wholly outside one of the planes (its corner furthest along the plane's normal is outside).</summary>
+    public readonly bool Intersects(in Bounds box) =>
+        Inside(Left, box) && Inside(Right, box) && Inside(Bottom, box) && Inside(Top, box) && Inside(Near, box) && Inside(Far, box);
+
+    static bool Inside(in Vector4 p, in Bounds b)
+    {
+        var e = b.Extents;
+        float reach = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+        return Distance(p, b.Center) >= -reach;
+    }
 }

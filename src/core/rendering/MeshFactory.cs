@@ -338,7 +338,10 @@ public static class MeshFactory
         return s;
     }
 
-    /// <summary>A strip hanging below the edge vertices first, first + stride, ... (visible from both sides).</summary>
+    /// <summary>
+    /// A strip hanging below the edge vertices first, first + stride, ..., facing away from the block: wherever a
+    /// crack opens between two blocks, the neighbour's skirt faces the viewer looking into it.
+    /// </summary>
     static void AddSkirt(MeshBuilder b, int first, int stride, int count, float depth, Vector3 outward)
     {
         int start = b.VertexCount;
@@ -352,7 +355,6 @@ public static class MeshFactory
         {
             int t0 = first + i * stride, t1 = first + (i + 1) * stride;
             b.AddQuad(t0, t1, start + i + 1, start + i, outward);
-            b.AddQuad(t0, t1, start + i + 1, start + i, -outward);
         }
     }
 
@@ -368,7 +370,7 @@ public static class MeshFactory
     /// (the full block below a projected size of 1.0, the next below half that, and so on).
     /// All blocks are in the terrain's local space: place them all at the terrain's transform.
     /// </summary>
-    public static List<Mesh> CreateTerrainChunks(TerrainData terrain, TerrainPalette palette, int cellsPerChunk = 32, int lodLevels = 3,
+    public static List<Mesh> CreateTerrainChunks(TerrainData terrain, TerrainPalette palette, int cellsPerChunk = 16, int lodLevels = 3,
         float skirt = 3f, string name = "Terrain")
     {
         cellsPerChunk = Math.Clamp(cellsPerChunk, 1, 250);

@@ -13,20 +13,20 @@ public static class Primitives
 {
     static readonly Lazy<Mesh> box = new(() => MeshFactory.CreateBox(Vector3.One, "Box"));
     static readonly Lazy<Mesh> sphere = new(() => Chain(
-        MeshFactory.CreateSphere(0.5f, 16, 24, "Sphere"), 0.12f,
-        MeshFactory.CreateSphere(0.5f, 8, 12, "Sphere lod1"), 0.04f,
-        MeshFactory.CreateSphere(0.5f, 5, 7, "Sphere lod2")));
+        MeshFactory.CreateSphere(0.5f, 12, 18, "Sphere"), 0.2f,
+        MeshFactory.CreateSphere(0.5f, 7, 10, "Sphere lod1"), 0.06f,
+        MeshFactory.CreateSphere(0.5f, 4, 6, "Sphere lod2")));
     static readonly Lazy<Mesh> cylinder = new(() => Chain(
-        MeshFactory.CreateCylinder(0.5f, 1f, 24, "Cylinder"), 0.1f,
-        MeshFactory.CreateCylinder(0.5f, 1f, 12, "Cylinder lod1"), 0.03f,
+        MeshFactory.CreateCylinder(0.5f, 1f, 20, "Cylinder"), 0.15f,
+        MeshFactory.CreateCylinder(0.5f, 1f, 10, "Cylinder lod1"), 0.05f,
         MeshFactory.CreateCylinder(0.5f, 1f, 6, "Cylinder lod2")));
     static readonly Lazy<Mesh> capsule = new(() => Chain(
-        MeshFactory.CreateCapsule(0.5f, 2f, 24, 8, "Capsule"), 0.12f,
-        MeshFactory.CreateCapsule(0.5f, 2f, 12, 3, "Capsule lod1"), 0.04f,
+        MeshFactory.CreateCapsule(0.5f, 2f, 18, 5, "Capsule"), 0.2f,
+        MeshFactory.CreateCapsule(0.5f, 2f, 10, 2, "Capsule lod1"), 0.06f,
         MeshFactory.CreateCapsule(0.5f, 2f, 6, 1, "Capsule lod2")));
     static readonly Lazy<Mesh> cone = new(() => Chain(
-        MeshFactory.CreateCone(0.5f, 1f, 24, "Cone"), 0.1f,
-        MeshFactory.CreateCone(0.5f, 1f, 10, "Cone lod1"), 0.03f,
+        MeshFactory.CreateCone(0.5f, 1f, 20, "Cone"), 0.15f,
+        MeshFactory.CreateCone(0.5f, 1f, 10, "Cone lod1"), 0.05f,
         MeshFactory.CreateCone(0.5f, 1f, 6, "Cone lod2")));
     static readonly Lazy<Mesh> plane = new(() => MeshFactory.CreatePlane(1f, 1f, 1, "Plane"));
     static readonly Lazy<Mesh> quad = new(() => CreateQuad());

@@ -3,11 +3,11 @@ using Vantage.Core;
 
 namespace Vantage.Desktop;
 
-/// <summary>The one shader of all meshes: sun and ambient light, fog, vertex colour × material colour, texture, emission.</summary>
+/// <summary>The one shader of all meshes: sun and ambient light, fog, vertex colour × material colour, texture, emission (see <see cref="SceneShaderSources.LitVertex"/>).</summary>
 internal sealed class LitShader : IDisposable
 {
     public readonly ShaderProgram Program;
-    readonly int viewProjection, sunDirection, sunColor, ambientColor, cameraPosition, fogColor, fogParams;
+    readonly int viewProjection, sunDirection, sunColor, ambientColor, cameraPosition, fogColor, fogParams, useTexture;
 
     public LitShader()
     {
@@ -19,7 +19,11 @@ internal sealed class LitShader : IDisposable
         cameraPosition = Program.Location("cameraPosition");
         fogColor = Program.Location("fogColor");
         fogParams = Program.Location("fogParams");
+        useTexture = Program.Location("useTexture");
     }
+
+    /// <summary>Whether the next draws sample their texture (untextured ones skip the fetch).</summary>
+    public void SetTextured(bool textured) => ShaderProgram.Set(useTexture, textured ? 1f : 0f);
 
     /// <summary>Makes the program current and sets what is shared by one camera's draws.</summary>
     public void Begin(in Matrix4x4 vp, Vector3 camera, in SceneLighting light)

@@ -31,6 +31,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IDisposable
     /// <summary>Viewport height at which <see cref="Mesh.LodScreenSize"/> applies as it is (the default window's).</summary>
     public const float LodReferenceHeight = 800f;
 
+    /// <summary>Objects whose bounding sphere would be drawn smaller than this radius in pixels are skipped.</summary>
+    public const float MinimumPixelRadius = 0.6f;
+
     readonly GpuMeshCache meshes = new();
     readonly GpuTextureCache textures = new();
     readonly LitShader lit;
@@ -39,12 +42,13 @@ public sealed unsafe class SceneRenderer : IRenderer, IDisposable
     readonly List<Camera> cameras = new(8);
     int frame;
     bool disposed;
+    bool lastTextured;
 
     // What the frame can draw, gathered once for all cameras.
     MeshRenderer[] srcRenderer = new MeshRenderer[256];
     Mesh[] srcMesh = new Mesh[256];
     uint[] srcTexture = new uint[256];
-    Vector4[] srcSphere = new Vector4[256];
+    Bounds[] srcBounds = new Bounds[256];
     int[] srcFlags = new int[256];
     int srcCount;
 
@@ -161,7 +165,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IDisposable
             srcRenderer[n] = r;
             srcMesh[n] = mesh;
             srcTexture[n] = textures.GetId(mat.mainTexture, frame);
-            srcSphere[n] = new Vector4(b.Center, b.Extents.Length());
+            srcBounds[n] = b;
             int flags = 0;
             if (mat.IsTransparent) flags |= FlagTransparent;
             if (mat.blend == MaterialBlend.Additive) flags |= FlagAdditive;
@@ -176,7 +180,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IDisposable
         Array.Resize(ref srcRenderer, size);
         Array.Resize(ref srcMesh, size);
         Array.Resize(ref srcTexture, size);
-        Array.Resize(ref srcSphere, size);
+        Array.Resize(ref srcBounds, size);
         Array.Resize(ref srcFlags, size);
         Array.Resize(ref drawMesh, size);
         Array.Resize(ref opaqueKeys, size);
@@ -214,6 +218,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IDisposable
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.DisableColorBlend();
         lit.Begin(vp, camPos, light);
+        lit.SetTextured(lastTextured = false);
         DrawOpaque(vbo);
         RL.Rlgl.DisableVertexArray();
 
@@ -225,6 +230,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IDisposable
             RL.Rlgl.EnableColorBlend();
             RL.Rlgl.DisableDepthMask();
             lit.Begin(vp, camPos, light);
+            lit.SetTextured(lastTextured = false);
             DrawTransparent(vbo);
             RL.Rlgl.DisableVertexArray();
             RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
@@ -277,11 +283,15 @@ public sealed unsafe class SceneRenderer : IRenderer, IDisposable
         {
             var r = srcRenderer[i];
             if (!CullingMask.Includes(mask, r.GameObject.Layer)) continue;
-            var s = srcSphere[i];
-            var center = new Vector3(s.X, s.Y, s.Z);
-            if (!frustum.Intersects(center, s.W)) continue;
+            ref readonly var box = ref srcBounds[i];
+            if (!frustum.Intersects(box)) continue;
+            var center = box.Center;
+            float radius = box.Extents.Length();
+            // Size in reference pixels: what picks the stand-in, and what drops specks too small to see.
+            float size = cam.ScreenSizeOf(center, radius) * lodScale;
+            if (size * (LodReferenceHeight * 0.5f) < MinimumPixelRadius) continue;
             var mesh = srcMesh[i];
-            if (mesh.Lod != null) mesh = mesh.ForScreenSize(cam.ScreenSizeOf(center, s.W) * lodScale);
+            if (mesh.Lod != null) mesh = mesh.ForScreenSize(size);
             var gpu = meshes.Get(mesh, frame);
             if (gpu == null) continue;
             drawMesh[i] = gpu;
@@ -330,7 +340,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IDisposable
         p[24] = m.unlit ? 1f : 0f;
         p[25] = m.smoothness;
         p[26] = m.fog ? 1f : 0f;
-        p[27] = m.blend == MaterialBlend.Additive ? 1f : 0f;
+        p[27] = (m.blend == MaterialBlend.Additive ? 1f : 0f) + (m.doubleSided ? 2f : 0f);
     }
 
     uint UploadInstances(int pass, int count)
@@ -394,6 +404,12 @@ public sealed unsafe class SceneRenderer : IRenderer, IDisposable
 
     void DrawInstanced(GpuMesh mesh, uint texture, uint vbo, int firstInstance, int count)
     {
+        bool textured = texture != textures.WhiteId;
+        if (textured != lastTextured)
+        {
+            lit.SetTextured(textured);
+            lastTextured = textured;
+        }
         RL.Rlgl.ActiveTextureSlot(0);
         RL.Rlgl.EnableTexture(texture);
         RL.Rlgl.EnableVertexArray(mesh.VaoId);

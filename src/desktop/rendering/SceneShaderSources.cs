@@ -23,7 +23,12 @@ float fogVisibility(float d)
 }
 ";
 
-    /// <summary>The lit, fogged, vertex-coloured shader of every mesh; one instance = one renderer.</summary>
+    /// <summary>
+    /// The lit, fogged, vertex-coloured shader of every mesh; one instance = one renderer. Light and fog are
+    /// worked out per vertex: the software rasteriser under a virtual display spends its time per triangle and
+    /// per interpolated value, and the game's low-poly, flat-faced models shade the same either way. The
+    /// fragment stage only applies the texture and the fog colour.
+    /// </summary>
     public const string LitVertex = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -32,16 +37,17 @@ in vec4 vertexColor;
 layout(location = 4) in mat4 instanceModel;      // local to world (columns = the engine matrix' rows)
 layout(location = 8) in vec4 instanceColor;      // material colour
 layout(location = 9) in vec4 instanceEmission;   // emissive rgb
-layout(location = 10) in vec4 instanceParams;    // unlit, smoothness, fogged, additive
+layout(location = 10) in vec4 instanceParams;    // unlit, smoothness, fogged, additive + 2 × double-sided
 
 uniform mat4 viewProjection;
-
-out vec3 fragWorld;
-out vec3 fragNormal;
-out vec4 fragColor;
+uniform vec3 sunDirection;     // towards the sun
+uniform vec3 sunColor;         // colour × intensity
+uniform vec3 ambientColor;
+uniform vec3 cameraPosition;
+" + FogFunction + @"
+out vec4 fragColor;       // lit colour, already scaled by the fog visibility
 out vec2 fragTexCoord;
-out vec3 fragEmission;
-out vec4 fragParams;
+out float fragFogAmount;  // weight of the fog colour added in the fragment stage
 
 void main()
 {
@@ -52,59 +58,51 @@ void main()
     vec3 c1 = cross(m[2], m[0]);
     vec3 c2 = cross(m[0], m[1]);
     float s = dot(m[0], c0) < 0.0 ? -1.0 : 1.0;
-    fragNormal = mat3(c0, c1, c2) * vertexNormal * s;
-    fragWorld = world.xyz;
-    fragColor = vertexColor * instanceColor;
+    vec3 n = normalize(mat3(c0, c1, c2) * vertexNormal * s);
+
+    float flags = instanceParams.w;
+    bool additive = mod(flags, 2.0) > 0.5;
+    bool twoSided = flags > 1.5;
+    float ndl = dot(n, sunDirection);
+    if (twoSided) ndl = abs(ndl);
+    // Soft light: a slightly wrapped sun term and sky light that is stronger from above than from below.
+    float diffuse = max(ndl, 0.0) * 0.8 + clamp((ndl + 0.3) / 1.3, 0.0, 1.0) * 0.2;
+    vec3 light = ambientColor * (0.78 + 0.22 * n.y) + sunColor * diffuse;
+    // Keep mid-tones as they are and roll highlights off softly instead of clipping them.
+    light = mix(light, 0.85 + 0.35 * (1.0 - exp((0.85 - light) * 2.857)), step(0.85, light));
+    vec4 albedo = vertexColor * instanceColor;
+    vec3 lit = albedo.rgb * light;
+    float gloss = instanceParams.y;
+    if (gloss > 0.0 && ndl > 0.0)
+    {
+        vec3 v = normalize(cameraPosition - world.xyz);
+        vec3 h = normalize(sunDirection + v);
+        lit += sunColor * pow(max(dot(n, h), 0.0), mix(8.0, 64.0, gloss)) * gloss * 0.5;
+    }
+    vec3 color = mix(lit, albedo.rgb, instanceParams.x) + instanceEmission.rgb;
+    float f = instanceParams.z > 0.5 ? fogVisibility(length(world.xyz - cameraPosition)) : 1.0;
+    fragColor = vec4(color * f, albedo.a);
+    fragFogAmount = additive ? 0.0 : 1.0 - f;
     fragTexCoord = vertexTexCoord;
-    fragEmission = instanceEmission.rgb;
-    fragParams = instanceParams;
     gl_Position = viewProjection * world;
 }
 ";
 
     public const string LitFragment = @"#version 330
-in vec3 fragWorld;
-in vec3 fragNormal;
 in vec4 fragColor;
 in vec2 fragTexCoord;
-in vec3 fragEmission;
-in vec4 fragParams;
+in float fragFogAmount;
 
 uniform sampler2D texture0;
-uniform vec3 sunDirection;     // towards the sun
-uniform vec3 sunColor;         // colour × intensity
-uniform vec3 ambientColor;
-uniform vec3 cameraPosition;
-" + FogFunction + @"
+uniform float useTexture;
+uniform vec3 fogColor;
 out vec4 finalColor;
 
 void main()
 {
-    vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
-    vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
-    float ndl = dot(n, sunDirection);
-    // Soft light: a slightly wrapped sun term and sky light that is stronger from above than from below.
-    float diffuse = max(ndl, 0.0) * 0.8 + clamp((ndl + 0.3) / 1.3, 0.0, 1.0) * 0.2;
-    float sky = 0.78 + 0.22 * n.y;
-    vec3 light = ambientColor * sky + sunColor * diffuse;
-    // Keep mid-tones as they are and roll highlights off softly instead of clipping them.
-    light = mix(light, 0.85 + 0.35 * (1.0 - exp((0.85 - light) * 2.857)), step(0.85, light));
-    vec3 lit = albedo.rgb * light;
-    float gloss = fragParams.y;
-    if (gloss > 0.0 && ndl > 0.0)
-    {
-        vec3 v = normalize(cameraPosition - fragWorld);
-        vec3 h = normalize(sunDirection + v);
-        lit += sunColor * pow(max(dot(n, h), 0.0), mix(10.0, 120.0, gloss)) * gloss * 0.6;
-    }
-    vec3 color = mix(lit, albedo.rgb, fragParams.x) + fragEmission;
-    if (fragParams.z > 0.5)
-    {
-        float f = fogVisibility(length(fragWorld - cameraPosition));
-        color = fragParams.w > 0.5 ? color * f : mix(fogColor, color, f);
-    }
-    finalColor = vec4(color, albedo.a);
+    vec4 t = vec4(1.0);
+    if (useTexture > 0.5) t = texture(texture0, fragTexCoord);
+    finalColor = vec4(t.rgb * fragColor.rgb + fogColor * fragFogAmount, t.a * fragColor.a);
 }
 ";
 
