@@ -13,7 +13,7 @@ public sealed class MeshFactoryTests
         { "cylinder", 25 * 2 + 2 * 25, 24 * 2 + 2 * 24 },
         { "capsule", 18 * 25, 24 * 15 * 2 + 2 * 24 },
         { "cone", 25 + 24 + 25, 24 + 24 },
-        { "plane", 4, 2 },
+        { "plane", 4 * 4, 3 * 3 * 2 },
         { "quad", 4, 2 },
         { "bevelled", 6 * 36, 6 * 25 * 2 },
         { "flatbevel", 6 * 16, 6 * 9 * 2 },
@@ -21,12 +21,12 @@ public sealed class MeshFactoryTests
 
     static Mesh Make(string name) => name switch
     {
-        "box" => Primitives.Box,
-        "sphere" => Primitives.Sphere,
-        "cylinder" => Primitives.Cylinder,
-        "capsule" => Primitives.Capsule,
-        "cone" => Primitives.Cone,
-        "plane" => Primitives.Plane,
+        "box" => MeshFactory.CreateBox(Vector3.One),
+        "sphere" => MeshFactory.CreateSphere(0.5f, 16, 24),
+        "cylinder" => MeshFactory.CreateCylinder(0.5f, 1f, 24),
+        "capsule" => MeshFactory.CreateCapsule(0.5f, 2f, 24, 8),
+        "cone" => MeshFactory.CreateCone(0.5f, 1f, 24),
+        "plane" => MeshFactory.CreatePlane(1f, 1f, 3),
         "quad" => Primitives.Quad,
         "bevelled" => MeshFactory.CreateBevelledBox(new Vector3(2f, 1f, 3f), 0.2f, 2),
         "flatbevel" => MeshFactory.CreateBevelledBox(new Vector3(1f, 1f, 1f), 0.25f, 1),
@@ -78,13 +78,33 @@ public sealed class MeshFactoryTests
     [InlineData("capsule", 1f, 2f, 1f)]
     [InlineData("cone", 1f, 1f, 1f)]
     [InlineData("bevelled", 2f, 1f, 3f)]
-    public void Primitives_fill_their_stated_size_around_the_origin(string name, float x, float y, float z)
+    public void Shapes_fill_their_stated_size_around_the_origin(string name, float x, float y, float z)
     {
         var b = Make(name).Bounds;
         Assert.Equal(x, b.Size.X, 3);
         Assert.Equal(y, b.Size.Y, 3);
         Assert.Equal(z, b.Size.Z, 3);
         Assert.Equal(0f, b.Center.Length(), 3);
+    }
+
+    [Fact]
+    public void Shared_primitives_fit_their_unit_sizes_and_face_outwards()
+    {
+        (Mesh Mesh, Vector3 Size)[] shared =
+        {
+            (Primitives.Box, Vector3.One), (Primitives.Sphere, Vector3.One), (Primitives.Cylinder, Vector3.One),
+            (Primitives.Capsule, new Vector3(1f, 2f, 1f)), (Primitives.Cone, Vector3.One), (Primitives.BevelledCube(), Vector3.One),
+        };
+        foreach (var (m, size) in shared)
+        {
+            Assert.Null(m.Validate());
+            Assert.True(Vector3.Distance(size, m.Bounds.Size) < 0.05f, m.Name + " is " + m.Bounds.Size);
+            for (int t = 0; t < m.Indices.Length; t += 3)
+            {
+                Vector3 a = m.Vertices[m.Indices[t]], b = m.Vertices[m.Indices[t + 1]], c = m.Vertices[m.Indices[t + 2]];
+                Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3f) > 0f, m.Name + " faces inwards at " + t / 3);
+            }
+        }
     }
 
     [Fact]
@@ -222,13 +242,23 @@ public sealed class MeshFactoryTests
     }
 
     [Theory]
-    [InlineData(0.5f, "Sphere")]
-    [InlineData(0.12f, "Sphere")]
-    [InlineData(0.1f, "Sphere lod1")]
-    [InlineData(0.04f, "Sphere lod1")]
-    [InlineData(0.01f, "Sphere lod2")]
-    public void Stand_ins_are_picked_by_projected_size(float size, string expected) =>
-        Assert.Equal(expected, Primitives.Sphere.ForScreenSize(size).Name);
+    [InlineData(0.5f, "fine")]
+    [InlineData(0.2f, "fine")]
+    [InlineData(0.19f, "middle")]
+    [InlineData(0.05f, "middle")]
+    [InlineData(0.049f, "coarse")]
+    [InlineData(0f, "coarse")]
+    public void Stand_ins_are_picked_by_projected_size(float size, string expected)
+    {
+        var coarse = new Mesh("coarse");
+        var middle = new Mesh("middle") { Lod = coarse, LodScreenSize = 0.05f };
+        var fine = new Mesh("fine") { Lod = middle, LodScreenSize = 0.2f };
+        Assert.Equal(expected, fine.ForScreenSize(size).Name);
+        // A chain looped by mistake still ends.
+        coarse.Lod = fine;
+        coarse.LodScreenSize = 1f;
+        Assert.NotNull(fine.ForScreenSize(size));
+    }
 
     [Fact]
     public void Stand_ins_cost_less_than_what_they_replace()
