@@ -205,9 +205,9 @@ public sealed class RenderModelTests : IDisposable
         Assert.False(f.Contains(new Vector3(0f, 20f, 10f)));  // above a 60° view at 10 m
         Assert.True(f.Intersects(new Vector3(0f, 0f, -1f), 1.5f));  // reaches past the near plane
         Assert.True(f.Intersects(new Vector3(0f, 8f, 10f), 3f));     // straddles the top plane
-        // Boxes: a long flat slab beside the view is out even though its bounding sphere would reach in.
-        var slab = new Bounds(new Vector3(30f, 0f, 10f), new Vector3(20f, 0.5f, 60f));
-        Assert.True(f.Intersects(new Vector3(30f, 0f, 10f), slab.Extents.Length()));
+        // Boxes: a wide flat slab under the view is out even though its bounding sphere would reach in.
+        var slab = new Bounds(new Vector3(0f, -20f, 10f), new Vector3(100f, 0.5f, 10f));
+        Assert.True(f.Intersects(slab.Center, slab.Extents.Length()));
         Assert.False(f.Intersects(slab));
         Assert.True(f.Intersects(new Bounds(new Vector3(0f, -1f, 50f), new Vector3(200f, 1f, 1f))));
         Assert.False(f.Intersects(new Bounds(new Vector3(0f, 0f, -5f), new Vector3(4f, 4f, 4f))));
