@@ -1,0 +1,11 @@
+using Raylib_cs;
+using Vantage.Core;
+
+namespace Vantage.Desktop;
+
+/// <summary>Gives the interface the raylib texture a camera renders into (the renderer implements it).</summary>
+public interface IUiRenderTargetSource
+{
+    /// <summary>The colour texture of the target, if the renderer has made it; raylib stores it bottom-up.</summary>
+    bool TryGetTexture(RenderTextureRef target, out Texture2D texture);
+}
