@@ -16,8 +16,12 @@ scratch="$(mktemp -d)"
 trap 'rm -rf "$scratch"' EXIT
 
 log="$scratch/test.log"
-dotnet test Vantage.slnx -c Release "$@" 2>&1 | tee "$log"
+dotnet test Vantage.slnx -c Release --filter "Category!=OwnProcess" "$@" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
+# Window tests that need a fresh process of their own.
+dotnet test tests/desktop -c Release --no-build --filter "Category=OwnProcess" 2>&1 | tee -a "$log"
+own=${PIPESTATUS[0]}
+[ "$status" -eq 0 ] && status=$own
 
 # One closing line for the whole run.
 passed=0; failed=0; skipped=0

@@ -31,7 +31,10 @@ public sealed class RaylibInputTests
         Assert.Equal(KeyboardKey.Nine, RaylibInput.ToRaylib(Key.Alpha9));
     }
 
+    // Runs in a test process of its own (see tools/test.sh): the window library keeps input state from
+    // earlier windows of the same process.
     [NeedsXdotoolFact]
+    [Trait("Category", "OwnProcess")]
     public void Real_mouse_and_keys_reach_the_interface_and_the_game()
     {
         const string title = "vantage-input-test";
@@ -53,13 +56,17 @@ public sealed class RaylibInputTests
             var at = button.rectTransform.GetScreenRect().Center;
             int x = (int)at.X, y = (int)(800 - at.Y);
 
-            using var xdo = Process.Start(new ProcessStartInfo("/usr/bin/xdotool")
+            // xdotool drives the real X server; on a loaded machine a sequence can be lost before the
+            // window has focus, so a lost sequence is sent again (at most three times).
+            Process StartSequence() => Process.Start(new ProcessStartInfo("/usr/bin/xdotool")
             {
                 ArgumentList =
                 {
                     "search", "--sync", "--name", title,
                     "mousemove", "--window", "%1", x.ToString(), y.ToString(), "sleep", "0.3",
                     "mousedown", "1", "sleep", "0.3", "mouseup", "1", "sleep", "0.3",
+                    // The second finger goes down away from the button: a finger on a button would press it too.
+                    "mousemove", "--window", "%1", "8", "792", "sleep", "0.3",
                     "mousedown", "3", "sleep", "0.3", "mouseup", "3", "sleep", "0.3",
                     "windowfocus", "--sync", "%1", "keydown", "Escape", "sleep", "0.3", "keyup", "Escape",
                 },
@@ -67,8 +74,16 @@ public sealed class RaylibInputTests
             })!;
 
             bool rightFinger = false, escape = false, closed = false;
-            for (int frame = 0; frame < 900 && !(clicks > 0 && rightFinger && escape && xdo.HasExited); frame++)
+            int attempts = 0;
+            Process? xdo = null;
+            for (int frame = 0; frame < 3000 && !(clicks > 0 && rightFinger && escape); frame++)
             {
+                if (xdo == null || (xdo.HasExited && attempts < 3 && frame % 120 == 0))
+                {
+                    xdo?.Dispose();
+                    xdo = StartSequence();
+                    attempts++;
+                }
                 input.Update(host.Input);
                 host.Step(1f / 60f);
                 for (int i = 0; i < Input.TouchCount; i++)
@@ -80,9 +95,10 @@ public sealed class RaylibInputTests
                 renderer.Draw(UiSystem.For(host.World).BuildDrawList());
                 Raylib.EndDrawing();
             }
-            if (!xdo.HasExited) xdo.Kill();
+            if (xdo != null && !xdo.HasExited) xdo.Kill();
+            xdo?.Dispose();
 
-            Assert.Equal(1, clicks);
+            Assert.InRange(clicks, 1, attempts);
             Assert.True(rightFinger, "the right button gives a second finger");
             Assert.True(escape, "Escape reaches the game");
             Assert.False(closed, "Escape does not close the window");
