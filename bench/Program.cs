@@ -13,6 +13,7 @@ public static class Program
         ("settings", "settings store writes and reads", SettingsBench.Run, false),
         ("nav", "navigation: 100 path queries, 40 agents", NavBench.Run, false),
         ("anim", "animation: 40 soldiers' animators and clip players", AnimationBench.Run, false),
+        ("physics", "physics: masked ray casts against bare Jitter2, 20 ragdolls", PhysicsBench.Run, false),
         ("ui", "interface: layout and drawing list of the widget gallery", UiBench.Run, false),
     };
 

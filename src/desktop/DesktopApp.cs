@@ -24,7 +24,7 @@ public sealed class DesktopApp
         bool quit = false;
         Platform.Services = new DesktopPlatformServices("com.vantage.sniper", options.Development, () => quit = true);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.ScreenshotPath == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -34,7 +34,7 @@ public sealed class DesktopApp
         if (options.ScreenshotPath == null) Raylib.SetTargetFPS(60);
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
-        using var host = new Host(new HostOptions { Seed = options.Seed });
+        var host = new Host(new HostOptions { Seed = options.Seed });
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var shell = new DesktopShell(host, options);
         shell.Start();
@@ -63,7 +63,9 @@ public sealed class DesktopApp
             }
             Raylib.EndDrawing();
         }
-        shell.Stop();
+        // Scene objects first (their removal hooks stop sounds), then the devices, then the window.
+        host.Dispose();
+        shell.Dispose();
         Raylib.CloseWindow();
         Log.Info("Vantage stopped");
         Log.CloseFile();

@@ -5,12 +5,17 @@ namespace Vantage.Desktop;
 
 /// <summary>
 /// Connects the window's devices to the game: registers the scenes, starts the first one, feeds the mouse
-/// and keyboard into the host's input, and draws the world and the interface each frame.
+/// and keyboard into the host's input, plays sound, and draws the world and the interface each frame.
 /// </summary>
-public sealed class DesktopShell
+public sealed class DesktopShell : IDisposable
 {
     readonly Host host;
     readonly LaunchOptions options;
+    RaylibInput? input;
+    RaylibAudioDevice? audio;
+    ShapedTextDrawer? text;
+    UiTextureCache? textures;
+    UiRenderer? ui;
 
     public DesktopShell(Host host, LaunchOptions options)
     {
@@ -18,34 +23,41 @@ public sealed class DesktopShell
         this.options = options;
     }
 
+    /// <summary>Opens the devices (after the window exists) and loads the first scene.</summary>
     public void Start()
     {
+        input = new RaylibInput();
+        audio = new RaylibAudioDevice();
+        AudioSystem.Install(host.World, audio);
+        text = ShapedTextDrawer.LoadDefault();
+        textures = new UiTextureCache { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") };
+        ui = new UiRenderer(text, textures);
+
         var scenes = host.World.Scenes;
-        string first = options.Scene ?? "gallery";
+        DesktopScenes.Register(scenes, options);
+        string first = options.Scene ?? DesktopScenes.DefaultScene;
         if (!scenes.IsRegistered(first))
         {
-            Log.Error("No scene named " + first + "; starting the gallery");
-            first = "gallery";
+            Log.Error("No scene named " + first + "; starting " + DesktopScenes.DefaultScene);
+            first = DesktopScenes.DefaultScene;
         }
         scenes.LoadScene(first);
     }
 
-    public void FeedInput()
-    {
-        var input = host.Input;
-        var mouse = Raylib.GetMousePosition();
-        var pos = new System.Numerics.Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
-        input.SetPointer(0, Raylib.IsMouseButtonDown(MouseButton.Left), pos);
-        input.SetPointer(1, Raylib.IsMouseButtonDown(MouseButton.Right), pos);
-        input.AddScroll(Raylib.GetMouseWheelMove());
-    }
+    public void FeedInput() => input?.Update(host.Input);
 
     public void Draw()
     {
-        Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 28, 255));
+        Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 18, 255));
+        var system = UiSystem.For(host.World);
+        ui?.Draw(system.BuildDrawList());
     }
 
-    public void Stop()
+    public void Dispose()
     {
+        ui = null;
+        textures?.Dispose();
+        text?.Dispose();
+        audio?.Dispose();
     }
 }

@@ -21,7 +21,11 @@ public sealed class GlyphCodepointMap
         0x0100, 0x017F,
         0x2010, 0x205E,
         0x20A0, 0x20BF,
-        0x25CC, 0x25CC,
+        0x25A0, 0x25FF, // geometric shapes: interface icons (play, stop, circles)
+        0x2190, 0x21FF, // arrows
+        0x2605, 0x2606, // stars
+        0x2713, 0x2718, // check and cross marks
+        0xFB00, 0xFB06, // Latin ligatures the shaper forms: ff, fi, fl, ffi, ffl
         0xFFFD, 0xFFFD,
         0x0590, 0x05FF,
         0xFE70, 0xFEFF,
