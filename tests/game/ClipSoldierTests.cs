@@ -14,16 +14,18 @@ public sealed class ClipSoldierTests
     {
         var aims = new List<Vector3>();
         int seen = c.bullet_count;
+        var flying = new HashSet<enemy_bullet_mover>();
         a.RunUntil(() =>
         {
+            var now = a.Projectiles().ToList();
+            var fresh = now.Where(p => !flying.Contains(p)).ToList();
             if (c.bullet_count != seen)
             {
+                Assert.Equal(c.bullet_count - seen, fresh.Count);
                 seen = c.bullet_count;
-                var muzzle = c.bullet_fire_pos!.Position;
-                var fresh = a.Projectiles().Where(p => Vector3.Distance(p.Transform.Position, muzzle) < 1e-3f).ToList();
-                Assert.Single(fresh);
-                aims.Add(fresh[0].target);
+                aims.AddRange(fresh.Select(p => p.target));
             }
+            flying = now.ToHashSet();
             return aims.Count >= shots;
         }, maxSeconds);
         return aims;

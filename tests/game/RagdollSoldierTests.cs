@@ -157,7 +157,7 @@ public sealed class RagdollSoldierTests
         using var a = new SoldierArena();
         var agent = a.Spawn(SoldierKinds.Agent, Here);
         var guard = a.Spawn(SoldierKinds.Standing, Here + new Vector3(5f, 0f, 0f));
-        var patrol = a.Spawn(SoldierKinds.Patrol, new Vector3(-30f, 0f, 10f), 0);
+        var patrol = a.Spawn(SoldierKinds.Patrol, new Vector3(-30f, 0f, -5f), 0);   // 15 m short of its route
         a.Run(1f);
         foreach (var s in new[] { agent, guard, patrol }) s.SendMessage("start_shooting");
         Assert.True(agent.GetComponent<enemy_movement1>()!.firing_mode_activated);

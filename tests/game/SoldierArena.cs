@@ -47,6 +47,11 @@ public sealed class SoldierArena : IDisposable
         surface.agentRadius = 0.35f;
         surface.Build();
 
+        // The level configuration places the player on creation: make it first, the player stays where it is put.
+        var env = new GameObject("env") { Tag = "env" };
+        Config = env.AddComponent<array_start_pos>();
+        Config.player_start_pos = PlayerAt;
+
         Player = new GameObject("player") { Tag = "Player", Layer = Layers.NameToLayer("Player") };
         Player.Transform.Position = PlayerAt;
         var body = Player.AddComponent<CapsuleCollider>();
@@ -64,8 +69,6 @@ public sealed class SoldierArena : IDisposable
         Manager = Gui.AddComponent<GameManager>();
         Ui = Gui.AddComponent<InterfaceProbe>();
 
-        var env = new GameObject("env") { Tag = "env" };
-        Config = env.AddComponent<array_start_pos>();
 
         Cues = new GameObject("cues") { Tag = "interactive_sound" }.AddComponent<CueProbe>();
 

@@ -278,7 +278,7 @@ public sealed class enemy_movement1 : Component
         Halt();
         SetBool("after_fire_simple_run", false);
         SetBool("scared_run", false);
-        var props = target_transform_for_firing!.GetComponent<target_properties>();
+        var props = target_transform_for_firing!.GameObject.GetComponent<target_properties>();
         if (props != null && props.is_blocker)
         {
             SetBool("crouch", true);
