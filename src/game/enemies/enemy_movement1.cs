@@ -50,6 +50,9 @@ public sealed class enemy_movement1 : Component
     public bool firsttime_look_towards_player_bool = true;
 
     bool found;
+    // A new firing point has been handed over but the run to it starts 0.1 s later: until then the old
+    // point's position is all the soldier knows, and it must not "arrive" at the new point there.
+    bool runPending;
 
     void FindParts()
     {
@@ -114,12 +117,14 @@ public sealed class enemy_movement1 : Component
     {
         target_transform_for_firing = next_position;
         recieve_pos_firing = next_point_index;
+        runPending = true;
         Invoke(nameof(move_firing_positions), 0.1f);
     }
 
     public void move_firing_positions()
     {
         if (is_soldier_dead || target_transform_for_firing == null) return;
+        runPending = false;
         if (firing_mode_activated) SetBool("scared_run", true);
         SetBool("crouch", false);
         var p = target_transform_for_firing.Position;
@@ -190,11 +195,13 @@ public sealed class enemy_movement1 : Component
             pos_dest?.get_random_position(this, recieve_pos_wand);
         }
 
-        // Arrival at a firing point (none is held before the alarm).
+        // Arrival at a firing point (none is held before the alarm, nor while the run to a new one has yet to
+        // start). Once the soldier stands at a pillar the arrival is not handled again: stopping it on every
+        // check would pin it at the pillar for good.
         if (++counter_firing_mode > 4)
         {
             counter_firing_mode = 0;
-            if (target_transform_for_firing != null && !crouching &&
+            if (target_transform_for_firing != null && !runPending && !crouching && !pillar_bool &&
                 System.Numerics.Vector3.Distance(pos, target_point_firing) <= ArrivalDistance)
                 ArriveAtFiringPoint();
         }
