@@ -14,6 +14,7 @@ public static class Program
         ("nav", "navigation: 100 path queries, 40 agents", NavBench.Run, false),
         ("anim", "animation: 40 soldiers' animators and clip players", AnimationBench.Run, false),
         ("physics", "physics: masked ray casts against bare Jitter2, 20 ragdolls", PhysicsBench.Run, false),
+        ("audio", "audio: steady voices", AudioBench.Run, false),
         ("ui", "interface: layout and drawing list of the widget gallery", UiBench.Run, false),
     };
 

@@ -463,40 +463,4 @@ public sealed class AudioTests : IDisposable
         Assert.True(moved.Loop);
         Assert.InRange(moved.StartTime, 0.45f, 0.55f);
     }
-
-    [Fact]
-    public void Steady_playback_allocates_nothing()
-    {
-        system.Device = new NullAudioDevice(); // the recording device itself allocates
-        var ears = new GameObject("camera");
-        ears.AddComponent<AudioListener>();
-        var clip = Tone("x", 0.3f);
-        var loops = new AudioSource[8];
-        for (int i = 0; i < loops.Length; i++)
-        {
-            loops[i] = Source(Tone("loop" + i, 1f), loop: true, position: new Vector3(i, 0f, 10f));
-            loops[i].spatialBlend = 1f;
-            loops[i].Play();
-        }
-        var shooter = Source(null);
-        // Warm up: the voice pool grows to what the scene needs.
-        for (int f = 0; f < 120; f++)
-        {
-            if (f % 5 == 0) shooter.PlayOneShot(clip);
-            host.Step(Frame);
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 600; f++)
-        {
-            if (f % 5 == 0) shooter.PlayOneShot(clip);
-            loops[f % 8].pitch = 0.5f + (f % 3) * 0.25f;
-            ears.Transform.Position = new Vector3(f * 0.01f, 0f, 0f);
-            system.AfterUpdate(Frame);
-            Time.RealTime += Frame;
-            Time.FrameCount++;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-    }
 }

@@ -69,6 +69,16 @@ public sealed class World
         if (system is IEndOfFrameSystem e) endSystems.Add(e);
     }
 
+    internal void DisposeSystems()
+    {
+        for (int i = systems.Count - 1; i >= 0; i--)
+        {
+            if (systems[i] is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { Log.Error("Releasing " + systems[i].GetType().Name + " failed: " + e.Message); }
+        }
+    }
+
     public T? GetSystem<T>() where T : class
     {
         for (int i = 0; i < systems.Count; i++)
