@@ -20,7 +20,7 @@ namespace Vantage.Desktop;
 ///
 /// Steady frames allocate nothing on the managed heap.
 /// </summary>
-public sealed unsafe class SceneRenderer : IRenderer, IDisposable
+public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDisposable
 {
     // Per instance: 16 floats of matrix, colour, emission, parameters.
     const int InstanceFloats = 28;
@@ -98,6 +98,13 @@ public sealed unsafe class SceneRenderer : IRenderer, IDisposable
     /// negative height (or see <see cref="TextureCircle"/>).
     /// </summary>
     public RL.Texture2D GetTexture(RenderTexture target) => textures.GetTarget(target, frame).Texture;
+
+    /// <summary>The interface shows camera pictures through this.</summary>
+    public bool TryGetTexture(RenderTexture target, out RL.Texture2D texture)
+    {
+        texture = GetTexture(target);
+        return texture.Id != 0;
+    }
 
     public void Render(World world)
     {
