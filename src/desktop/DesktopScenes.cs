@@ -10,6 +10,19 @@ public static class DesktopScenes
     public static void Register(SceneManager scenes, LaunchOptions options)
     {
         // The toolkit gallery: every widget, text in both directions, for reviewers.
-        scenes.Register(new SceneDefinition("gallery", _ => UiGallery.Build()));
+        scenes.Register(new SceneDefinition("gallery", _ => BuildGallery()));
+    }
+
+    /// <summary>
+    /// The renderer's showcase (terrain, primitives, fog, sky, a scope camera) under the interface gallery, whose
+    /// scope lens shows the scope camera's picture.
+    /// </summary>
+    static void BuildGallery()
+    {
+        var world = GalleryScene.Build();
+        UiGallery.Build();
+        World.Current.Find(UiGallery.BackdropName)?.SetActive(false);
+        var lens = World.Current.Find(UiGallery.ScopeViewName)?.GetComponent<Image>();
+        if (lens != null) lens.texture = UiTexture.FromRenderTarget(world.ScopeTexture);
     }
 }
