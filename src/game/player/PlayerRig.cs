@@ -132,13 +132,13 @@ public static class PlayerRig
     static Gun? BuildRifle(int number, Transform parent, RifleHud hud)
     {
         var kind = KindOf(number);
-        var recipe = PartModelBuilder.Load(kind.Model);
+        var recipe = ContentLibrary.Model(kind.Model);
         if (recipe == null) return null;
         int layer = WeaponLayer;
         var root = new GameObject("rifle_" + number) { Tag = "gun", Layer = layer };
         root.Transform.SetParent(parent, false);
         root.Transform.LocalPosition = RestPosition;
-        var parts = PartModelBuilder.Build(recipe, root.Transform, layer);
+        ModelBuilder.Build(recipe, root.Transform, layer);
 
         var anim = root.AddComponent<Animation>();
         anim.playAutomatically = false;
@@ -153,7 +153,7 @@ public static class PlayerRig
         if (anim["Idle"]?.clip is { } idle) anim.clip = idle;
 
         var animator = root.AddComponent<Animator>();
-        animator.controller = RifleContent.Animator(p + "_aim");
+        animator.controller = ContentLibrary.Animator(p + "_aim");
 
         var audio = root.AddComponent<AudioSource>();
         audio.playOnAwake = false;
@@ -175,8 +175,8 @@ public static class PlayerRig
         gun.head_shot_obj = hud.HeadShot;
         gun.Bullets = RifleContent.Tracer;
         gun.Shell = RifleContent.SpentCase;
-        gun.ShellSpawn = parts.GetValueOrDefault("eject");
-        gun.muzzle = parts.GetValueOrDefault("muzzle");
+        gun.ShellSpawn = root.Transform.FindDeep("eject");
+        gun.muzzle = root.Transform.FindDeep("muzzle");
         gun.golden_bullet_pos = gun.muzzle;
         gun.SoundGunFire = sounds.Get(kind.Fire);
         gun.SoundBoltStart = sounds.Get("bolt_start");
@@ -188,7 +188,7 @@ public static class PlayerRig
         gun.scope_cam_normal_layer = CullingMask.Nothing;
         gun.scope_cam_zoom_layer = world;
 
-        if (kind.MachineGun && parts.GetValueOrDefault("barrel") is { } barrel)
+        if (kind.MachineGun && root.Transform.FindDeep("barrel") is { } barrel)
         {
             var spin = barrel.GameObject.AddComponent<rotate>();
             spin.rotate_along = "z";
@@ -199,7 +199,7 @@ public static class PlayerRig
 
     static void AddClip(Animation anim, string file, string state)
     {
-        var clip = RifleContent.Clip(file);
+        var clip = ContentLibrary.Clip(file);
         if (clip != null) anim.AddClip(clip, state);
     }
 }

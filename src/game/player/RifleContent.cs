@@ -3,41 +3,10 @@ using Vantage.Core;
 
 namespace Vantage.Game;
 
-/// <summary>
-/// The rifle's content, read once per process: its clips (content/clips), its animators (content/animators)
-/// and the templates of the tracer and the spent case. A missing or malformed file is logged (naming the file
-/// and the field) and the rifle goes without that piece.
-/// </summary>
+/// <summary>The templates of the rifle's tracer and spent case, made once per process.</summary>
 public static class RifleContent
 {
-    static readonly Dictionary<string, AnimationClip?> clips = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, AnimatorController?> animators = new(StringComparer.Ordinal);
-    static readonly object gate = new();
     static Template? tracer, spentCase;
-
-    /// <summary>The clip content/clips/<paramref name="name"/>.json, or null.</summary>
-    public static AnimationClip? Clip(string name)
-    {
-        lock (gate)
-        {
-            if (clips.TryGetValue(name, out var c)) return c;
-            c = AnimationClipLoader.FromFile(Path.Combine(LevelFiles.ContentRoot, "clips", name + ".json"));
-            clips[name] = c;
-            return c;
-        }
-    }
-
-    /// <summary>The animator content/animators/<paramref name="name"/>.json (its clips found by name), or null.</summary>
-    public static AnimatorController? Animator(string name)
-    {
-        lock (gate)
-        {
-            if (animators.TryGetValue(name, out var a)) return a;
-        }
-        var controller = AnimatorControllerLoader.FromFile(Path.Combine(LevelFiles.ContentRoot, "animators", name + ".json"), Clip);
-        lock (gate) animators[name] = controller;
-        return controller;
-    }
 
     /// <summary>A glowing streak that flies straight on from where it is created.</summary>
     public static Template Tracer => tracer ??= new Template("tracer", () =>
@@ -61,8 +30,8 @@ public static class RifleContent
     {
         int layer = Layers.NameToLayer("Weapon");
         var go = new GameObject("spent_case") { Layer = layer };
-        var recipe = PartModelBuilder.Load("spent_case");
-        if (recipe != null) PartModelBuilder.Build(recipe, go.Transform, layer);
+        var recipe = ContentLibrary.Model("spent_case");
+        if (recipe != null) ModelBuilder.Build(recipe, go.Transform, layer);
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(0.012f, 0.06f, 0.012f);
         var body = go.AddComponent<Rigidbody>();

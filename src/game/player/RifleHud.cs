@@ -95,7 +95,7 @@ public sealed class RifleHud
         lens.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(d, d));
         ScopeView = Fill(lens, Color.White);
         ScopeView.shape = ImageShape.Ellipse;
-        ScopeView.texture = UiTexture.FromRenderTarget(new RenderTextureRef(target.Name, target.Width, target.Height));
+        ScopeView.texture = UiTexture.FromRenderTarget(target);
         ScopeView.raycastTarget = false;
 
         // Duplex reticle: heavy posts from the rim, fine cross in the middle, mil dots, a red centre.
