@@ -26,7 +26,7 @@ public static class PlayerRig
     public const float ScopeDiameter = 780f;
 
     /// <summary>Where the rifle rests in front of the eye (view camera space, metres).</summary>
-    public static readonly Vector3 RestPosition = new(0.16f, -0.17f, 0.32f);
+    public static readonly Vector3 RestPosition = new(0.24f, -0.25f, 0.62f);
 
     public const string ScopeTextureName = "scope_view";
 
@@ -68,7 +68,7 @@ public static class PlayerRig
         var weaponGo = new GameObject("WeaponCamera");
         weaponGo.Transform.SetParent(viewGo.Transform, false);
         var weaponCam = weaponGo.AddComponent<Camera>();
-        weaponCam.fieldOfView = 52f;
+        weaponCam.fieldOfView = 60f;
         weaponCam.nearClipPlane = 0.02f;
         weaponCam.farClipPlane = 6f;
         weaponCam.depth = 1f;

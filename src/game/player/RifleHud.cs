@@ -182,9 +182,9 @@ public sealed class RifleHud
         var handleArea = Node("handle_area", sl);
         handleArea.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0f, 14f), new Vector2(0f, -14f));
         var handle = Node("handle", handleArea);
-        handle.sizeDelta = new Vector2(0f, 26f);
+        handle.sizeDelta = new Vector2(22f, 16f);
         var hi = Fill(handle, new Color(0.97f, 0.97f, 0.95f));
-        hi.cornerRadius = 9f;
+        hi.cornerRadius = 8f;
         hi.borderWidth = 3f;
         hi.borderColor = Amber;
         hi.raycastTarget = false;
@@ -302,7 +302,7 @@ public sealed class RifleHud
         var bg = Fill(panel, new Color(0f, 0f, 0f, 0.38f));
         bg.cornerRadius = 12f;
         bg.raycastTarget = false;
-        Label(panel, "title", "MAGAZINE", new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(160f, 18f), 13f, new Color(1f, 1f, 1f, 0.6f), TextAnchor.UpperLeft, pivot: new Vector2(0f, 1f));
+        Label(panel, "title", "LOADED  /  SPARE", new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(160f, 18f), 13f, new Color(1f, 1f, 1f, 0.6f), TextAnchor.UpperLeft, pivot: new Vector2(0f, 1f));
 
         var bullets = new List<GameObject?> { null };
         for (int i = 1; i <= MagazineSlots; i++)
@@ -362,7 +362,7 @@ public sealed class RifleHud
     void BuildKeyHint(RectTransform top)
     {
         var k = Node("key_hint", top);
-        k.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(640f, 34f), new Vector2(0.5f, 0f));
+        k.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(640f, 34f), new Vector2(0.5f, 1f));
         var bg = Fill(k, new Color(0f, 0f, 0f, 0.4f));
         bg.cornerRadius = 17f;
         bg.raycastTarget = false;
