@@ -728,9 +728,11 @@ public sealed class Gun : Component
     {
         if (muzzle == null || Zooming) return;
         int layer = GameObject.Layer;
-        var flash = Effects.Spawn(BillboardKind.FlashStar, muzzle.Position, new Color(1f, 0.82f, 0.5f), 0.22f, 0.06f, additive: true, layer: layer);
+        var flash = Effects.Spawn(BillboardKind.FlashStar, muzzle.Position, new Color(1f, 0.82f, 0.5f), 0.16f, 0.06f, additive: true, layer: layer);
         flash.rotation = Rand.Range(0f, 360f);
-        flash.endSize = 0.34f;
+        flash.endSize = 0.26f;
+        // The flash rides on the muzzle through the kick; the smoke stays where it was let out.
+        flash.Transform.SetParent(muzzle, true);
         var smoke = Effects.Spawn(BillboardKind.SmokePuff, muzzle.Position + muzzle.Forward * 0.08f, new Color(0.82f, 0.8f, 0.76f, 0.35f), 0.12f, 0.9f, layer: layer);
         smoke.endSize = 0.6f;
         smoke.velocity = muzzle.Forward * 0.6f;

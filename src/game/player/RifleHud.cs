@@ -321,7 +321,7 @@ public sealed class RifleHud
         }
 
         var flash = Node("fired_bullet_anim", panel);
-        flash.Place(new Vector2(0f, 0f), new Vector2(-6f, 6f), new Vector2(36f, 36f), new Vector2(0.5f));
+        flash.Place(new Vector2(0f, 0f), new Vector2(22f, 36f), new Vector2(34f, 34f), new Vector2(0.5f));
         var fl = Fill(flash, new Color(1f, 0.8f, 0.4f, 0.85f));
         fl.shape = ImageShape.Ellipse;
         fl.raycastTarget = false;
