@@ -147,6 +147,9 @@ public sealed class RifleRange : IDisposable
             part.AddComponent<BodyPart>().partIndex = index++;
         }
         Physics.SyncTransforms();
+        // The soldier's damage handler takes the level's health when it starts; this soldier has its own.
+        Host.Step(1f / 60f);
+        damage.health_value = health;
         return (root, log, damage);
     }
 

@@ -215,7 +215,7 @@ public sealed class ShotResolutionTests
         using var r = new RifleRange(waitForAttack: wait, enemiesRespond: respond);
         var music = new GameObject("music").AddComponent<MessageLog>();
         foreach (var g in r.Holder.Guns) g.ingame_music = music.GameObject;
-        var target = r.Soldier("chest");
+        var target = r.Soldier("chest", health: 1000);
         var other = r.Soldier("chest", x: 40f);
         var vehicle = new GameObject("humvee") { Tag = "Enemy" }.AddComponent<MessageLog>();
         r.PressFire();
