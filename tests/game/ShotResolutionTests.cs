@@ -251,3 +251,36 @@ public sealed class ShotResolutionTests
         Assert.Equal(1, last.Log.Count("golden_shot_stop_navmesh_agent"));
     }
 }
+
+public sealed class RealSoldierShotTests
+{
+    static GameObject PlaceSoldier(Vector3 chestAt)
+    {
+        var s = Component.Instantiate(SoldierTemplates.For(SoldierKinds.Standing), Vector3.Zero, MathUtil.Euler(0f, 180f, 0f));
+        var chest = s.Transform.FindDeep("chest")!;
+        s.Transform.Position += chestAt - chest.Position;
+        Physics.SyncTransforms();
+        return s;
+    }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(250, false)]
+    public void A_rifle_shot_reaches_a_real_soldier_through_its_body_part_collider(int health, bool dies)
+    {
+        using var r = new RifleRange(clipLevel: 1);
+        r.Config.enemy_health_value = health;
+        var target = PlaceSoldier(new Vector3(0f, RifleRange.Eye, 70f));
+        PlaceSoldier(new Vector3(25f, RifleRange.Eye, 70f));
+        r.Host.Run(5);
+        var damage = target.GetComponent<enemy_damage>()!;
+        Assert.Equal(health, damage.health_value);
+        r.PressFire();
+        Assert.Equal(health - 100, damage.health_value);
+        Assert.Equal(dies, damage.is_dead);
+        Assert.NotNull(damage.parts);
+        Assert.True(Gun.flag_alarmed);
+        r.Host.Run(10);
+        Assert.Equal(dies ? "dead_soldier" : "enemy_soldier", target.Tag);
+    }
+}

@@ -217,3 +217,24 @@ public sealed class DesktopHabitTests
         Assert.False(hint.GameObject.ActiveSelf);
     }
 }
+
+public sealed class MachineGunTests
+{
+    [Fact]
+    public void Holding_the_machine_gun_trigger_keeps_firing_at_its_rate_and_spins_the_barrel()
+    {
+        using var r = new RifleRange(rifle: 4);
+        Assert.True(r.Gun.is_machine_gun);
+        var barrel = r.Gun.rot!;
+        var at = RifleRange.Centre(r.Gun.shoot_btn!);
+        r.Host.Input.SetPointer(0, true, at);
+        r.Host.RunFor(1f);
+        int fired = r.Gun.bullet_missed;
+        Assert.InRange(fired, 8, 11);   // one shot every 0.1 s
+        Assert.True(barrel.speed > 400f, "the barrel spun up");
+        r.Host.Input.SetPointer(0, false, at);
+        r.Host.RunFor(3f);
+        Assert.True(barrel.speed < 50f, "and winds down once let go");
+        Assert.InRange(r.Gun.bullet_missed - fired, 0, 1);
+    }
+}

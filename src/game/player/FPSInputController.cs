@@ -76,6 +76,14 @@ public sealed class FPSInputController : Component
         }
 
         if (Input.GetKeyDown(Key.Space) && Shown(touchShoot)) shoot_pressed();
+        // The machine gun keeps firing while its trigger is held (its fire rate spaces the shots) and spins up.
+        var current = gunHanddle?.CurrentGun;
+        if (current != null && current.is_machine_gun)
+        {
+            bool held = Shown(touchShoot) && (touchShoot!.isHeld || Input.GetKey(Key.Space));
+            current.trigger_held = held;
+            if (held) gunHanddle!.Shoot();
+        }
         if (Input.GetKeyDown(Key.Z) && Shown(touchZoom)) zoom_pressed();
         float wheel = Input.ScrollDelta;
         if (wheel != 0f && Gun.Zooming && zoom_slider != null && zoom_slider.IsActiveAndEnabled && zoom_slider.interactable)

@@ -107,6 +107,9 @@ public sealed class Gun : Component
     public GameObject? message_transfered_GO;
     public bool headshot_bool;
 
+    /// <summary>The machine gun's trigger is held (the barrel spins up as with the F key).</summary>
+    public bool trigger_held;
+
     /// <summary>Where the muzzle flash shows (optional).</summary>
     public Transform? muzzle;
 
@@ -327,7 +330,7 @@ public sealed class Gun : Component
         if (is_machine_gun && rot != null)
         {
             rot.speed = MathUtil.Lerp(0f, gun_assign_speed, lerper);
-            lerper = Input.GetKey(Key.F)
+            lerper = Input.GetKey(Key.F) || trigger_held
                 ? MathUtil.MoveTowards(lerper, 1f, 50f * Time.DeltaTime)
                 : MathUtil.MoveTowards(lerper, 0f, Time.DeltaTime);
         }
