@@ -461,7 +461,7 @@ public static class MissionHud
 
     static void BuildFailure(InGameGUI gui, RectTransform screen)
     {
-        var card = Modal(screen, "level_fail_panel", 560, 480, out var layer, Danger);
+        var card = Modal(screen, "level_fail_panel", 560, 424, out var layer, Danger);
         gui.level_fail_panel = layer;
         Title(card, "fail", "MISSION FAILED", "The enemy holds the ground", Danger);
 
