@@ -284,3 +284,16 @@ public sealed class RealSoldierShotTests
         Assert.Equal(dies ? "dead_soldier" : "enemy_soldier", target.Tag);
     }
 }
+
+public sealed class PlayerBodyTests
+{
+    [Fact]
+    public void Enemy_fire_aimed_at_the_player_reaches_the_player_object()
+    {
+        using var r = new RifleRange();
+        var bullet = Component.Instantiate(SoldierTemplates.Bullet, new Vector3(0f, RifleRange.Eye - 0.5f, 80f), Quaternion.Identity);
+        bullet.GetComponent<enemy_bullet_mover>()!.target = r.Player.Transform.Position - new Vector3(0f, 0.5f, 0f);
+        r.Host.RunFor(1f);
+        Assert.Equal(1, r.PlayerLog.Count("make_damage"));
+    }
+}

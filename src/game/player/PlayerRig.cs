@@ -53,6 +53,12 @@ public static class PlayerRig
         var player = new GameObject("Player") { Tag = "Player", Layer = Layers.NameToLayer("Player") };
         player.Transform.Position = position;
         player.Transform.Rotation = MathUtil.Euler(0f, heading, 0f);
+        // What enemy fire hits: the player's body below the eye, as a trigger (nothing bumps into it).
+        var body = player.AddComponent<CapsuleCollider>();
+        body.IsTrigger = true;
+        body.radius = 0.4f;
+        body.height = 1.7f;
+        body.center = new Vector3(0f, -0.7f, 0f);
 
         // ---- cameras
         var viewGo = new GameObject("ViewCamera") { Tag = Camera.MainCameraTag };
