@@ -15,24 +15,31 @@ public static class Primitives
     static readonly Lazy<Mesh> sphere = new(() => Chain(
         MeshFactory.CreateSphere(0.5f, 12, 18, "Sphere"), 0.2f,
         MeshFactory.CreateSphere(0.5f, 7, 10, "Sphere lod1"), 0.06f,
-        MeshFactory.CreateSphere(0.5f, 4, 6, "Sphere lod2")));
+        Chain(MeshFactory.CreateSphere(0.5f, 4, 6, "Sphere lod2"), 0.02f, MeshFactory.CreateSphere(0.5f, 2, 4, "Sphere lod3"))));
     static readonly Lazy<Mesh> cylinder = new(() => Chain(
         MeshFactory.CreateCylinder(0.5f, 1f, 20, "Cylinder"), 0.15f,
         MeshFactory.CreateCylinder(0.5f, 1f, 10, "Cylinder lod1"), 0.05f,
-        MeshFactory.CreateCylinder(0.5f, 1f, 6, "Cylinder lod2")));
+        MeshFactory.CreateCylinder(0.5f, 1f, 5, "Cylinder lod2")));
     static readonly Lazy<Mesh> capsule = new(() => Chain(
         MeshFactory.CreateCapsule(0.5f, 2f, 18, 5, "Capsule"), 0.2f,
         MeshFactory.CreateCapsule(0.5f, 2f, 10, 2, "Capsule lod1"), 0.06f,
-        MeshFactory.CreateCapsule(0.5f, 2f, 6, 1, "Capsule lod2")));
+        MeshFactory.CreateCapsule(0.5f, 2f, 5, 1, "Capsule lod2")));
     static readonly Lazy<Mesh> cone = new(() => Chain(
         MeshFactory.CreateCone(0.5f, 1f, 20, "Cone"), 0.15f,
         MeshFactory.CreateCone(0.5f, 1f, 10, "Cone lod1"), 0.05f,
-        MeshFactory.CreateCone(0.5f, 1f, 6, "Cone lod2")));
+        MeshFactory.CreateCone(0.5f, 1f, 5, "Cone lod2")));
     static readonly Lazy<Mesh> plane = new(() => MeshFactory.CreatePlane(1f, 1f, 1, "Plane"));
     static readonly Lazy<Mesh> quad = new(() => CreateQuad());
     static readonly ConcurrentDictionary<(Vector3 Size, float Bevel, int Segments), Mesh> bevelled = new();
 
     /// <summary>Links meshes into a chain of stand-ins: mesh, the size below which the next is drawn, next, ...</summary>
+    static Mesh Chain(Mesh first, float size1, Mesh second)
+    {
+        first.Lod = second;
+        first.LodScreenSize = size1;
+        return first;
+    }
+
     static Mesh Chain(Mesh first, float size1, Mesh second, float size2, Mesh third)
     {
         first.Lod = second;

@@ -32,7 +32,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IDisposable
     public const float LodReferenceHeight = 800f;
 
     /// <summary>Objects whose bounding sphere would be drawn smaller than this radius in pixels are skipped.</summary>
-    public const float MinimumPixelRadius = 0.6f;
+    public const float MinimumPixelRadius = 0.8f;
 
     readonly GpuMeshCache meshes = new();
     readonly GpuTextureCache textures = new();
