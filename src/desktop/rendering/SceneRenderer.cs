@@ -164,10 +164,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IDisposable
             var mat = r.material;
             if (mesh == null || mat == null) continue;
             // Keep the mesh and its stand-ins on the GPU while a renderer uses them, seen or not.
-            bool drawable = true;
-            for (var m = mesh; m != null; m = m.Lod)
-                if (meshes.Get(m, frame) == null && ReferenceEquals(m, mesh)) drawable = false;
-            if (!drawable) continue;
+            if (meshes.Get(mesh, frame) == null) continue;
+            var lod = mesh.Lod;
+            for (int k = 0; k < 8 && lod != null; k++, lod = lod.Lod) meshes.Get(lod, frame);
             var b = r.bounds;
             int n = srcCount++;
             srcRenderer[n] = r;
