@@ -94,6 +94,7 @@ public static class SoldierTemplates
         var animator = root.AddComponent<Animator>();
         animator.controller = ContentLibrary.Animator(agent ? AgentAnimator : PatrolAnimator);
         root.AddComponent<HumanRagdoll>();
+        KinematicParts(root);
         var health = root.AddComponent<enemy_damage>();
         health.blood_prefab = Blood;
         health.explosion_prefeb = AirStrikeExplosion;
@@ -137,6 +138,24 @@ public static class SoldierTemplates
         shooter.bullet_fire_pos = firePoint;
         shooter.muzzle = muzzle;
         shooter.Enabled = false;
+    }
+
+    /// <summary>
+    /// Each body part of a live ragdoll soldier is a kinematic body that follows the animation (the ragdoll turns
+    /// the same bodies dynamic at death): the physics moves them along with their velocity instead of
+    /// re-placing a static shape every step.
+    /// </summary>
+    static void KinematicParts(GameObject root)
+    {
+        var parts = new List<BodyPart>();
+        root.GetComponentsInChildren(parts, true);
+        foreach (var p in parts)
+        {
+            var rb = p.GameObject.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            rb.useGravity = false;
+            rb.mass = HumanBody.MassOf(p.kind);
+        }
     }
 
     static void ClipSoldier(GameObject root, bool paratrooper)
