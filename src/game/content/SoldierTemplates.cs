@@ -27,7 +27,7 @@ public static class SoldierTemplates
     public const float PatrolWalkSpeed = 1.5f, AttackRunSpeed = 4.2f, AgentSpeed = 2.4f;
 
     static readonly Template?[] kinds = new Template?[SoldierKinds.Count];
-    static Template? bullet, rocket, blood, explosion, airStrike, barrelBlast;
+    static Template? bullet, rocket, blood, bloodAtPoint, explosion, airStrike, barrelBlast;
     static readonly object gate = new();
 
     /// <summary>The template of soldier kind <paramref name="kind"/> (0 to 6).</summary>
@@ -53,7 +53,16 @@ public static class SoldierTemplates
 
     public static Template Bullet => bullet ??= new Template("enemy_bullet", BuildBullet);
     public static Template Rocket => rocket ??= new Template("enemy_rocket", BuildRocket);
-    public static Template Blood => blood ??= new Template("blood", () => Effect<blood_effect>("blood"));
+    /// <summary>Blood created at a soldier's feet (its position), coming out at chest height.</summary>
+    public static Template Blood => blood ??= new Template("blood", () =>
+    {
+        var go = Effect<blood_effect>("blood");
+        go.GetComponent<blood_effect>()!.height = 1.25f;
+        return go;
+    });
+
+    /// <summary>Blood created where it comes out (the clip soldier's chest).</summary>
+    public static Template BloodAtPoint => bloodAtPoint ??= new Template("blood", () => Effect<blood_effect>("blood"));
     public static Template Explosion => explosion ??= new Template("explosion", () => Blast("explosion", 3f));
     public static Template AirStrikeExplosion => airStrike ??= new Template("air_strike_explosion", () => Blast("air_strike_explosion", 5f));
     public static Template BarrelExplosion => barrelBlast ??= new Template("barrel_explosion", () => Blast("barrel_explosion", 4f));
@@ -187,7 +196,7 @@ public static class SoldierTemplates
         c.is_paratrooper = paratrooper;
         c.bullet_prefab = Bullet;
         c.bullet_fire_pos = root.Transform.FindDeep("fire_point");
-        c.blood_prefab = Blood;
+        c.blood_prefab = BloodAtPoint;
         c.blood_ins_pos = root.Transform.FindDeep("chest");
         c.air_strike_explosion = AirStrikeExplosion;
         c.health_dis_contrl = HealthBar(root.Transform);
