@@ -11,6 +11,7 @@ public static class DesktopScenes
     {
         // The toolkit gallery: every widget, text in both directions, for reviewers.
         scenes.Register(new SceneDefinition("gallery", _ => BuildGallery()));
+        Vantage.Game.MissionHudPreview.Register(scenes, () => GalleryScene.Build());
     }
 
     /// <summary>
