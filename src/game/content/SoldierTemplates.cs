@@ -109,6 +109,7 @@ public static class SoldierTemplates
         health.explosion_prefeb = AirStrikeExplosion;
         health.barrel_explosion = BarrelExplosion;
         health.animator = animator;
+        root.AddComponent<rifle_drop>();
 
         var firePoint = root.Transform.FindDeep("fire_point");
         var muzzle = root.Transform.FindDeep("muzzle");
