@@ -1,3 +1,4 @@
+using System.Collections;
 using Vantage.Core;
 
 namespace Vantage.Game;
@@ -26,4 +27,11 @@ public sealed class InGameGUI : Component
 
     /// <summary>True 0.3 s after the mission starts.</summary>
     public bool can_fire;
+
+    /// <summary>Fire permission: the rifle may fire 0.3 s (game time) after the mission starts.</summary>
+    public IEnumerator permit_to_fire()
+    {
+        yield return new WaitForSeconds(0.3f);
+        can_fire = true;
+    }
 }

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Vantage.Core;
+
+namespace Vantage.Game;
+
+/// <summary>
+/// Builds a prepared level as the scene's environment: the root tagged "env" with the level configuration
+/// (<see cref="array_start_pos"/>) and the level's content, the ground, the props from their model recipes (cover
+/// tagged "blocker" and barrels tagged "explosion_barrel" keep their tags, on layers the shot hits), the position
+/// lists as tagged holders, and the walkable area.
+/// </summary>
+public static class LevelEnvironment
+{
+    public const string EnvTag = "env";
+
+    /// <summary>The template the level starter places for a prepared level.</summary>
+    public static Template TemplateFor(MissionPreparation prep) =>
+        new("level_" + prep.Level.ToString("00"), () => Build(prep));
+
+    public static GameObject Build(MissionPreparation prep)
+    {
+        var root = new GameObject("level_" + prep.Level.ToString("00")) { Tag = EnvTag };
+        var content = root.AddComponent<LevelContent>();
+        content.level = prep.LevelData;
+        content.environment = prep.Environment;
+        if (prep.LevelData == null) return root;
+
+        var config = root.AddComponent<array_start_pos>();
+        Configure(config, prep.LevelData);
+
+        content.ground = BuildGround(prep, root.Transform);
+        var props = new GameObject("props");
+        props.Transform.SetParent(root.Transform, false);
+        foreach (var p in prep.Props) BuildProp(p, props.Transform);
+        BuildPositions(prep.LevelData.Positions, root.Transform);
+
+        var nav = new GameObject("walkable_area");
+        nav.Transform.SetParent(root.Transform, false);
+        var surface = nav.AddComponent<NavMeshSurface>();
+        surface.agentRadius = LevelPreparer.AgentRadius;
+        surface.NavMesh = prep.NavMesh;
+        return root;
+    }
+
+    /// <summary>Copies the level file's configuration onto the environment's <see cref="array_start_pos"/>.</summary>
+    public static void Configure(array_start_pos c, LevelData level)
+    {
+        var f = level.Config;
+        c.is_prisonor_level = f.is_prisonor_level;
+        c.is_simple_level = f.is_simple_level;
+        c.multiple_agent = f.multiple_agent;
+        c.array_enemy_pos = new List<Vector3>(level.Positions.Enemy);
+        c.level_elements = new List<int>(f.level_elements);
+        c.player_start_pos = f.player_start_pos;
+        c.rot_x_limits = f.rot_x_limits;
+        c.rot_y_limits = f.rot_y_limits;
+        c.should_not_fog = f.should_not_fog;
+        c.mission_text = f.mission_text;
+        c.total_time = f.total_time;
+        c.is_escape_mission = f.is_escape_mission;
+        c.gentle_man_pos_escape_mission = new List<Vector3>(level.Positions.Escape);
+        c.spwan_gentle_man_escape_mission = f.spwan_gentle_man_escape_mission;
+        c.wait_for_attack = f.wait_for_attack;
+        c.enemy_health_value = f.enemy_health_value;
+        c.enemy_responed = f.enemy_responed;
+    }
+
+    static TerrainGround BuildGround(MissionPreparation prep, Transform parent)
+    {
+        var go = new GameObject("terrain") { Layer = Layers.NameToLayer("Terrain") };
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = prep.Origin;
+        var ground = go.AddComponent<TerrainGround>();
+        ground.heights = prep.Heights;
+        ground.samples = prep.Samples;
+        ground.cell_size = prep.CellSize;
+        ground.origin = prep.Origin;
+        if (prep.Samples >= 2)
+        {
+            var collider = go.AddComponent<MeshCollider>();
+            collider.SetHeightGrid(prep.Heights, prep.Samples, prep.Samples, prep.CellSize);
+        }
+        return ground;
+    }
+
+    static void BuildProp(PlacedProp p, Transform parent)
+    {
+        var d = p.Data;
+        string tag = d.Tag.Length > 0 ? d.Tag : GameObject.Untagged;
+        // Explosive barrels are on the explosion layer, everything else solid on the collider layer: both are shot at.
+        int layer = Layers.NameToLayer(d.Tag == "explosion_barrel" ? "explosion" : "ColliderLayer");
+        var go = new GameObject(p.Recipe.Name) { Tag = tag, Layer = layer };
+        go.Transform.SetParent(parent, false);
+        go.Transform.SetPositionAndRotation(p.Position, p.Rotation);
+        go.Transform.LocalScale = d.Scale;
+        foreach (var c in p.Recipe.Colliders)
+        {
+            var box = go.AddComponent<BoxCollider>();
+            box.center = c.Center;
+            box.size = c.Size;
+        }
+    }
+
+    /// <summary>The position lists as the tagged holders the mission's components look up.</summary>
+    public static void BuildPositions(LevelPositionsData pos, Transform parent)
+    {
+        var firing = Holder("dest_pos", parent);
+        for (int i = 0; i < pos.Firing.Count; i++)
+        {
+            var f = pos.Firing[i];
+            var point = Point(firing.Transform, "firing_" + i, f.Position);
+            firing.points.Add(point);
+            firing.is_pillar.Add(f.IsPillar);
+            firing.is_blocker.Add(f.IsBlocker);
+            firing.pillar_new_destination.Add(f.IsPillar ? Point(point, "step_out", f.PillarNewDestination) : null);
+        }
+        for (int r = 0; r < pos.AttackRoutes.Count; r++) firing.routes.Add(List(firing.Transform, "attack_route_" + r, "", pos.AttackRoutes[r]));
+
+        var wand = Holder("dest_wand", parent);
+        for (int i = 0; i < pos.Wandering.Count; i++) wand.points.Add(Point(wand.Transform, "wandering_" + i, pos.Wandering[i]));
+        for (int r = 0; r < pos.Routes.Count; r++) wand.routes.Add(List(wand.Transform, "route_" + r, "", pos.Routes[r]));
+
+        List(parent, "heli_spawn_pos", "heli_spawn_pos", pos.HeliSpawn);
+        List(parent, "heli_dest_pos", "heli_dest_pos", pos.HeliDest);
+        List(parent, "heli_wandering_pos", "heli_wandering_pos", pos.HeliWandering);
+        List(parent, "humvee_spawn_pos", "humvee_spawn_pos", pos.HumveeSpawn);
+        List(parent, "humvee_end_pos", "humvee_end_pos", pos.HumveeEnd);
+        List(parent, "gentle_man_pos", "gentle_man_pos", pos.GentleMan);
+        List(parent, "gentle_man_dest_pos", "gentle_man_dest_pos", pos.GentleManDest);
+    }
+
+    static position_holder Holder(string tag, Transform parent)
+    {
+        var go = new GameObject(tag) { Tag = tag };
+        go.Transform.SetParent(parent, false);
+        return go.AddComponent<position_holder>();
+    }
+
+    static position_holder List(Transform parent, string name, string tag, List<Vector3> points)
+    {
+        var go = new GameObject(name);
+        if (tag.Length > 0) go.Tag = tag;
+        go.Transform.SetParent(parent, false);
+        var holder = go.AddComponent<position_holder>();
+        for (int i = 0; i < points.Count; i++) holder.points.Add(Point(go.Transform, name + "_" + i, points[i]));
+        return holder;
+    }
+
+    static Transform Point(Transform parent, string name, Vector3 position)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = position;
+        return go.Transform;
+    }
+}

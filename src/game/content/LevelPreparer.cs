@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vantage.Core;
+
+namespace Vantage.Game;
+
+/// <summary>
+/// The mission scene's background work for one level: reads and checks the level file and its environment
+/// (falling back to level 1 when the file is broken), reads the model recipes of its props, shapes the ground,
+/// and builds the walkable area minus the obstacles' footprints. Touches no scene object, so it runs off the main
+/// thread; progress goes from 0 to 1 as the steps finish.
+/// </summary>
+public static class LevelPreparer
+{
+    /// <summary>Radius of the soldiers' navigation agents; the walkable area keeps this far from obstacles.</summary>
+    public const float AgentRadius = 0.4f;
+
+    public static MissionPreparation Prepare(int requested, ISceneProgress? progress)
+    {
+        var sw = Stopwatch.StartNew();
+        var prep = new MissionPreparation { RequestedLevel = requested, HighestLevel = LevelFiles.HighestLevel() };
+        int level = prep.NormalisedRequest;
+        if (!TryLoad(level, prep) && level != 1)
+        {
+            Log.Error("level " + level + " cannot be played; playing level 1 instead");
+            TryLoad(1, prep);
+        }
+        progress?.Report(0.15f);
+        if (prep.LevelData == null || prep.Environment == null)
+        {
+            Log.Error("no level could be loaded: the mission opens empty");
+            prep.Milliseconds = sw.Elapsed.TotalMilliseconds;
+            return prep;
+        }
+
+        ReadModels(prep);
+        progress?.Report(0.25f);
+
+        var (n, cell, origin) = TerrainShaper.Layout(prep.Environment.Terrain);
+        prep.Samples = n;
+        prep.CellSize = cell;
+        prep.Origin = origin;
+        prep.Heights = TerrainShaper.Heights(prep.Environment, prep.LevelData.Config.player_start_pos);
+        progress?.Report(0.4f);
+
+        PlaceProps(prep);
+        progress?.Report(0.5f);
+
+
+        var walkable = new List<NavPolygon>(prep.Environment.Walkable.Count);
+        foreach (var poly in prep.Environment.Walkable)
+        {
+            var v = new Vector3[poly.Count];
+            for (int i = 0; i < poly.Count; i++) v[i] = new Vector3(poly[i].X, 0f, poly[i].Y);
+            walkable.Add(new NavPolygon(v));
+        }
+        prep.NavMesh = NavMeshBuilder.Build(walkable, prep.Obstacles, AgentRadius);
+        progress?.Report(1f);
+        prep.Milliseconds = sw.Elapsed.TotalMilliseconds;
+        return prep;
+    }
+
+    static bool TryLoad(int level, MissionPreparation prep)
+    {
+        try
+        {
+            var (data, env) = LevelFiles.Load(level);
+            prep.Level = level;
+            prep.LevelData = data;
+            prep.Environment = env;
+            return true;
+        }
+        catch (DataError e)
+        {
+            Log.Error(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(LevelFiles.LevelPath(level) + ": " + e.Message);
+        }
+        return false;
+    }
+
+    static void ReadModels(MissionPreparation prep)
+    {
+        var failed = new HashSet<string>(StringComparer.Ordinal);
+        Read(prep, prep.Environment!.Props, prep.Environment.File, failed);
+        Read(prep, prep.LevelData!.Props, prep.LevelData.File, failed);
+    }
+
+    /// <summary>Reads each model once; a missing or broken one is reported once and its props are left out.</summary>
+    static void Read(MissionPreparation prep, List<PropData> props, string file, HashSet<string> failed)
+    {
+        for (int i = 0; i < props.Count; i++)
+        {
+            string name = props[i].Model;
+            if (prep.Models.ContainsKey(name) || failed.Contains(name)) continue;
+            string path = Path.Combine(LevelFiles.ContentRoot, "models", name + ".json");
+            try
+            {
+                if (!File.Exists(path)) throw new DataError(file, "props[" + i + "].model", "no model file models/" + name + ".json");
+                prep.Models[name] = ModelRecipe.Read("models/" + name + ".json", File.ReadAllText(path));
+            }
+            catch (DataError e)
+            {
+                Log.Error(e.Message);
+                failed.Add(name);
+            }
+            catch (IOException e)
+            {
+                Log.Error("models/" + name + ".json: " + e.Message);
+                failed.Add(name);
+            }
+        }
+    }
+
+    static void PlaceProps(MissionPreparation prep)
+    {
+        Place(prep, prep.Environment!.Props, prep.Environment.File);
+        Place(prep, prep.LevelData!.Props, prep.LevelData.File);
+    }
+
+    static void Place(MissionPreparation prep, List<PropData> props, string file)
+    {
+        for (int i = 0; i < props.Count; i++)
+        {
+            var d = props[i];
+            if (!prep.Models.TryGetValue(d.Model, out var recipe)) continue;
+            float ground = prep.GroundHeight(d.Position.X, d.Position.Z);
+            var placed = new PlacedProp
+            {
+                Data = d,
+                Recipe = recipe,
+                Position = new Vector3(d.Position.X, ground + d.Position.Y, d.Position.Z),
+                Rotation = MathUtil.Euler(0f, d.RotationY, 0f),
+                Source = file + ": props[" + i + "]",
+            };
+            prep.Props.Add(placed);
+            if (!d.Obstacle) continue;
+            foreach (var c in recipe.Colliders)
+            {
+                var center = placed.Position + Vector3.Transform(c.Center * d.Scale, placed.Rotation);
+                prep.Obstacles.Add(NavPolygon.Box(new Vector3(center.X, 0f, center.Z), c.Size.X * d.Scale.X, c.Size.Z * d.Scale.Z, d.RotationY));
+            }
+        }
+    }
+}
