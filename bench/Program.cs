@@ -15,6 +15,7 @@ public static class Program
         ("anim", "animation: 40 soldiers' animators and clip players", AnimationBench.Run, false),
         ("physics", "physics: masked ray casts against bare Jitter2, 20 ragdolls", PhysicsBench.Run, false),
         ("audio", "audio: steady voices", AudioBench.Run, false),
+        ("render", "rendering under a display: 1,000 lit fogged meshes, scope texture, interface", RenderBench.Run, true),
         ("ui", "interface: layout and drawing list of the widget gallery", UiBench.Run, false),
     };
 

@@ -25,7 +25,8 @@ public sealed class DesktopApp
         Platform.Services = new DesktopPlatformServices("com.vantage.sniper", options.Development, () => quit = true);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: on software GL it halves the frame rate; the interface feathers its own edges.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.ScreenshotPath == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Vantage");

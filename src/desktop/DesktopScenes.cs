@@ -12,7 +12,20 @@ public static class DesktopScenes
     {
         GameScenes.Register(scenes, new GameLaunch { Level = options.Level });
         // The toolkit gallery: every widget, text in both directions, for reviewers.
-        scenes.Register(new SceneDefinition("gallery", _ => UiGallery.Build()));
+        scenes.Register(new SceneDefinition("gallery", _ => BuildGallery()));
+    }
+
+    /// <summary>
+    /// The renderer's showcase (terrain, primitives, fog, sky, a scope camera) under the interface gallery, whose
+    /// scope lens shows the scope camera's picture.
+    /// </summary>
+    static void BuildGallery()
+    {
+        var world = GalleryScene.Build();
+        UiGallery.Build();
+        World.Current.Find(UiGallery.BackdropName)?.SetActive(false);
+        var lens = World.Current.Find(UiGallery.ScopeViewName)?.GetComponent<Image>();
+        if (lens != null) lens.texture = UiTexture.FromRenderTarget(world.ScopeTexture);
     }
 
     /// <summary>The first scene: a named one, else the direct start of a level, else the boot screen.</summary>

@@ -16,6 +16,7 @@ public sealed class DesktopShell : IDisposable
     ShapedTextDrawer? text;
     UiTextureCache? textures;
     UiRenderer? ui;
+    SceneRenderer? scene;
 
     public DesktopShell(Host host, LaunchOptions options)
     {
@@ -30,7 +31,8 @@ public sealed class DesktopShell : IDisposable
         audio = new RaylibAudioDevice();
         AudioSystem.Install(host.World, audio);
         text = ShapedTextDrawer.LoadDefault();
-        textures = new UiTextureCache { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") };
+        scene = new SceneRenderer();
+        textures = new UiTextureCache { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), RenderTargets = scene };
         ui = new UiRenderer(text, textures);
 
         var scenes = host.World.Scenes;
@@ -49,6 +51,7 @@ public sealed class DesktopShell : IDisposable
     public void Draw()
     {
         Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 18, 255));
+        scene?.Render(host.World);
         var system = UiSystem.For(host.World);
         ui?.Draw(system.BuildDrawList());
     }
@@ -57,6 +60,7 @@ public sealed class DesktopShell : IDisposable
     {
         ui = null;
         textures?.Dispose();
+        scene?.Dispose();
         text?.Dispose();
         audio?.Dispose();
     }

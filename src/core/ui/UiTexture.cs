@@ -34,7 +34,7 @@ public sealed class UiTexture
     public string? ContentPath { get; }
 
     /// <summary>The camera target shown by this texture; null otherwise.</summary>
-    public RenderTextureRef? RenderTarget { get; }
+    public RenderTexture? RenderTarget { get; }
 
     /// <summary>Raised by <see cref="MarkPixelsChanged"/> so the window uploads the pixels again.</summary>
     public int Version { get; private set; }
@@ -42,7 +42,7 @@ public sealed class UiTexture
     /// <summary>Width over height, 1 when the size is not known.</summary>
     public float Aspect => Width > 0 && Height > 0 ? (float)Width / Height : 1f;
 
-    UiTexture(string name, int width, int height, byte[]? pixels, string? path, RenderTextureRef? target) : this(name, width, height)
+    UiTexture(string name, int width, int height, byte[]? pixels, string? path, RenderTexture? target) : this(name, width, height)
     {
         Pixels = pixels;
         ContentPath = path;
@@ -69,7 +69,7 @@ public sealed class UiTexture
     }
 
     /// <summary>A texture that shows what a camera renders into <paramref name="target"/>.</summary>
-    public static UiTexture FromRenderTarget(RenderTextureRef target)
+    public static UiTexture FromRenderTarget(RenderTexture target)
     {
         ArgumentNullException.ThrowIfNull(target);
         return new UiTexture(target.Name, target.Width, target.Height, null, null, target);

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Texture2D = Raylib_cs.Texture2D;
 using Vantage.Core;
 
 namespace Vantage.Desktop;
@@ -7,5 +8,5 @@ namespace Vantage.Desktop;
 public interface IUiRenderTargetSource
 {
     /// <summary>The colour texture of the target, if the renderer has made it; raylib stores it bottom-up.</summary>
-    bool TryGetTexture(RenderTextureRef target, out Texture2D texture);
+    bool TryGetTexture(RenderTexture target, out Texture2D texture);
 }

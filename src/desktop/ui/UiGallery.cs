@@ -370,7 +370,8 @@ public static class UiGallery
         hs.shadowOffset = new Vector2(3f, -3f);
         hs.shadowColor = new Color(0f, 0f, 0f, 0.6f);
         hs.wrap = false;
-        Label(p, "headline", "Headline 22", 20, 88, 210, 28, 22, TextColor, TextAnchor.MiddleLeft, true);
+        // Right-to-left text, shaped and joined: "Hello, world" in Arabic.
+        Label(p, "headline", "مرحبا بالعالم", 20, 88, 210, 28, 22, TextColor, TextAnchor.MiddleLeft, true);
         var body = Label(p, "body", "Body text wraps at spaces to fit the width of its box.", 20, 118, 200, 48, 14, Muted, TextAnchor.UpperLeft);
         body.wrap = true;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Texture2D = Raylib_cs.Texture2D;
 using Vantage.Core;
 using CColor = Vantage.Core.Color;
 using RColor = Raylib_cs.Color;

@@ -91,6 +91,17 @@ public struct Bounds : IEquatable<Bounds>
         return true;
     }
 
+    /// <summary>The axis-aligned box around this box carried by a row-vector matrix (v × M).</summary>
+    public readonly Bounds Transform(in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(Center, m);
+        var e = new Vector3(
+            MathF.Abs(m.M11) * Extents.X + MathF.Abs(m.M21) * Extents.Y + MathF.Abs(m.M31) * Extents.Z,
+            MathF.Abs(m.M12) * Extents.X + MathF.Abs(m.M22) * Extents.Y + MathF.Abs(m.M32) * Extents.Z,
+            MathF.Abs(m.M13) * Extents.X + MathF.Abs(m.M23) * Extents.Y + MathF.Abs(m.M33) * Extents.Z);
+        return new Bounds { Center = c, Extents = e };
+    }
+
     public readonly bool Equals(Bounds o) => Center == o.Center && Extents == o.Extents;
 
     public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);

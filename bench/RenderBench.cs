@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vantage.Core;
+using Vantage.Desktop;
+using RL = Raylib_cs;
+
+namespace Vantage.Bench;
+
+/// <summary>
+/// Rendered frame time in a real window at 1280×800 without vsync or a frame cap: a valley of terrain with
+/// 1,000 lit, fogged meshes (crates, barrels, figures, posts) under a sky, and a scope camera drawing into a
+/// 512×512 render texture, against an empty cleared frame. Prints the mean frame times, their ratio, the
+/// frame rate and the bytes allocated per frame over 300 frames. Needs a display (run under xvfb-run).
+/// </summary>
+public static class RenderBench
+{
+    const int Frames = 300;
+    const int Warmup = 60;
+
+    public static void Run()
+    {
+        if (!RenderProbe.HasDisplay)
+        {
+            Console.WriteLine("render bench: skipped (no display: set DISPLAY or run under xvfb-run)");
+            return;
+        }
+        Measure(msaa: false);
+        Measure(msaa: true);
+    }
+
+    static void Measure(bool msaa)
+    {
+        using var probe = new RenderProbe(1280, 800, msaa) { ScopeInset = true };
+        string label = msaa ? " (4× MSAA)" : "";
+
+        // The empty frame: clear and present.
+        for (int i = 0; i < Warmup; i++) EmptyFrame();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++) EmptyFrame();
+        double emptyMs = clock.Elapsed.TotalMilliseconds / Frames;
+
+        var scene = Build();
+        var renderer = probe.Renderer;
+        for (int i = 0; i < Warmup; i++) SceneFrame(probe, scene);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        clock.Restart();
+        for (int i = 0; i < Frames; i++) SceneFrame(probe, scene);
+        double sceneMs = clock.Elapsed.TotalMilliseconds / Frames;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Console.WriteLine($"render bench{label}: empty cleared frame {emptyMs,6:0.00} ms ({1000 / emptyMs:0} fps)");
+        Console.WriteLine($"render bench{label}: 1,000 lit fogged meshes + scope texture {sceneMs,6:0.00} ms ({1000 / sceneMs:0} fps), " +
+                          $"{sceneMs / emptyMs:0.0}× the empty frame, {bytes / (double)Frames:0.#} bytes allocated per frame");
+        Console.WriteLine($"render bench{label}:   per frame: {renderer.LastCameras} cameras, {renderer.LastMeshesDrawn} meshes drawn in " +
+                          $"{renderer.LastDrawCalls} instanced draws, {renderer.LastTriangles} triangles");
+    }
+
+    static void EmptyFrame()
+    {
+        RL.Raylib.BeginDrawing();
+        RL.Raylib.ClearBackground(new RL.Color(40, 44, 52, 255));
+        RL.Raylib.EndDrawing();
+    }
+
+    sealed class BenchScene
+    {
+        public RenderTexture Scope = null!;
+    }
+
+    static void SceneFrame(RenderProbe probe, BenchScene scene)
+    {
+        probe.Host.Step(1f / 60f);
+        RL.Raylib.BeginDrawing();
+        probe.Renderer.Render(probe.Host.World);
+        var tex = probe.Renderer.GetTexture(scene.Scope);
+        TextureCircle.Draw(tex, new Vector2(1280 - 170, 170), 150f, new RL.Color(255, 255, 255, 255));
+        RL.Raylib.EndDrawing();
+    }
+
+    /// <summary>A mission-sized view: terrain, 1,000 meshes from 20 to 400 m, a sun, fog, a sky, a main and a scope camera.</summary>
+    static BenchScene Build()
+    {
+        var rand = new Random(7);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(40f, 60f, 0f);
+        RenderSettings.sun = sun;
+        RenderSettings.skybox = ProceduralSky.Noon();
+        RenderSettings.ambientLight = new Vantage.Core.Color(0.55f, 0.58f, 0.65f);
+        RenderSettings.fog = true;
+        RenderSettings.fogDensity = 0.003f;
+
+        var terrain = new TerrainData(129, 129, 4f, new Vector3(-256f, 0f, -40f));
+        terrain.Fill((x, z) => 6f * MathF.Sin(x * 0.013f) * MathF.Cos(z * 0.017f) + 18f * MathF.Max(0f, (z - 300f) / 200f));
+        var palette = new TerrainPalette().Band(0f, new Vantage.Core.Color(0.5f, 0.54f, 0.34f)).Band(20f, new Vantage.Core.Color(0.62f, 0.58f, 0.45f));
+        var ground = new Material(Vantage.Core.Color.White, "Ground");
+        foreach (var chunk in MeshFactory.CreateTerrainChunks(terrain, palette))
+            MeshRenderer.Add(new GameObject(chunk.Name), chunk, ground);
+
+        var meshes = new[]
+        {
+            Primitives.BevelledCube(0.08f), Primitives.Box, Primitives.Cylinder, Primitives.Capsule, Primitives.Sphere, Primitives.Cone,
+        };
+        var materials = new Material[8];
+        for (int i = 0; i < materials.Length; i++)
+            materials[i] = new Material(new Vantage.Core.Color(0.35f + 0.07f * i, 0.5f - 0.03f * i, 0.3f + 0.04f * (i % 3)), "Bench " + i);
+        for (int i = 0; i < 1000; i++)
+        {
+            float z = 20f + MathF.Pow((float)rand.NextDouble(), 0.8f) * 380f;
+            float x = (float)(rand.NextDouble() * 2 - 1) * (20f + z * 0.7f);
+            var go = new GameObject("Prop");
+            var mesh = meshes[i % meshes.Length];
+            var scale = new Vector3(1f + (float)rand.NextDouble() * 2f, 1f + (float)rand.NextDouble() * 2f, 1f + (float)rand.NextDouble() * 2f);
+            go.Transform.Position = new Vector3(x, terrain.GetHeight(x, z) + scale.Y * 0.5f, z);
+            go.Transform.LocalScale = scale;
+            go.Transform.EulerAngles = new Vector3(0f, (float)rand.NextDouble() * 360f, 0f);
+            MeshRenderer.Add(go, mesh, materials[i % materials.Length]);
+        }
+
+        var eye = new Vector3(0f, terrain.GetHeight(0f, 0f) + 12f, 0f);
+        var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        main.Transform.Position = eye;
+        main.Transform.EulerAngles = new Vector3(6f, 0f, 0f);
+        var cam = main.AddComponent<Camera>();
+        cam.farClipPlane = 1000f;
+
+        var scope = new RenderTexture(512, 512, "Scope");
+        var scopeObj = new GameObject("Scope Camera");
+        scopeObj.Transform.Position = eye;
+        scopeObj.Transform.LookAt(new Vector3(10f, terrain.GetHeight(10f, 150f) + 1f, 150f));
+        var scopeCam = scopeObj.AddComponent<Camera>();
+        scopeCam.fieldOfView = 6f;
+        scopeCam.depth = -1f;
+        scopeCam.targetTexture = scope;
+        return new BenchScene { Scope = scope };
+    }
+}

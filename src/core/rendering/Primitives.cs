@@ -1,0 +1,94 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Vantage.Core;
+
+/// <summary>
+/// Shared, cached meshes of the common shapes, each fitting a unit box around its origin (the capsule is
+/// 2 tall, as a standing figure's proportions want): scale them with the transform. Many renderers share one
+/// mesh, which lets the renderer draw them together. Do not edit a shared mesh; build your own with
+/// <see cref="MeshFactory"/> or <see cref="MeshBuilder"/>. Safe to use from scene preparation threads.
+/// </summary>
+public static class Primitives
+{
+    static readonly Lazy<Mesh> box = new(() => MeshFactory.CreateBox(Vector3.One, "Box"));
+    static readonly Lazy<Mesh> sphere = new(() => Chain(
+        MeshFactory.CreateSphere(0.5f, 12, 18, "Sphere"), 0.2f,
+        MeshFactory.CreateSphere(0.5f, 7, 10, "Sphere lod1"), 0.06f,
+        MeshFactory.CreateSphere(0.5f, 4, 6, "Sphere lod2")));
+    static readonly Lazy<Mesh> cylinder = new(() => Chain(
+        MeshFactory.CreateCylinder(0.5f, 1f, 20, "Cylinder"), 0.15f,
+        MeshFactory.CreateCylinder(0.5f, 1f, 10, "Cylinder lod1"), 0.05f,
+        MeshFactory.CreateCylinder(0.5f, 1f, 6, "Cylinder lod2")));
+    static readonly Lazy<Mesh> capsule = new(() => Chain(
+        MeshFactory.CreateCapsule(0.5f, 2f, 18, 5, "Capsule"), 0.2f,
+        MeshFactory.CreateCapsule(0.5f, 2f, 10, 2, "Capsule lod1"), 0.06f,
+        MeshFactory.CreateCapsule(0.5f, 2f, 6, 1, "Capsule lod2")));
+    static readonly Lazy<Mesh> cone = new(() => Chain(
+        MeshFactory.CreateCone(0.5f, 1f, 20, "Cone"), 0.15f,
+        MeshFactory.CreateCone(0.5f, 1f, 10, "Cone lod1"), 0.05f,
+        MeshFactory.CreateCone(0.5f, 1f, 6, "Cone lod2")));
+    static readonly Lazy<Mesh> plane = new(() => MeshFactory.CreatePlane(1f, 1f, 1, "Plane"));
+    static readonly Lazy<Mesh> quad = new(() => CreateQuad());
+    static readonly ConcurrentDictionary<(Vector3 Size, float Bevel, int Segments), Mesh> bevelled = new();
+
+    /// <summary>Links meshes into a chain of stand-ins: mesh, the size below which the next is drawn, next, ...</summary>
+    static Mesh Chain(Mesh first, float size1, Mesh second, float size2, Mesh third)
+    {
+        first.Lod = second;
+        first.LodScreenSize = size1;
+        second.Lod = third;
+        second.LodScreenSize = size2;
+        return first;
+    }
+
+    /// <summary>A 1 × 1 × 1 box.</summary>
+    public static Mesh Box => box.Value;
+
+    /// <summary>A sphere of diameter 1.</summary>
+    public static Mesh Sphere => sphere.Value;
+
+    /// <summary>An upright cylinder of diameter 1 and height 1.</summary>
+    public static Mesh Cylinder => cylinder.Value;
+
+    /// <summary>An upright capsule of diameter 1 and height 2.</summary>
+    public static Mesh Capsule => capsule.Value;
+
+    /// <summary>An upright cone of base diameter 1 and height 1, tip up.</summary>
+    public static Mesh Cone => cone.Value;
+
+    /// <summary>A 1 × 1 ground square facing up (+y).</summary>
+    public static Mesh Plane => plane.Value;
+
+    /// <summary>A 1 × 1 upright square facing −z (towards a camera looking along +z).</summary>
+    public static Mesh Quad => quad.Value;
+
+    /// <summary>
+    /// A box of <paramref name="size"/> with rounded edges of radius <paramref name="bevel"/>; one shared mesh per
+    /// distinct size, so model recipes that reuse proportions share meshes.
+    /// </summary>
+    public static Mesh BevelledBox(Vector3 size, float bevel, int segments = 2) =>
+        bevelled.GetOrAdd((size, bevel, segments), k =>
+        {
+            var m = MeshFactory.CreateBevelledBox(k.Size, k.Bevel, k.Segments, "BevelledBox");
+            // Far away the rounding is under a pixel: a plain box of the same size stands in.
+            m.Lod = MeshFactory.CreateBox(k.Size, "BevelledBox lod1");
+            m.LodScreenSize = 0.08f;
+            return m;
+        });
+
+    /// <summary>The unit box with edges rounded to <paramref name="bevel"/> (a fraction of its side).</summary>
+    public static Mesh BevelledCube(float bevel = 0.12f) => BevelledBox(Vector3.One, bevel);
+
+    static Mesh CreateQuad()
+    {
+        var b = new MeshBuilder(4);
+        var n = -Vector3.UnitZ;
+        int a = b.AddVertex(new Vector3(-0.5f, -0.5f, 0f), n, new Vector2(0, 0));
+        int c = b.AddVertex(new Vector3(-0.5f, 0.5f, 0f), n, new Vector2(0, 1));
+        int d = b.AddVertex(new Vector3(0.5f, 0.5f, 0f), n, new Vector2(1, 1));
+        int e = b.AddVertex(new Vector3(0.5f, -0.5f, 0f), n, new Vector2(1, 0));
+        b.AddQuad(a, c, d, e, n);
+        return b.Build("Quad");
+    }
+}

@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vantage.Core;
+using RL = Raylib_cs;
+
+namespace Vantage.Desktop;
+
+/// <summary>
+/// Opens a window, builds the gallery in a host, steps and draws frames and takes screenshots: for checking
+/// the renderer by eye, for the renderer's tests and for the bench. <see cref="Run"/> is the command-line
+/// form: <c>--frames N</c> (default 120), <c>--out FILE.png</c>, <c>--scope-out FILE.png</c> (the scope
+/// camera's picture), <c>--size WxH</c> (default 1280x800), <c>--msaa</c>, <c>--no-inset</c> (leave out the scope
+/// circle drawn in the corner).
+/// </summary>
+public sealed class RenderProbe : IDisposable
+{
+    readonly Stopwatch clock = new();
+    bool disposed;
+
+    /// <summary>True when a window can be opened (an X or Wayland display is set).</summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window (without vsync or a frame cap) and a host with a fixed seed.</summary>
+    public RenderProbe(int width = 1280, int height = 800, bool msaa = false, int seed = 1)
+    {
+        if (!HasDisplay) throw new InvalidOperationException("no display: set DISPLAY or run under xvfb-run");
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(msaa ? RL.ConfigFlags.Msaa4xHint : 0);
+        RL.Raylib.InitWindow(width, height, "Vantage render probe");
+        if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        RenderSettings.Reset();
+        Host = new Host(new HostOptions { Seed = seed });
+        Renderer = new SceneRenderer();
+    }
+
+    public Host Host { get; }
+
+    public SceneRenderer Renderer { get; }
+
+    public GalleryScene? Gallery { get; private set; }
+
+    /// <summary>Draw the scope camera's picture in a circle in the top-right corner of each frame.</summary>
+    public bool ScopeInset { get; set; } = true;
+
+    /// <summary>Mean time of the frames of the last <see cref="Frames"/> call (step, draw and present), in milliseconds.</summary>
+    public double LastMeanFrameMs { get; private set; }
+
+    /// <summary>Loads the gallery as the host's scene (registered as "gallery") and steps the frame that builds it.</summary>
+    public GalleryScene LoadGallery()
+    {
+        var scenes = Host.World.Scenes;
+        if (!scenes.IsRegistered(GalleryScene.SceneName))
+            scenes.Register(new SceneDefinition(GalleryScene.SceneName, _ => Gallery = GalleryScene.Build()));
+        scenes.LoadScene(GalleryScene.SceneName);
+        Host.Step(1f / 60f);
+        return Gallery ?? throw new InvalidOperationException("the gallery was not built");
+    }
+
+    /// <summary>Steps and draws <paramref name="count"/> frames of <paramref name="frameTime"/> game seconds each.</summary>
+    public void Frames(int count, float frameTime = 1f / 60f)
+    {
+        clock.Restart();
+        for (int i = 0; i < count; i++)
+        {
+            Host.Step(frameTime);
+            RL.Raylib.BeginDrawing();
+            Draw();
+            RL.Raylib.EndDrawing();
+        }
+        clock.Stop();
+        LastMeanFrameMs = count > 0 ? clock.Elapsed.TotalMilliseconds / count : 0;
+    }
+
+    /// <summary>Draws the world (and the scope inset) without presenting: call between BeginDrawing and EndDrawing.</summary>
+    public void Draw()
+    {
+        Renderer.Render(Host.World);
+        if (ScopeInset && Gallery != null) DrawScopeInset(Gallery.ScopeTexture);
+    }
+
+    void DrawScopeInset(RenderTexture scope)
+    {
+        var tex = Renderer.GetTexture(scope);
+        float radius = 150f;
+        var center = new Vector2(RL.Raylib.GetScreenWidth() - radius - 20f, radius + 20f);
+        TextureCircle.Draw(tex, center, radius, new RL.Color(255, 255, 255, 255));
+        RL.Raylib.DrawRing(center, radius, radius + 8f, 0f, 360f, 72, new RL.Color(20, 22, 24, 255));
+        RL.Raylib.DrawLineEx(center - new Vector2(radius, 0f), center + new Vector2(radius, 0f), 1.5f, new RL.Color(10, 10, 10, 200));
+        RL.Raylib.DrawLineEx(center - new Vector2(0f, radius), center + new Vector2(0f, radius), 1.5f, new RL.Color(10, 10, 10, 200));
+    }
+
+    /// <summary>Draws one frame and reads the screen back: RGBA bytes, top row first.</summary>
+    public unsafe byte[] CaptureScreen(out int width, out int height)
+    {
+        Host.Step(1f / 60f);
+        RL.Raylib.BeginDrawing();
+        Draw();
+        var image = RL.Raylib.LoadImageFromScreen();
+        RL.Raylib.EndDrawing();
+        return TakePixels(image, out width, out height);
+    }
+
+    /// <summary>Reads back a render texture: RGBA bytes, bottom row first (as OpenGL keeps it).</summary>
+    public unsafe byte[] CaptureTexture(RenderTexture target, out int width, out int height)
+    {
+        var image = RL.Raylib.LoadImageFromTexture(Renderer.GetTexture(target));
+        return TakePixels(image, out width, out height);
+    }
+
+    static unsafe byte[] TakePixels(RL.Image image, out int width, out int height)
+    {
+        RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+        width = image.Width;
+        height = image.Height;
+        var bytes = new byte[width * height * 4];
+        new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+        RL.Raylib.UnloadImage(image);
+        return bytes;
+    }
+
+    /// <summary>Saves RGBA pixels (top row first) as a PNG.</summary>
+    public static unsafe bool SavePng(byte[] rgba, int width, int height, string path, bool bottomRowFirst = false)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (dir != null) Directory.CreateDirectory(dir);
+        fixed (byte* p = rgba)
+        {
+            var image = new RL.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            if (!bottomRowFirst) return RL.Raylib.ExportImage(image, full);
+            var copy = RL.Raylib.ImageCopy(image);
+            RL.Raylib.ImageFlipVertical(ref copy);
+            bool ok = RL.Raylib.ExportImage(copy, full);
+            RL.Raylib.UnloadImage(copy);
+            return ok;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Renderer.Dispose();
+        Host.Dispose();
+        RenderSettings.Reset();
+        RL.Raylib.CloseWindow();
+    }
+
+    /// <summary>The command-line probe; returns 0 on success, 1 without a display, 2 for a bad argument, 4 when a picture could not be written.</summary>
+    public static int Run(string[] args)
+    {
+        int frames = 120, width = 1280, height = 800;
+        string? outPath = null, scopePath = null;
+        bool msaa = false, inset = true;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? next = i + 1 < args.Length ? args[i + 1] : null;
+            switch (a)
+            {
+                case "--frames" when next != null && int.TryParse(next, out int f) && f >= 1:
+                    frames = f; i++; break;
+                case "--out" when next != null:
+                    outPath = next; i++; break;
+                case "--scope-out" when next != null:
+                    scopePath = next; i++; break;
+                case "--size" when next != null && TryParseSize(next, out width, out height):
+                    i++; break;
+                case "--msaa":
+                    msaa = true; break;
+                case "--no-inset":
+                    inset = false; break;
+                default:
+                    Console.Error.WriteLine("render probe: unknown or incomplete option " + a);
+                    return 2;
+            }
+        }
+        if (!HasDisplay)
+        {
+            Console.Error.WriteLine("no display: set DISPLAY or run under xvfb-run");
+            return 1;
+        }
+        using var probe = new RenderProbe(width, height, msaa) { ScopeInset = inset };
+        probe.LoadGallery();
+        probe.Frames(frames);
+        double ms = probe.LastMeanFrameMs;
+        var r = probe.Renderer;
+        Console.WriteLine($"render probe: {frames} frames at {width}x{height}, mean {ms:0.00} ms ({1000.0 / ms:0} fps), " +
+                          $"{r.LastCameras} cameras, {r.LastDrawCalls} mesh draws, {r.LastMeshesDrawn} meshes, {r.LastTriangles} triangles, {r.LastBillboardsDrawn} billboards");
+        int code = 0;
+        if (outPath != null)
+        {
+            var px = probe.CaptureScreen(out int w, out int h);
+            if (SavePng(px, w, h, outPath)) Console.WriteLine("render probe: screen saved to " + Path.GetFullPath(outPath));
+            else { Console.Error.WriteLine("render probe: could not write " + outPath); code = 4; }
+        }
+        if (scopePath != null && probe.Gallery != null)
+        {
+            var px = probe.CaptureTexture(probe.Gallery.ScopeTexture, out int w, out int h);
+            if (SavePng(px, w, h, scopePath, bottomRowFirst: true)) Console.WriteLine("render probe: scope saved to " + Path.GetFullPath(scopePath));
+            else { Console.Error.WriteLine("render probe: could not write " + scopePath); code = 4; }
+        }
+        return code;
+    }
+
+    static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        int x = s.IndexOf('x');
+        return x > 0 && int.TryParse(s.AsSpan(0, x), out w) && int.TryParse(s.AsSpan(x + 1), out h) && w >= 64 && h >= 64;
+    }
+}

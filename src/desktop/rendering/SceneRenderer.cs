@@ -1,0 +1,453 @@
+using System.Numerics;
+using Vantage.Core;
+using RL = Raylib_cs;
+
+namespace Vantage.Desktop;
+
+/// <summary>
+/// Draws a world with raylib. Call <see cref="Render"/> between BeginDrawing and EndDrawing, before the
+/// interface. Each frame it draws every enabled camera by depth, cameras with a render texture first (into
+/// that texture), then the screen cameras into their viewports: clear (sky or colour or depth only), the solid
+/// meshes whose layer is in the camera's culling mask and whose bounds are in view, instanced per mesh and
+/// texture through one lit and fogged shader, then the sky behind them, then the see-through meshes farthest
+/// first, then the billboard effects.
+///
+/// Coordinates: the engine is left-handed (x right, y up, z forward). Its camera's projection matrix takes the
+/// view space straight to OpenGL clip space (the z mirror lives in the projection), so world positions,
+/// normals and directions go to the GPU unchanged and lighting happens in the engine's world space; the one
+/// conversion left is face winding, which <see cref="GpuMeshCache"/> reverses when it uploads a mesh.
+/// Matrices go to raylib transposed (raylib's layout is the transpose of System.Numerics').
+///
+/// Steady frames allocate nothing on the managed heap.
+/// </summary>
+public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDisposable
+{
+    // Per instance: 16 floats of matrix, colour, emission, parameters.
+    const int InstanceFloats = 28;
+    const int InstanceBytes = InstanceFloats * sizeof(float);
+
+    const int FlagTransparent = 1, FlagDoubleSided = 2, FlagAdditive = 4;
+
+    /// <summary>Viewport height at which <see cref="Mesh.LodScreenSize"/> applies as it is (the default window's).</summary>
+    public const float LodReferenceHeight = 800f;
+
+    /// <summary>Objects whose bounding sphere would be drawn smaller than this radius in pixels are skipped.</summary>
+    public const float MinimumPixelRadius = 0.6f;
+
+    readonly GpuMeshCache meshes = new();
+    readonly GpuTextureCache textures = new();
+    readonly LitShader lit;
+    readonly SkyPainter sky;
+    readonly BillboardPainter billboards;
+    readonly List<Camera> cameras = new(8);
+    int frame;
+    bool disposed;
+    bool lastTextured;
+
+    // What the frame can draw, gathered once for all cameras.
+    MeshRenderer[] srcRenderer = new MeshRenderer[256];
+    Mesh[] srcMesh = new Mesh[256];
+    uint[] srcTexture = new uint[256];
+    Bounds[] srcBounds = new Bounds[256];
+    int[] srcFlags = new int[256];
+    int srcCount;
+
+    // One camera's visible solid and see-through draws, with the stand-in picked for each.
+    GpuMesh[] drawMesh = new GpuMesh[256];
+    long[] opaqueKeys = new long[256];
+    int[] opaqueIndex = new int[256];
+    int opaqueCount;
+    float[] transparentKeys = new float[256];
+    int[] transparentIndex = new int[256];
+    int transparentCount;
+
+    float[] instanceData = new float[256 * InstanceFloats];
+    uint[] instanceBuffers = new uint[4];
+    int[] instanceCapacity = new int[4];
+
+    /// <summary>Needs an open window: it compiles its shaders and makes its textures here.</summary>
+    public SceneRenderer()
+    {
+        if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("The scene renderer needs an open window");
+        lit = new LitShader();
+        sky = new SkyPainter();
+        billboards = new BillboardPainter();
+    }
+
+    /// <summary>Draw calls of the meshes in the last frame (all cameras).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Triangles submitted in the last frame, summed over cameras.</summary>
+    public int LastTriangles { get; private set; }
+
+    /// <summary>Mesh renderers drawn in the last frame, summed over cameras.</summary>
+    public int LastMeshesDrawn { get; private set; }
+
+    /// <summary>Billboard effects drawn in the last frame, summed over cameras.</summary>
+    public int LastBillboardsDrawn { get; private set; }
+
+    /// <summary>Cameras drawn in the last frame.</summary>
+    public int LastCameras { get; private set; }
+
+    /// <summary>Meshes held on the GPU.</summary>
+    public int GpuMeshCount => meshes.Count;
+
+    /// <summary>
+    /// The picture of a render texture (the scope camera's view) for the interface to show, made on demand.
+    /// Like every OpenGL render target its first row is the bottom one: draw it with a source rectangle of
+    /// negative height (or see <see cref="TextureCircle"/>).
+    /// </summary>
+    public RL.Texture2D GetTexture(RenderTexture target) => textures.GetTarget(target, frame).Texture;
+
+    /// <summary>The interface shows camera pictures through this.</summary>
+    public bool TryGetTexture(RenderTexture target, out RL.Texture2D texture)
+    {
+        texture = GetTexture(target);
+        return texture.Id != 0;
+    }
+
+    public void Render(World world)
+    {
+        if (disposed) return;
+        frame++;
+        LastDrawCalls = 0;
+        LastMeshesDrawn = 0;
+        LastBillboardsDrawn = 0;
+        LastTriangles = 0;
+        RL.Rlgl.DrawRenderBatchActive();
+        var light = SceneLighting.From(world);
+        Gather(world);
+        Camera.GetAllCameras(world, cameras);
+        LastCameras = cameras.Count;
+
+        int pass = 0;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].targetTexture != null) DrawCamera(world, cameras[i], pass++, light);
+
+        int screenW = RL.Raylib.GetRenderWidth(), screenH = RL.Raylib.GetRenderHeight();
+        bool covered = false;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.targetTexture != null || c.clearFlags is CameraClearFlags.DepthOnly or CameraClearFlags.Nothing) continue;
+            var r = c.pixelRect;
+            if (r.X <= 0f && r.Y <= 0f && r.XMax >= Screen.Width && r.YMax >= Screen.Height) { covered = true; break; }
+        }
+        if (!covered)
+        {
+            RL.Rlgl.ClearColor(0, 0, 0, 255);
+            RL.Rlgl.ClearScreenBuffers();
+        }
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].targetTexture == null) DrawCamera(world, cameras[i], pass++, light);
+        RL.Rlgl.Viewport(0, 0, screenW, screenH);
+
+        if (frame % 60 == 0)
+        {
+            meshes.ReleaseUnused(frame);
+            textures.ReleaseUnused(frame);
+        }
+    }
+
+    void Gather(World world)
+    {
+        var list = world.ComponentsOfExactType(typeof(MeshRenderer));
+        if (list.Count > srcRenderer.Length) GrowSources(list.Count);
+        srcCount = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            var r = (MeshRenderer)c;
+            var mesh = r.mesh;
+            var mat = r.material;
+            if (mesh == null || mat == null) continue;
+            // Keep the mesh and its stand-ins on the GPU while a renderer uses them, seen or not.
+            bool drawable = true;
+            for (var m = mesh; m != null; m = m.Lod)
+                if (meshes.Get(m, frame) == null && ReferenceEquals(m, mesh)) drawable = false;
+            if (!drawable) continue;
+            var b = r.bounds;
+            int n = srcCount++;
+            srcRenderer[n] = r;
+            srcMesh[n] = mesh;
+            srcTexture[n] = textures.GetId(mat.mainTexture, frame);
+            srcBounds[n] = b;
+            int flags = 0;
+            if (mat.IsTransparent) flags |= FlagTransparent;
+            if (mat.blend == MaterialBlend.Additive) flags |= FlagAdditive;
+            if (mat.doubleSided) flags |= FlagDoubleSided;
+            srcFlags[n] = flags;
+        }
+    }
+
+    void GrowSources(int n)
+    {
+        int size = Math.Max(n, srcRenderer.Length * 2);
+        Array.Resize(ref srcRenderer, size);
+        Array.Resize(ref srcMesh, size);
+        Array.Resize(ref srcTexture, size);
+        Array.Resize(ref srcBounds, size);
+        Array.Resize(ref srcFlags, size);
+        Array.Resize(ref drawMesh, size);
+        Array.Resize(ref opaqueKeys, size);
+        Array.Resize(ref opaqueIndex, size);
+        Array.Resize(ref transparentKeys, size);
+        Array.Resize(ref transparentIndex, size);
+        Array.Resize(ref instanceData, size * InstanceFloats);
+    }
+
+    void DrawCamera(World world, Camera cam, int pass, in SceneLighting light)
+    {
+        bool toTexture = cam.targetTexture != null;
+        if (toTexture)
+        {
+            var target = textures.GetTarget(cam.targetTexture!, frame);
+            if (target.Id == 0) return;
+            RL.Raylib.BeginTextureMode(target);
+        }
+        var rect = cam.pixelRect;
+        int x = (int)rect.X, y = (int)rect.Y, w = (int)rect.Width, h = (int)rect.Height;
+        RL.Rlgl.Viewport(x, y, w, h);
+        Clear(cam, x, y, w, h);
+
+        var view = cam.ViewMatrix;
+        var projection = cam.ProjectionMatrix;
+        var vp = view * projection;
+        var frustum = Frustum.FromViewProjection(vp);
+        var camPos = cam.Transform.Position;
+        Cull(cam, frustum, camPos);
+        int instances = FillInstances();
+        uint vbo = UploadInstances(pass, instances);
+
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.DisableColorBlend();
+        lit.Begin(vp, camPos, light);
+        lit.SetTextured(lastTextured = false);
+        DrawOpaque(vbo);
+        RL.Rlgl.DisableVertexArray();
+
+        var skybox = RenderSettings.skybox;
+        if (cam.clearFlags == CameraClearFlags.Skybox && skybox != null) sky.Draw(cam, skybox, light);
+
+        if (transparentCount > 0)
+        {
+            RL.Rlgl.EnableColorBlend();
+            RL.Rlgl.DisableDepthMask();
+            lit.Begin(vp, camPos, light);
+            lit.SetTextured(lastTextured = false);
+            DrawTransparent(vbo);
+            RL.Rlgl.DisableVertexArray();
+            RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+            RL.Rlgl.EnableDepthMask();
+        }
+        RL.Rlgl.EnableColorBlend();
+        RL.Rlgl.DisableVertexBuffer();
+        RL.Rlgl.DisableShader();
+
+        billboards.Draw(world, cam, view, projection, frustum, light);
+        LastBillboardsDrawn += billboards.LastDrawn;
+
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.DisableDepthTest();
+        if (toTexture) RL.Raylib.EndTextureMode();
+    }
+
+    static void Clear(Camera cam, int x, int y, int w, int h)
+    {
+        var flags = cam.clearFlags;
+        if (flags == CameraClearFlags.Nothing) return;
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(x, y, w, h);
+        if (flags == CameraClearFlags.DepthOnly)
+        {
+            // A clear with colour writes masked clears depth alone.
+            RL.Rlgl.ColorMask(false, false, false, false);
+            RL.Rlgl.ClearScreenBuffers();
+            RL.Rlgl.ColorMask(true, true, true, true);
+        }
+        else
+        {
+            var c = flags == CameraClearFlags.Skybox && RenderSettings.skybox != null ? RenderSettings.fogColor : cam.backgroundColor;
+            RL.Rlgl.ClearColor(Byte(c.R), Byte(c.G), Byte(c.B), 255);
+            RL.Rlgl.ClearScreenBuffers();
+        }
+        RL.Rlgl.DisableScissorTest();
+    }
+
+    static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    void Cull(Camera cam, in Frustum frustum, Vector3 camPos)
+    {
+        opaqueCount = 0;
+        transparentCount = 0;
+        int mask = cam.cullingMask;
+        // Stand-ins are chosen by size in pixels: a small render target takes them sooner than the screen.
+        float lodScale = cam.pixelHeight / LodReferenceHeight;
+        for (int i = 0; i < srcCount; i++)
+        {
+            var r = srcRenderer[i];
+            if (!CullingMask.Includes(mask, r.GameObject.Layer)) continue;
+            ref readonly var box = ref srcBounds[i];
+            if (!frustum.Intersects(box)) continue;
+            var center = box.Center;
+            float radius = box.Extents.Length();
+            // Size in reference pixels: what picks the stand-in, and what drops specks too small to see.
+            float size = cam.ScreenSizeOf(center, radius) * lodScale;
+            if (size * (LodReferenceHeight * 0.5f) < MinimumPixelRadius) continue;
+            var mesh = srcMesh[i];
+            if (mesh.Lod != null) mesh = mesh.ForScreenSize(size);
+            var gpu = meshes.Get(mesh, frame);
+            if (gpu == null) continue;
+            drawMesh[i] = gpu;
+            int flags = srcFlags[i];
+            if ((flags & FlagTransparent) != 0)
+            {
+                transparentKeys[transparentCount] = -Vector3.DistanceSquared(center, camPos);
+                transparentIndex[transparentCount++] = i;
+            }
+            else
+            {
+                // Same mesh, then same texture, then same sidedness: one instanced draw per run.
+                opaqueKeys[opaqueCount] = ((long)gpu.Id << 33) | ((long)srcTexture[i] << 1) | ((flags & FlagDoubleSided) != 0 ? 1L : 0L);
+                opaqueIndex[opaqueCount++] = i;
+            }
+        }
+        if (opaqueCount > 1) Array.Sort(opaqueKeys, opaqueIndex, 0, opaqueCount);
+        // Keys are negative squared distances: ascending order is farthest first.
+        if (transparentCount > 1) Array.Sort(transparentKeys, transparentIndex, 0, transparentCount);
+    }
+
+    /// <summary>Writes the instances of the solid draws, then the see-through ones, in drawing order.</summary>
+    int FillInstances()
+    {
+        int n = opaqueCount + transparentCount;
+        if (n * InstanceFloats > instanceData.Length) Array.Resize(ref instanceData, n * InstanceFloats);
+        fixed (float* data = instanceData)
+        {
+            float* p = data;
+            for (int i = 0; i < opaqueCount; i++, p += InstanceFloats) WriteInstance(p, opaqueIndex[i]);
+            for (int i = 0; i < transparentCount; i++, p += InstanceFloats) WriteInstance(p, transparentIndex[i]);
+        }
+        return n;
+    }
+
+    void WriteInstance(float* p, int source)
+    {
+        var r = srcRenderer[source];
+        // System.Numerics stores rows; read as GLSL columns that is the transpose GL wants.
+        *(Matrix4x4*)p = r.LocalToWorld;
+        var m = r.material!;
+        var c = m.EffectiveColor;
+        p[16] = c.R; p[17] = c.G; p[18] = c.B; p[19] = c.A;
+        var e = m.emissionColor;
+        p[20] = e.R; p[21] = e.G; p[22] = e.B; p[23] = 0f;
+        p[24] = m.unlit ? 1f : 0f;
+        p[25] = m.smoothness;
+        p[26] = m.fog ? 1f : 0f;
+        p[27] = (m.blend == MaterialBlend.Additive ? 1f : 0f) + (m.doubleSided ? 2f : 0f);
+    }
+
+    uint UploadInstances(int pass, int count)
+    {
+        if (pass >= instanceBuffers.Length)
+        {
+            Array.Resize(ref instanceBuffers, pass + 4);
+            Array.Resize(ref instanceCapacity, pass + 4);
+        }
+        int bytes = Math.Max(count, 1) * InstanceBytes;
+        if (instanceCapacity[pass] < bytes)
+        {
+            if (instanceBuffers[pass] != 0) RL.Rlgl.UnloadVertexBuffer(instanceBuffers[pass]);
+            int capacity = Math.Max(bytes * 2, 64 * InstanceBytes);
+            instanceBuffers[pass] = RL.Rlgl.LoadVertexBuffer(null, capacity, true);
+            instanceCapacity[pass] = capacity;
+        }
+        uint vbo = instanceBuffers[pass];
+        if (count > 0)
+            fixed (float* data = instanceData) RL.Rlgl.UpdateVertexBuffer(vbo, data, count * InstanceBytes, 0);
+        return vbo;
+    }
+
+    void DrawOpaque(uint vbo)
+    {
+        int i = 0;
+        while (i < opaqueCount)
+        {
+            long key = opaqueKeys[i];
+            int j = i + 1;
+            while (j < opaqueCount && opaqueKeys[j] == key) j++;
+            int source = opaqueIndex[i];
+            bool doubleSided = (key & 1L) != 0;
+            if (doubleSided) RL.Rlgl.DisableBackfaceCulling();
+            DrawInstanced(drawMesh[source], srcTexture[source], vbo, i, j - i);
+            if (doubleSided) RL.Rlgl.EnableBackfaceCulling();
+            LastMeshesDrawn += j - i;
+            i = j;
+        }
+    }
+
+    void DrawTransparent(uint vbo)
+    {
+        var current = (RL.BlendMode)(-1);
+        for (int i = 0; i < transparentCount; i++)
+        {
+            int source = transparentIndex[i];
+            var mode = (srcFlags[source] & FlagAdditive) != 0 ? RL.BlendMode.Additive : RL.BlendMode.Alpha;
+            if (mode != current)
+            {
+                RL.Rlgl.SetBlendMode(mode);
+                current = mode;
+            }
+            bool doubleSided = (srcFlags[source] & FlagDoubleSided) != 0;
+            if (doubleSided) RL.Rlgl.DisableBackfaceCulling();
+            DrawInstanced(drawMesh[source], srcTexture[source], vbo, opaqueCount + i, 1);
+            if (doubleSided) RL.Rlgl.EnableBackfaceCulling();
+            LastMeshesDrawn++;
+        }
+    }
+
+    void DrawInstanced(GpuMesh mesh, uint texture, uint vbo, int firstInstance, int count)
+    {
+        bool textured = texture != textures.WhiteId;
+        if (textured != lastTextured)
+        {
+            lit.SetTextured(textured);
+            lastTextured = textured;
+        }
+        RL.Rlgl.ActiveTextureSlot(0);
+        RL.Rlgl.EnableTexture(texture);
+        RL.Rlgl.EnableVertexArray(mesh.VaoId);
+        RL.Rlgl.EnableVertexBuffer(vbo);
+        int offset = firstInstance * InstanceBytes;
+        for (uint k = 0; k < 4; k++) Attribute(4 + k, offset + (int)k * 16);
+        Attribute(8, offset + 64);
+        Attribute(9, offset + 80);
+        Attribute(10, offset + 96);
+        RL.Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
+        LastDrawCalls++;
+        LastTriangles += mesh.IndexCount / 3 * count;
+    }
+
+    static void Attribute(uint location, int offset)
+    {
+        RL.Rlgl.EnableVertexAttribute(location);
+        RL.Rlgl.SetVertexAttribute(location, 4, RL.Rlgl.FLOAT, false, InstanceBytes, offset);
+        RL.Rlgl.SetVertexAttributeDivisor(location, 1);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        for (int i = 0; i < instanceBuffers.Length; i++)
+            if (instanceBuffers[i] != 0) RL.Rlgl.UnloadVertexBuffer(instanceBuffers[i]);
+        meshes.Dispose();
+        textures.Dispose();
+        billboards.Dispose();
+        sky.Dispose();
+        lit.Dispose();
+    }
+}
