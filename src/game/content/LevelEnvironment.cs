@@ -75,6 +75,13 @@ public static class LevelEnvironment
         ground.samples = prep.Samples;
         ground.cell_size = prep.CellSize;
         ground.origin = prep.Origin;
+        int layer = go.Layer;
+        for (int i = 0; i < prep.TerrainMeshes.Count; i++)
+        {
+            var block = new GameObject(prep.TerrainMeshes[i].Name) { Layer = layer };
+            block.Transform.SetParent(go.Transform, false);
+            MeshRenderer.Add(block, prep.TerrainMeshes[i], prep.GroundMaterial ?? new Material(Color.White, "ground"));
+        }
         if (prep.Samples >= 2)
         {
             var collider = go.AddComponent<MeshCollider>();
@@ -86,19 +93,13 @@ public static class LevelEnvironment
     static void BuildProp(PlacedProp p, Transform parent)
     {
         var d = p.Data;
-        string tag = d.Tag.Length > 0 ? d.Tag : GameObject.Untagged;
         // Explosive barrels are on the explosion layer, everything else solid on the collider layer: both are shot at.
         int layer = Layers.NameToLayer(d.Tag == "explosion_barrel" ? "explosion" : "ColliderLayer");
-        var go = new GameObject(p.Recipe.Name) { Tag = tag, Layer = layer };
+        var go = ModelBuilder.BuildStatic(p.Recipe, p.Recipe.Name, layer, d.Color ?? Color.White);
+        if (d.Tag.Length > 0) go.Tag = d.Tag;
         go.Transform.SetParent(parent, false);
         go.Transform.SetPositionAndRotation(p.Position, p.Rotation);
         go.Transform.LocalScale = d.Scale;
-        foreach (var c in p.Recipe.Colliders)
-        {
-            var box = go.AddComponent<BoxCollider>();
-            box.center = c.Center;
-            box.size = c.Size;
-        }
     }
 
     /// <summary>The position lists as the tagged holders the mission's components look up.</summary>

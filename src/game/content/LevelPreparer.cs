@@ -15,6 +15,9 @@ public static class LevelPreparer
     /// <summary>Radius of the soldiers' navigation agents; the walkable area keeps this far from obstacles.</summary>
     public const float AgentRadius = 0.4f;
 
+    /// <summary>Model recipes by name, read once per run (null: missing or broken, already reported).</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, ModelRecipe?> recipes = new(StringComparer.Ordinal);
+
     public static MissionPreparation Prepare(int requested, ISceneProgress? progress)
     {
         var sw = Stopwatch.StartNew();
@@ -44,7 +47,12 @@ public static class LevelPreparer
         progress?.Report(0.4f);
 
         PlaceProps(prep);
-        progress?.Report(0.5f);
+        progress?.Report(0.45f);
+
+        BuildGroundMeshes(prep);
+        progress?.Report(0.65f);
+        foreach (var recipe in prep.Models.Values) ModelBuilder.StaticMesh(recipe);
+        progress?.Report(0.75f);
 
 
         var walkable = new List<NavPolygon>(prep.Environment.Walkable.Count);
@@ -58,6 +66,21 @@ public static class LevelPreparer
         progress?.Report(1f);
         prep.Milliseconds = sw.Elapsed.TotalMilliseconds;
         return prep;
+    }
+
+    /// <summary>The ground's blocks, coloured by height and slope from the environment's terrain colours.</summary>
+    static void BuildGroundMeshes(MissionPreparation prep)
+    {
+        var t = prep.Environment!.Terrain;
+        var grid = new Vantage.Core.TerrainData(prep.Samples, prep.Samples, prep.CellSize, Vector3.Zero) { TextureTileSize = 8f };
+        Array.Copy(prep.Heights, grid.Heights, prep.Heights.Length);
+        float top = 0f;
+        for (int i = 0; i < prep.Heights.Length; i++) top = MathF.Max(top, prep.Heights[i]);
+        var palette = new TerrainPalette { SlopeColor = t.Slope, SlopeStart = 0.14f, SlopeFull = 0.34f, Variation = 0.06f }
+            .Band(0f, t.Low)
+            .Band(MathF.Max(4f, top * 0.6f), t.High);
+        prep.TerrainMeshes.AddRange(MeshFactory.CreateTerrainChunks(grid, palette, 16, 3, 3f, "ground"));
+        prep.GroundMaterial = new Material(Color.White, "ground") { mainTexture = GroundTexture.Detail };
     }
 
     static bool TryLoad(int level, MissionPreparation prep)
@@ -83,35 +106,40 @@ public static class LevelPreparer
 
     static void ReadModels(MissionPreparation prep)
     {
-        var failed = new HashSet<string>(StringComparer.Ordinal);
-        Read(prep, prep.Environment!.Props, prep.Environment.File, failed);
-        Read(prep, prep.LevelData!.Props, prep.LevelData.File, failed);
+        Read(prep, prep.Environment!.Props, prep.Environment.File);
+        Read(prep, prep.LevelData!.Props, prep.LevelData.File);
     }
 
-    /// <summary>Reads each model once; a missing or broken one is reported once and its props are left out.</summary>
-    static void Read(MissionPreparation prep, List<PropData> props, string file, HashSet<string> failed)
+    /// <summary>The recipes of the props; a missing or broken model is reported once and its props are left out.</summary>
+    static void Read(MissionPreparation prep, List<PropData> props, string file)
     {
         for (int i = 0; i < props.Count; i++)
         {
             string name = props[i].Model;
-            if (prep.Models.ContainsKey(name) || failed.Contains(name)) continue;
-            string path = Path.Combine(LevelFiles.ContentRoot, "models", name + ".json");
-            try
-            {
-                if (!File.Exists(path)) throw new DataError(file, "props[" + i + "].model", "no model file models/" + name + ".json");
-                prep.Models[name] = ModelRecipe.Read("models/" + name + ".json", File.ReadAllText(path));
-            }
-            catch (DataError e)
-            {
-                Log.Error(e.Message);
-                failed.Add(name);
-            }
-            catch (IOException e)
-            {
-                Log.Error("models/" + name + ".json: " + e.Message);
-                failed.Add(name);
-            }
+            if (prep.Models.ContainsKey(name)) continue;
+            int index = i;
+            var recipe = recipes.GetOrAdd(name, n => ReadRecipe(n, file, index));
+            if (recipe != null) prep.Models[name] = recipe;
         }
+    }
+
+    static ModelRecipe? ReadRecipe(string name, string file, int index)
+    {
+        string path = Path.Combine(LevelFiles.ContentRoot, "models", name + ".json");
+        try
+        {
+            if (!File.Exists(path)) throw new DataError(file, "props[" + index + "].model", "no model file models/" + name + ".json");
+            return ModelRecipe.Read("models/" + name + ".json", File.ReadAllText(path));
+        }
+        catch (DataError e)
+        {
+            Log.Error(e.Message);
+        }
+        catch (IOException e)
+        {
+            Log.Error("models/" + name + ".json: " + e.Message);
+        }
+        return null;
     }
 
     static void PlaceProps(MissionPreparation prep)

@@ -33,6 +33,12 @@ public sealed class MissionPreparation
     public float CellSize;
     public Vector3 Origin;
 
+    /// <summary>The ground's meshes in blocks (with coarser stand-ins), in the terrain's space at <see cref="Origin"/>.</summary>
+    public readonly List<Mesh> TerrainMeshes = new();
+
+    /// <summary>The ground's material: white with the detail texture (the colours are the meshes' own).</summary>
+    public Material? GroundMaterial;
+
     /// <summary>Footprints of the obstacle props' colliders, cut out of the walkable area.</summary>
     public readonly List<NavPolygon> Obstacles = new();
 

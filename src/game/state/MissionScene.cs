@@ -26,6 +26,7 @@ public static class MissionScene
         if (prep.FellBack) GameManager.level_no = prep.Level;
 
         var gui = BuildInterface(prep, out var startPanel, out var levelText, out var startButton);
+        if (prep.Environment != null) BuildSkyAndLight(prep, prep.Environment);
 
         var config = prep.LevelData?.Config;
         var eye = config?.player_start_pos ?? new Vector3(0f, TerrainShaper.EyeHeight, 0f);
@@ -67,6 +68,48 @@ public static class MissionScene
         return list;
     }
 
+    /// <summary>
+    /// The sun, the render settings' fog, and the sky chooser with the environment's skies: the level file's sky
+    /// when it names one, a random one otherwise. The sky turns slowly; the scenery is trimmed of shadows and
+    /// mesh colliders.
+    /// </summary>
+    static void BuildSkyAndLight(MissionPreparation prep, EnvironmentData env)
+    {
+        RenderSettings.Reset();
+        var sunGo = new GameObject("sun");
+        var sun = sunGo.AddComponent<Light>();
+        RenderSettings.sun = sun;
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Exponential;
+        RenderSettings.fogDensity = (env.FogInitial + env.FogFinal) * 0.5f;
+
+        var go = new GameObject("environment_effects");
+        var meta = go.AddComponent<env_start_meta>();
+        var sunMatch = go.AddComponent<SkySun>();
+        foreach (var sky in env.Skies)
+        {
+            var clouds = Color.Lerp(Color.White, sky.Horizon, 0.25f);
+            meta.skyboxes.Add(ProceduralSky.Create("sky " + sky.Name, sky.Top, sky.Horizon, sky.Ground, clouds, sky.Clouds));
+            meta.ambient_color.Add(sky.Ambient);
+            sunMatch.directions.Add(sky.SunDirection);
+            sunMatch.colors.Add(sky.SunColor);
+            sunMatch.intensities.Add(sky.SunIntensity);
+        }
+        for (int n = 0; n <= prep.HighestLevel; n++) meta.public_seq_array.Add(n == prep.Level ? prep.LevelData?.Sky ?? -1 : -1);
+        meta.start_effects_type = start_effects.public_seq;
+        meta.fog_intial_value = env.FogInitial;
+        meta.fog_final_value = env.FogFinal;
+        meta.fog_value = fog_checker.use_fog;
+        meta.dir_light = sun;
+        sunMatch.meta = meta;
+        sunMatch.sun = sun;
+        // Until the chooser runs, the first sky.
+        if (meta.skyboxes.Count > 0) RenderSettings.skybox = meta.skyboxes[0];
+
+        go.AddComponent<sky_box_rotation>().speed = env.SkyRotationSpeed;
+        go.AddComponent<env_component_toner>();
+    }
+
     static InGameGUI BuildInterface(MissionPreparation prep, out GameObject startPanel, out Text levelText, out Button startButton)
     {
         var frame = ScreenKit.Canvas(InterfaceName, 10, out var root, backdrop: false);
@@ -79,20 +122,28 @@ public static class MissionScene
         var panel = ScreenKit.Node(StartPanelName, frame.ParentRect!);
         panel.Stretch();
         startPanel = panel.GameObject;
-        var shade = ScreenKit.Fill(panel, new Color(0.02f, 0.03f, 0.04f, 0.35f));
-        shade.raycastTarget = true;
+        // The panel takes every finger (the view does not turn behind it) but leaves the compound in sight: the
+        // briefing sits in a band along the bottom.
+        var catcher = ScreenKit.Fill(panel, new Color(0f, 0f, 0f, 0.12f));
+        catcher.raycastTarget = true;
+        var fade = ScreenKit.Node("start_fade", panel);
+        fade.SetAnchors(Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 300f));
+        var fadeImg = ScreenKit.Fill(fade, Color.White);
+        fadeImg.texture = ScreenKit.BottomFade;
 
-        var card = ScreenKit.Node("start_card", panel);
-        card.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 440f));
+        var card = ScreenKit.At("start_card", frame, 200, 572, 880, 176);
         ScreenKit.PanelAt(card, 22f);
-        ScreenKit.Label(card, "start-level-word", "LEVEL", 0, 34, 560, 28, 18, ScreenKit.Muted, TextAnchor.MiddleCenter, true);
-        levelText = ScreenKit.Label(card, "start-level-number", prep.Level.ToString(), 0, 60, 560, 110, 96, ScreenKit.TextColor, TextAnchor.MiddleCenter, true);
-        var kind = ScreenKit.Label(card, "start-mission-kind", "", 0, 180, 560, 30, 17, ScreenKit.Amber, TextAnchor.MiddleCenter, true);
-        var text = ScreenKit.Label(card, "start-mission-text", "", 48, 216, 464, 84, 21, ScreenKit.TextColor, TextAnchor.UpperCenter);
+        ScreenKit.Label(card, "start-level-word", "LEVEL", 28, 26, 150, 24, 16, ScreenKit.Muted, TextAnchor.MiddleCenter, true);
+        levelText = ScreenKit.Label(card, "start-level-number", prep.Level.ToString(), 28, 48, 150, 96, 84, ScreenKit.TextColor, TextAnchor.MiddleCenter, true);
+        var divider = ScreenKit.At("start-divider", card, 200, 28, 1, 120);
+        ScreenKit.Fill(divider, ScreenKit.PanelBorder);
+        var kind = ScreenKit.Label(card, "start-mission-kind", "", 228, 30, 380, 28, 16, ScreenKit.Amber, TextAnchor.MiddleLeft, true);
+        var text = ScreenKit.Label(card, "start-mission-text", "", 228, 64, 380, 84, 21, ScreenKit.TextColor, TextAnchor.UpperLeft);
         var briefing = card.GameObject.AddComponent<MissionBriefing>();
         briefing.kind_text = kind;
         briefing.mission_text = text;
-        startButton = ScreenKit.MakeButton(card, StartButtonName, "START", 130, 332, 300, 64, ScreenKit.Amber, ScreenKit.AmberDark, 14f, 24f, () => { });
+        startButton = ScreenKit.MakeButton(card, StartButtonName, "START", 632, 56, 220, 64, ScreenKit.Amber, ScreenKit.AmberDark, 14f, 24f, () => { });
+        card.Transform.SetParent(panel.Transform, true);
 
         LoadingScreen.Build(new[] { root });
         return gui;
@@ -105,10 +156,18 @@ public static class MissionScene
     static GameObject CreateStandInPlayer(Vector3 eye, float heading)
     {
         var player = new GameObject("Player") { Tag = "Player", Layer = Layers.NameToLayer("Player") };
+
         player.Transform.Position = eye;
         player.Transform.Rotation = MathUtil.Euler(0f, heading, 0f);
         var view = new GameObject("ViewCamera") { Tag = "MainCamera" };
         view.Transform.SetParent(player.Transform, false);
+        // The compound lies some 25 m below and 160 m ahead: the view is tilted down onto it.
+        view.Transform.LocalRotation = MathUtil.Euler(7f, 0f, 0f);
+        var camera = view.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.nearClipPlane = 0.3f;
+        camera.farClipPlane = 1800f;
+        view.AddComponent<AudioListener>();
         return player;
     }
 }

@@ -127,7 +127,29 @@ public static class ScreenKit
         return img;
     }
 
-    static UiTexture? backdrop;
+    static UiTexture? backdrop, bottomFade;
+
+    /// <summary>A vertical fade from clear at the top to dark at the bottom, under panels along the bottom edge.</summary>
+    public static UiTexture BottomFade => bottomFade ??= MakeFade(4, 64);
+
+    static UiTexture MakeFade(int w, int h)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            float t = (float)y / (h - 1); // 0 at the top row
+            byte a = ToByte(0.62f * t * t);
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                px[i] = 4;
+                px[i + 1] = 6;
+                px[i + 2] = 9;
+                px[i + 3] = a;
+            }
+        }
+        return UiTexture.FromPixels("bottom fade", w, h, px);
+    }
 
     /// <summary>The game's backdrop: a desert ridge under a dusk sky, with the distant hills in haze.</summary>
     public static UiTexture Backdrop => backdrop ??= MakeBackdrop(480, 300);
