@@ -13,6 +13,7 @@ public static class DesktopScenes
         GameScenes.Register(scenes, new GameLaunch { Level = options.Level });
         // The toolkit gallery: every widget, text in both directions, for reviewers.
         scenes.Register(new SceneDefinition("gallery", _ => BuildGallery()));
+        Vantage.Game.MissionHudPreview.Register(scenes, () => GalleryScene.Build());
     }
 
     /// <summary>

@@ -4,21 +4,10 @@ using Jitter2.Collision.Shapes;
 namespace Vantage.Core;
 
 /// <summary>A box collider: <see cref="center"/> and <see cref="size"/> in the object's local space.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : CenteredCollider
 {
-    Vector3 centerValue;
     Vector3 sizeValue = Vector3.One;
 
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            if (centerValue == value) return;
-            centerValue = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>Full size along each local axis, in local units.</summary>
     public Vector3 size
@@ -33,7 +22,6 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override Vector3 ShapeCenter => centerValue;
 
     internal override float Volume(Vector3 scale)
     {

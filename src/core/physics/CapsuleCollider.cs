@@ -7,23 +7,12 @@ namespace Vantage.Core;
 /// A capsule collider: <see cref="center"/>, <see cref="radius"/> and total <see cref="height"/> (caps
 /// included) along the local axis <see cref="direction"/>.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : CenteredCollider
 {
-    Vector3 centerValue;
     float radiusValue = 0.5f;
     float heightValue = 2f;
     CapsuleDirection directionValue = CapsuleDirection.YAxis;
 
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            if (centerValue == value) return;
-            centerValue = value;
-            ShapeChanged();
-        }
-    }
 
     public float radius
     {
@@ -69,7 +58,6 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override Vector3 ShapeCenter => centerValue;
 
     internal override Quaternion ShapeRotation => directionValue switch
     {

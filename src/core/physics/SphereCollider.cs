@@ -4,21 +4,10 @@ using Jitter2.Collision.Shapes;
 namespace Vantage.Core;
 
 /// <summary>A sphere collider: <see cref="center"/> and <see cref="radius"/> in the object's local space.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : CenteredCollider
 {
-    Vector3 centerValue;
     float radiusValue = 0.5f;
 
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            if (centerValue == value) return;
-            centerValue = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>Radius in local units (scaled by the largest axis of the object's scale).</summary>
     public float radius
@@ -37,7 +26,6 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override Vector3 ShapeCenter => centerValue;
 
     float WorldRadius(Vector3 scale) => MathF.Max(radiusValue * MaxComponent(scale), 1e-3f);
 

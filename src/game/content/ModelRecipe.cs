@@ -24,12 +24,30 @@ public sealed class ModelPart
     public bool Empty;
 }
 
-/// <summary>A solid box that shots and bodies hit; its footprint is also cut out of the walkable area.</summary>
+/// <summary>The shapes a model's colliders take.</summary>
+public enum ColliderShapeKind { Box, Sphere, Capsule }
+
+/// <summary>
+/// A solid shape that shots and bodies hit (a box unless told otherwise); a prop's box footprint is also cut out
+/// of the walkable area. A figure's body-part colliders carry their tag ("head", "body", "chest"), their layer
+/// and the ragdoll part index the shot reports.
+/// </summary>
 public sealed class ModelCollider
 {
+    public ColliderShapeKind Shape;
     public Vector3 Center;
     public Vector3 Size = Vector3.One;
+    /// <summary>Sphere and capsule radius.</summary>
+    public float Radius = 0.5f;
+    /// <summary>Capsule height, end to end, along the part's y axis.</summary>
+    public float Height = 2f;
     public string Part = "";
+    /// <summary>Tag of the collider's object ("" keeps the part's).</summary>
+    public string Tag = "";
+    /// <summary>Layer name of the collider's object ("" keeps the part's).</summary>
+    public string Layer = "";
+    /// <summary>Ragdoll part index the collider reports when hit; -1 for none.</summary>
+    public int BodyPart = -1;
 }
 
 /// <summary>A model built from primitives, read from content/models/NAME.json.</summary>
@@ -79,13 +97,40 @@ public sealed class ModelRecipe
         {
             foreach (var c in cols.Items())
             {
+                string kind = c.StringOr("shape", "box");
                 var col = new ModelCollider
                 {
+                    Shape = kind switch
+                    {
+                        "box" => ColliderShapeKind.Box,
+                        "sphere" => ColliderShapeKind.Sphere,
+                        "capsule" => ColliderShapeKind.Capsule,
+                        _ => throw c["shape"].Error("unknown collider shape " + kind),
+                    },
                     Center = c["center"].Vector3(),
-                    Size = c["size"].Vector3(),
                     Part = c.StringOr("part", ""),
+                    Tag = c.StringOr("tag", ""),
+                    Layer = c.StringOr("layer", ""),
+                    BodyPart = c.IntOr("body_part", -1),
                 };
+                if (col.Shape == ColliderShapeKind.Box)
+                {
+                    col.Size = c["size"].Vector3();
+                    if (col.Size.X <= 0 || col.Size.Y <= 0 || col.Size.Z <= 0) throw c["size"].Error("must be above 0");
+                }
+                else
+                {
+                    col.Radius = c["radius"].Float();
+                    if (col.Radius <= 0) throw c["radius"].Error("must be above 0");
+                    if (col.Shape == ColliderShapeKind.Capsule)
+                    {
+                        col.Height = c["height"].Float();
+                        if (col.Height < 2 * col.Radius) throw c["height"].Error("must be at least twice the radius");
+                    }
+                }
                 if (col.Part.Length > 0 && !names.Contains(col.Part)) throw c["part"].Error("no part named " + col.Part);
+                if (col.Layer.Length > 0 && Vantage.Core.Layers.NameToLayer(col.Layer) < 0) throw c["layer"].Error("no layer named " + col.Layer);
+                if (col.BodyPart < -1 || col.BodyPart >= Vantage.Core.HumanBody.PartCount) throw c["body_part"].Error("must be -1 or a part index below " + Vantage.Core.HumanBody.PartCount);
                 m.Colliders.Add(col);
             }
         }
