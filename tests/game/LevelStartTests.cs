@@ -8,8 +8,20 @@ namespace Vantage.Game.Tests;
 public sealed class LevelStartTests : IDisposable
 {
     readonly GameFlow flow = new();
+    int interstitials, bannersHidden;
 
-    public void Dispose() => flow.Dispose();
+    public LevelStartTests()
+    {
+        MissionServices.Clear();
+        MissionServices.ShowCustomInterstitial = () => interstitials++;
+        MissionServices.HideBanner = () => bannersHidden++;
+    }
+
+    public void Dispose()
+    {
+        MissionServices.Clear();
+        flow.Dispose();
+    }
 
     /// <summary>What the test scene holds besides the starter.</summary>
     sealed class Options
@@ -150,7 +162,6 @@ public sealed class LevelStartTests : IDisposable
         Register(new Options { TutManager = true });
         Start(2);
         var gui = flow.Component<InGameGUI>("gui");
-        var guiProbe = flow.Component<MessageProbe>("gui");
         var sound = flow.Component<MessageProbe>("sound");
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(-1, gui.Mode);
@@ -167,7 +178,7 @@ public sealed class LevelStartTests : IDisposable
         Assert.Null(flow.World.Find("panel"));
         Assert.NotNull(flow.World.Find("hud"));
         Assert.False(Starter.Enabled);
-        Assert.Equal(1, guiProbe.Count("Hide_Banner"));
+        Assert.Equal(1, bannersHidden);
         Assert.Equal(1, flow.Component<MessageProbe>("tut").Count("custom_start"));
         Assert.Equal(1, flow.Component<MessageProbe>("camera").Count("play_click_sound"));
         int kills = sound.Count("play_kill_them_all");
@@ -178,7 +189,7 @@ public sealed class LevelStartTests : IDisposable
         Starter.start_the_game();
         Assert.Equal(0.5f, Time.TimeScale);
         Assert.Equal(1, gui.Mode);
-        Assert.Equal(1, guiProbe.Count("Hide_Banner"));
+        Assert.Equal(1, bannersHidden);
         Assert.Equal(kills, sound.Count("play_kill_them_all"));
         Assert.Equal(1, flow.Component<MessageProbe>("camera").Count("play_click_sound"));
 
@@ -232,8 +243,9 @@ public sealed class LevelStartTests : IDisposable
         var fetched = new List<bool>();
         for (int i = 0; i < 5; i++)
         {
+            int before = interstitials;
             Start(1);
-            shown.Add(flow.Component<MessageProbe>("gui").Count("Show_Custom_Interstitial") == 1);
+            shown.Add(interstitials == before + 1);
             fetched.Add(flow.Component<MessageProbe>("ads").Count("check_more_inst_images") == 1);
         }
         Assert.Equal(new[] { false, true, false, true, false }, shown);

@@ -16,8 +16,6 @@ public sealed class MessageProbe : Component
         Received.Add("my_spawn_id");
     }
 
-    public void Show_Custom_Interstitial() => Received.Add("Show_Custom_Interstitial");
-    public void Hide_Banner() => Received.Add("Hide_Banner");
     public void custom_start() => Received.Add("custom_start");
     public void play_kill_them_all() => Received.Add("play_kill_them_all");
     public void play_click_sound() => Received.Add("play_click_sound");

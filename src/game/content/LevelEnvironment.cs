@@ -32,7 +32,7 @@ public static class LevelEnvironment
         var props = new GameObject("props");
         props.Transform.SetParent(root.Transform, false);
         foreach (var p in prep.Props) BuildProp(p, props.Transform);
-        BuildPositions(prep.LevelData.Positions, root.Transform);
+        LevelPositionObjects.Build(prep.LevelData.Positions, root.Transform);
 
         var nav = new GameObject("walkable_area");
         nav.Transform.SetParent(root.Transform, false);
@@ -100,58 +100,5 @@ public static class LevelEnvironment
         go.Transform.SetParent(parent, false);
         go.Transform.SetPositionAndRotation(p.Position, p.Rotation);
         go.Transform.LocalScale = d.Scale;
-    }
-
-    /// <summary>The position lists as the tagged holders the mission's components look up.</summary>
-    public static void BuildPositions(LevelPositionsData pos, Transform parent)
-    {
-        var firing = Holder("dest_pos", parent);
-        for (int i = 0; i < pos.Firing.Count; i++)
-        {
-            var f = pos.Firing[i];
-            var point = Point(firing.Transform, "firing_" + i, f.Position);
-            firing.points.Add(point);
-            firing.is_pillar.Add(f.IsPillar);
-            firing.is_blocker.Add(f.IsBlocker);
-            firing.pillar_new_destination.Add(f.IsPillar ? Point(point, "step_out", f.PillarNewDestination) : null);
-        }
-        for (int r = 0; r < pos.AttackRoutes.Count; r++) firing.routes.Add(List(firing.Transform, "attack_route_" + r, "", pos.AttackRoutes[r]));
-
-        var wand = Holder("dest_wand", parent);
-        for (int i = 0; i < pos.Wandering.Count; i++) wand.points.Add(Point(wand.Transform, "wandering_" + i, pos.Wandering[i]));
-        for (int r = 0; r < pos.Routes.Count; r++) wand.routes.Add(List(wand.Transform, "route_" + r, "", pos.Routes[r]));
-
-        List(parent, "heli_spawn_pos", "heli_spawn_pos", pos.HeliSpawn);
-        List(parent, "heli_dest_pos", "heli_dest_pos", pos.HeliDest);
-        List(parent, "heli_wandering_pos", "heli_wandering_pos", pos.HeliWandering);
-        List(parent, "humvee_spawn_pos", "humvee_spawn_pos", pos.HumveeSpawn);
-        List(parent, "humvee_end_pos", "humvee_end_pos", pos.HumveeEnd);
-        List(parent, "gentle_man_pos", "gentle_man_pos", pos.GentleMan);
-        List(parent, "gentle_man_dest_pos", "gentle_man_dest_pos", pos.GentleManDest);
-    }
-
-    static position_holder Holder(string tag, Transform parent)
-    {
-        var go = new GameObject(tag) { Tag = tag };
-        go.Transform.SetParent(parent, false);
-        return go.AddComponent<position_holder>();
-    }
-
-    static position_holder List(Transform parent, string name, string tag, List<Vector3> points)
-    {
-        var go = new GameObject(name);
-        if (tag.Length > 0) go.Tag = tag;
-        go.Transform.SetParent(parent, false);
-        var holder = go.AddComponent<position_holder>();
-        for (int i = 0; i < points.Count; i++) holder.points.Add(Point(go.Transform, name + "_" + i, points[i]));
-        return holder;
-    }
-
-    static Transform Point(Transform parent, string name, Vector3 position)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.Position = position;
-        return go.Transform;
     }
 }

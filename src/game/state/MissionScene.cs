@@ -25,23 +25,49 @@ public static class MissionScene
         // A broken level file is played as level 1: the level starter then places what was prepared.
         if (prep.FellBack) GameManager.level_no = prep.Level;
 
-        var gui = BuildInterface(prep, out var startPanel, out var levelText, out var startButton);
+        var gui = BuildInterface(prep, out var startPanel, out var levelText, out var startButton, out var hud);
         if (prep.Environment != null) BuildSkyAndLight(prep, prep.Environment);
 
         var config = prep.LevelData?.Config;
         var eye = config?.player_start_pos ?? new Vector3(0f, TerrainShaper.EyeHeight, 0f);
         CreateStandInPlayer(eye, config?.rot_x_limits.Z ?? 0f);
 
+        BuildWaves(prep);
+        new GameObject("mission_clock").AddComponent<time_controller>();
+
         var starterGo = new GameObject(StarterName);
         var starter = starterGo.AddComponent<game_starter>();
         starter.gui_script = gui;
         starter.start_panel = startPanel;
         starter.level_show_text = levelText;
-        starter.prefabs_enemy_objs = SoldierStandIns.All();
+        if (hud != null) starter.start_objs.Add(hud);
+        foreach (var t in SoldierTemplates.All()) starter.prefabs_enemy_objs.Add(t);
         starter.env_array = EnvironmentTemplates(prep);
         for (int i = 0; i < starter.env_array.Count; i++) starter.env_array_pos.Add(PlacementPose.At(Vector3.Zero));
         startButton.onClick.AddListener(starter.start_the_game);
         return starter;
+    }
+
+    /// <summary>
+    /// The wave spawner (tag "enemy_spawner") with the level's wave and vehicle values in its per-level tables
+    /// (indexed by level number; the other levels' entries are not played in this scene).
+    /// </summary>
+    static enemy_spawner BuildWaves(MissionPreparation prep)
+    {
+        var go = new GameObject("enemy_spawner") { Tag = "enemy_spawner" };
+        var spawner = go.AddComponent<enemy_spawner>();
+        var waves = prep.LevelData?.Waves ?? new LevelWavesData();
+        for (int n = 0; n <= prep.HighestLevel; n++)
+        {
+            bool mine = n == prep.Level;
+            spawner.number_of_waves.Add(mine ? waves.NumberOfWaves : 0);
+            spawner.max_number_of_waves.Add(mine ? waves.MaxNumberOfWaves : 3);
+            spawner.number_of_helis.Add(mine ? waves.Helis : 0);
+            spawner.number_of_humvees.Add(mine ? waves.Humvees : 0);
+        }
+        spawner.min_enemies = waves.MinEnemies;
+        spawner.enemy_soldier_prefab = SoldierTemplates.Wave;
+        return spawner;
     }
 
     /// <summary>
@@ -110,14 +136,22 @@ public static class MissionScene
         go.AddComponent<env_component_toner>();
     }
 
-    static InGameGUI BuildInterface(MissionPreparation prep, out GameObject startPanel, out Text levelText, out Button startButton)
+    /// <summary>
+    /// The mission interface object (tag "ingamegui": the mission screen, the end check, the store record) with
+    /// the mission screen's canvas (hidden until the start button), the start panel above it, and the loading screen.
+    /// </summary>
+    static InGameGUI BuildInterface(MissionPreparation prep, out GameObject startPanel, out Text levelText, out Button startButton, out GameObject? hud)
     {
-        var frame = ScreenKit.Canvas(InterfaceName, 10, out var root, backdrop: false);
-        root.Tag = "ingamegui";
+        var root = new GameObject(InterfaceName) { Tag = "ingamegui" };
         var gui = root.AddComponent<InGameGUI>();
         root.AddComponent<GameManager>();
         root.AddComponent<store>();
         gui.level_no = prep.Level;
+        MissionHud.Build(root);
+        hud = root.Transform.Find(MissionHud.CanvasName)?.GameObject;
+
+        var frame = ScreenKit.Canvas(StartPanelName + "_canvas", 20, out var startRoot, backdrop: false);
+        startRoot.Transform.SetParent(root.Transform, false);
 
         var panel = ScreenKit.Node(StartPanelName, frame.ParentRect!);
         panel.Stretch();
@@ -145,7 +179,8 @@ public static class MissionScene
         startButton = ScreenKit.MakeButton(card, StartButtonName, "START", 632, 56, 220, 64, ScreenKit.Amber, ScreenKit.AmberDark, 14f, 24f, () => { });
         card.Transform.SetParent(panel.Transform, true);
 
-        LoadingScreen.Build(new[] { root });
+        var loading = LoadingScreen.Build(hud != null ? new[] { hud, startRoot } : new[] { startRoot });
+        gui.loading_obj = loading.GameObject;
         return gui;
     }
 

@@ -138,7 +138,7 @@ public sealed class game_starter : Component
         if (toggle)
         {
             toggle = false;
-            gui_script?.SendMessage("Show_Custom_Interstitial", SendMessageOptions.DontRequireReceiver);
+            MissionServices.ShowCustomInterstitial?.Invoke();
         }
         else toggle = true;
     }
@@ -149,7 +149,7 @@ public sealed class game_starter : Component
         if (once_called) return;
         once_called = true;
         Time.TimeScale = 1f;
-        gui_script?.SendMessage("Hide_Banner", SendMessageOptions.DontRequireReceiver);
+        MissionServices.HideBanner?.Invoke();
         InGameGUI.game_mode = 1;
         if (gui_script != null) gui_script.Mode = 0;
 
