@@ -19,11 +19,12 @@ public static class LevelEnvironment
 
     public static GameObject Build(MissionPreparation prep)
     {
+        // A level that could not be read places an empty object: no configuration, nothing tagged "env".
+        if (prep.LevelData == null || prep.Environment == null) return new GameObject("level_" + prep.RequestedLevel.ToString("00") + " (not loaded)");
         var root = new GameObject("level_" + prep.Level.ToString("00")) { Tag = EnvTag };
         var content = root.AddComponent<LevelContent>();
         content.level = prep.LevelData;
         content.environment = prep.Environment;
-        if (prep.LevelData == null) return root;
 
         var config = root.AddComponent<array_start_pos>();
         Configure(config, prep.LevelData);

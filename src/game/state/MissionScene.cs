@@ -79,6 +79,12 @@ public static class MissionScene
         var list = new List<Template?>(prep.HighestLevel + 1) { null };
         for (int n = 1; n <= prep.HighestLevel; n++)
         {
+            // With no level loadable at all, there is nothing to place.
+            if (prep.Level == 0)
+            {
+                list.Add(null);
+                continue;
+            }
             if (n == prep.Level) list.Add(LevelEnvironment.TemplateFor(prep));
             else
             {
