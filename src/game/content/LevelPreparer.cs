@@ -50,6 +50,8 @@ public static class LevelPreparer
         progress?.Report(0.45f);
 
         BuildGroundMeshes(prep);
+        progress?.Report(0.6f);
+        ReadSoldierContent();
         progress?.Report(0.65f);
         foreach (var recipe in prep.Models.Values) ModelBuilder.StaticMesh(recipe);
         progress?.Report(0.75f);
@@ -66,6 +68,21 @@ public static class LevelPreparer
         progress?.Report(1f);
         prep.Milliseconds = sw.Elapsed.TotalMilliseconds;
         return prep;
+    }
+
+    /// <summary>
+    /// Reads the soldiers' models, clips and state machines now, so that placing the start soldiers and the waves
+    /// on the main thread finds them ready (each is read once per run).
+    /// </summary>
+    static void ReadSoldierContent()
+    {
+        ContentLibrary.Model(SoldierTemplates.Olive);
+        ContentLibrary.Model(SoldierTemplates.Tan);
+        ContentLibrary.Model(SoldierTemplates.Dark);
+        ContentLibrary.Animator(SoldierTemplates.AgentAnimator);
+        ContentLibrary.Animator(SoldierTemplates.PatrolAnimator);
+        foreach (var clip in SoldierTemplates.ClipSoldierClips) ContentLibrary.Clip(clip);
+        ContentLibrary.Clip(SoldierTemplates.ParachuteClip);
     }
 
     /// <summary>The ground's blocks, coloured by height and slope from the environment's terrain colours.</summary>
