@@ -18,7 +18,7 @@ namespace Vantage.Game;
 /// </summary>
 public static class ModelBuilder
 {
-    static readonly Dictionary<(Color, Color), Material> materials = new();
+    static readonly Dictionary<(Color, Color, float), Material> materials = new();
     static readonly Dictionary<(Vector3, float), Mesh> bevelled = new();
     static readonly Dictionary<(float, float), Mesh> capsules = new();
     static readonly object gate = new();
@@ -30,15 +30,15 @@ public static class ModelBuilder
         public Mesh? Mesh;
     }
 
-    /// <summary>The shared material of a colour (and glow).</summary>
-    public static Material MaterialFor(Color color, Color emissive)
+    /// <summary>The shared material of a colour (and glow, and gloss for metal and glass).</summary>
+    public static Material MaterialFor(Color color, Color emissive, float gloss = 0f)
     {
         lock (gate)
         {
-            if (!materials.TryGetValue((color, emissive), out var m))
+            if (!materials.TryGetValue((color, emissive, gloss), out var m))
             {
-                m = new Material(color, "model " + color) { emissionColor = emissive };
-                materials[(color, emissive)] = m;
+                m = new Material(color, "model " + color) { emissionColor = emissive, smoothness = gloss };
+                materials[(color, emissive, gloss)] = m;
             }
             return m;
         }
@@ -78,7 +78,7 @@ public static class ModelBuilder
             }
             var (mesh, scale) = MeshFor(p);
             holder.Transform.LocalScale = scale;
-            MeshRenderer.Add(holder, mesh, MaterialFor(p.Color, p.Emissive));
+            MeshRenderer.Add(holder, mesh, MaterialFor(p.Color, p.Emissive, p.Gloss));
         }
         foreach (var c in recipe.Colliders)
         {

@@ -20,6 +20,8 @@ public sealed class ModelPart
     public Color Color = Color.Gray;
     public Color Emissive = Color.Black;
     public float Bevel = 0.04f;
+    /// <summary>0 matte to 1 glossy (metal, glass).</summary>
+    public float Gloss;
     /// <summary>A transform with no mesh (a joint or an attachment point).</summary>
     public bool Empty;
 }
@@ -70,6 +72,7 @@ public sealed class ModelRecipe
                 Parent = p.StringOr("parent", ""),
                 Empty = p.BoolOr("empty", false),
                 Bevel = p.FloatOr("bevel", 0.04f),
+                Gloss = p.FloatOr("gloss", 0f),
             };
             string shape = p.StringOr("shape", "box");
             part.Shape = shape switch
@@ -87,6 +90,7 @@ public sealed class ModelRecipe
             if (p.Optional("rotation") is JsonField rot) part.Rotation = rot.Vector3();
             if (p.Optional("color") is JsonField col) part.Color = col.Color();
             if (p.Optional("emissive") is JsonField em) part.Emissive = em.Color();
+            if (part.Gloss < 0f || part.Gloss > 1f) throw p["gloss"].Error("must be between 0 and 1");
             if (part.Size.X <= 0 || part.Size.Y <= 0 || part.Size.Z <= 0) throw p["size"].Error("must be above 0");
             if (part.Parent.Length > 0 && !names.Contains(part.Parent))
                 throw p["parent"].Error("part " + part.Parent + " is not defined before this one");
