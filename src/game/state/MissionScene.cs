@@ -30,7 +30,8 @@ public static class MissionScene
 
         var config = prep.LevelData?.Config;
         var eye = config?.player_start_pos ?? new Vector3(0f, TerrainShaper.EyeHeight, 0f);
-        CreateStandInPlayer(eye, config?.rot_x_limits.Z ?? 0f);
+        PlayerRig.Create(eye, config?.rot_x_limits.Z ?? 0f);
+        var rifleHud = World.Current.Find("RifleHud");
 
         BuildWaves(prep);
         new GameObject("mission_clock").AddComponent<time_controller>();
@@ -41,6 +42,11 @@ public static class MissionScene
         starter.start_panel = startPanel;
         starter.level_show_text = levelText;
         if (hud != null) starter.start_objs.Add(hud);
+        if (rifleHud != null)
+        {
+            starter.start_objs.Add(rifleHud);
+            gui.loading_obj?.GetComponent<loading_text>()?.objs.Add(rifleHud);
+        }
         foreach (var t in SoldierTemplates.All()) starter.prefabs_enemy_objs.Add(t);
         starter.env_array = EnvironmentTemplates(prep);
         for (int i = 0; i < starter.env_array.Count; i++) starter.env_array_pos.Add(PlacementPose.At(Vector3.Zero));
@@ -172,7 +178,8 @@ public static class MissionScene
         fadeImg.texture = ScreenKit.BottomFade;
 
         var card = ScreenKit.At("start_card", frame, 200, 572, 880, 176);
-        ScreenKit.PanelAt(card, 22f);
+        // Nearly opaque: the rifle in front of the eye must not show through the briefing.
+        ScreenKit.PanelAt(card, 22f).color = new Color(0.06f, 0.075f, 0.095f, 0.97f);
         ScreenKit.Label(card, "start-level-word", "LEVEL", 28, 26, 150, 24, 16, ScreenKit.Muted, TextAnchor.MiddleCenter, true);
         levelText = ScreenKit.Label(card, "start-level-number", prep.Level.ToString(), 28, 48, 150, 96, 84, ScreenKit.TextColor, TextAnchor.MiddleCenter, true);
         var divider = ScreenKit.At("start-divider", card, 200, 28, 1, 120);
@@ -188,27 +195,5 @@ public static class MissionScene
         var loading = LoadingScreen.Build(hud != null ? new[] { hud, startRoot } : new[] { startRoot });
         gui.loading_obj = loading.GameObject;
         return gui;
-    }
-
-    /// <summary>
-    /// The player at the vantage point until the rifle's player rig is part of the game: an object tagged "Player"
-    /// with the view camera's object (tag "MainCamera") at the eye, facing <paramref name="heading"/> degrees.
-    /// </summary>
-    static GameObject CreateStandInPlayer(Vector3 eye, float heading)
-    {
-        var player = new GameObject("Player") { Tag = "Player", Layer = Layers.NameToLayer("Player") };
-
-        player.Transform.Position = eye;
-        player.Transform.Rotation = MathUtil.Euler(0f, heading, 0f);
-        var view = new GameObject("ViewCamera") { Tag = "MainCamera" };
-        view.Transform.SetParent(player.Transform, false);
-        // The compound lies some 25 m below and 160 m ahead: the view is tilted down onto it.
-        view.Transform.LocalRotation = MathUtil.Euler(7f, 0f, 0f);
-        var camera = view.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        camera.nearClipPlane = 0.3f;
-        camera.farClipPlane = 1800f;
-        view.AddComponent<AudioListener>();
-        return player;
     }
 }
