@@ -29,9 +29,9 @@ public static class LoadingScreen
         var screen = root.AddComponent<loading_text>();
         foreach (var o in hideWhileLoading) screen.objs.Add(o);
 
-        var shade = ScreenKit.Node("shade", frame.ParentRect!);
-        shade.Stretch();
-        ScreenKit.Fill(shade, new Color(0f, 0f, 0f, 0.25f));
+        // The backdrop a little darker than on the boot screen, so the progress reads first.
+        var backdrop = frame.ParentRect!.Transform.Find("backdrop")?.GameObject.GetComponent<Image>();
+        if (backdrop != null) backdrop.color = new Color(0.78f, 0.78f, 0.8f);
 
         ScreenKit.Label(frame, "loading-brand", "VANTAGE", 64, 52, 400, 40, 26, ScreenKit.TextColor, TextAnchor.MiddleLeft, true);
         ScreenKit.Label(frame, CaptionName, "", 64, 520, 900, 70, 54, ScreenKit.TextColor, TextAnchor.MiddleLeft, true);
