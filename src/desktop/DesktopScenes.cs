@@ -12,6 +12,8 @@ public static class DesktopScenes
         // The toolkit gallery: every widget, text in both directions, for reviewers.
         scenes.Register(new SceneDefinition("gallery", _ => BuildGallery()));
         Vantage.Game.MissionHudPreview.Register(scenes, () => GalleryScene.Build());
+        // A practice range with the player rig, the rifles and targets.
+        scenes.Register(Vantage.Game.RifleRangeScene.Definition);
     }
 
     /// <summary>
