@@ -41,6 +41,8 @@ public sealed class RifleHud
         var root = new GameObject("RifleHud");
         h.Canvas = root.AddComponent<Canvas>();
         h.Canvas.sortingOrder = 10;
+        // Scaled so that the 1280×800 layout always fits: the scope circle stays whole on any window shape.
+        h.Canvas.screenMatchMode = CanvasScreenMatch.Expand;
         var top = h.Canvas.rectTransform;
 
         h.BuildCrosshair(top);
