@@ -37,7 +37,7 @@ public sealed class DesktopShell : IDisposable
 
         var scenes = host.World.Scenes;
         DesktopScenes.Register(scenes, options);
-        string first = options.Scene ?? DesktopScenes.DefaultScene;
+        string first = DesktopScenes.FirstScene(options);
         if (!scenes.IsRegistered(first))
         {
             Log.Error("No scene named " + first + "; starting " + DesktopScenes.DefaultScene);

@@ -9,6 +9,12 @@ namespace Vantage.Game;
 /// copies together), and the recipe's colliders on their parts with their tags, layers and ragdoll part
 /// indices. A part with children keeps its scale 1 and carries its own mesh on a child, so the shapes
 /// hanging from a joint are never stretched by it.
+/// <para>
+/// Scenery whose parts never move (walls, buildings, cover, barrels) is built with <see cref="BuildStatic"/>
+/// instead: its parts are drawn as one combined mesh with vertex colours, made once per recipe (ahead of time on
+/// a loading thread with <see cref="StaticMesh"/>), so every copy of a prop is one object the renderer draws
+/// together with the others.
+/// </para>
 /// </summary>
 public static class ModelBuilder
 {
@@ -16,6 +22,13 @@ public static class ModelBuilder
     static readonly Dictionary<(Vector3, float), Mesh> bevelled = new();
     static readonly Dictionary<(float, float), Mesh> capsules = new();
     static readonly object gate = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ModelRecipe, CombinedMesh> combined = new();
+
+    /// <summary>A recipe's combined mesh (null: nothing to draw).</summary>
+    sealed class CombinedMesh
+    {
+        public Mesh? Mesh;
+    }
 
     /// <summary>The shared material of a colour (and glow, and gloss for metal and glass).</summary>
     public static Material MaterialFor(Color color, Color emissive, float gloss = 0f)
@@ -146,5 +159,98 @@ public static class ModelBuilder
             bp.partIndex = c.BodyPart;
             bp.kind = (BodyPartKind)c.BodyPart;
         }
+    }
+
+    /// <summary>
+    /// Builds a prop under a new root: its parts drawn as one mesh (tinted by <paramref name="tint"/>), glowing parts
+    /// as objects of their own, and its colliders on the root (a collider of a named part is moved to where that
+    /// part sits in the model).
+    /// </summary>
+    public static GameObject BuildStatic(ModelRecipe recipe, string name, int layer, Color tint)
+    {
+        var root = new GameObject(name) { Layer = layer };
+        var mesh = StaticMesh(recipe);
+        if (mesh != null) MeshRenderer.Add(root, mesh, MaterialFor(tint, Color.Black));
+        int glowing = 0;
+        foreach (var p in recipe.Parts)
+        {
+            if (p.Empty || !Glows(p)) continue;
+            var go = new GameObject(p.Name.Length > 0 ? p.Name : "glow_" + glowing++) { Layer = layer };
+            go.Transform.SetParent(root.Transform, false);
+            Matrix4x4.Decompose(PartMatrix(recipe, p), out _, out var rot, out var pos);
+            go.Transform.LocalPosition = pos;
+            go.Transform.LocalRotation = rot;
+            var (m, scale) = MeshFor(p);
+            go.Transform.LocalScale = scale;
+            MeshRenderer.Add(go, m, MaterialFor(p.Color * tint, p.Emissive));
+        }
+        foreach (var c in recipe.Colliders)
+        {
+            var part = c.Part.Length > 0 ? FindPart(recipe, c.Part) : null;
+            if (part == null)
+            {
+                AddCollider(root, c);
+                continue;
+            }
+            var moved = new ModelCollider
+            {
+                Shape = c.Shape, Center = Vector3.Transform(c.Center, PartMatrix(recipe, part)), Size = c.Size,
+                Radius = c.Radius, Height = c.Height, Tag = c.Tag, Layer = c.Layer, BodyPart = c.BodyPart,
+            };
+            AddCollider(root, moved);
+        }
+        return root;
+    }
+
+    /// <summary>
+    /// The prop's parts (all but the glowing ones) as one mesh in the model's space, coloured per vertex, with a
+    /// coarser stand-in for the distance; null when it has nothing to draw. Made once per recipe; thread-safe.
+    /// </summary>
+    public static Mesh? StaticMesh(ModelRecipe recipe) => combined.GetValue(recipe, r => new CombinedMesh { Mesh = Combine(r) }).Mesh;
+
+    static Mesh? Combine(ModelRecipe recipe)
+    {
+        var near = new MeshBuilder(256);
+        var far = new MeshBuilder(128);
+        foreach (var p in recipe.Parts)
+        {
+            if (p.Empty || Glows(p)) continue;
+            var (mesh, scale) = MeshFor(p);
+            var m = Matrix4x4.CreateScale(scale) * PartMatrix(recipe, p);
+            near.Append(mesh, m, p.Color);
+            far.Append(mesh.Lod ?? mesh, m, p.Color);
+        }
+        if (near.VertexCount == 0) return null;
+        var result = near.Build(recipe.Name);
+        if (far.VertexCount < near.VertexCount)
+        {
+            result.Lod = far.Build(recipe.Name + " far");
+            // Past this projected size the rounding of the edges is under a pixel or two.
+            result.LodScreenSize = 0.05f;
+        }
+        return result;
+    }
+
+    static bool Glows(ModelPart p) => p.Emissive.R > 0f || p.Emissive.G > 0f || p.Emissive.B > 0f;
+
+    static ModelPart? FindPart(ModelRecipe recipe, string name)
+    {
+        foreach (var p in recipe.Parts)
+            if (p.Name == name) return p;
+        return null;
+    }
+
+    /// <summary>A part's pose in the model's space, its parents' poses applied (row vectors).</summary>
+    static Matrix4x4 PartMatrix(ModelRecipe recipe, ModelPart p)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(MathUtil.Euler(p.Rotation)) * Matrix4x4.CreateTranslation(p.Position);
+        int guard = 0;
+        var parent = p.Parent.Length > 0 ? FindPart(recipe, p.Parent) : null;
+        while (parent != null && guard++ < 64)
+        {
+            m *= Matrix4x4.CreateFromQuaternion(MathUtil.Euler(parent.Rotation)) * Matrix4x4.CreateTranslation(parent.Position);
+            parent = parent.Parent.Length > 0 ? FindPart(recipe, parent.Parent) : null;
+        }
+        return m;
     }
 }

@@ -18,6 +18,9 @@ public static class MissionServices
     public static Action? HideBanner;
     public static Action? ShowInterstitial;
 
+    /// <summary>Shows the game's own house interstitial straight away (no network is asked).</summary>
+    public static Action? ShowCustomInterstitial;
+
     /// <summary>The rating component's follow-up after the player says the game does not please them.</summary>
     public static Action? DoRateUsThings;
 
@@ -44,6 +47,7 @@ public static class MissionServices
         ShowBanner = null;
         HideBanner = null;
         ShowInterstitial = null;
+        ShowCustomInterstitial = null;
         DoRateUsThings = null;
         ShareGame = null;
         RateUsLink = null;
