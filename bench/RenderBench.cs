@@ -96,9 +96,13 @@ public static class RenderBench
         foreach (var chunk in MeshFactory.CreateTerrainChunks(terrain, palette))
             MeshRenderer.Add(new GameObject(chunk.Name), chunk, ground);
 
+        // A mission's mix: crates and walls, barrels, figures' limbs, a few round and pointed things.
         var meshes = new[]
         {
-            Primitives.BevelledCube(0.08f), Primitives.Box, Primitives.Cylinder, Primitives.Capsule, Primitives.Sphere, Primitives.Cone,
+            Primitives.BevelledCube(0.08f), Primitives.BevelledCube(0.08f), Primitives.BevelledCube(0.08f),
+            Primitives.Box, Primitives.Box, Primitives.Box,
+            Primitives.Cylinder, Primitives.Cylinder, Primitives.Capsule, Primitives.Capsule,
+            Primitives.Sphere, Primitives.Cone,
         };
         var materials = new Material[8];
         for (int i = 0; i < materials.Length; i++)

@@ -64,6 +64,25 @@ public sealed class LevelFileTests
         Assert.Contains(problem, e.Message);
     }
 
+    [Theory]
+    [InlineData("", "positions.routes", "need routes")]
+    [InlineData("\"routes\": [[[1, 0, 1]]],", "positions.attack_routes", "no attack route 0")]
+    [InlineData("\"routes\": [[[1, 0, 1]]], \"attack_routes\": [[[2, 0, 2]]],", "", "")]
+    public void A_patrolling_soldier_needs_the_route_and_attack_route_of_its_spawn_id(string lists, string field, string problem)
+    {
+        string text = Minimal.Replace("\"level_elements\": [0, 2]", "\"level_elements\": [1, 2]")
+            .Replace("\"wandering\": [[1, 0, 1], [2, 0, 2]],", "\"wandering\": [[1, 0, 1], [2, 0, 2]], " + lists);
+        var level = LevelFiles.ReadLevel("levels/04.json", text);
+        if (field.Length == 0)
+        {
+            LevelFiles.Validate(level, Desert());
+            return;
+        }
+        var e = Assert.Throws<DataError>(() => LevelFiles.Validate(level, Desert()));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
     [Fact]
     public void A_missing_level_file_is_an_error_not_a_crash()
     {

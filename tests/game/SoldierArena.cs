@@ -51,6 +51,8 @@ public sealed class SoldierArena : IDisposable
         var env = new GameObject("env") { Tag = "env" };
         Config = env.AddComponent<array_start_pos>();
         Config.player_start_pos = PlayerAt;
+        // A plain mission: hitting a soldier does not lose it (as it would before an escort has arrived).
+        Config.is_simple_level = true;
 
         Player = new GameObject("player") { Tag = "Player", Layer = Layers.NameToLayer("Player") };
         Player.Transform.Position = PlayerAt;

@@ -68,7 +68,8 @@ public sealed class Mesh
 
     /// <summary>
     /// A simpler stand-in (fewer triangles, same size) drawn instead of this mesh when the object covers less
-    /// than <see cref="LodScreenSize"/> of the view; it may have a stand-in of its own.
+    /// than <see cref="LodScreenSize"/> of the view; it may have a stand-in of its own. An empty mesh as the
+    /// stand-in makes small details vanish at a distance.
     /// </summary>
     public Mesh? Lod { get; set; }
 

@@ -13,26 +13,33 @@ public static class Primitives
 {
     static readonly Lazy<Mesh> box = new(() => MeshFactory.CreateBox(Vector3.One, "Box"));
     static readonly Lazy<Mesh> sphere = new(() => Chain(
-        MeshFactory.CreateSphere(0.5f, 12, 18, "Sphere"), 0.2f,
-        MeshFactory.CreateSphere(0.5f, 7, 10, "Sphere lod1"), 0.06f,
-        MeshFactory.CreateSphere(0.5f, 4, 6, "Sphere lod2")));
+        MeshFactory.CreateSphere(0.5f, 12, 18, "Sphere"), 0.1f,
+        MeshFactory.CreateSphere(0.5f, 7, 10, "Sphere lod1"), 0.04f,
+        Chain(MeshFactory.CreateSphere(0.5f, 4, 6, "Sphere lod2"), 0.015f, MeshFactory.CreateSphere(0.5f, 2, 4, "Sphere lod3"))));
     static readonly Lazy<Mesh> cylinder = new(() => Chain(
-        MeshFactory.CreateCylinder(0.5f, 1f, 20, "Cylinder"), 0.15f,
-        MeshFactory.CreateCylinder(0.5f, 1f, 10, "Cylinder lod1"), 0.05f,
-        MeshFactory.CreateCylinder(0.5f, 1f, 6, "Cylinder lod2")));
+        MeshFactory.CreateCylinder(0.5f, 1f, 20, "Cylinder"), 0.1f,
+        MeshFactory.CreateCylinder(0.5f, 1f, 10, "Cylinder lod1"), 0.04f,
+        MeshFactory.CreateCylinder(0.5f, 1f, 5, "Cylinder lod2")));
     static readonly Lazy<Mesh> capsule = new(() => Chain(
-        MeshFactory.CreateCapsule(0.5f, 2f, 18, 5, "Capsule"), 0.2f,
-        MeshFactory.CreateCapsule(0.5f, 2f, 10, 2, "Capsule lod1"), 0.06f,
-        MeshFactory.CreateCapsule(0.5f, 2f, 6, 1, "Capsule lod2")));
+        MeshFactory.CreateCapsule(0.5f, 2f, 18, 5, "Capsule"), 0.1f,
+        MeshFactory.CreateCapsule(0.5f, 2f, 10, 2, "Capsule lod1"), 0.04f,
+        MeshFactory.CreateCapsule(0.5f, 2f, 5, 1, "Capsule lod2")));
     static readonly Lazy<Mesh> cone = new(() => Chain(
-        MeshFactory.CreateCone(0.5f, 1f, 20, "Cone"), 0.15f,
-        MeshFactory.CreateCone(0.5f, 1f, 10, "Cone lod1"), 0.05f,
-        MeshFactory.CreateCone(0.5f, 1f, 6, "Cone lod2")));
+        MeshFactory.CreateCone(0.5f, 1f, 20, "Cone"), 0.1f,
+        MeshFactory.CreateCone(0.5f, 1f, 10, "Cone lod1"), 0.04f,
+        MeshFactory.CreateCone(0.5f, 1f, 5, "Cone lod2")));
     static readonly Lazy<Mesh> plane = new(() => MeshFactory.CreatePlane(1f, 1f, 1, "Plane"));
     static readonly Lazy<Mesh> quad = new(() => CreateQuad());
     static readonly ConcurrentDictionary<(Vector3 Size, float Bevel, int Segments), Mesh> bevelled = new();
 
     /// <summary>Links meshes into a chain of stand-ins: mesh, the size below which the next is drawn, next, ...</summary>
+    static Mesh Chain(Mesh first, float size1, Mesh second)
+    {
+        first.Lod = second;
+        first.LodScreenSize = size1;
+        return first;
+    }
+
     static Mesh Chain(Mesh first, float size1, Mesh second, float size2, Mesh third)
     {
         first.Lod = second;
@@ -71,9 +78,12 @@ public static class Primitives
         bevelled.GetOrAdd((size, bevel, segments), k =>
         {
             var m = MeshFactory.CreateBevelledBox(k.Size, k.Bevel, k.Segments, "BevelledBox");
-            // Far away the rounding is under a pixel: a plain box of the same size stands in.
-            m.Lod = MeshFactory.CreateBox(k.Size, "BevelledBox lod1");
-            m.LodScreenSize = 0.08f;
+            // Further off a chamfer reads the same, and far away the rounding is under a pixel: a plain box.
+            var chamfer = MeshFactory.CreateBevelledBox(k.Size, k.Bevel, 1, "BevelledBox lod1");
+            m.Lod = chamfer;
+            m.LodScreenSize = 0.25f;
+            chamfer.Lod = MeshFactory.CreateBox(k.Size, "BevelledBox lod2");
+            chamfer.LodScreenSize = 0.08f;
             return m;
         });
 

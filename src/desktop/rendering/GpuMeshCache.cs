@@ -42,6 +42,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         e.Mesh = default;
         e.Drawable = false;
         e.Version = mesh.Version;
+        // An empty mesh is a stand-in for "nothing at this distance": not drawn, not an error.
+        if (mesh.TriangleCount == 0 && mesh.VertexCount == 0) return;
         string? fault = mesh.Validate();
         if (fault == null && mesh.VertexCount > 65535)
             fault = mesh.Name + ": " + mesh.VertexCount + " vertices are more than one mesh can hold (65,535); split it";
@@ -126,8 +128,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         stale.Clear();
     }
-
-    public bool Holds(Mesh mesh) => entries.ContainsKey(mesh);
 
     public void Dispose()
     {

@@ -7,10 +7,10 @@ namespace Vantage.Desktop;
 /// <summary>
 /// Draws a world with raylib. Call <see cref="Render"/> between BeginDrawing and EndDrawing, before the
 /// interface. Each frame it draws every enabled camera by depth, cameras with a render texture first (into
-/// that texture), then the screen cameras into their viewports: clear (sky or colour or depth only), the solid
-/// meshes whose layer is in the camera's culling mask and whose bounds are in view, instanced per mesh and
-/// texture through one lit and fogged shader, then the sky behind them, then the see-through meshes farthest
-/// first, then the billboard effects.
+/// that texture), then the screen cameras into their viewports: clear (colour or depth only), the sky, the
+/// solid meshes whose layer is in the camera's culling mask and whose bounds are in view (each as the stand-in
+/// its size on screen calls for), instanced per mesh and texture through one lit and fogged shader, then the
+/// see-through meshes farthest first, then the billboard effects.
 ///
 /// Coordinates: the engine is left-handed (x right, y up, z forward). Its camera's projection matrix takes the
 /// view space straight to OpenGL clip space (the z mirror lives in the projection), so world positions,
@@ -31,8 +31,15 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
     /// <summary>Viewport height at which <see cref="Mesh.LodScreenSize"/> applies as it is (the default window's).</summary>
     public const float LodReferenceHeight = 800f;
 
+    /// <summary>
+    /// Triangles submitted between flushes. A software rasteriser (Mesa's llvmpipe under a virtual display) sets
+    /// up triangles on this thread and only starts its worker threads on a flush; flushing every few thousand
+    /// triangles lets both run at once (a quarter less frame time here). A GPU driver ignores the extra flushes.
+    /// </summary>
+    public const int FlushTriangles = 6000;
+
     /// <summary>Objects whose bounding sphere would be drawn smaller than this radius in pixels are skipped.</summary>
-    public const float MinimumPixelRadius = 0.6f;
+    public const float MinimumPixelRadius = 0.8f;
 
     readonly GpuMeshCache meshes = new();
     readonly GpuTextureCache textures = new();
@@ -41,6 +48,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
     readonly BillboardPainter billboards;
     readonly List<Camera> cameras = new(8);
     int frame;
+    int sinceFlush;
     bool disposed;
     bool lastTextured;
 
@@ -163,10 +171,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             var mat = r.material;
             if (mesh == null || mat == null) continue;
             // Keep the mesh and its stand-ins on the GPU while a renderer uses them, seen or not.
-            bool drawable = true;
-            for (var m = mesh; m != null; m = m.Lod)
-                if (meshes.Get(m, frame) == null && ReferenceEquals(m, mesh)) drawable = false;
-            if (!drawable) continue;
+            if (meshes.Get(mesh, frame) == null) continue;
+            var lod = mesh.Lod;
+            for (int k = 0; k < 8 && lod != null; k++, lod = lod.Lod) meshes.Get(lod, frame);
             var b = r.bounds;
             int n = srcCount++;
             srcRenderer[n] = r;
@@ -224,13 +231,20 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.DisableColorBlend();
+        var skybox = RenderSettings.skybox;
+        bool drawSky = cam.clearFlags == CameraClearFlags.Skybox && skybox != null;
+        if (drawSky)
+        {
+            // The sky goes first and is flushed at once: the rasteriser threads paint it while this thread
+            // sets up the meshes (a software rasteriser's triangle setup, not its pixels, bounds the frame).
+            sky.Draw(cam, skybox!, light);
+            GlNative.Flush();
+        }
         lit.Begin(vp, camPos, light);
         lit.SetTextured(lastTextured = false);
         DrawOpaque(vbo);
         RL.Rlgl.DisableVertexArray();
 
-        var skybox = RenderSettings.skybox;
-        if (cam.clearFlags == CameraClearFlags.Skybox && skybox != null) sky.Draw(cam, skybox, light);
 
         if (transparentCount > 0)
         {
@@ -428,7 +442,15 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         Attribute(10, offset + 96);
         RL.Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
         LastDrawCalls++;
-        LastTriangles += mesh.IndexCount / 3 * count;
+        int tris = mesh.IndexCount / 3 * count;
+        LastTriangles += tris;
+        sinceFlush += tris;
+        if (sinceFlush >= FlushTriangles)
+        {
+            // Hand what is queued to the rasteriser threads now, so they work while more is set up.
+            GlNative.Flush();
+            sinceFlush = 0;
+        }
     }
 
     static void Attribute(uint location, int offset)

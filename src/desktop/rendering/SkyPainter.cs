@@ -5,8 +5,8 @@ using RL = Raylib_cs;
 namespace Vantage.Desktop;
 
 /// <summary>
-/// Paints the procedural sky of a <see cref="ProceduralSky"/> material behind everything a camera drew:
-/// one triangle over the viewport at the far depth, so only the uncovered pixels are shaded.
+/// Paints the procedural sky of a <see cref="ProceduralSky"/> material: one triangle over the viewport at the
+/// far depth, without writing depth, before the scene is drawn over it.
 /// </summary>
 internal sealed unsafe class SkyPainter : IDisposable
 {
@@ -51,7 +51,7 @@ internal sealed unsafe class SkyPainter : IDisposable
         RL.Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Draws the sky for a camera; depth test must be on (the sky fills only what is still at the far depth).</summary>
+    /// <summary>Draws the sky for a camera into its viewport (depth test on: it stays behind anything already drawn).</summary>
     public void Draw(Camera camera, Material sky, in SceneLighting light)
     {
         var t = camera.Transform;

@@ -232,6 +232,17 @@ public static class LevelFiles
             throw new DataError(f, "positions.firing", $"{pos.Firing.Count} firing positions for up to {holders} agent soldiers at once: there must be more positions than soldiers");
         if (patrols > 0 && pos.Routes.Count == 0)
             throw new DataError(f, "positions.routes", "patrolling soldiers need routes");
+        // A patrolling soldier walks the route of its spawn id (its placement index) and, alarmed, runs to the
+        // first point of the attack route of the same id.
+        for (int i = 0; i < cfg.level_elements.Count && pos.Enemy.Count > 0; i++)
+        {
+            if (!SoldierKinds.UsesRoutes(cfg.level_elements[i])) continue;
+            int id = i % pos.Enemy.Count;
+            if (id >= pos.Routes.Count)
+                throw new DataError(f, "positions.routes", "the patrolling soldier placed at position " + id + " has no route " + id);
+            if (id >= pos.AttackRoutes.Count)
+                throw new DataError(f, "positions.attack_routes", "the patrolling soldier placed at position " + id + " has no attack route " + id);
+        }
         if (level.Waves.Helis > 0 && (pos.HeliSpawn.Count == 0 || pos.HeliDest.Count == 0))
             throw new DataError(f, "positions.heli_spawn", "helicopters need spawn and destination points");
         if (level.Waves.Humvees > 0 && (pos.HumveeSpawn.Count == 0 || pos.HumveeEnd.Count == 0))

@@ -27,7 +27,7 @@ public static class SoldierTemplates
     public const float PatrolWalkSpeed = 1.5f, AttackRunSpeed = 4.2f, AgentSpeed = 2.4f;
 
     static readonly Template?[] kinds = new Template?[SoldierKinds.Count];
-    static Template? bullet, rocket, blood, explosion, airStrike, barrelBlast;
+    static Template? bullet, rocket, blood, bloodAtPoint, explosion, airStrike, barrelBlast;
     static readonly object gate = new();
 
     /// <summary>The template of soldier kind <paramref name="kind"/> (0 to 6).</summary>
@@ -53,7 +53,16 @@ public static class SoldierTemplates
 
     public static Template Bullet => bullet ??= new Template("enemy_bullet", BuildBullet);
     public static Template Rocket => rocket ??= new Template("enemy_rocket", BuildRocket);
-    public static Template Blood => blood ??= new Template("blood", () => Effect<blood_effect>("blood"));
+    /// <summary>Blood created at a soldier's feet (its position), coming out at chest height.</summary>
+    public static Template Blood => blood ??= new Template("blood", () =>
+    {
+        var go = Effect<blood_effect>("blood");
+        go.GetComponent<blood_effect>()!.height = 1.25f;
+        return go;
+    });
+
+    /// <summary>Blood created where it comes out (the clip soldier's chest).</summary>
+    public static Template BloodAtPoint => bloodAtPoint ??= new Template("blood", () => Effect<blood_effect>("blood"));
     public static Template Explosion => explosion ??= new Template("explosion", () => Blast("explosion", 3f));
     public static Template AirStrikeExplosion => airStrike ??= new Template("air_strike_explosion", () => Blast("air_strike_explosion", 5f));
     public static Template BarrelExplosion => barrelBlast ??= new Template("barrel_explosion", () => Blast("barrel_explosion", 4f));
@@ -94,11 +103,13 @@ public static class SoldierTemplates
         var animator = root.AddComponent<Animator>();
         animator.controller = ContentLibrary.Animator(agent ? AgentAnimator : PatrolAnimator);
         root.AddComponent<HumanRagdoll>();
+        KinematicParts(root);
         var health = root.AddComponent<enemy_damage>();
         health.blood_prefab = Blood;
         health.explosion_prefeb = AirStrikeExplosion;
         health.barrel_explosion = BarrelExplosion;
         health.animator = animator;
+        root.AddComponent<rifle_drop>();
 
         var firePoint = root.Transform.FindDeep("fire_point");
         var muzzle = root.Transform.FindDeep("muzzle");
@@ -139,6 +150,24 @@ public static class SoldierTemplates
         shooter.Enabled = false;
     }
 
+    /// <summary>
+    /// Each body part of a live ragdoll soldier is a kinematic body that follows the animation (the ragdoll turns
+    /// the same bodies dynamic at death): the physics moves them along with their velocity instead of
+    /// re-placing a static shape every step.
+    /// </summary>
+    static void KinematicParts(GameObject root)
+    {
+        var parts = new List<BodyPart>();
+        root.GetComponentsInChildren(parts, true);
+        foreach (var p in parts)
+        {
+            var rb = p.GameObject.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            rb.useGravity = false;
+            rb.mass = HumanBody.MassOf(p.kind);
+        }
+    }
+
     static void ClipSoldier(GameObject root, bool paratrooper)
     {
         var anim = root.AddComponent<Animation>();
@@ -168,7 +197,7 @@ public static class SoldierTemplates
         c.is_paratrooper = paratrooper;
         c.bullet_prefab = Bullet;
         c.bullet_fire_pos = root.Transform.FindDeep("fire_point");
-        c.blood_prefab = Blood;
+        c.blood_prefab = BloodAtPoint;
         c.blood_ins_pos = root.Transform.FindDeep("chest");
         c.air_strike_explosion = AirStrikeExplosion;
         c.health_dis_contrl = HealthBar(root.Transform);

@@ -7,12 +7,14 @@ namespace Vantage.Game;
 /// Reuses the objects of short-lived templates (enemy bullets and rockets) so that a fire fight does not
 /// allocate: <see cref="Spawn"/> hands out a parked copy (reactivated, at the given pose) or builds a new one;
 /// <see cref="Release"/> parks a copy instead of removing it. Objects that did not come from the pool are
-/// removed as usual.
+/// removed as usual. When the pool runs dry it builds a quarter more spare copies than it has made so far, so
+/// a fight that keeps its pace soon stops building any.
 /// </summary>
 public static class TemplatePool
 {
     static World? owner;
     static readonly Dictionary<Template, Stack<GameObject>> parked = new();
+    static readonly Dictionary<Template, int> made = new();
 
     static Dictionary<Template, Stack<GameObject>> Pools()
     {
@@ -21,6 +23,7 @@ public static class TemplatePool
         {
             owner = w;
             parked.Clear();
+            made.Clear();
         }
         return parked;
     }
@@ -42,11 +45,31 @@ public static class TemplatePool
                 return go;
             }
         }
-        var made = World.Current.Instantiate(template, position, rotation, null);
-        var m = made.GetComponent<PooledObject>() ?? made.AddComponent<PooledObject>();
-        m.template = template;
-        return made;
+        made.TryGetValue(template, out int count);
+        for (int i = count / 4; i > 0; i--) Park(Build(template, position, rotation));
+        var copy = Build(template, position, rotation);
+        made[template] = count + 1 + count / 4;
+        return copy;
     }
+
+    static GameObject Build(Template template, Vector3 position, Quaternion rotation)
+    {
+        var copy = World.Current.Instantiate(template, position, rotation, null);
+        var m = copy.GetComponent<PooledObject>() ?? copy.AddComponent<PooledObject>();
+        m.template = template;
+        return copy;
+    }
+
+    /// <summary>Builds parked copies until <paramref name="count"/> copies of the template exist (before a fight).</summary>
+    public static void Prewarm(Template template, int count)
+    {
+        Pools();
+        made.TryGetValue(template, out int have);
+        for (int i = have; i < count; i++) Park(Build(template, Vector3.Zero, Quaternion.Identity));
+        if (count > have) made[template] = count;
+    }
+
+    static void Park(GameObject go) => Release(go);
 
     /// <summary>Parks a pooled copy for reuse (or removes an object that is not pooled).</summary>
     public static void Release(GameObject go)
@@ -68,6 +91,13 @@ public static class TemplatePool
             pools[mark.template] = stack;
         }
         stack.Push(go);
+    }
+
+    /// <summary>Copies of a template the pool has built in this world.</summary>
+    public static int MadeCount(Template template)
+    {
+        Pools();
+        return made.GetValueOrDefault(template);
     }
 
     /// <summary>Copies parked for reuse (diagnostics and tests).</summary>

@@ -8,12 +8,14 @@ public sealed class blood_effect : Component
 {
     public float size = 0.35f;
     public int drops = 5;
+    /// <summary>Height above the point of creation where the blood comes out (a figure created at its feet bleeds at its chest).</summary>
+    public float height;
 
     static readonly Color Mist = new(0.55f, 0.02f, 0.02f, 0.85f), Drop = new(0.42f, 0.01f, 0.01f, 1f);
 
     protected override void Awake()
     {
-        var at = Transform.Position;
+        var at = Transform.Position + new Vector3(0f, height, 0f);
         var mist = Effects.Spawn(BillboardKind.SoftDisc, at, Mist, size, 0.45f);
         mist.endSize = size * 2.6f;
         mist.velocity = new Vector3(0f, 0.3f, 0f);
