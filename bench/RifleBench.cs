@@ -23,7 +23,6 @@ public static class RifleBench
 
     public static void Run()
     {
-        var previousStore = Prefs.Current;
         using var store = SettingsStore.InMemory();
         Prefs.Current = store;
         var host = new Host(new HostOptions { Seed = 3 });
@@ -90,7 +89,7 @@ public static class RifleBench
         finally
         {
             host.Dispose();
-            Prefs.Current = previousStore;
+            Prefs.Current = null;
         }
     }
 

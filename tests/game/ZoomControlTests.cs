@@ -238,3 +238,29 @@ public sealed class MachineGunTests
         Assert.InRange(r.Gun.bullet_missed - fired, 0, 1);
     }
 }
+
+public sealed class PauseKeyTests
+{
+    [Fact]
+    public void Escape_pauses_through_the_pause_panel_and_resumes()
+    {
+        using var r = new RifleRange();
+        var panel = new GameObject("pause_panel");
+        panel.SetActive(false);
+        r.Interface.pause_panel = panel;
+        r.Host.Input.SetKey(Vantage.Core.Key.Escape, true);
+        r.Host.Step(1f / 60f);
+        r.Host.Input.SetKey(Vantage.Core.Key.Escape, false);
+        r.Host.Step(1f / 60f);
+        Assert.Equal(1, r.Interface.Mode);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(panel.ActiveSelf);
+        r.Host.Input.SetKey(Vantage.Core.Key.Escape, true);
+        r.Host.Step(1f / 60f);
+        r.Host.Input.SetKey(Vantage.Core.Key.Escape, false);
+        r.Host.Step(1f / 60f);
+        Assert.Equal(0, r.Interface.Mode);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(panel.ActiveSelf);
+    }
+}

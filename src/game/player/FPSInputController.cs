@@ -6,7 +6,7 @@ namespace Vantage.Game;
 /// The fire and zoom inputs of the mission screen, passed to the weapon holder on the same object, and the
 /// screen fade that marks the zoom slider leaving and returning to its widest setting. On a desktop, Space
 /// fires, Z toggles the scope and the mouse wheel moves the zoom slider while scoped in, each through the same
-/// operation as the on-screen control, and only while that control is shown.
+/// operation as the on-screen control, and only while that control is shown; Escape pauses and resumes.
 /// </summary>
 public sealed class FPSInputController : Component
 {
@@ -58,6 +58,13 @@ public sealed class FPSInputController : Component
 
     protected override void Update()
     {
+        // Escape pauses the mission and resumes it, through the pause panel's own buttons.
+        if (Input.GetKeyDown(Key.Escape) && gui_script != null && gui_script.pause_panel != null)
+        {
+            if (gui_script.Mode == 0) gui_script.paused_btn_pressed();
+            else if (gui_script.Mode == 1) gui_script.resume_pressed();
+            return;
+        }
         if (!InPlay) return;
 
         if (zoom_slider != null)

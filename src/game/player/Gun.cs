@@ -184,7 +184,7 @@ public sealed class Gun : Component
 
         anim_controller = GetComponent<Animator>();
         FindScopeCamera();
-        if (scope_cam_to_zoom != null) scope_cam_to_zoom.cullingMask = scope_cam_normal_layer;
+        ScopeCamera(false);
         if (main != null) main.cullingMask = main_cam_normal_layer;
 
         gui_script = GameObject.FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
@@ -252,7 +252,7 @@ public sealed class Gun : Component
         once = false;
         non_zoom_panel?.SetActive(true);
         anim_controller?.SetBool("aim", false);
-        if (scope_cam_to_zoom != null) scope_cam_to_zoom.cullingMask = scope_cam_normal_layer;
+        ScopeCamera(false);
         if (main != null && (main_cam_normal_layer != 0 || main_cam_zoom_layer != 0)) main.cullingMask = main_cam_normal_layer;
         hide = true;
     }
@@ -265,14 +265,14 @@ public sealed class Gun : Component
         {
             anim_controller?.SetBool("aim", true);
             FindScopeCamera();
-            if (scope_cam_to_zoom != null) scope_cam_to_zoom.cullingMask = scope_cam_zoom_layer;
+            ScopeCamera(true);
         }
         else
         {
             anim_controller?.SetBool("aim", false);
             zoom_panel?.SetActive(false);
             non_zoom_panel?.SetActive(true);
-            if (scope_cam_to_zoom != null) scope_cam_to_zoom.cullingMask = scope_cam_normal_layer;
+            ScopeCamera(false);
             var main = MainCamera;
             if (main != null) main.cullingMask = main_cam_normal_layer;
             once = false;
@@ -705,6 +705,18 @@ public sealed class Gun : Component
     }
 
     // ------------------------------------------------------------------ helpers
+
+    /// <summary>
+    /// What the scope camera draws, scoped in or not. Unzoomed it also rests: nothing shows its picture then, and
+    /// it wakes (announcing itself again) when the scope comes up.
+    /// </summary>
+    void ScopeCamera(bool zoomed)
+    {
+        var sc = scope_cam_to_zoom;
+        if (sc == null) return;
+        sc.cullingMask = zoomed ? scope_cam_zoom_layer : scope_cam_normal_layer;
+        sc.Enabled = zoomed;
+    }
 
     void SetBulletDisplay() => clip_size_panel?.SendMessage("set_bullet_active", AmmoIn, SendMessageOptions.DontRequireReceiver);
 

@@ -41,6 +41,8 @@ public sealed class RifleHud
         var root = new GameObject("RifleHud");
         h.Canvas = root.AddComponent<Canvas>();
         h.Canvas.sortingOrder = 10;
+        // Scaled so that the 1280×800 layout always fits: the scope circle stays whole on any window shape.
+        h.Canvas.screenMatchMode = CanvasScreenMatch.Expand;
         var top = h.Canvas.rectTransform;
 
         h.BuildCrosshair(top);
@@ -49,7 +51,7 @@ public sealed class RifleHud
         h.BuildMagazine(top);
         h.BuildHeadShot(top);
         h.BuildKeyHint(top);
-        h.BuildSteps(root.Transform);
+        h.BuildSteps(root.Transform, h.ZoomPanel.GetComponent<RectTransform>()!);
         return h;
     }
 
@@ -372,30 +374,34 @@ public sealed class RifleHud
         KeyHint = k.GameObject;
     }
 
-    void BuildSteps(Transform root)
+    void BuildSteps(Transform root, RectTransform panel)
     {
-        StepIn = Step(root, "zoom_step_in", ButtonType.zoomIn, HudTextures.StepPlus, HudTextures.StepPlusActive, 0.5f);
-        StepOut = Step(root, "zoom_step_out", ButtonType.zoomOut, HudTextures.StepMinus, HudTextures.StepMinusActive, -0.5f);
+        StepIn = Step(root, panel, "zoom_step_in", ButtonType.zoomIn, HudTextures.StepPlus, HudTextures.StepPlusActive, 206f);
+        StepOut = Step(root, panel, "zoom_step_out", ButtonType.zoomOut, HudTextures.StepMinus, HudTextures.StepMinusActive, -136f);
     }
 
-    ZoomInOut Step(Transform root, string name, ButtonType type, UiTexture simple, UiTexture active, float side)
+    ZoomInOut Step(Transform root, RectTransform panel, string name, ButtonType type, UiTexture simple, UiTexture active, float height)
     {
+        // The face sits on the scope overlay at the screen's right edge, beside the zoom slider.
+        var faceRect = Node(name + "_face", panel);
+        faceRect.Place(new Vector2(1f, 0.5f), new Vector2(-36f, height), new Vector2(48f, 48f), new Vector2(0.5f));
+        var face = Fill(faceRect, Color.White);
+        face.texture = simple;
+        face.raycastTarget = false;
+
         var go = new GameObject(name);
         go.Transform.SetParent(root, false);
-        // Beside the zoom slider, on the screen's right edge: x and y are fractions of the window.
-        go.Transform.LocalPosition = new Vector3(1f, 0.5f, 1f);
+        go.Transform.LocalPosition = Vector3.Zero;
         go.Transform.LocalScale = Vector3.Zero;
         var st = go.AddComponent<ScreenTexture>();
-        st.texture = simple;
+        st.color = Color.Clear;
         var s = go.AddComponent<ZoomInOut>();
         s.guiBtn = st;
         s.btnType = type;
         s.imgSimple = simple;
         s.imgActive = active;
         s.zoom_slider = ZoomSlider;
-        s.pixels_from_right = 34f;
-        s.pixels_from_middle = side > 0f ? 206f : -136f;
-        s.pixel_size = 46f;
+        s.face = face;
         return s;
     }
 

@@ -3,8 +3,8 @@ using Vantage.Core;
 namespace Vantage.Game;
 
 /// <summary>
-/// A zoom step button drawn straight on the screen: a touch that ends on it steps the weapon's zoom index
-/// (out to 0, in to 3) and nudges the zoom slider the same way, so the step shows in the scope.
+/// A zoom step button tested straight against the screen: a touch that ends on it steps the weapon's zoom
+/// index (out to 0, in to 3) and, while scoped in, nudges the zoom slider the same way, so the step shows.
 /// </summary>
 public sealed class ZoomInOut : Component
 {
@@ -18,35 +18,42 @@ public sealed class ZoomInOut : Component
     /// <summary>The zoom slider nudged by each step (optional).</summary>
     public Slider? zoom_slider;
 
-    /// <summary>Placement on the screen, in pixels of an 800-pixel-high window (scaled with the window): from the right edge, from the middle height, and the button's size.</summary>
-    public float pixels_from_right = 60f, pixels_from_middle, pixel_size = 56f;
-
-    /// <summary>Shown only while scoped in (the steps act on the scope).</summary>
-    public bool only_while_zooming = true;
+    /// <summary>
+    /// The button's face on the interface canvas (optional). Screen textures are drawn under every canvas, so
+    /// where an overlay covers the screen the face shows the button instead; the touch area follows the face.
+    /// </summary>
+    public Image? face;
 
     protected override void Awake() => guiBtn ??= GetComponent<ScreenTexture>();
 
     protected override void Start()
     {
-        if (guiBtn != null) guiBtn.texture = imgSimple;
+        Show(imgSimple);
+    }
+
+    void Show(UiTexture? texture)
+    {
+        if (guiBtn != null) guiBtn.texture = face != null ? null : texture;
+        if (face != null) face.texture = texture;
     }
 
     protected override void Update()
     {
         if (guiBtn == null) return;
-        if (only_while_zooming) guiBtn.Enabled = Gun.Zooming && (zoom_slider == null || zoom_slider.IsActiveAndEnabled);
-        float k = Screen.Height / 800f;
-        float size = pixel_size * k;
-        guiBtn.pixelInset = new Rect(-pixels_from_right * k - size / 2f, pixels_from_middle * k - size / 2f, size, size);
+        if (face != null)
+        {
+            guiBtn.Enabled = face.IsActiveAndEnabled;
+            guiBtn.pixelInset = face.rectTransform.GetScreenRect();
+        }
         int n = Input.TouchCount;
         for (int i = 0; i < n; i++)
         {
             var t = Input.GetTouch(i);
             if (!guiBtn.HitTest(t.Position)) continue;
-            if (t.Phase == TouchPhase.Began) guiBtn.texture = imgActive;
+            if (t.Phase == TouchPhase.Began) Show(imgActive);
             else if (t.Phase == TouchPhase.Ended)
             {
-                guiBtn.texture = imgSimple;
+                Show(imgSimple);
                 Log.Info("here");
                 ButtonPressedAction();
             }
