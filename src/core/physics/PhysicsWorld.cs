@@ -57,6 +57,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     readonly List<Collider> scratchColliders = new(16);
     readonly List<Joint> scratchJoints = new(8);
     readonly List<IDynamicTreeProxy> candidates = new(64);
+    readonly List<RigidBodyShape> triggerShapes = new(32);
     readonly List<RaycastHit> hitBuffer = new(16);
     readonly DynamicTree.RayCastFilterPre rayPre;
     readonly DynamicTree.RayCastFilterPost rayPost;
@@ -841,6 +842,29 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// </summary>
     void KinematicOverlaps()
     {
+        // The trigger shapes Jitter2 leaves to us: on static colliders and on kinematic bodies. A solid
+        // kinematic part (a live soldier's limb) can only matter against these, so it tests them alone
+        // instead of querying the whole tree.
+        triggerShapes.Clear();
+        for (int i = 0; i < staticColliders.Count; i++)
+        {
+            var c = staticColliders[i];
+            if (c.IsTrigger && c.id != 0) triggerShapes.AddRange(c.shapes);
+        }
+        bool anyKinematic = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.isKinematic) continue;
+            anyKinematic = true;
+            for (int ci = 0; ci < rb.colliders.Count; ci++)
+            {
+                var c = rb.colliders[ci];
+                if (c.IsTrigger && c.id != 0) triggerShapes.AddRange(c.shapes);
+            }
+        }
+        if (!anyKinematic) return;
+
         var tree = jitter!.DynamicTree;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -856,27 +880,43 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 {
                     var shape = c.shapes[si];
                     var box = shape.WorldBoundingBox;
-                    candidates.Clear();
-                    var sink = new ProxySink(candidates);
-                    tree.Query(ref sink, in box);
-                    for (int k = 0; k < candidates.Count; k++)
+                    if (c.IsTrigger)
                     {
-                        if (candidates[k] is not IColliderShape os) continue;
-                        var o = os.Collider;
-                        if (o == c || o.attached == rb || o.id == 0) continue;
-                        var ob = o.attached?.body;
-                        if (ob != null && ob.MotionType == MotionType.Dynamic) continue;
-                        if (!c.IsTrigger && !o.IsTrigger) continue;
-                        if (!matrix.ShouldCollide(c, o)) continue;
-                        var other = (RigidBodyShape)candidates[k];
-                        bool apart = other.Distance(in shape, in q, in p, out var pa, out var pb, out var n, out _);
-                        if (apart) continue;
-                        contacts.Touch(c, o, true, b, ob ?? o.staticBody, p, other.RigidBody?.Position ?? p, n);
+                        candidates.Clear();
+                        var sink = new ProxySink(candidates);
+                        tree.Query(ref sink, in box);
+                        for (int k = 0; k < candidates.Count; k++)
+                            if (candidates[k] is RigidBodyShape other) TestKinematicPair(rb, c, shape, b, q, p, other);
+                    }
+                    else
+                    {
+                        for (int k = 0; k < triggerShapes.Count; k++)
+                        {
+                            var other = triggerShapes[k];
+                            var otherBox = other.WorldBoundingBox;
+                            if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
+                            TestKinematicPair(rb, c, shape, b, q, p, other);
+                        }
                     }
                 }
             }
         }
         candidates.Clear();
+        triggerShapes.Clear();
+    }
+
+    void TestKinematicPair(Rigidbody rb, Collider c, RigidBodyShape shape, RigidBody b, in JQuaternion q, in JVector p, RigidBodyShape other)
+    {
+        if (other is not IColliderShape os) return;
+        var o = os.Collider;
+        if (o == c || o.attached == rb || o.id == 0) return;
+        var ob = o.attached?.body;
+        if (ob != null && ob.MotionType == MotionType.Dynamic) return;
+        if (!c.IsTrigger && !o.IsTrigger) return;
+        if (!matrix.ShouldCollide(c, o)) return;
+        bool apart = other.Distance(in shape, in q, in p, out _, out _, out var n, out _);
+        if (apart) return;
+        contacts.Touch(c, o, true, b, ob ?? o.staticBody, p, other.RigidBody?.Position ?? p, n);
     }
 
     void WriteBack()
