@@ -7,7 +7,7 @@ namespace Vantage.Game;
 /// The player at the vantage point: the look, the camera rig with the view, weapon and scope cameras, the
 /// weapon holder with every rifle, and the rifle's controls and overlays on an interface canvas of their own.
 /// <code>
-/// Player (tag "Player"; MouseLook, FPSController, GunHanddle, FPSInputController)
+/// Player (tag "Player"; body trigger, player_damage_controller, MouseLook, FPSController, GunHanddle, FPSInputController)
 ///   ViewCamera (tag "MainCamera") ── WeaponCamera, ScopeCamera (into the scope texture), Weapons ── rifle_0..4 (tag "gun")
 /// RifleHud (canvas): crosshair, scope overlay with the zoom slider and dial, fire and zoom buttons,
 ///   magazine display, head-shot marker, key hint; zoom step buttons drawn straight on the screen
@@ -59,6 +59,8 @@ public static class PlayerRig
         body.radius = 0.4f;
         body.height = 1.7f;
         body.center = new Vector3(0f, -0.7f, 0f);
+        // The player's health answers the hits ("make_damage"); the mission screen wires its red overlay.
+        player.AddComponent<player_damage_controller>();
 
         // ---- cameras
         var viewGo = new GameObject("ViewCamera") { Tag = Camera.MainCameraTag };
