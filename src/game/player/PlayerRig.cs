@@ -120,8 +120,7 @@ public static class PlayerRig
         weapons.Transform.SetParent(viewGo.Transform, false);
         for (int n = 0; n < RifleCount; n++)
         {
-            var gun = BuildRifle(n, weapons.Transform, hud);
-            if (gun != null) holder.Guns.Add(gun);
+            holder.Guns.Add(BuildRifle(n, weapons.Transform, hud));
         }
         return player;
     }
@@ -137,16 +136,17 @@ public static class PlayerRig
     };
 
     /// <summary>Builds rifle number <paramref name="number"/> under <paramref name="parent"/>, wired to the interface.</summary>
-    static Gun? BuildRifle(int number, Transform parent, RifleHud hud)
+    static Gun BuildRifle(int number, Transform parent, RifleHud hud)
     {
         var kind = KindOf(number);
-        var recipe = ContentLibrary.Model(kind.Model);
-        if (recipe == null) return null;
         int layer = WeaponLayer;
         var root = new GameObject("rifle_" + number) { Tag = "gun", Layer = layer };
         root.Transform.SetParent(parent, false);
         root.Transform.LocalPosition = RestPosition;
-        ModelBuilder.Build(recipe, root.Transform, layer);
+        // A model that cannot be read (logged by the library) leaves the rifle unseen but in its place, so the
+        // rifle numbers still match the weapon list.
+        var recipe = ContentLibrary.Model(kind.Model);
+        if (recipe != null) ModelBuilder.Build(recipe, root.Transform, layer);
 
         var anim = root.AddComponent<Animation>();
         anim.playAutomatically = false;
