@@ -18,6 +18,8 @@ public static class Program
         ("render", "rendering under a display: 1,000 lit fogged meshes, scope texture, interface", RenderBench.Run, true),
         ("mission", "mission: wave spawner and end check during a wave with 40 soldiers", MissionBench.Run, false),
         ("rifle", "rifle: one shot, and the rifle's frame", RifleBench.Run, false),
+        ("enemies", "enemies: a mission frame with 40 live soldiers", EnemyBench.Run, false),
+        ("sceneload", "scene load of levels 1 to 3: off the main thread and on activation", SceneLoadBench.Run, false),
         ("ui", "interface: layout and drawing list of the widget gallery", UiBench.Run, false),
     };
 

@@ -683,3 +683,52 @@ public sealed class RandomTests
         Assert.Equal(a, b);
     }
 }
+
+public sealed class NestedCreationTests : IDisposable
+{
+    readonly Host host = new();
+
+    public void Dispose() => host.Dispose();
+
+    static readonly List<string> journal = new();
+
+    sealed class Maker : Component
+    {
+        public Template? Inner;
+        public string Label = "";
+        protected override void Awake()
+        {
+            journal.Add(Label + ":Awake begins");
+            if (Inner != null) Instantiate(Inner);
+            journal.Add(Label + ":Awake ends");
+        }
+        protected override void OnEnable() => journal.Add(Label + ":OnEnable");
+    }
+
+    [Fact]
+    public void A_creation_hook_that_builds_a_template_runs_that_batch_inside_itself_and_keeps_its_own_order()
+    {
+        journal.Clear();
+        var inner = new Template("inner", () =>
+        {
+            var go = new GameObject("inner");
+            go.AddComponent<Maker>().Label = "inner";
+            return go;
+        });
+        var outer = new Template("outer", () =>
+        {
+            var go = new GameObject("outer");
+            var a = go.AddComponent<Maker>();
+            a.Label = "a";
+            a.Inner = inner;
+            go.AddComponent<Maker>().Label = "b";
+            return go;
+        });
+        Component.Instantiate(outer);
+        Assert.Equal(new[]
+        {
+            "a:Awake begins", "inner:Awake begins", "inner:Awake ends", "inner:OnEnable", "a:Awake ends", "a:OnEnable",
+            "b:Awake begins", "b:Awake ends", "b:OnEnable",
+        }, journal);
+    }
+}

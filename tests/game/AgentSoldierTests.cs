@@ -35,6 +35,21 @@ public sealed class AgentSoldierTests
     }
 
     [Fact]
+    public void Soldiers_alarmed_before_their_first_frame_hold_no_wandering_point()
+    {
+        using var a = new SoldierArena();
+        for (int i = 0; i < 20; i++)
+        {
+            // As the wave spawner does: created, then alarmed at once.
+            var s = a.Spawn(SoldierKinds.Agent, new Vector3(-30f + 3f * i, 0f, -10f), i);
+            s.SendMessage("start_shooting", SendMessageOptions.DontRequireReceiver);
+        }
+        a.Run(1f);
+        Assert.All(a.Wandering.pos_free_lock_wand, taken => Assert.False(taken));
+        Assert.Equal(0, a.Wandering.WaitingCount);
+    }
+
+    [Fact]
     public void After_the_alarm_a_wandering_point_is_ignored()
     {
         using var a = new SoldierArena(positions: Close());
@@ -46,10 +61,12 @@ public sealed class AgentSoldierTests
         var firing = m.target_point_firing;
         var wand = m.target_point_wand;
         int held = m.recieve_pos_wand;
-        m.set_next_firing_pos(a.Wandering.wandering_pos[(held + 1) % 4], (held + 1) % 4);
+        a.Wandering.get_random_position(m, held);
         Assert.Equal(wand, m.target_point_wand);
-        Assert.Equal(held, m.recieve_pos_wand);
         Assert.Equal(firing, s.GetComponent<NavMeshAgent>()!.destination);
+        // Nothing stays taken for a soldier that no longer wanders.
+        Assert.Equal(-1, m.recieve_pos_wand);
+        Assert.All(a.Wandering.pos_free_lock_wand, taken => Assert.False(taken));
     }
 
     [Fact]

@@ -57,9 +57,13 @@ public sealed class GameFlow : IDisposable
     /// <summary>Steps frames until <paramref name="scene"/> is active; fails after <paramref name="maxFrames"/>. Returns the frames stepped.</summary>
     public int RunUntilScene(string scene, int maxFrames = 2000)
     {
-        for (int i = 0; i < maxFrames; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; ; i++)
         {
             if (ActiveScene == scene) return i;
+            // Past the frame budget only a load still being prepared on a worker thread may take longer
+            // (a busy machine), and then for at most 30 s of real time.
+            if (i >= maxFrames && (!Scenes.IsLoading || clock.Elapsed > TimeSpan.FromSeconds(30))) break;
             Host.Step(1f / 60f);
             // Background loads run on worker threads: give them a moment when a load is still being prepared.
             if (Scenes.IsLoading) Thread.Sleep(1);

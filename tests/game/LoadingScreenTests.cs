@@ -72,17 +72,30 @@ public sealed class LoadingScreenTests : IDisposable
     public void The_bar_and_the_percentage_follow_the_real_progress()
     {
         var screen = Show("slow");
-        Assert.True(flow.Host.RunUntil(() => reported > 0f && screen.percentage_loaded!.text == "50%", 600));
+        Assert.True(StepUntil(() => reported > 0f && screen.percentage_loaded!.text == "50%"));
         Assert.Equal(0.45f, screen.loading_bar!.fillAmount, 3);
         flow.Host.Run(30);
         Assert.Equal("50%", screen.percentage_loaded!.text);
         Assert.Equal("from", flow.ActiveScene);
 
         release.Set();
-        Assert.True(flow.Host.RunUntil(() => screen.percentage_loaded!.text == "99%", 600));
+        Assert.True(StepUntil(() => screen.percentage_loaded!.text == "99%"));
         Assert.Equal(0.98f, screen.loading_bar!.fillAmount, 3);
         flow.RunUntilScene("slow", 100);
         Assert.NotNull(flow.World.Find("slow_marker"));
+    }
+
+    /// <summary>Steps frames until the condition holds: the load runs on another thread, so wait in real time (at most 20 s).</summary>
+    bool StepUntil(Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) return false;
+            flow.Host.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+        return true;
     }
 
     [Fact]

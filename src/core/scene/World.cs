@@ -257,13 +257,16 @@ public sealed class World
     internal void EndConstruction()
     {
         if (--constructionDepth > 0) return;
-        // Creation hooks of everything built in the scope, in creation order; hooks may create more objects.
-        for (int i = 0; i < constructionQueue.Count; i++)
+        if (constructionQueue.Count == 0) return;
+        // Creation hooks of everything built in the scope, in creation order. A hook may build more objects:
+        // those form a batch of their own, run inside that creating call, so the batch is taken out first.
+        var batch = new List<Component>(constructionQueue);
+        constructionQueue.Clear();
+        for (int i = 0; i < batch.Count; i++)
         {
-            var c = constructionQueue[i];
+            var c = batch[i];
             if (!c.destroyed && c.GameObject.activeInHierarchy) ActivateComponent(c);
         }
-        constructionQueue.Clear();
     }
 
     /// <summary>Builds objects with creation hooks held back until <paramref name="build"/> returns.</summary>

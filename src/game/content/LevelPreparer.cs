@@ -49,25 +49,30 @@ public static class LevelPreparer
         PlaceProps(prep);
         progress?.Report(0.45f);
 
-        BuildGroundMeshes(prep);
-        progress?.Report(0.6f);
-        ReadSoldierContent();
-        progress?.Report(0.65f);
-        foreach (var recipe in prep.Models.Values) ModelBuilder.StaticMesh(recipe);
-        progress?.Report(0.75f);
+        // The rest is four independent pieces of work: done side by side, each reporting when it is finished.
+        int finished = 0;
+        void Done() => progress?.Report(0.45f + 0.55f * Interlocked.Increment(ref finished) / 4f);
+        var ready = prep;
+        Parallel.Invoke(
+            () => { BuildGroundMeshes(ready); Done(); },
+            () => { ReadSoldierContent(); Done(); },
+            () => { foreach (var recipe in ready.Models.Values) ModelBuilder.StaticMesh(recipe); Done(); },
+            () => { ready.NavMesh = BuildWalkable(ready); Done(); });
+        prep.Milliseconds = sw.Elapsed.TotalMilliseconds;
+        return prep;
+    }
 
-
-        var walkable = new List<NavPolygon>(prep.Environment.Walkable.Count);
+    /// <summary>The walkable area: the environment's ground polygons (level at height 0) minus the obstacles' footprints.</summary>
+    static NavMesh BuildWalkable(MissionPreparation prep)
+    {
+        var walkable = new List<NavPolygon>(prep.Environment!.Walkable.Count);
         foreach (var poly in prep.Environment.Walkable)
         {
             var v = new Vector3[poly.Count];
             for (int i = 0; i < poly.Count; i++) v[i] = new Vector3(poly[i].X, 0f, poly[i].Y);
             walkable.Add(new NavPolygon(v));
         }
-        prep.NavMesh = NavMeshBuilder.Build(walkable, prep.Obstacles, AgentRadius);
-        progress?.Report(1f);
-        prep.Milliseconds = sw.Elapsed.TotalMilliseconds;
-        return prep;
+        return NavMeshBuilder.Build(walkable, prep.Obstacles, AgentRadius);
     }
 
     /// <summary>

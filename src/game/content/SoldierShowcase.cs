@@ -164,6 +164,7 @@ public sealed class SoldierShowcase : Component
         body.radius = 0.8f;
         body.height = 2.4f;
         player.AddComponent<player_damage_controller>();
+        DamageOverlay.Create(player);
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.SetParent(player.Transform, false);
         var camera = cam.AddComponent<Camera>();

@@ -103,7 +103,14 @@ public sealed class enemy_movement1 : Component
     /// <summary>The next wandering point (ignored once the soldier is alarmed).</summary>
     public void set_next_firing_pos(Transform next_position, int next_point_index)
     {
-        if (firing_mode_activated) return;
+        if (firing_mode_activated)
+        {
+            // The allocator has let go of the point held and locked this one; an alarmed soldier wanders no
+            // more, so neither stays taken (the points would otherwise be lost to the living for good).
+            if (next_point_index != recieve_pos_wand) pos_dest?.free_position(next_point_index);
+            recieve_pos_wand = -1;
+            return;
+        }
         target_transform = next_position;
         recieve_pos_wand = next_point_index;
         if (stop_next_pos) return;

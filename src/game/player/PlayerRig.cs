@@ -59,8 +59,9 @@ public static class PlayerRig
         body.radius = 0.4f;
         body.height = 1.7f;
         body.center = new Vector3(0f, -0.7f, 0f);
-        // The player's health answers the hits ("make_damage"); the mission screen wires its red overlay.
+        // What the hits do: the damage total, armour, protection and the red overlay.
         player.AddComponent<player_damage_controller>();
+        DamageOverlay.Create(player);
 
         // ---- cameras
         var viewGo = new GameObject("ViewCamera") { Tag = Camera.MainCameraTag };
