@@ -238,3 +238,52 @@ public sealed class RifleFiringCycleTests
         Time.TimeScale = 1f;
     }
 }
+
+public sealed class CameraRigTests
+{
+    [Fact]
+    public void A_shot_kicks_the_view_up_by_the_kick_power_and_the_kick_shrinks_by_a_twentieth_a_frame()
+    {
+        using var r = new RifleRange();
+        var rig = r.Rig;
+        r.Gun.Shoot();
+        Assert.Equal(r.Gun.KickPower, rig.kick, 3);
+        r.Host.Step(1f / 60f);
+        Assert.Equal(r.Gun.KickPower * 19f / 20f, rig.kick, 3);
+        float pitch = MathUtil.Wrap180(r.View.Transform.LocalEulerAngles.X);
+        Assert.True(pitch < -8f, "the view is raised (pitch " + pitch + ")");
+        r.Host.RunFor(3f);
+        Assert.True(MathF.Abs(rig.kick) < 0.01f);
+    }
+
+    [Fact]
+    public void A_forced_tilt_eases_back_to_level()
+    {
+        using var r = new RifleRange();
+        r.Rig.CameraForceRotation(new System.Numerics.Vector3(0f, 0f, 20f));
+        r.Host.Step(1f / 60f);
+        Assert.True(MathUtil.Wrap180(r.View.Transform.LocalEulerAngles.Z) > 15f);
+        r.Host.RunFor(3f);
+        Assert.True(r.Rig.forceRotation.Length() < 0.1f);
+    }
+
+    [Fact]
+    public void Breathing_sways_the_scoped_view_a_little_and_stays_near_the_aim()
+    {
+        using var r = new RifleRange();
+        r.ScopeIn();
+        float largest = 0f, total = 0f;
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            r.Host.Step(1f / 60f);
+            float a = MathF.Sqrt(r.Rig.noiseAngleX * r.Rig.noiseAngleX + r.Rig.noiseAngleY * r.Rig.noiseAngleY);
+            largest = MathF.Max(largest, a);
+            total += a;
+        }
+        Assert.True(total / 3600f > 0.01f, "the view breathes");
+        Assert.True(largest < 2f, "a minute through the scope wavers within two degrees (" + largest + ")");
+        r.PressZoom();
+        r.Host.RunFor(2f);
+        Assert.True(MathF.Abs(r.Rig.noiseAngleX) + MathF.Abs(r.Rig.noiseAngleY) < 0.05f, "the drift settles once the scope is down");
+    }
+}

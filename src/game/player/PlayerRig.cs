@@ -7,7 +7,7 @@ namespace Vantage.Game;
 /// The player at the vantage point: the look, the camera rig with the view, weapon and scope cameras, the
 /// weapon holder with every rifle, and the rifle's controls and overlays on an interface canvas of their own.
 /// <code>
-/// Player (tag "Player"; MouseLook, FPSController, GunHanddle, FPSInputController)
+/// Player (tag "Player"; body trigger, player_damage_controller, MouseLook, FPSController, GunHanddle, FPSInputController)
 ///   ViewCamera (tag "MainCamera") ── WeaponCamera, ScopeCamera (into the scope texture), Weapons ── rifle_0..4 (tag "gun")
 /// RifleHud (canvas): crosshair, scope overlay with the zoom slider and dial, fire and zoom buttons,
 ///   magazine display, head-shot marker, key hint; zoom step buttons drawn straight on the screen
@@ -121,8 +121,7 @@ public static class PlayerRig
         weapons.Transform.SetParent(viewGo.Transform, false);
         for (int n = 0; n < RifleCount; n++)
         {
-            var gun = BuildRifle(n, weapons.Transform, hud);
-            if (gun != null) holder.Guns.Add(gun);
+            holder.Guns.Add(BuildRifle(n, weapons.Transform, hud));
         }
         return player;
     }
@@ -138,16 +137,17 @@ public static class PlayerRig
     };
 
     /// <summary>Builds rifle number <paramref name="number"/> under <paramref name="parent"/>, wired to the interface.</summary>
-    static Gun? BuildRifle(int number, Transform parent, RifleHud hud)
+    static Gun BuildRifle(int number, Transform parent, RifleHud hud)
     {
         var kind = KindOf(number);
-        var recipe = ContentLibrary.Model(kind.Model);
-        if (recipe == null) return null;
         int layer = WeaponLayer;
         var root = new GameObject("rifle_" + number) { Tag = "gun", Layer = layer };
         root.Transform.SetParent(parent, false);
         root.Transform.LocalPosition = RestPosition;
-        ModelBuilder.Build(recipe, root.Transform, layer);
+        // A model that cannot be read (logged by the library) leaves the rifle unseen but in its place, so the
+        // rifle numbers still match the weapon list.
+        var recipe = ContentLibrary.Model(kind.Model);
+        if (recipe != null) ModelBuilder.Build(recipe, root.Transform, layer);
 
         var anim = root.AddComponent<Animation>();
         anim.playAutomatically = false;

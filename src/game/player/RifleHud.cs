@@ -40,7 +40,8 @@ public sealed class RifleHud
         var h = new RifleHud();
         var root = new GameObject("RifleHud");
         h.Canvas = root.AddComponent<Canvas>();
-        h.Canvas.sortingOrder = 10;
+        // Under the mission screen (order 10): its health, counters and pause button stay in view through the scope.
+        h.Canvas.sortingOrder = 5;
         // Scaled so that the 1280×800 layout always fits: the scope circle stays whole on any window shape.
         h.Canvas.screenMatchMode = CanvasScreenMatch.Expand;
         var top = h.Canvas.rectTransform;
