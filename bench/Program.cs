@@ -17,6 +17,7 @@ public static class Program
         ("audio", "audio: steady voices", AudioBench.Run, false),
         ("render", "rendering under a display: 1,000 lit fogged meshes, scope texture, interface", RenderBench.Run, true),
         ("mission", "mission: wave spawner and end check during a wave with 40 soldiers", MissionBench.Run, false),
+        ("golden", "golden shot: the plain and x-ray sequences' frames against ordinary mission frames", GoldenShotBench.Run, false),
         ("ui", "interface: layout and drawing list of the widget gallery", UiBench.Run, false),
     };
 

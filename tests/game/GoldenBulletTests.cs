@@ -255,4 +255,16 @@ public sealed class GoldenBulletTests
         g.Host.Step(1f / 60f);
         Assert.InRange(counter.steps, 4, 5);
     }
+
+    [Fact]
+    public void The_fire_sound_plays_when_the_bullet_appears_without_errors()
+    {
+        using var g = new GoldenShotArena();
+        using var log = Log.Capture();
+        var bullet = g.Fire(GoldenBulletTemplates.Plain, new Vector3(0f, 1f, 200f), null);
+        var source = bullet.GetComponent<golden_bullet_sounds>()!.audio_player!;
+        g.Host.Step(1f / 60f);
+        Assert.Empty(log.Errors);
+        Assert.True(source.isPlaying);
+    }
 }

@@ -15,14 +15,30 @@ public sealed class golden_bullet_sounds : Component
     public AudioClip? bullet_hit_sound;
     public AudioSource? audio_player;
 
+    /// <summary>The fire sound is asked for while the bullet is being made, before its sound child is enabled: it plays on the first frame.</summary>
+    bool fire_pending;
+
     protected override void Start()
     {
         audio_player?.Transform.SetParent(null, true);
+        if (fire_pending)
+        {
+            fire_pending = false;
+            PlayOnce(bullet_fire_sound, "fire");
+        }
     }
 
     static bool SoundOn() => GoldenShot.Settings()?.is_sound_on ?? true;
 
-    public void play_fire_sound() => PlayOnce(bullet_fire_sound, "fire");
+    public void play_fire_sound()
+    {
+        if (audio_player != null && audio_player.IsAlive && !audio_player.IsActiveAndEnabled)
+        {
+            fire_pending = true;
+            return;
+        }
+        PlayOnce(bullet_fire_sound, "fire");
+    }
 
     public void play_moving_sound() => PlayOnce(bullet_moving_sound, "moving");
 
