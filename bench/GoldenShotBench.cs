@@ -45,6 +45,14 @@ public static class GoldenShotBench
         long kb = GC.GetAllocatedBytesForCurrentThread();
         m.Host.Run(240);
         Measure.Row("  ordinary kill, 240 frames after it", (GC.GetAllocatedBytesForCurrentThread() - kb) / 240 + " B/frame");
+        using (var last = new Mission(1))
+        {
+            last.Host.Run(120);
+            GameObject.FindWithTag("enemy_soldier")!.SendMessage("damage_is", 10000f);
+            long lb = GC.GetAllocatedBytesForCurrentThread();
+            last.Host.Run(240);
+            Measure.Row("  ordinary kill of the last soldier, 240 frames after it", (GC.GetAllocatedBytesForCurrentThread() - lb) / 240 + " B/frame");
+        }
         return $"{r.worst:F3} ms / {r.p99:F3} ms, {bytes / OrdinaryFrames} B/frame";
     }
 
