@@ -39,6 +39,7 @@ public sealed class GoldenBulletTests
         Assert.Equal(2.5f, c.cam_anim!["cam_anim1"]!.speed);
         Assert.True(c.cam_anim.IsPlaying("cam_anim1"));
         Assert.Equal(1, g.GoldenCues.golden_shots);
+        Assert.False(CullingMask.Includes(c.cam_object!.GetComponent<Camera>()!.cullingMask, Layers.NameToLayer("skeleton")));
         // Barrel, flash and sound stay at the muzzle while the bullet flies on.
         Assert.Null(starter.barrel_obj!.Transform.Parent);
         Assert.Null(starter.muzzle!.Transform.Parent);

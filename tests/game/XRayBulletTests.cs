@@ -26,6 +26,7 @@ public sealed class XRayBulletTests
         Assert.Same(s, x.soldier);
         Assert.False(x.xray_mesh!.ActiveSelf);
         Assert.False(CullingMask.Includes(x.cam_object!.GetComponent<Camera>()!.cullingMask, Skeleton));
+        Assert.True(CullingMask.Includes(x.cam_object!.GetComponent<Camera>()!.cullingMask, SkeletonModels.BodyLayer));
         var cols = new List<Collider>();
         s.GetComponentsInChildren(cols, true);
         Assert.NotEmpty(cols);
@@ -52,6 +53,8 @@ public sealed class XRayBulletTests
             max = MathF.Max(max, Time.TimeScale);
             if (x.first_point && !events.Contains("0.85")) { events.Add("0.85"); Assert.Equal(x.second_point ? (x.third_point ? 0.001f : 0.01f) : 0.02f, Time.TimeScale); }
             bool shown = CullingMask.Includes(cam.cullingMask, Skeleton) && x.xray_mesh!.ActiveSelf;
+            // Bones instead of bodies, never both or neither.
+            Assert.NotEqual(CullingMask.Includes(cam.cullingMask, Skeleton), CullingMask.Includes(cam.cullingMask, SkeletonModels.BodyLayer));
             if (shown && !xrayWas) events.Add("xray on");
             xrayWas = shown;
             if (x.third_point && !events.Contains("0.999")) events.Add("0.999");
@@ -135,6 +138,8 @@ public sealed class XRayBulletTests
             s.GetComponentsInChildren(renderers, true);
             int bones = renderers.Count(r => r.GameObject.Layer == Skeleton);
             Assert.True(bones >= 10, "kind " + k + " has " + bones + " bones");
+            int flesh = renderers.Count(r => r.GameObject.Layer == SkeletonModels.BodyLayer);
+            Assert.True(flesh >= 10, "kind " + k + " has " + flesh + " body pieces");
         }
     }
 

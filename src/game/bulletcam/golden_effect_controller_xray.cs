@@ -8,7 +8,7 @@ namespace Vantage.Game;
 /// The x-ray golden bullet: it starts with time almost frozen, lets time speed up while it travels, then drops
 /// time in steps as it closes in: at 85 % to 0.02, at 95 % to 0.01 with the bullet camera switched to the x-ray
 /// view of the soldier's skeleton, at 99.9 % to 0.001 with the blood burst and the lethal damage, and at the
-/// target the x-ray goes off, the rifle counts a head shot if it was one and the camera starts its return.
+/// target the x-ray goes off (the camera shows the soldiers' bones instead of their bodies meanwhile), the rifle counts a head shot if it was one and the camera starts its return.
 /// </summary>
 public sealed class golden_effect_controller_xray : Component
 {
@@ -167,7 +167,8 @@ public sealed class golden_effect_controller_xray : Component
     {
         var cam = cam_object != null ? cam_object.GetComponentInChildren<Camera>(true) : null;
         int layer = Layers.NameToLayer(SkeletonLayer);
-        if (cam != null) cam.cullingMask = CullingMask.Toggle(cam.cullingMask, layer);
+        // The soldiers' flesh goes the other way: hidden while the bones show.
+        if (cam != null) cam.cullingMask = CullingMask.Toggle(CullingMask.Toggle(cam.cullingMask, layer), SkeletonModels.BodyLayer);
         xray_mesh?.SetActive(show);
         XRayShown = show;
     }

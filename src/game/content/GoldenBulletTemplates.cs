@@ -104,11 +104,16 @@ public static class GoldenBulletTemplates
 
         if (!withXRay)
         {
+            // Without the x-ray the bones stay unseen.
+            camera.cullingMask = CullingMask.Without(CullingMask.Everything, Layers.NameToLayer(SkeletonModels.LayerName));
             var c = root.AddComponent<golden_effect_controller>();
             c.cam_object = cam;
             c.cam_anim = anim;
             return root;
         }
+        // The x-ray camera's own state: bones drawn, flesh not; the bullet turns that round when it is made and
+        // back for the x-ray moment.
+        camera.cullingMask = CullingMask.Without(CullingMask.Everything, SkeletonModels.BodyLayer);
         var overlay = Child(cam.Transform, "xray_mesh");
         Piece(overlay.Transform, "xray_tint", Primitives.Box, new Vector3(0f, 0f, 0.05f), Vector3.Zero, new Vector3(0.3f, 0.2f, 0.001f),
             new Material(XRayTint, "x-ray tint") { blend = MaterialBlend.Alpha, unlit = true, fog = false, doubleSided = true });

@@ -11,6 +11,20 @@ public static class SkeletonModels
 {
     public const string LayerName = "skeleton";
 
+    /// <summary>The layer of a soldier's flesh, uniform and kit: the x-ray view drops it while it shows the bones.</summary>
+    public const string BodyLayerName = "soldier_body";
+    public const int BodyLayerIndex = 18;
+
+    /// <summary>The body layer's index (named on first use).</summary>
+    public static int BodyLayer
+    {
+        get
+        {
+            if (Layers.LayerToName(BodyLayerIndex) != BodyLayerName) Layers.Define(BodyLayerIndex, BodyLayerName);
+            return BodyLayerIndex;
+        }
+    }
+
     static readonly Color Bone = new(0.93f, 0.92f, 0.84f);
     static Material? boneMaterial;
 
@@ -29,9 +43,13 @@ public static class SkeletonModels
         new("shin_r", Vector3.Zero, new(0f, -0.42f, 0f), 0.028f),
     };
 
-    /// <summary>Adds the skeleton under the body parts of the figure at <paramref name="root"/>; returns the number of bones.</summary>
+    /// <summary>
+    /// Puts the figure's visible pieces (those without a collider) on the body layer and adds the skeleton under
+    /// its body parts; returns the number of bones.
+    /// </summary>
     public static int Attach(Transform root)
     {
+        MarkBody(root);
         int layer = Layers.NameToLayer(LayerName);
         boneMaterial ??= new Material(Bone, "bone") { emissionColor = Bone * 0.5f, unlit = true };
         int n = 0;
@@ -66,6 +84,17 @@ public static class SkeletonModels
             n++;
         }
         return n;
+    }
+
+    static readonly List<MeshRenderer> pieces = new();
+
+    static void MarkBody(Transform root)
+    {
+        int body = BodyLayer;
+        root.GameObject.GetComponentsInChildren(pieces, true);
+        for (int i = 0; i < pieces.Count; i++)
+            if (pieces[i].GetComponent<Collider>() == null) pieces[i].GameObject.Layer = body;
+        pieces.Clear();
     }
 
     static void Piece(Transform parent, string name, Mesh mesh, Vector3 pos, Quaternion rot, Vector3 scale, int layer)
