@@ -12,6 +12,7 @@ public static class DesktopScenes
         // The toolkit gallery: every widget, text in both directions, for reviewers.
         scenes.Register(new SceneDefinition("gallery", _ => BuildGallery()));
         Vantage.Game.MissionHudPreview.Register(scenes, () => GalleryScene.Build());
+        Vantage.Game.GoldenShotPreview.Register(scenes);
     }
 
     /// <summary>
