@@ -16,6 +16,7 @@ public static class DesktopScenes
         Vantage.Game.MissionHudPreview.Register(scenes, () => GalleryScene.Build());
         // A practice range with the player rig, the rifles and targets.
         scenes.Register(Vantage.Game.RifleRangeScene.Definition);
+        Vantage.Game.GoldenShotPreview.Register(scenes);
     }
 
     /// <summary>

@@ -88,7 +88,11 @@ public static class SoldierTemplates
     {
         var recipe = ContentLibrary.Model(model);
         var root = new GameObject("enemy_soldier_" + kind) { Layer = Layers.NameToLayer("Enemy"), Tag = SoldierTags.Live };
-        if (recipe != null) ModelBuilder.Build(recipe, root.Transform, 0);
+        if (recipe != null)
+        {
+            ModelBuilder.Build(recipe, root.Transform, 0);
+            SkeletonModels.Attach(root.Transform);
+        }
         else Log.Error("soldier model " + model + " is missing: the soldier has no body");
         var muzzle = root.Transform.FindDeep("muzzle");
         muzzle?.GameObject.SetActive(false);

@@ -15,7 +15,7 @@ namespace Vantage.Game;
 /// from the scope's centre and decides by what it hit: a head, a body part, a barrel, cover or scenery.
 /// </para>
 /// </summary>
-public sealed class Gun : Component
+public sealed class Gun : Component, IGoldenShotRifle
 {
     public const float ShotRange = 1500f;
 
@@ -653,6 +653,9 @@ public sealed class Gun : Component
     }
 
     /// <summary>The head-shot marker, the count and the voice cue.</summary>
+    /// <summary>The golden bullet's camera asks whether the scope is up when it hands the view back.</summary>
+    bool IGoldenShotRifle.is_scope_up => Zooming;
+
     public void do_headshot_things()
     {
         if (!headshot_bool) return;

@@ -6,7 +6,7 @@ namespace Vantage.Game;
 /// Decides whether a shot becomes the golden shot: only when exactly one soldier is left, and only when the
 /// shot would kill it (health up to 100, or a head hit marked by <see cref="is_headshot"/>). One per process.
 /// </summary>
-public sealed class bullet_manager : Singleton<bullet_manager>
+public sealed class bullet_manager : Singleton<bullet_manager>, IGoldenShotSettings
 {
     /// <summary>Damage the golden bullet deals.</summary>
     public float bullet_damage_capacity = 100f;
@@ -46,4 +46,8 @@ public sealed class bullet_manager : Singleton<bullet_manager>
     }
 
     public void set_bullet_damage_capacity(float damage) => bullet_damage_capacity = damage;
+
+    bool IGoldenShotSettings.is_sound_on => is_sound_on;
+
+    float IGoldenShotSettings.bullet_damage_capacity => bullet_damage_capacity;
 }

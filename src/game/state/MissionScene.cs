@@ -30,7 +30,12 @@ public static class MissionScene
 
         var config = prep.LevelData?.Config;
         var eye = config?.player_start_pos ?? new Vector3(0f, TerrainShaper.EyeHeight, 0f);
-        PlayerRig.Create(eye, config?.rot_x_limits.Z ?? 0f);
+        var player = PlayerRig.Create(eye, config?.rot_x_limits.Z ?? 0f);
+        // The last kill rides the level's golden bullet: the plain slow-motion round or the x-ray one.
+        var golden = GoldenBulletTemplates.For(prep.LevelData?.XRay ?? false);
+        var guns = new List<Gun>();
+        player.GetComponentsInChildren(guns, true);
+        foreach (var gun in guns) gun.golden_bullet_obj = golden;
         var rifleHud = World.Current.Find("RifleHud");
 
         BuildWaves(prep);

@@ -1,0 +1,103 @@
+using Vantage.Core;
+
+namespace Vantage.Game;
+
+/// <summary>The steps the two golden bullets share: freezing the soldiers, the scope overlay, the kill and the camera hand-over.</summary>
+public static class GoldenShot
+{
+    public const string SoldierTag = "enemy_soldier";
+    public const string ZoomPanelTag = "zoom_panel";
+    public const string GunTag = "gun";
+    public const string CameraClip = "cam_anim1";
+    public const float ClipToFlight = 14.5f;
+    public const float CameraClipSpeed = 2.5f;
+    public const float KillDamage = 10000f;
+
+    static readonly List<GameObject> soldiers = new();
+
+    /// <summary>Tells every live soldier to stop its navigation agent.</summary>
+    public static void StopSoldiers()
+    {
+        World.Current.FindGameObjectsWithTag(SoldierTag, soldiers);
+        for (int i = 0; i < soldiers.Count; i++)
+            soldiers[i].SendMessage("golden_shot_stop_navmesh_agent", SendMessageOptions.DontRequireReceiver);
+        soldiers.Clear();
+    }
+
+    /// <summary>The scope overlay, hidden for the flight; null when the scene has none.</summary>
+    public static GameObject? HideZoomPanel()
+    {
+        var panel = GameObject.FindWithTag(ZoomPanelTag);
+        panel?.SetActive(false);
+        return panel;
+    }
+
+    public static void ShowZoomPanel(GameObject? panel)
+    {
+        if (panel != null && panel.IsAlive) panel.SetActive(true);
+    }
+
+    /// <summary>
+    /// The live soldier an object belongs to: the object itself or the nearest parent tagged "enemy_soldier"
+    /// (the shot hands over the body-part collider it hit). Null for anything else, a dead soldier included.
+    /// </summary>
+    public static GameObject? SoldierOf(GameObject? hit)
+    {
+        if (hit == null || !hit.IsAlive) return null;
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t.GameObject.CompareTag(SoldierTag)) return t.GameObject;
+        return null;
+    }
+
+    /// <summary>Sends the killing damage to the soldier of the hit object; anything that is not a live soldier takes none.</summary>
+    public static void Kill(GameObject? hit)
+    {
+        var soldier = SoldierOf(hit);
+        soldier?.SendMessage("damage_is", KillDamage, SendMessageOptions.DontRequireReceiver);
+    }
+
+    /// <summary>The flight time of a bullet whose camera plays <paramref name="anim"/>'s "cam_anim1"; the clip's speed becomes 2.5.</summary>
+    public static float SetUpCameraClip(Animation? anim, float fallback)
+    {
+        var state = anim?[CameraClip];
+        if (state == null)
+        {
+            Log.Error("golden bullet: the bullet camera has no clip \"" + CameraClip + "\"");
+            return fallback;
+        }
+        state.speed = CameraClipSpeed;
+        float t = state.length / ClipToFlight;
+        return t > 0f ? t : fallback;
+    }
+
+    /// <summary>
+    /// Releases the bullet camera at the hit: its framing point and then the camera leave the bullet (keeping
+    /// their place in the world), the camera move stops, and the return begins with the bullet as its target.
+    /// </summary>
+    public static void HandOverCamera(GameObject? cam, Animation? anim, GameObject bullet)
+    {
+        if (cam == null || !cam.IsAlive)
+        {
+            // Nothing will bring the view back: end the golden shot here.
+            Log.Error("golden bullet: no bullet camera to hand over; the golden shot ends at the hit");
+            Time.TimeScale = 1f;
+            golden_effect_controller.is_golden_bullet = false;
+            return;
+        }
+        var back = cam.GetComponent<goBack_to_player>();
+        back?.lerp_pos?.SetParent(null, true);
+        cam.Transform.SetParent(null, true);
+        anim?.Stop();
+        cam.SendMessage("start_backing", bullet);
+    }
+
+    /// <summary>The rifle on the object tagged "gun", or null.</summary>
+    public static IGoldenShotRifle? Rifle()
+    {
+        var gun = GameObject.FindWithTag(GunTag);
+        return gun?.GetComponent<IGoldenShotRifle>();
+    }
+
+    /// <summary>The scene's golden-shot settings, or null.</summary>
+    public static IGoldenShotSettings? Settings() => World.Current.FindObjectOfType<IGoldenShotSettings>();
+}
