@@ -368,11 +368,26 @@ public sealed class InGameGUI : Component
         Invoke(nameof(make_game_end_mode), 1f);
     }
 
-    public void make_game_end_mode() => Mode = 2;
+    public void make_game_end_mode()
+    {
+        // A golden shot's camera is still on its way back to the scope: the end waits for it.
+        if (golden_effect_controller.is_golden_bullet)
+        {
+            Invoke(nameof(make_game_end_mode), 0.1f);
+            return;
+        }
+        Mode = 2;
+    }
 
     /// <summary>Works out the mission's pay, stores coins and progress on a win and opens the result panel.</summary>
     public void calculate_scores()
     {
+        // The result panel opens once a golden shot's camera is back at the scope.
+        if (golden_effect_controller.is_golden_bullet)
+        {
+            Invoke(nameof(calculate_scores), 0.1f);
+            return;
+        }
         soldier_killed = GameManager.soldier_killed;
         head_shot_count = GameManager.head_shot_count;
         infantry_units_killed = GameManager.humvee_destroyed;
