@@ -39,12 +39,12 @@ public static class RenderBench
         for (int i = 0; i < Frames; i++) EmptyFrame();
         double emptyMs = clock.Elapsed.TotalMilliseconds / Frames;
 
-        var scene = Build();
+        var scope = Build();
         var renderer = probe.Renderer;
-        for (int i = 0; i < Warmup; i++) SceneFrame(probe, scene);
+        for (int i = 0; i < Warmup; i++) SceneFrame(probe, scope);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         clock.Restart();
-        for (int i = 0; i < Frames; i++) SceneFrame(probe, scene);
+        for (int i = 0; i < Frames; i++) SceneFrame(probe, scope);
         double sceneMs = clock.Elapsed.TotalMilliseconds / Frames;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
@@ -62,23 +62,18 @@ public static class RenderBench
         RL.Raylib.EndDrawing();
     }
 
-    sealed class BenchScene
-    {
-        public RenderTexture Scope = null!;
-    }
-
-    static void SceneFrame(RenderProbe probe, BenchScene scene)
+    static void SceneFrame(RenderProbe probe, RenderTexture scope)
     {
         probe.Host.Step(1f / 60f);
         RL.Raylib.BeginDrawing();
         probe.Renderer.Render(probe.Host.World);
-        var tex = probe.Renderer.GetTexture(scene.Scope);
+        var tex = probe.Renderer.GetTexture(scope);
         TextureCircle.Draw(tex, new Vector2(1280 - 170, 170), 150f, new RL.Color(255, 255, 255, 255));
         RL.Raylib.EndDrawing();
     }
 
     /// <summary>A mission-sized view: terrain, 1,000 meshes from 20 to 400 m, a sun, fog, a sky, a main and a scope camera.</summary>
-    static BenchScene Build()
+    static RenderTexture Build()
     {
         var rand = new Random(7);
         var sun = new GameObject("Sun").AddComponent<Light>();
@@ -135,6 +130,6 @@ public static class RenderBench
         scopeCam.fieldOfView = 6f;
         scopeCam.depth = -1f;
         scopeCam.targetTexture = scope;
-        return new BenchScene { Scope = scope };
+        return scope;
     }
 }
