@@ -1,6 +1,46 @@
 namespace Vantage.Bench;
 
+/// <summary>
+/// Prints a table of the engine's and the game's measured figures.
+/// Usage: dotnet run -c Release --project bench -- [names...]   (no names: everything headless)
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    static readonly (string Name, string About, Action Run, bool Window)[] sections =
+    {
+        ("messages", "named-message dispatch", CoreBench.RunMessages, false),
+        ("frame", "frame loop with 2,000 objects", CoreBench.RunFrame, false),
+        ("settings", "settings store writes and reads", SettingsBench.Run, false),
+        ("nav", "navigation: 100 path queries, 40 agents", NavBench.Run, false),
+        ("anim", "animation: 40 soldiers' animators and clip players", AnimationBench.Run, false),
+        ("physics", "physics: masked ray casts against bare Jitter2, 20 ragdolls", PhysicsBench.Run, false),
+        ("audio", "audio: steady voices", AudioBench.Run, false),
+        ("render", "rendering under a display: 1,000 lit fogged meshes, scope texture, interface", RenderBench.Run, true),
+        ("mission", "mission: wave spawner and end check during a wave with 40 soldiers", MissionBench.Run, false),
+        ("rifle", "rifle: one shot, and the rifle's frame", RifleBench.Run, false),
+        ("enemies", "enemies: a mission frame with 40 live soldiers", EnemyBench.Run, false),
+        ("sceneload", "scene load of levels 1 to 3: off the main thread and on activation", SceneLoadBench.Run, false),
+        ("ui", "interface: layout and drawing list of the widget gallery", UiBench.Run, false),
+    };
+
+    public static int Main(string[] args)
+    {
+        var wanted = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
+        bool all = wanted.Count == 0;
+        if (wanted.Contains("list"))
+        {
+            foreach (var s in sections) Console.WriteLine($"{s.Name,-12} {s.About}{(s.Window ? " (needs a display)" : "")}");
+            return 0;
+        }
+        Console.WriteLine($"{"figure",-58} {"measured",-34} verdict");
+        Console.WriteLine(new string('-', 100));
+        foreach (var s in sections)
+        {
+            if (!all && !wanted.Contains(s.Name)) continue;
+            if (all && s.Window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) continue;
+            Console.WriteLine($"[{s.Name}]");
+            s.Run();
+        }
+        return 0;
+    }
 }

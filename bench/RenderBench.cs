@@ -48,11 +48,14 @@ public static class RenderBench
         double sceneMs = clock.Elapsed.TotalMilliseconds / Frames;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
-        Console.WriteLine($"render bench{label}: empty cleared frame {emptyMs,6:0.00} ms ({1000 / emptyMs:0} fps)");
-        Console.WriteLine($"render bench{label}: 1,000 lit fogged meshes + scope texture {sceneMs,6:0.00} ms ({1000 / sceneMs:0} fps), " +
-                          $"{sceneMs / emptyMs:0.0}× the empty frame, {bytes / (double)Frames:0.#} bytes allocated per frame");
-        Console.WriteLine($"render bench{label}:   per frame: {renderer.LastCameras} cameras, {renderer.LastMeshesDrawn} meshes drawn in " +
-                          $"{renderer.LastDrawCalls} instanced draws, {renderer.LastTriangles} triangles");
+        double perFrame = bytes / (double)Frames;
+        Console.WriteLine($"render{label}: {renderer.LastCameras} cameras, {renderer.LastMeshesDrawn} meshes drawn in " +
+                          $"{renderer.LastDrawCalls} instanced draws, {renderer.LastTriangles} triangles a frame");
+        Measure.Row("render" + label + ": empty cleared frame (mean of 300)", $"{emptyMs:0.00} ms ({1000 / emptyMs:0} fps)");
+        Measure.Row("render" + label + ": 1,000 lit fogged meshes + scope (mean of 300)", $"{sceneMs:0.00} ms ({1000 / sceneMs:0} fps)",
+            msaa ? "" : Measure.Check(sceneMs <= 1000.0 / 60.0) + " (60 fps or more)");
+        Measure.Row("render" + label + ": scene frame / empty frame", $"{sceneMs / emptyMs:0.0}×");
+        Measure.Row("render" + label + ": bytes allocated per scene frame", $"{perFrame:0.#} B", Measure.Check(perFrame == 0) + " (none)");
     }
 
     static void EmptyFrame()

@@ -1,14 +1,38 @@
+using Vantage.Core;
+
 namespace Vantage.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        var options = LaunchOptions.Parse(args, out string error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("Vantage: " + error);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        // Opening a window without a display ends the process inside the window library: check first.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Console.Error.WriteLine("no display: set DISPLAY or run under xvfb-run");
             return 1;
         }
-        return 0;
+        try
+        {
+            return new DesktopApp(options).Run();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Vantage stopped: " + e);
+            return 3;
+        }
     }
 }

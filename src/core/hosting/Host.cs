@@ -114,6 +114,8 @@ public sealed class Host : IDisposable
             World.DestroyNow(root);
         }
         World.ProcessRemovals();
+        // Engine systems that hold native resources (the physics world, sound voices) release them now.
+        World.DisposeSystems();
         if (World.HasCurrent && ReferenceEquals(World.Current, World)) World.Current = null!;
     }
 }

@@ -2,16 +2,18 @@ using System.Numerics;
 
 namespace Vantage.Core;
 
-/// <summary>An axis-aligned box given by its centre and half-size.</summary>
+/// <summary>An axis-aligned box in world space: a centre and half-extents.</summary>
 public struct Bounds : IEquatable<Bounds>
 {
     public Vector3 Center;
+
+    /// <summary>Half the size along each axis.</summary>
     public Vector3 Extents;
 
     public Bounds(Vector3 center, Vector3 size)
     {
         Center = center;
-        Extents = size * 0.5f;
+        Extents = Vector3.Abs(size) * 0.5f;
     }
 
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
@@ -19,41 +21,74 @@ public struct Bounds : IEquatable<Bounds>
     public Vector3 Size
     {
         readonly get => Extents * 2f;
-        set => Extents = value * 0.5f;
+        set => Extents = Vector3.Abs(value) * 0.5f;
     }
 
     public readonly Vector3 Min => Center - Extents;
 
     public readonly Vector3 Max => Center + Extents;
 
-    /// <summary>Grows the box to hold <paramref name="point"/>.</summary>
-    public void Encapsulate(Vector3 point)
+    public void SetMinMax(Vector3 min, Vector3 max)
     {
-        var min = Vector3.Min(Min, point);
-        var max = Vector3.Max(Max, point);
         Center = (min + max) * 0.5f;
-        Extents = (max - min) * 0.5f;
+        Extents = Vector3.Abs(max - min) * 0.5f;
     }
 
-    public void Encapsulate(Bounds other)
-    {
-        var min = Vector3.Min(Min, other.Min);
-        var max = Vector3.Max(Max, other.Max);
-        Center = (min + max) * 0.5f;
-        Extents = (max - min) * 0.5f;
-    }
+    /// <summary>Grows the box to include <paramref name="point"/>.</summary>
+    public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
+
+    public void Encapsulate(Bounds other) => SetMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+
+    /// <summary>Grows the box by <paramref name="amount"/> in total along each axis.</summary>
+    public void Expand(float amount) => Extents += new Vector3(amount * 0.5f);
 
     public readonly bool Contains(Vector3 p)
     {
-        var d = Vector3.Abs(p - Center);
-        return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
+        var min = Min;
+        var max = Max;
+        return p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z;
     }
 
     public readonly bool Intersects(Bounds o)
     {
-        var d = Vector3.Abs(o.Center - Center);
+        var d = Vector3.Abs(Center - o.Center);
         var e = Extents + o.Extents;
         return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
+    }
+
+    /// <summary>The point of the box nearest to <paramref name="p"/> (p itself when inside).</summary>
+    public readonly Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, Min, Max);
+
+    public readonly float SqrDistance(Vector3 p) => Vector3.DistanceSquared(p, ClosestPoint(p));
+
+    /// <summary>Where a ray enters the box: the distance along the ray, or false when it misses.</summary>
+    public readonly bool IntersectRay(Ray ray, out float distance)
+    {
+        distance = 0f;
+        float tMin = 0f, tMax = float.PositiveInfinity;
+        var o = ray.Origin;
+        var d = ray.Direction;
+        var min = Min;
+        var max = Max;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < lo || oa > hi) return false;
+                continue;
+            }
+            float t1 = (lo - oa) / da, t2 = (hi - oa) / da;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) return false;
+        }
+        distance = tMin;
+        return true;
     }
 
     /// <summary>The axis-aligned box around this box carried by a row-vector matrix (v × M).</summary>

@@ -43,6 +43,7 @@ internal sealed class ComponentType
     }
 
     /// <summary>The handler of message <paramref name="id"/>, or null when this class has no such method.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public MessageHandler? GetHandler(int id)
     {
         var arr = handlers;

@@ -17,6 +17,9 @@ internal abstract class MessageHandler
 
     public abstract void InvokeBoxed(Component target, object? value);
 
+    /// <summary>A delegate bound to one component: an Action for a method without parameters, else an Action of the parameter type.</summary>
+    public abstract Delegate Bind(Component target);
+
     public static MessageHandler? Create(Type componentType, string name)
     {
         MethodInfo? withArg = null, withoutArg = null;
@@ -49,14 +52,22 @@ internal abstract class MessageHandler
         public override Type? ParameterType => null;
         public override void Invoke(Component target) { }
         public override void InvokeBoxed(Component target, object? value) { }
+        public override Delegate Bind(Component target) => (Action)(() => { });
     }
 }
 
 internal sealed class Handler0<TComp> : MessageHandler where TComp : Component
 {
     readonly Action<TComp> call;
+    readonly MethodInfo method;
 
-    public Handler0(MethodInfo method) => call = method.CreateDelegate<Action<TComp>>();
+    public Handler0(MethodInfo method)
+    {
+        this.method = method;
+        call = method.CreateDelegate<Action<TComp>>();
+    }
+
+    public override Delegate Bind(Component target) => method.CreateDelegate<Action>(target);
 
     public override Type? ParameterType => null;
 
@@ -76,10 +87,18 @@ internal abstract class Handler1<P> : MessageHandler
 internal sealed class Handler1Impl<TComp, P> : Handler1<P> where TComp : Component
 {
     readonly Action<TComp, P> call;
+    readonly MethodInfo method;
 
-    public Handler1Impl(MethodInfo method) => call = method.CreateDelegate<Action<TComp, P>>();
+    public Handler1Impl(MethodInfo method)
+    {
+        this.method = method;
+        call = method.CreateDelegate<Action<TComp, P>>();
+    }
 
-    public override void Invoke(Component target, P value) => call((TComp)target, value);
+    public override Delegate Bind(Component target) => method.CreateDelegate<Action<P>>(target);
+
+    // The target's class is known from the table this handler came from: skip the cast check.
+    public override void Invoke(Component target, P value) => call(System.Runtime.CompilerServices.Unsafe.As<TComp>(target), value);
 
     public override void Invoke(Component target) => call((TComp)target, default!);
 

@@ -19,10 +19,32 @@ internal static class MessageNames
     static readonly Dictionary<string, int> byText = new(StringComparer.Ordinal);
     static readonly List<string> names = new();
 
+    // A direct-mapped cache in front of the tables: one reference compare for a name seen before.
+    const int CacheSize = 1024;
+    static readonly string?[] cacheKeys = new string?[CacheSize];
+    static readonly int[] cacheIds = new int[CacheSize];
+
+    // The name of the last message: the same message is often sent to many objects in a row.
+    static string? lastName;
+    static int lastId;
+
     public static int IdOf(string name)
     {
-        if (byReference.TryGetValue(name, out int id)) return id;
-        return Slow(name);
+        if (ReferenceEquals(lastName, name)) return lastId;
+        int id0 = Lookup(name);
+        lastId = id0;
+        lastName = name;
+        return id0;
+    }
+
+    static int Lookup(string name)
+    {
+        int slot = RuntimeHelpers.GetHashCode(name) & (CacheSize - 1);
+        if (ReferenceEquals(cacheKeys[slot], name)) return cacheIds[slot];
+        if (!byReference.TryGetValue(name, out int id)) id = Slow(name);
+        cacheIds[slot] = id;
+        cacheKeys[slot] = name;
+        return id;
     }
 
     static int Slow(string name)

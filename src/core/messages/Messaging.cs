@@ -5,26 +5,25 @@ internal static class Messaging
 {
     public static bool Deliver<T>(GameObject target, int id, T value, bool hasValue)
     {
+        var route = (target.routes ??= new MessageRoutes()).Get(target, id);
+        var owners = route.Owners;
         bool answered = false;
-        var comps = target.components;
-        int n = comps.Count;
-        for (int i = 0; i < n && i < comps.Count; i++)
+        for (int i = 0; i < owners.Length; i++)
         {
-            var c = comps[i];
+            var c = owners[i];
             if (c.destroyed) continue;
-            var h = c.type.GetHandler(id);
-            if (h == null) continue;
             answered = true;
-            if (h is Handler1<T> typed) typed.Invoke(c, value);
-            else if (!hasValue || h.ParameterType == null) h.Invoke(c);
-            else h.InvokeBoxed(c, value);
+            var d = route.Calls[i];
+            if (d is Action<T> typed) typed(value);
+            else if (d is Action plain) plain();
+            else route.Handlers[i].InvokeBoxed(c, hasValue ? value : null);
         }
         return answered;
     }
 
     public static void Send<T>(GameObject target, string name, T value, bool hasValue, SendMessageOptions options, bool upwards)
     {
-        if (!target.IsAlive || !target.ActiveInHierarchy) return;
+        if (target.destroyed || !target.activeInHierarchy) return;
         int id = MessageNames.IdOf(name);
         bool answered = Deliver(target, id, value, hasValue);
         if (upwards)

@@ -12,11 +12,15 @@ public sealed class Collision
 
     public Transform Transform => Collider.Transform;
 
+    /// <summary>The rigidbody the other collider moves with, or null when it is static.</summary>
+    public Rigidbody? Rigidbody => Collider.attachedRigidbody;
+
     /// <summary>A contact point in world space.</summary>
     public Vector3 Point { get; internal set; }
 
     /// <summary>Contact normal pointing from the other object towards this one.</summary>
     public Vector3 Normal { get; internal set; }
 
+    /// <summary>Velocity of the other object relative to this one at the contact, as they met.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 }

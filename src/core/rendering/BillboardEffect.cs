@@ -67,7 +67,7 @@ public sealed class BillboardEffect : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;

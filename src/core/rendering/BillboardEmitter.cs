@@ -41,7 +41,7 @@ public sealed class BillboardEmitter : Component
     /// <summary>Layer of the spawned effects.</summary>
     public int effectLayer;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!emitting || rate <= 0f) return;
         owed += rate * Time.DeltaTime;

@@ -22,6 +22,8 @@ public sealed class GameObject
     internal bool pendingDestroy;
     internal int tagSlot = -1, nameSlot = -1;
     internal SceneHandle? scene;
+    internal MessageRoutes? routes;
+    internal int componentsVersion;
 
     public GameObject(string name = "GameObject") : this(World.Current, name) { }
 

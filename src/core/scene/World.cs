@@ -69,6 +69,16 @@ public sealed class World
         if (system is IEndOfFrameSystem e) endSystems.Add(e);
     }
 
+    internal void DisposeSystems()
+    {
+        for (int i = systems.Count - 1; i >= 0; i--)
+        {
+            if (systems[i] is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { Log.Error("Releasing " + systems[i].GetType().Name + " failed: " + e.Message); }
+        }
+    }
+
     public T? GetSystem<T>() where T : class
     {
         for (int i = 0; i < systems.Count; i++)
@@ -228,6 +238,7 @@ public sealed class World
         var type = c.GetType();
         c.Attach(go, ComponentType.Of(type));
         go.components.Add(c);
+        go.componentsVersion++;
         if (!byType.TryGetValue(type, out var list))
         {
             list = new List<Component>(16);
@@ -246,13 +257,16 @@ public sealed class World
     internal void EndConstruction()
     {
         if (--constructionDepth > 0) return;
-        // Creation hooks of everything built in the scope, in creation order; hooks may create more objects.
-        for (int i = 0; i < constructionQueue.Count; i++)
+        if (constructionQueue.Count == 0) return;
+        // Creation hooks of everything built in the scope, in creation order. A hook may build more objects:
+        // those form a batch of their own, run inside that creating call, so the batch is taken out first.
+        var batch = new List<Component>(constructionQueue);
+        constructionQueue.Clear();
+        for (int i = 0; i < batch.Count; i++)
         {
-            var c = constructionQueue[i];
+            var c = batch[i];
             if (!c.destroyed && c.GameObject.activeInHierarchy) ActivateComponent(c);
         }
-        constructionQueue.Clear();
     }
 
     /// <summary>Builds objects with creation hooks held back until <paramref name="build"/> returns.</summary>
@@ -368,14 +382,14 @@ public sealed class World
         {
             switch (kind)
             {
-                case CallKind.Awake: c.Awake(); break;
-                case CallKind.OnEnable: c.OnEnable(); break;
-                case CallKind.Start: c.Start(); break;
-                case CallKind.Update: c.Update(); break;
-                case CallKind.LateUpdate: c.LateUpdate(); break;
-                case CallKind.FixedUpdate: c.FixedUpdate(); break;
-                case CallKind.OnDisable: c.OnDisable(); break;
-                case CallKind.OnDestroy: c.OnDestroy(); break;
+                case CallKind.Awake: c.CallAwake(); break;
+                case CallKind.OnEnable: c.CallOnEnable(); break;
+                case CallKind.Start: c.CallStart(); break;
+                case CallKind.Update: c.CallUpdate(); break;
+                case CallKind.LateUpdate: c.CallLateUpdate(); break;
+                case CallKind.FixedUpdate: c.CallFixedUpdate(); break;
+                case CallKind.OnDisable: c.CallOnDisable(); break;
+                case CallKind.OnDestroy: c.CallOnDestroy(); break;
             }
         }
         catch (Exception e)
@@ -527,6 +541,7 @@ public sealed class World
         var comps = go.components;
         for (int i = comps.Count - 1; i >= 0; i--) FinishComponent(comps[i]);
         comps.Clear();
+        go.componentsVersion++;
         Routines.StopAllOf(go);
         IndexRemove(go);
         go.destroyed = true;
@@ -539,6 +554,7 @@ public sealed class World
         if (c.destroyed) return;
         FinishComponent(c);
         c.GameObject.components.Remove(c);
+        c.GameObject.componentsVersion++;
     }
 
     void FinishComponent(Component c)

@@ -20,7 +20,7 @@ namespace Vantage.Desktop;
 ///
 /// Steady frames allocate nothing on the managed heap.
 /// </summary>
-public sealed unsafe class SceneRenderer : IRenderer, IDisposable
+public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDisposable
 {
     // Per instance: 16 floats of matrix, colour, emission, parameters.
     const int InstanceFloats = 28;
@@ -107,7 +107,10 @@ public sealed unsafe class SceneRenderer : IRenderer, IDisposable
     /// </summary>
     public RL.Texture2D GetTexture(RenderTexture target) => textures.GetTarget(target, frame).Texture;
 
-    /// <summary>The picture of a render texture if a camera has drawn into it (nothing is made).</summary>
+    /// <summary>
+    /// The picture of a render texture if a camera has drawn into it (nothing is made: a switched-off scope
+    /// camera leaves nothing to show). The interface shows camera pictures through this.
+    /// </summary>
     public bool TryGetTexture(RenderTexture target, out RL.Texture2D texture)
     {
         bool found = textures.TryGetTarget(target, out var rt);

@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2.LinearMath;
+using Vantage.Core;
+
+namespace Vantage.Bench;
+
+/// <summary>
+/// Physics figures: layer-masked ray casts through the engine against the same rays cast straight into
+/// Jitter2's tree, in a level-sized scene; and twenty ragdolls falling at once onto a level.
+/// </summary>
+public static class PhysicsBench
+{
+    const int Rays = 10_000;
+    const int Colliders = 500;
+    const float LevelSize = 300f;
+    const int Ragdolls = 20;
+    const int RagdollSteps = 200;
+
+    public static void Run()
+    {
+        bool ok = RaycastFigures();
+        ok &= RagdollFigures();
+        Console.WriteLine($"physics: {(ok ? "all figures hold" : "SOME FIGURES FAIL")}");
+    }
+
+    static void Line(string name, double value, string unit, string limit, bool pass) =>
+        Console.WriteLine($"{name,-34} {value,12:F3} {unit,-6} {limit,-12} {(pass ? "ok" : "FAIL")}");
+
+    static void Info(string name, double value, string unit) =>
+        Console.WriteLine($"{name,-34} {value,12:F3} {unit,-6}");
+
+    // ---------------------------------------------------------------- ray casts
+
+    static bool RaycastFigures()
+    {
+        using var host = new Host(new HostOptions { Seed = 7 });
+        var rng = new Random(7);
+        int[] layers = { 0, 8, 9, 13 };
+        for (int i = 0; i < Colliders; i++)
+        {
+            var go = new GameObject("obstacle" + i) { Layer = layers[i % layers.Length] };
+            float x = (float)(rng.NextDouble() - 0.5) * LevelSize;
+            float z = (float)(rng.NextDouble() - 0.5) * LevelSize;
+            go.Transform.Rotation = MathUtil.Euler(0f, (float)rng.NextDouble() * 360f, 0f);
+            if (i % 3 == 2)
+            {
+                // Posts, trees and people: upright capsules.
+                var c = go.AddComponent<CapsuleCollider>();
+                c.radius = 0.3f + (float)rng.NextDouble() * 0.7f;
+                c.height = 2f + (float)rng.NextDouble() * 6f;
+                go.Transform.Position = new Vector3(x, c.height * 0.5f, z);
+            }
+            else
+            {
+                // Crates, walls and houses.
+                var b = go.AddComponent<BoxCollider>();
+                b.size = new Vector3(1f + (float)rng.NextDouble() * 9f, 2f + (float)rng.NextDouble() * 10f, 1f + (float)rng.NextDouble() * 9f);
+                go.Transform.Position = new Vector3(x, b.size.Y * 0.5f, z);
+            }
+        }
+        host.Run(2, 0.02f);
+
+        // Shots from eye height across the level, slightly up or down, out to 400 m.
+        var rays = new Ray[Rays];
+        for (int i = 0; i < Rays; i++)
+        {
+            var origin = new Vector3((float)(rng.NextDouble() - 0.5) * LevelSize, 1.7f, (float)(rng.NextDouble() - 0.5) * LevelSize);
+            float yaw = (float)rng.NextDouble() * MathF.Tau;
+            float pitch = ((float)rng.NextDouble() - 0.5f) * 0.1f;
+            rays[i] = new Ray(origin, new Vector3(MathF.Sin(yaw), pitch, MathF.Cos(yaw)));
+        }
+        const float range = 400f;
+        int mask = ~(1 << 9);                   // everything but one layer
+        var tree = Physics.World.JitterWorld!.DynamicTree;
+
+        int oursHits = 0, rawHits = 0;
+        double oursBest = double.MaxValue, rawBest = double.MaxValue;
+        long bytes = 0;
+        var sw = new Stopwatch();
+        for (int round = 0; round < 12; round++)
+        {
+            sw.Restart();
+            int hits = 0;
+            for (int i = 0; i < rays.Length; i++)
+            {
+                var r = rays[i];
+                JVector o = r.Origin, d = r.Direction;
+                if (tree.RayCast(o, d, range, null, null, out _, out _, out _)) hits++;
+            }
+            sw.Stop();
+            rawHits = hits;
+            if (round >= 2) rawBest = Math.Min(rawBest, sw.Elapsed.TotalMilliseconds);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            hits = 0;
+            for (int i = 0; i < rays.Length; i++)
+                if (Physics.Raycast(rays[i], out _, range, mask)) hits++;
+            sw.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            oursHits = hits;
+            if (round >= 2)
+            {
+                oursBest = Math.Min(oursBest, sw.Elapsed.TotalMilliseconds);
+                bytes = Math.Max(bytes, allocated);
+            }
+        }
+        double oursUs = oursBest * 1000.0 / Rays, rawUs = rawBest * 1000.0 / Rays;
+        double ratio = oursUs / rawUs;
+        Console.WriteLine($"physics ray casts: {Rays} rays, {Colliders} colliders over {LevelSize} m x {LevelSize} m, {range} m range (hits: ours {oursHits} masked, raw {rawHits} unmasked)");
+        Info("raycast.jitter_tree_us_per_ray", rawUs, "us");
+        Info("raycast.physics_us_per_ray", oursUs, "us");
+        bool ratioOk = ratio <= 1.5;
+        bool bytesOk = bytes == 0;
+        Line("raycast.ratio", ratio, "x", "<= 1.5", ratioOk);
+        Line("raycast.bytes_per_10000_rays", bytes, "B", "== 0", bytesOk);
+        return ratioOk && bytesOk;
+    }
+
+    // ---------------------------------------------------------------- ragdolls
+
+    static bool RagdollFigures()
+    {
+        // The scene is deterministic: every run steps the same simulation. A first run warms the code up;
+        // then each step's cost is taken as its least over several runs, which removes time the (shared)
+        // machine spent on other work but none of the simulation's own. The single-run figures are shown too.
+        const int reps = 5;
+        RagdollScene(out _, out _, out _, out _);
+        double[]? best = null;
+        float separation = 0f;
+        int asleep = 0;
+        double bytesPerStep = 0, rawMean = 0, rawMax = 0;
+        for (int r = 0; r < reps; r++)
+        {
+            RagdollScene(out var steps, out separation, out asleep, out bytesPerStep);
+            if (best == null) best = steps;
+            else for (int i = 0; i < steps.Length; i++) best[i] = Math.Min(best[i], steps[i]);
+            rawMean += steps.Average() / reps;
+            rawMax = Math.Max(rawMax, steps.Max());
+        }
+        double mean = best!.Average(), max = best!.Max();
+        Console.WriteLine($"physics ragdolls: {Ragdolls} figures ({Ragdolls * HumanBody.PartCount} bodies, {Ragdolls * (HumanBody.PartCount - 1)} joints) shot at once on a level (ground, rooftops, crates), {RagdollSteps} steps of 0.02 s, least of {reps} runs per step");
+        bool meanOk = mean <= 2.0, maxOk = max <= 2.0, sepOk = separation <= 0.05;
+        Line("ragdoll.step_mean_ms", mean, "ms", "<= 2", meanOk);
+        Line("ragdoll.step_max_ms", max, "ms", "<= 2", maxOk);
+        Line("ragdoll.max_joint_separation_m", separation, "m", "<= 0.05", sepOk);
+        Info("ragdoll.single_run_step_mean_ms", rawMean, "ms");
+        Info("ragdoll.single_run_step_max_ms", rawMax, "ms");
+        Info("ragdoll.bytes_per_frame", bytesPerStep, "B");
+        Info("ragdoll.asleep_after_4s", asleep, "of 20");
+        return meanOk && maxOk && sepOk;
+    }
+
+    static void RagdollScene(out double[] stepMs, out float maxSeparation, out int asleep, out double bytesPerFrame)
+    {
+        using var host = new Host(new HostOptions { Seed = 11 });
+        var rng = new Random(11);
+        var ground = new GameObject("ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
+
+        // Crates around the square where the soldiers stand.
+        for (int i = 0; i < 40; i++)
+        {
+            var crate = new GameObject("crate" + i);
+            var size = new Vector3(1f + (float)rng.NextDouble() * 3f, 0.5f + (float)rng.NextDouble() * 1.5f, 1f + (float)rng.NextDouble() * 3f);
+            float angle = (float)rng.NextDouble() * MathF.Tau, distance = 17f + (float)rng.NextDouble() * 10f;
+            crate.Transform.Position = new Vector3(MathF.Cos(angle) * distance, size.Y * 0.5f, MathF.Sin(angle) * distance);
+            crate.Transform.Rotation = MathUtil.Euler(0f, (float)rng.NextDouble() * 90f, 0f);
+            crate.AddComponent<BoxCollider>().size = size;
+        }
+
+        // Twenty soldiers: most on the ground, some on rooftops 1.5 to 3 m up.
+        var figures = new HumanRagdoll[Ragdolls];
+        for (int i = 0; i < Ragdolls; i++)
+        {
+            var at = new Vector3((i % 5 - 2) * 5f + (float)rng.NextDouble(), 0.02f, (i / 5 - 1.5f) * 5f + (float)rng.NextDouble());
+            if (i % 3 == 0)
+            {
+                var roof = new GameObject("roof" + i);
+                float h = 1.5f + (float)rng.NextDouble() * 1.5f;
+                roof.Transform.Position = new Vector3(at.X, h * 0.5f, at.Z);
+                roof.AddComponent<BoxCollider>().size = new Vector3(1.2f, h, 1.2f);
+                at.Y = h + 0.02f;
+            }
+            var root = HumanoidRig.Build("soldier" + i, at, MathUtil.Euler(0f, (float)rng.NextDouble() * 360f, 0f));
+            figures[i] = root.GetComponent<HumanRagdoll>()!;
+            figures[i].Initialise();
+        }
+        host.Run(2, 0.02f);
+
+        // All shot in the same frame: a blow of up to about 60 N·s on a random part.
+        var physics = Physics.World;
+        var hitPart = new int[1];
+        for (int i = 0; i < Ragdolls; i++)
+        {
+            var blow = new Vector3((float)rng.NextDouble() - 0.5f, 0.2f, (float)rng.NextDouble() - 0.5f) * 80f;
+            hitPart[0] = rng.Next(HumanBody.PartCount);
+            figures[i].StartRagdoll(hitPart, blow);
+        }
+
+        stepMs = new double[RagdollSteps];
+        maxSeparation = 0f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 0; s < RagdollSteps; s++)
+        {
+            host.Step(0.02f);                   // one physics step per frame
+            stepMs[s] = physics.LastStepMilliseconds;
+            for (int i = 0; i < Ragdolls; i++) maxSeparation = MathF.Max(maxSeparation, figures[i].MaxJointSeparation);
+        }
+        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)RagdollSteps;
+        asleep = 0;
+        for (int i = 0; i < Ragdolls; i++) if (figures[i].IsAtRest) asleep++;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Vantage.Core;
+
+/// <summary>The services of the device the game runs on.</summary>
+public interface IPlatformServices
+{
+    /// <summary>Opens an http or https address in the player's browser; false when refused or it could not be started.</summary>
+    bool OpenUrl(string url);
+
+    /// <summary>Asks the application to quit.</summary>
+    void Quit();
+
+    NetworkReachability InternetReachability { get; }
+
+    string ApplicationIdentifier { get; }
+
+    bool IsDevelopmentBuild { get; }
+}

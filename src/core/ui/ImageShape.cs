@@ -1,0 +1,4 @@
+namespace Vantage.Core;
+
+/// <summary>The outline of an image inside its rectangle: the rectangle itself (optionally with rounded corners) or the ellipse it bounds.</summary>
+public enum ImageShape { Rectangle, Ellipse }

@@ -1,0 +1,67 @@
+using Raylib_cs;
+using Vantage.Core;
+
+namespace Vantage.Desktop;
+
+/// <summary>
+/// Connects the window's devices to the game: registers the scenes, starts the first one, feeds the mouse
+/// and keyboard into the host's input, plays sound, and draws the world and the interface each frame.
+/// </summary>
+public sealed class DesktopShell : IDisposable
+{
+    readonly Host host;
+    readonly LaunchOptions options;
+    RaylibInput? input;
+    RaylibAudioDevice? audio;
+    ShapedTextDrawer? text;
+    UiTextureCache? textures;
+    UiRenderer? ui;
+    SceneRenderer? scene;
+
+    public DesktopShell(Host host, LaunchOptions options)
+    {
+        this.host = host;
+        this.options = options;
+    }
+
+    /// <summary>Opens the devices (after the window exists) and loads the first scene.</summary>
+    public void Start()
+    {
+        input = new RaylibInput();
+        audio = new RaylibAudioDevice();
+        AudioSystem.Install(host.World, audio);
+        text = ShapedTextDrawer.LoadDefault();
+        scene = new SceneRenderer();
+        textures = new UiTextureCache { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), RenderTargets = scene };
+        ui = new UiRenderer(text, textures);
+
+        var scenes = host.World.Scenes;
+        DesktopScenes.Register(scenes, options);
+        string first = DesktopScenes.FirstScene(options);
+        if (!scenes.IsRegistered(first))
+        {
+            Log.Error("No scene named " + first + "; starting " + DesktopScenes.DefaultScene);
+            first = DesktopScenes.DefaultScene;
+        }
+        scenes.LoadScene(first);
+    }
+
+    public void FeedInput() => input?.Update(host.Input);
+
+    public void Draw()
+    {
+        Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 18, 255));
+        scene?.Render(host.World);
+        var system = UiSystem.For(host.World);
+        ui?.Draw(system.BuildDrawList());
+    }
+
+    public void Dispose()
+    {
+        ui = null;
+        textures?.Dispose();
+        scene?.Dispose();
+        text?.Dispose();
+        audio?.Dispose();
+    }
+}

@@ -1,0 +1,102 @@
+namespace Vantage.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDir { get; set; }
+    public string? Scene { get; set; }
+    public int? Level { get; set; }
+    public int? Seed { get; set; }
+    public bool Fullscreen { get; set; }
+    public bool Development { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public int Frames { get; set; } = 120;
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 800;
+    public bool Help { get; set; }
+
+    public const string Usage =
+        "Usage: Vantage [options]\n" +
+        "  --data-dir DIR         where progress, settings and the log live (default $XDG_DATA_HOME/vantage)\n" +
+        "  --scene NAME           start in a named scene (boot, main_menu, 1, gallery)\n" +
+        "  --level N              skip boot and menu and start level N\n" +
+        "  --seed N               seed the game's random numbers\n" +
+        "  --fullscreen           start fullscreen (F11 toggles)\n" +
+        "  --development          development build rules (test coins, test screens)\n" +
+        "  --size WxH             window size (default 1280x800)\n" +
+        "  --screenshot PATH      save a PNG of the window after --frames frames, then exit\n" +
+        "  --frames N             frames to run before the screenshot (default 120)\n" +
+        "  --help                 this text";
+
+    /// <summary>Parses the arguments; returns null and an error text for a bad command line.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new LaunchOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--development":
+                    o.Development = true;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; }
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file path"; return null; }
+                    break;
+                case "--level":
+                    if (!TryInt(Next(), 0, 10000, out int level)) { error = "--level needs a level number"; return null; }
+                    o.Level = level;
+                    break;
+                case "--seed":
+                    if (!TryInt(Next(), int.MinValue, int.MaxValue, out int seed)) { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed;
+                    break;
+                case "--frames":
+                    if (!TryInt(Next(), 1, 1_000_000, out int frames)) { error = "--frames needs a number of frames (1 or more)"; return null; }
+                    o.Frames = frames;
+                    break;
+                case "--size":
+                    var size = Next();
+                    var parts = size?.Split('x', 'X');
+                    if (parts == null || parts.Length != 2 || !TryInt(parts[0], 320, 8192, out int w) || !TryInt(parts[1], 200, 8192, out int h))
+                    {
+                        error = "--size needs WIDTHxHEIGHT, for example 1280x800";
+                        return null;
+                    }
+                    o.Width = Math.Max(w, h);
+                    o.Height = Math.Min(w, h);
+                    break;
+                default:
+                    error = "unknown option " + a;
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    static bool TryInt(string? s, int min, int max, out int value) =>
+        int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value)
+        && value >= min && value <= max;
+}

@@ -1,7 +1,0 @@
-namespace Vantage.Game;
-
-/// <summary>Identity of the game build.</summary>
-public static class GameInfo
-{
-    public const string Title = "Vantage";
-}

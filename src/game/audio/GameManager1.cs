@@ -1,0 +1,14 @@
+using Vantage.Core;
+
+namespace Vantage.Game;
+
+/// <summary>The process-wide sound and music settings, and the flag that opens the main menu on level selection.</summary>
+public sealed class GameManager1 : Component
+{
+    public static float sound_volume;
+    public static float music_volume;
+    public static bool isSoundMute;
+    public static bool isMusicMute;
+    /// <summary>Set by the mission screen's Next button: the main menu opens on the level selection page.</summary>
+    public static bool make_weapon_selection;
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Vantage.Game;
+
+/// <summary>A firing position: cover the soldier crouches behind ("blocker"), or a pillar he steps out from.</summary>
+public sealed class FiringPointData
+{
+    public Vector3 Position;
+    public bool IsPillar;
+    public bool IsBlocker;
+    /// <summary>Where a soldier at a pillar steps out to fire.</summary>
+    public Vector3 PillarNewDestination;
+}
+
+/// <summary>The level configuration as the level file gives it (the mission reads it from the "env" object).</summary>
+public sealed class LevelConfigData
+{
+    public bool is_prisonor_level;
+    public bool is_simple_level;
+    public bool multiple_agent;
+    public bool is_escape_mission;
+    public List<int> level_elements = new();
+    public Vector3 player_start_pos;
+    public Vector3 rot_x_limits = new(-360f, 360f, 0f);
+    public Vector3 rot_y_limits = new(-360f, 360f, 0f);
+    public bool should_not_fog;
+    public float total_time;
+    public int spwan_gentle_man_escape_mission;
+    public float wait_for_attack = 20f;
+    public int enemy_health_value = 100;
+    public bool enemy_responed = true;
+    public string mission_text = "";
+}
+
+/// <summary>Every position list of a level.</summary>
+public sealed class LevelPositionsData
+{
+    public List<Vector3> Enemy = new();
+    public List<Vector3> Wandering = new();
+    public List<FiringPointData> Firing = new();
+    /// <summary>Patrol routes by spawn id.</summary>
+    public List<List<Vector3>> Routes = new();
+    /// <summary>Attack routes by spawn id.</summary>
+    public List<List<Vector3>> AttackRoutes = new();
+    public List<Vector3> HeliSpawn = new();
+    public List<Vector3> HeliDest = new();
+    public List<Vector3> HeliWandering = new();
+    public List<Vector3> HumveeSpawn = new();
+    public List<Vector3> HumveeEnd = new();
+    public List<Vector3> GentleMan = new();
+    public List<Vector3> GentleManDest = new();
+    public List<Vector3> Escape = new();
+}
+
+/// <summary>The per-level values gathered into the wave spawner's tables.</summary>
+public sealed class LevelWavesData
+{
+    public int NumberOfWaves;
+    /// <summary>Upper bound (exclusive) of the random wave size.</summary>
+    public int MaxNumberOfWaves = 3;
+    public int Helis;
+    public int Humvees;
+    public int MinEnemies = 2;
+}
+
+/// <summary>A prop placed in the world: a model recipe by name with its pose and role.</summary>
+public sealed class PropData
+{
+    public string Model = "";
+    public Vector3 Position;
+    public float RotationY;
+    public Vector3 Scale = Vector3.One;
+    public string Tag = "";
+    /// <summary>Soldiers walk around it (its footprint is cut out of the walkable area).</summary>
+    public bool Obstacle = true;
+    public Vantage.Core.Color? Color;
+}
+
+/// <summary>One level file.</summary>
+public sealed class LevelData
+{
+    public string File = "";
+    public int Level;
+    public string Environment = "";
+    public LevelConfigData Config = new();
+    public LevelPositionsData Positions = new();
+    public LevelWavesData Waves = new();
+    public List<PropData> Props = new();
+    /// <summary>Sky index for this level (-1: the sky rules choose).</summary>
+    public int Sky = -1;
+    /// <summary>The golden bullet variant: false the plain slow-motion bullet, true the x-ray kill.</summary>
+    public bool XRay;
+}

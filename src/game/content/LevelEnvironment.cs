@@ -1,0 +1,105 @@
+using System.Numerics;
+using Vantage.Core;
+
+namespace Vantage.Game;
+
+/// <summary>
+/// Builds a prepared level as the scene's environment: the root tagged "env" with the level configuration
+/// (<see cref="array_start_pos"/>) and the level's content, the ground, the props from their model recipes (cover
+/// tagged "blocker" and barrels tagged "explosion_barrel" keep their tags, on layers the shot hits), the position
+/// lists as tagged holders, and the walkable area.
+/// </summary>
+public static class LevelEnvironment
+{
+    public const string EnvTag = "env";
+
+    /// <summary>The template the level starter places for a prepared level.</summary>
+    public static Template TemplateFor(MissionPreparation prep) =>
+        new("level_" + prep.Level.ToString("00"), () => Build(prep));
+
+    public static GameObject Build(MissionPreparation prep)
+    {
+        // A level that could not be read places an empty object: no configuration, nothing tagged "env".
+        if (prep.LevelData == null || prep.Environment == null) return new GameObject("level_" + prep.RequestedLevel.ToString("00") + " (not loaded)");
+        var root = new GameObject("level_" + prep.Level.ToString("00")) { Tag = EnvTag };
+        var content = root.AddComponent<LevelContent>();
+        content.level = prep.LevelData;
+        content.environment = prep.Environment;
+
+        var config = root.AddComponent<array_start_pos>();
+        Configure(config, prep.LevelData);
+
+        content.ground = BuildGround(prep, root.Transform);
+        var props = new GameObject("props");
+        props.Transform.SetParent(root.Transform, false);
+        foreach (var p in prep.Props) BuildProp(p, props.Transform);
+        LevelPositionObjects.Build(prep.LevelData.Positions, root.Transform);
+
+        var nav = new GameObject("walkable_area");
+        nav.Transform.SetParent(root.Transform, false);
+        var surface = nav.AddComponent<NavMeshSurface>();
+        surface.agentRadius = LevelPreparer.AgentRadius;
+        surface.NavMesh = prep.NavMesh;
+        return root;
+    }
+
+    /// <summary>Copies the level file's configuration onto the environment's <see cref="array_start_pos"/>.</summary>
+    public static void Configure(array_start_pos c, LevelData level)
+    {
+        var f = level.Config;
+        c.is_prisonor_level = f.is_prisonor_level;
+        c.is_simple_level = f.is_simple_level;
+        c.multiple_agent = f.multiple_agent;
+        c.array_enemy_pos = new List<Vector3>(level.Positions.Enemy);
+        c.level_elements = new List<int>(f.level_elements);
+        c.player_start_pos = f.player_start_pos;
+        c.rot_x_limits = f.rot_x_limits;
+        c.rot_y_limits = f.rot_y_limits;
+        c.should_not_fog = f.should_not_fog;
+        c.mission_text = f.mission_text;
+        c.total_time = f.total_time;
+        c.is_escape_mission = f.is_escape_mission;
+        c.gentle_man_pos_escape_mission = new List<Vector3>(level.Positions.Escape);
+        c.spwan_gentle_man_escape_mission = f.spwan_gentle_man_escape_mission;
+        c.wait_for_attack = f.wait_for_attack;
+        c.enemy_health_value = f.enemy_health_value;
+        c.enemy_responed = f.enemy_responed;
+    }
+
+    static TerrainGround BuildGround(MissionPreparation prep, Transform parent)
+    {
+        var go = new GameObject("terrain") { Layer = Layers.NameToLayer("Terrain") };
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = prep.Origin;
+        var ground = go.AddComponent<TerrainGround>();
+        ground.heights = prep.Heights;
+        ground.samples = prep.Samples;
+        ground.cell_size = prep.CellSize;
+        ground.origin = prep.Origin;
+        int layer = go.Layer;
+        for (int i = 0; i < prep.TerrainMeshes.Count; i++)
+        {
+            var block = new GameObject(prep.TerrainMeshes[i].Name) { Layer = layer };
+            block.Transform.SetParent(go.Transform, false);
+            MeshRenderer.Add(block, prep.TerrainMeshes[i], prep.GroundMaterial ?? new Material(Color.White, "ground"));
+        }
+        if (prep.Samples >= 2)
+        {
+            var collider = go.AddComponent<MeshCollider>();
+            collider.SetHeightGrid(prep.Heights, prep.Samples, prep.Samples, prep.CellSize);
+        }
+        return ground;
+    }
+
+    static void BuildProp(PlacedProp p, Transform parent)
+    {
+        var d = p.Data;
+        // Explosive barrels are on the explosion layer, everything else solid on the collider layer: both are shot at.
+        int layer = Layers.NameToLayer(d.Tag == "explosion_barrel" ? "explosion" : "ColliderLayer");
+        var go = ModelBuilder.BuildStatic(p.Recipe, p.Recipe.Name, layer, d.Color ?? Color.White);
+        if (d.Tag.Length > 0) go.Tag = d.Tag;
+        go.Transform.SetParent(parent, false);
+        go.Transform.SetPositionAndRotation(p.Position, p.Rotation);
+        go.Transform.LocalScale = d.Scale;
+    }
+}

@@ -1,0 +1,321 @@
+using System.Numerics;
+
+namespace Vantage.Game;
+
+/// <summary>
+/// Reads and checks level and environment files. Every problem is a <see cref="DataError"/> naming the file
+/// and the field; callers log it and fall back (see the level starter).
+/// </summary>
+public static class LevelFiles
+{
+    /// <summary>Where content files live beside the game's assembly.</summary>
+    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static string LevelPath(int level) => Path.Combine(ContentRoot, "levels", level.ToString("00") + ".json");
+
+    public static string EnvironmentPath(string name) => Path.Combine(ContentRoot, "environments", name + ".json");
+
+    /// <summary>Levels that have a file, in order.</summary>
+    public static int HighestLevel()
+    {
+        int n = 0;
+        while (File.Exists(LevelPath(n + 1))) n++;
+        return n;
+    }
+
+    public static LevelData ReadLevel(string file, string text)
+    {
+        var root = JsonField.Parse(file, text);
+        var d = new LevelData { File = file };
+        d.Level = root["level"].Int();
+        if (d.Level < 1) throw root["level"].Error("levels are numbered from 1");
+        d.Environment = root["environment"].String();
+        d.Sky = root.IntOr("sky", -1);
+        d.XRay = root.StringOr("golden_bullet", "plain") switch
+        {
+            "plain" => false,
+            "xray" => true,
+            _ => throw root["golden_bullet"].Error("expected \"plain\" or \"xray\""),
+        };
+
+        var c = root["config"];
+        var cfg = d.Config;
+        cfg.is_prisonor_level = c.BoolOr("is_prisonor_level", false);
+        cfg.is_simple_level = c.BoolOr("is_simple_level", false);
+        cfg.multiple_agent = c.BoolOr("multiple_agent", false);
+        cfg.is_escape_mission = c.BoolOr("is_escape_mission", false);
+        cfg.level_elements = c["level_elements"].IntList();
+        cfg.player_start_pos = c["player_start_pos"].Vector3();
+        if (c.Optional("rot_x_limits") is JsonField rx) cfg.rot_x_limits = rx.Vector3();
+        if (c.Optional("rot_y_limits") is JsonField ry) cfg.rot_y_limits = ry.Vector3();
+        cfg.should_not_fog = c.BoolOr("should_not_fog", false);
+        cfg.total_time = c.FloatOr("total_time", 0f);
+        cfg.spwan_gentle_man_escape_mission = c.IntOr("spwan_gentle_man_escape_mission", 0);
+        cfg.wait_for_attack = c.FloatOr("wait_for_attack", 20f);
+        cfg.enemy_health_value = c.IntOr("enemy_health_value", 100);
+        cfg.enemy_responed = c.BoolOr("enemy_responed", true);
+        cfg.mission_text = c.StringOr("mission_text", "");
+        if (cfg.is_prisonor_level && cfg.total_time <= 0f) throw c["total_time"].Error("a timed mission needs a time limit above 0");
+        if (cfg.enemy_health_value <= 0) throw c["enemy_health_value"].Error("must be above 0");
+
+        var p = root["positions"];
+        var pos = d.Positions;
+        pos.Enemy = ListOr(p, "enemy");
+        pos.Wandering = ListOr(p, "wandering");
+        if (p.Optional("firing") is JsonField firing)
+        {
+            foreach (var f in firing.Items())
+            {
+                var fp = new FiringPointData
+                {
+                    Position = f["position"].Vector3(),
+                    IsPillar = f.BoolOr("is_pillar", false),
+                    IsBlocker = f.BoolOr("is_blocker", false),
+                };
+                fp.PillarNewDestination = f.Optional("pillar_new_destination")?.Vector3() ?? fp.Position;
+                if (fp.IsPillar && fp.IsBlocker) throw f.Error("a firing position is a pillar or a blocker, not both");
+                if (fp.IsPillar && !f.Has("pillar_new_destination"))
+                    throw new DataError(f.File, f.Path + ".pillar_new_destination", "a pillar needs the point to step out to");
+                pos.Firing.Add(fp);
+            }
+        }
+        pos.Routes = RoutesOr(p, "routes");
+        pos.AttackRoutes = RoutesOr(p, "attack_routes");
+        pos.HeliSpawn = ListOr(p, "heli_spawn");
+        pos.HeliDest = ListOr(p, "heli_dest");
+        pos.HeliWandering = ListOr(p, "heli_wandering");
+        pos.HumveeSpawn = ListOr(p, "humvee_spawn");
+        pos.HumveeEnd = ListOr(p, "humvee_end");
+        pos.GentleMan = ListOr(p, "gentle_man");
+        pos.GentleManDest = ListOr(p, "gentle_man_dest");
+        pos.Escape = ListOr(p, "escape");
+
+        var w = root["waves"];
+        d.Waves.NumberOfWaves = w.IntOr("number_of_waves", 0);
+        d.Waves.MaxNumberOfWaves = w.IntOr("max_number_of_waves", 3);
+        d.Waves.Helis = w.IntOr("helis", 0);
+        d.Waves.Humvees = w.IntOr("humvees", 0);
+        d.Waves.MinEnemies = w.IntOr("min_enemies", 2);
+        if (d.Waves.NumberOfWaves < 0) throw w["number_of_waves"].Error("cannot be negative");
+        if (d.Waves.Helis < 0) throw w["helis"].Error("cannot be negative");
+        if (d.Waves.Humvees < 0) throw w["humvees"].Error("cannot be negative");
+        if (d.Waves.MaxNumberOfWaves < 1) throw w["max_number_of_waves"].Error("must be 1 or more");
+
+        if (root.Optional("props") is JsonField props) d.Props = ReadProps(props);
+        return d;
+    }
+
+    static List<Vector3> ListOr(JsonField parent, string name) => parent.Optional(name)?.Vector3List() ?? new List<Vector3>();
+
+    static List<List<Vector3>> RoutesOr(JsonField parent, string name)
+    {
+        var result = new List<List<Vector3>>();
+        if (parent.Optional(name) is not JsonField routes) return result;
+        foreach (var r in routes.Items())
+        {
+            var route = r.Vector3List();
+            if (route.Count == 0) throw r.Error("a route needs at least one point");
+            result.Add(route);
+        }
+        return result;
+    }
+
+    static List<PropData> ReadProps(JsonField list)
+    {
+        var props = new List<PropData>();
+        foreach (var f in list.Items())
+        {
+            var prop = new PropData
+            {
+                Model = f["model"].String(),
+                Position = f["position"].Vector3(),
+                RotationY = f.FloatOr("rotation_y", 0f),
+                Tag = f.StringOr("tag", ""),
+                Obstacle = f.BoolOr("obstacle", true),
+            };
+            if (f.Optional("scale") is JsonField s) prop.Scale = s.Kind == System.Text.Json.JsonValueKind.Number ? new Vector3(s.Float()) : s.Vector3();
+            if (f.Optional("color") is JsonField col) prop.Color = col.Color();
+            if (prop.Scale.X <= 0 || prop.Scale.Y <= 0 || prop.Scale.Z <= 0) throw f["scale"].Error("must be above 0");
+            props.Add(prop);
+        }
+        return props;
+    }
+
+    public static EnvironmentData ReadEnvironment(string file, string text)
+    {
+        var root = JsonField.Parse(file, text);
+        var e = new EnvironmentData { File = file, Name = root["name"].String() };
+        var t = root["terrain"];
+        e.Terrain.Size = t["size"].Vector2();
+        e.Terrain.Resolution = t.IntOr("resolution", 81);
+        e.Terrain.Seed = t.IntOr("seed", 1);
+        e.Terrain.Roughness = t.FloatOr("roughness", 1.5f);
+        if (t.Optional("low") is JsonField low) e.Terrain.Low = low.Color();
+        if (t.Optional("high") is JsonField high) e.Terrain.High = high.Color();
+        if (t.Optional("slope") is JsonField slope) e.Terrain.Slope = slope.Color();
+        if (e.Terrain.Resolution < 2 || e.Terrain.Resolution > 513) throw t["resolution"].Error("must be from 2 to 513");
+        if (e.Terrain.Size.X <= 0 || e.Terrain.Size.Y <= 0) throw t["size"].Error("must be above 0");
+        if (t.Optional("features") is JsonField feats)
+        {
+            foreach (var f in feats.Items())
+            {
+                var feature = new TerrainFeatureData
+                {
+                    Center = f["center"].Vector2(),
+                    Radius = f["radius"].Float(),
+                    Height = f["height"].Float(),
+                    Flat = f.BoolOr("flat", false),
+                };
+                if (feature.Radius <= 0) throw f["radius"].Error("must be above 0");
+                e.Terrain.Features.Add(feature);
+            }
+        }
+        foreach (var s in root["skies"].Items())
+        {
+            var sky = new SkyData
+            {
+                Name = s["name"].String(),
+                Top = s["top"].Color(),
+                Horizon = s["horizon"].Color(),
+                Ground = s["ground"].Color(),
+                SunColor = s["sun_color"].Color(),
+                SunIntensity = s.FloatOr("sun_intensity", 1f),
+                Ambient = s["ambient"].Color(),
+                Clouds = s.FloatOr("clouds", 0.3f),
+            };
+            var dir = s["sun_direction"].Vector3();
+            if (dir.LengthSquared() < 1e-6f) throw s["sun_direction"].Error("cannot be zero");
+            sky.SunDirection = Vector3.Normalize(dir);
+            e.Skies.Add(sky);
+        }
+        if (e.Skies.Count == 0) throw root["skies"].Error("an environment needs at least one sky");
+        if (root.Optional("props") is JsonField props) e.Props = ReadProps(props);
+        foreach (var poly in root["walkable"].Items())
+        {
+            var pts = new List<Vector2>();
+            foreach (var v in poly.Items()) pts.Add(v.Vector2());
+            if (pts.Count < 3) throw poly.Error("a walkable polygon needs at least 3 corners");
+            e.Walkable.Add(pts);
+        }
+        e.FogInitial = root.FloatOr("fog_initial", 0.002f);
+        e.FogFinal = root.FloatOr("fog_final", 0.003f);
+        e.SkyRotationSpeed = root.FloatOr("sky_rotation_speed", 0.5f);
+        return e;
+    }
+
+    /// <summary>Checks the rules that tie a level to its environment; throws the first broken one.</summary>
+    public static void Validate(LevelData level, EnvironmentData env)
+    {
+        string f = level.File;
+        var cfg = level.Config;
+        int agents = 0, patrols = 0;
+        for (int i = 0; i < cfg.level_elements.Count; i++)
+        {
+            int k = cfg.level_elements[i];
+            if (k < 0 || k >= SoldierKinds.Count)
+                throw new DataError(f, "config.level_elements[" + i + "]", "soldier kind " + k + " is out of range 0 to " + (SoldierKinds.Count - 1));
+            if (SoldierKinds.UsesAllocators(k)) agents++;
+            if (SoldierKinds.UsesRoutes(k)) patrols++;
+        }
+        var pos = level.Positions;
+        if (cfg.level_elements.Count > 0 && pos.Enemy.Count == 0)
+            throw new DataError(f, "positions.enemy", "soldiers are placed but the level has no soldier positions");
+        if (level.Waves.NumberOfWaves > 0 && pos.Enemy.Count == 0)
+            throw new DataError(f, "positions.enemy", "waves need soldier positions to appear at");
+
+        // Wave soldiers are agent soldiers: each holds one wandering and then one firing position.
+        int largestWave = Math.Clamp(level.Waves.MaxNumberOfWaves - 1, 2, 10);
+        int holders = agents + (level.Waves.NumberOfWaves > 0 ? level.Waves.MinEnemies + largestWave : 0);
+        if (holders > 0 && pos.Wandering.Count <= holders)
+            throw new DataError(f, "positions.wandering", $"{pos.Wandering.Count} wandering positions for up to {holders} agent soldiers at once: there must be more positions than soldiers");
+        if (holders > 0 && pos.Firing.Count <= holders)
+            throw new DataError(f, "positions.firing", $"{pos.Firing.Count} firing positions for up to {holders} agent soldiers at once: there must be more positions than soldiers");
+        if (patrols > 0 && pos.Routes.Count == 0)
+            throw new DataError(f, "positions.routes", "patrolling soldiers need routes");
+        // A patrolling soldier walks the route of its spawn id (its placement index) and, alarmed, runs to the
+        // first point of the attack route of the same id.
+        for (int i = 0; i < cfg.level_elements.Count && pos.Enemy.Count > 0; i++)
+        {
+            if (!SoldierKinds.UsesRoutes(cfg.level_elements[i])) continue;
+            int id = i % pos.Enemy.Count;
+            if (id >= pos.Routes.Count)
+                throw new DataError(f, "positions.routes", "the patrolling soldier placed at position " + id + " has no route " + id);
+            if (id >= pos.AttackRoutes.Count)
+                throw new DataError(f, "positions.attack_routes", "the patrolling soldier placed at position " + id + " has no attack route " + id);
+        }
+        if (level.Waves.Helis > 0 && (pos.HeliSpawn.Count == 0 || pos.HeliDest.Count == 0))
+            throw new DataError(f, "positions.heli_spawn", "helicopters need spawn and destination points");
+        if (level.Waves.Humvees > 0 && (pos.HumveeSpawn.Count == 0 || pos.HumveeEnd.Count == 0))
+            throw new DataError(f, "positions.humvee_spawn", "humvees need spawn and end points");
+        if (cfg.is_escape_mission && pos.Escape.Count < cfg.spwan_gentle_man_escape_mission)
+            throw new DataError(f, "positions.escape", "fewer escape positions than civilians to let out");
+        if (level.Sky >= env.Skies.Count)
+            throw new DataError(f, "sky", "sky " + level.Sky + " does not exist in environment " + env.Name);
+
+        CheckWalkable(f, "positions.enemy", pos.Enemy, env);
+        CheckWalkable(f, "positions.wandering", pos.Wandering, env);
+        for (int i = 0; i < pos.Firing.Count; i++)
+        {
+            if (!OnWalkable(pos.Firing[i].Position, env))
+                throw new DataError(f, "positions.firing[" + i + "].position", "is off the walkable area");
+        }
+        for (int r = 0; r < pos.Routes.Count; r++) CheckWalkable(f, "positions.routes[" + r + "]", pos.Routes[r], env);
+    }
+
+    static void CheckWalkable(string file, string field, List<Vector3> points, EnvironmentData env)
+    {
+        for (int i = 0; i < points.Count; i++)
+            if (!OnWalkable(points[i], env))
+                throw new DataError(file, field + "[" + i + "]", "is off the walkable area");
+    }
+
+    /// <summary>True when the point lies in a walkable polygon (or within half a metre of one).</summary>
+    public static bool OnWalkable(Vector3 p, EnvironmentData env)
+    {
+        var q = new Vector2(p.X, p.Z);
+        foreach (var poly in env.Walkable)
+            if (Inside(poly, q) || DistanceToEdges(poly, q) <= 0.5f) return true;
+        return false;
+    }
+
+    static bool Inside(List<Vector2> poly, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = poly.Count - 1; i < poly.Count; j = i++)
+        {
+            var a = poly[i];
+            var b = poly[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    static float DistanceToEdges(List<Vector2> poly, Vector2 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 0, j = poly.Count - 1; i < poly.Count; j = i++)
+        {
+            var a = poly[j];
+            var ab = poly[i] - a;
+            float t = ab.LengthSquared() < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+        }
+        return best;
+    }
+
+    /// <summary>Reads, parses and checks one level with its environment from the content folder.</summary>
+    public static (LevelData Level, EnvironmentData Environment) Load(int level)
+    {
+        string path = LevelPath(level);
+        string shortName = "levels/" + level.ToString("00") + ".json";
+        if (!File.Exists(path)) throw new DataError(shortName, "", "no such level file");
+        var data = ReadLevel(shortName, File.ReadAllText(path));
+        if (data.Level != level) throw new DataError(shortName, "level", "says " + data.Level + " in the file of level " + level);
+        string envPath = EnvironmentPath(data.Environment);
+        string envShort = "environments/" + data.Environment + ".json";
+        if (!File.Exists(envPath)) throw new DataError(shortName, "environment", "no environment file " + envShort);
+        var env = ReadEnvironment(envShort, File.ReadAllText(envPath));
+        Validate(data, env);
+        return (data, env);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vantage.Core;
+
+namespace Vantage.Game;
+
+/// <summary>
+/// The mission scene's background work for one level: reads and checks the level file and its environment
+/// (falling back to level 1 when the file is broken), reads the model recipes of its props, shapes the ground,
+/// and builds the walkable area minus the obstacles' footprints. Touches no scene object, so it runs off the main
+/// thread; progress goes from 0 to 1 as the steps finish.
+/// </summary>
+public static class LevelPreparer
+{
+    /// <summary>Radius of the soldiers' navigation agents; the walkable area keeps this far from obstacles.</summary>
+    public const float AgentRadius = 0.4f;
+
+    /// <summary>Model recipes by name, read once per run (null: missing or broken, already reported).</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, ModelRecipe?> recipes = new(StringComparer.Ordinal);
+
+    public static MissionPreparation Prepare(int requested, ISceneProgress? progress)
+    {
+        var sw = Stopwatch.StartNew();
+        var prep = new MissionPreparation { RequestedLevel = requested, HighestLevel = LevelFiles.HighestLevel() };
+        int level = prep.NormalisedRequest;
+        if (!TryLoad(level, prep) && level != 1)
+        {
+            Log.Error("level " + level + " cannot be played; playing level 1 instead");
+            TryLoad(1, prep);
+        }
+        progress?.Report(0.15f);
+        if (prep.LevelData == null || prep.Environment == null)
+        {
+            Log.Error("no level could be loaded: the mission opens empty");
+            prep.Milliseconds = sw.Elapsed.TotalMilliseconds;
+            return prep;
+        }
+
+        ReadModels(prep);
+        progress?.Report(0.25f);
+
+        var (n, cell, origin) = TerrainShaper.Layout(prep.Environment.Terrain);
+        prep.Samples = n;
+        prep.CellSize = cell;
+        prep.Origin = origin;
+        prep.Heights = TerrainShaper.Heights(prep.Environment, prep.LevelData.Config.player_start_pos);
+        progress?.Report(0.4f);
+
+        PlaceProps(prep);
+        progress?.Report(0.45f);
+
+        // The rest is four independent pieces of work: done side by side, each reporting when it is finished.
+        int finished = 0;
+        void Done() => progress?.Report(0.45f + 0.55f * Interlocked.Increment(ref finished) / 4f);
+        var ready = prep;
+        Parallel.Invoke(
+            () => { BuildGroundMeshes(ready); Done(); },
+            () => { ReadSoldierContent(); Done(); },
+            () => { foreach (var recipe in ready.Models.Values) ModelBuilder.StaticMesh(recipe); Done(); },
+            () => { ready.NavMesh = BuildWalkable(ready); Done(); });
+        prep.Milliseconds = sw.Elapsed.TotalMilliseconds;
+        return prep;
+    }
+
+    /// <summary>The walkable area: the environment's ground polygons (level at height 0) minus the obstacles' footprints.</summary>
+    static NavMesh BuildWalkable(MissionPreparation prep)
+    {
+        var walkable = new List<NavPolygon>(prep.Environment!.Walkable.Count);
+        foreach (var poly in prep.Environment.Walkable)
+        {
+            var v = new Vector3[poly.Count];
+            for (int i = 0; i < poly.Count; i++) v[i] = new Vector3(poly[i].X, 0f, poly[i].Y);
+            walkable.Add(new NavPolygon(v));
+        }
+        return NavMeshBuilder.Build(walkable, prep.Obstacles, AgentRadius);
+    }
+
+    /// <summary>
+    /// Reads the soldiers' models, clips and state machines now, so that placing the start soldiers and the waves
+    /// on the main thread finds them ready (each is read once per run).
+    /// </summary>
+    static void ReadSoldierContent()
+    {
+        ContentLibrary.Model(SoldierTemplates.Olive);
+        ContentLibrary.Model(SoldierTemplates.Tan);
+        ContentLibrary.Model(SoldierTemplates.Dark);
+        ContentLibrary.Animator(SoldierTemplates.AgentAnimator);
+        ContentLibrary.Animator(SoldierTemplates.PatrolAnimator);
+        foreach (var clip in SoldierTemplates.ClipSoldierClips) ContentLibrary.Clip(clip);
+        ContentLibrary.Clip(SoldierTemplates.ParachuteClip);
+    }
+
+    /// <summary>The ground's blocks, coloured by height and slope from the environment's terrain colours.</summary>
+    static void BuildGroundMeshes(MissionPreparation prep)
+    {
+        var t = prep.Environment!.Terrain;
+        var grid = new Vantage.Core.TerrainData(prep.Samples, prep.Samples, prep.CellSize, Vector3.Zero) { TextureTileSize = 8f };
+        Array.Copy(prep.Heights, grid.Heights, prep.Heights.Length);
+        float top = 0f;
+        for (int i = 0; i < prep.Heights.Length; i++) top = MathF.Max(top, prep.Heights[i]);
+        var palette = new TerrainPalette { SlopeColor = t.Slope, SlopeStart = 0.14f, SlopeFull = 0.34f, Variation = 0.06f }
+            .Band(0f, t.Low)
+            .Band(MathF.Max(4f, top * 0.6f), t.High);
+        prep.TerrainMeshes.AddRange(MeshFactory.CreateTerrainChunks(grid, palette, 16, 3, 3f, "ground"));
+        prep.GroundMaterial = new Material(Color.White, "ground") { mainTexture = GroundTexture.Detail };
+    }
+
+    static bool TryLoad(int level, MissionPreparation prep)
+    {
+        try
+        {
+            var (data, env) = LevelFiles.Load(level);
+            prep.Level = level;
+            prep.LevelData = data;
+            prep.Environment = env;
+            return true;
+        }
+        catch (DataError e)
+        {
+            Log.Error(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(LevelFiles.LevelPath(level) + ": " + e.Message);
+        }
+        return false;
+    }
+
+    static void ReadModels(MissionPreparation prep)
+    {
+        Read(prep, prep.Environment!.Props, prep.Environment.File);
+        Read(prep, prep.LevelData!.Props, prep.LevelData.File);
+    }
+
+    /// <summary>The recipes of the props; a missing or broken model is reported once and its props are left out.</summary>
+    static void Read(MissionPreparation prep, List<PropData> props, string file)
+    {
+        for (int i = 0; i < props.Count; i++)
+        {
+            string name = props[i].Model;
+            if (prep.Models.ContainsKey(name)) continue;
+            int index = i;
+            var recipe = recipes.GetOrAdd(name, n => ReadRecipe(n, file, index));
+            if (recipe != null) prep.Models[name] = recipe;
+        }
+    }
+
+    static ModelRecipe? ReadRecipe(string name, string file, int index)
+    {
+        string path = Path.Combine(LevelFiles.ContentRoot, "models", name + ".json");
+        try
+        {
+            if (!File.Exists(path)) throw new DataError(file, "props[" + index + "].model", "no model file models/" + name + ".json");
+            return ModelRecipe.Read("models/" + name + ".json", File.ReadAllText(path));
+        }
+        catch (DataError e)
+        {
+            Log.Error(e.Message);
+        }
+        catch (IOException e)
+        {
+            Log.Error("models/" + name + ".json: " + e.Message);
+        }
+        return null;
+    }
+
+    static void PlaceProps(MissionPreparation prep)
+    {
+        Place(prep, prep.Environment!.Props, prep.Environment.File);
+        Place(prep, prep.LevelData!.Props, prep.LevelData.File);
+    }
+
+    static void Place(MissionPreparation prep, List<PropData> props, string file)
+    {
+        for (int i = 0; i < props.Count; i++)
+        {
+            var d = props[i];
+            if (!prep.Models.TryGetValue(d.Model, out var recipe)) continue;
+            float ground = prep.GroundHeight(d.Position.X, d.Position.Z);
+            var placed = new PlacedProp
+            {
+                Data = d,
+                Recipe = recipe,
+                Position = new Vector3(d.Position.X, ground + d.Position.Y, d.Position.Z),
+                Rotation = MathUtil.Euler(0f, d.RotationY, 0f),
+                Source = file + ": props[" + i + "]",
+            };
+            prep.Props.Add(placed);
+            if (!d.Obstacle) continue;
+            foreach (var c in recipe.Colliders)
+            {
+                var center = placed.Position + Vector3.Transform(c.Center * d.Scale, placed.Rotation);
+                prep.Obstacles.Add(NavPolygon.Box(new Vector3(center.X, 0f, center.Z), c.Size.X * d.Scale.X, c.Size.Z * d.Scale.Z, d.RotationY));
+            }
+        }
+    }
+}

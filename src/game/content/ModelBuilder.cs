@@ -1,0 +1,256 @@
+using System.Numerics;
+using Vantage.Core;
+
+namespace Vantage.Game;
+
+/// <summary>
+/// Builds a <see cref="ModelRecipe"/> into scene objects: one object per part, named as the part, under its
+/// parent part, with the shared primitive meshes and one material per colour (so the renderer can draw many
+/// copies together), and the recipe's colliders on their parts with their tags, layers and ragdoll part
+/// indices. A part with children keeps its scale 1 and carries its own mesh on a child, so the shapes
+/// hanging from a joint are never stretched by it.
+/// <para>
+/// Scenery whose parts never move (walls, buildings, cover, barrels) is built with <see cref="BuildStatic"/>
+/// instead: its parts are drawn as one combined mesh with vertex colours, made once per recipe (ahead of time on
+/// a loading thread with <see cref="StaticMesh"/>), so every copy of a prop is one object the renderer draws
+/// together with the others.
+/// </para>
+/// </summary>
+public static class ModelBuilder
+{
+    static readonly Dictionary<(Color, Color, float), Material> materials = new();
+    static readonly Dictionary<(Vector3, float), Mesh> bevelled = new();
+    static readonly Dictionary<(float, float), Mesh> capsules = new();
+    static readonly object gate = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ModelRecipe, CombinedMesh> combined = new();
+
+    /// <summary>A recipe's combined mesh (null: nothing to draw).</summary>
+    sealed class CombinedMesh
+    {
+        public Mesh? Mesh;
+    }
+
+    /// <summary>The shared material of a colour (and glow, and gloss for metal and glass).</summary>
+    public static Material MaterialFor(Color color, Color emissive, float gloss = 0f)
+    {
+        lock (gate)
+        {
+            if (!materials.TryGetValue((color, emissive, gloss), out var m))
+            {
+                m = new Material(color, "model " + color) { emissionColor = emissive, smoothness = gloss };
+                materials[(color, emissive, gloss)] = m;
+            }
+            return m;
+        }
+    }
+
+    /// <summary>Builds the model under a new object named <paramref name="name"/> (the model's root, at the origin).</summary>
+    public static GameObject Build(ModelRecipe recipe, string name, int layer = 0)
+    {
+        var root = new GameObject(name) { Layer = layer };
+        Build(recipe, root.Transform, layer);
+        return root;
+    }
+
+    /// <summary>Builds the model's parts under <paramref name="root"/>.</summary>
+    public static void Build(ModelRecipe recipe, Transform root, int layer)
+    {
+        var hasChildren = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in recipe.Parts)
+            if (p.Parent.Length > 0) hasChildren.Add(p.Parent);
+        var byName = new Dictionary<string, Transform>(StringComparer.Ordinal);
+        int unnamed = 0;
+        foreach (var p in recipe.Parts)
+        {
+            var parent = p.Parent.Length > 0 ? byName[p.Parent] : root;
+            string objName = p.Name.Length > 0 ? p.Name : p.Shape.ToString().ToLowerInvariant() + "_" + unnamed++;
+            var go = new GameObject(objName) { Layer = layer };
+            go.Transform.SetParent(parent, false);
+            go.Transform.LocalPosition = p.Position;
+            go.Transform.LocalRotation = MathUtil.Euler(p.Rotation);
+            if (p.Name.Length > 0) byName[p.Name] = go.Transform;
+            if (p.Empty) continue;
+            var holder = go;
+            if (p.Name.Length > 0 && hasChildren.Contains(p.Name))
+            {
+                holder = new GameObject(objName + "_mesh") { Layer = layer };
+                holder.Transform.SetParent(go.Transform, false);
+            }
+            var (mesh, scale) = MeshFor(p);
+            holder.Transform.LocalScale = scale;
+            MeshRenderer.Add(holder, mesh, MaterialFor(p.Color, p.Emissive, p.Gloss));
+        }
+        foreach (var c in recipe.Colliders)
+        {
+            var target = c.Part.Length > 0 ? byName[c.Part].GameObject : root.GameObject;
+            AddCollider(target, c);
+        }
+    }
+
+    /// <summary>The mesh of a part and the scale that gives it the part's size.</summary>
+    static (Mesh, Vector3) MeshFor(ModelPart p)
+    {
+        var s = p.Size;
+        switch (p.Shape)
+        {
+            case PartShape.BevelBox:
+                lock (gate)
+                {
+                    if (!bevelled.TryGetValue((s, p.Bevel), out var m))
+                    {
+                        m = Primitives.BevelledBox(s, MathF.Min(p.Bevel, MathF.Min(s.X, MathF.Min(s.Y, s.Z)) * 0.45f));
+                        bevelled[(s, p.Bevel)] = m;
+                    }
+                    return (m, Vector3.One);
+                }
+            case PartShape.Capsule:
+            {
+                // Round ends stay round: a capsule of the part's own radius and height, scaled only across.
+                float radius = s.X * 0.5f, height = MathF.Max(s.Y, s.X);
+                lock (gate)
+                {
+                    if (!capsules.TryGetValue((radius, height), out var m))
+                    {
+                        m = MeshFactory.CreateCapsule(radius, height, 12, 3, "capsule " + radius + "x" + height);
+                        capsules[(radius, height)] = m;
+                    }
+                    return (m, new Vector3(1f, 1f, s.Z / s.X));
+                }
+            }
+            case PartShape.Cylinder: return (Primitives.Cylinder, s);
+            case PartShape.Sphere: return (Primitives.Sphere, s);
+            case PartShape.Cone: return (Primitives.Cone, s);
+            default: return (Primitives.Box, s);
+        }
+    }
+
+    static void AddCollider(GameObject target, ModelCollider c)
+    {
+        if (c.Tag.Length > 0) target.Tag = c.Tag;
+        if (c.Layer.Length > 0) target.Layer = Layers.NameToLayer(c.Layer);
+        switch (c.Shape)
+        {
+            case ColliderShapeKind.Sphere:
+            {
+                var sc = target.AddComponent<SphereCollider>();
+                sc.center = c.Center;
+                sc.radius = c.Radius;
+                break;
+            }
+            case ColliderShapeKind.Capsule:
+            {
+                var cc = target.AddComponent<CapsuleCollider>();
+                cc.center = c.Center;
+                cc.radius = c.Radius;
+                cc.height = c.Height;
+                break;
+            }
+            default:
+            {
+                var bc = target.AddComponent<BoxCollider>();
+                bc.center = c.Center;
+                bc.size = c.Size;
+                break;
+            }
+        }
+        if (c.BodyPart >= 0)
+        {
+            var bp = target.GetComponent<BodyPart>() ?? target.AddComponent<BodyPart>();
+            bp.partIndex = c.BodyPart;
+            bp.kind = (BodyPartKind)c.BodyPart;
+        }
+    }
+
+    /// <summary>
+    /// Builds a prop under a new root: its parts drawn as one mesh (tinted by <paramref name="tint"/>), glowing parts
+    /// as objects of their own, and its colliders on the root (a collider of a named part is moved to where that
+    /// part sits in the model).
+    /// </summary>
+    public static GameObject BuildStatic(ModelRecipe recipe, string name, int layer, Color tint)
+    {
+        var root = new GameObject(name) { Layer = layer };
+        var mesh = StaticMesh(recipe);
+        if (mesh != null) MeshRenderer.Add(root, mesh, MaterialFor(tint, Color.Black));
+        int glowing = 0;
+        foreach (var p in recipe.Parts)
+        {
+            if (p.Empty || !Glows(p)) continue;
+            var go = new GameObject(p.Name.Length > 0 ? p.Name : "glow_" + glowing++) { Layer = layer };
+            go.Transform.SetParent(root.Transform, false);
+            Matrix4x4.Decompose(PartMatrix(recipe, p), out _, out var rot, out var pos);
+            go.Transform.LocalPosition = pos;
+            go.Transform.LocalRotation = rot;
+            var (m, scale) = MeshFor(p);
+            go.Transform.LocalScale = scale;
+            MeshRenderer.Add(go, m, MaterialFor(p.Color * tint, p.Emissive));
+        }
+        foreach (var c in recipe.Colliders)
+        {
+            var part = c.Part.Length > 0 ? FindPart(recipe, c.Part) : null;
+            if (part == null)
+            {
+                AddCollider(root, c);
+                continue;
+            }
+            var moved = new ModelCollider
+            {
+                Shape = c.Shape, Center = Vector3.Transform(c.Center, PartMatrix(recipe, part)), Size = c.Size,
+                Radius = c.Radius, Height = c.Height, Tag = c.Tag, Layer = c.Layer, BodyPart = c.BodyPart,
+            };
+            AddCollider(root, moved);
+        }
+        return root;
+    }
+
+    /// <summary>
+    /// The prop's parts (all but the glowing ones) as one mesh in the model's space, coloured per vertex, with a
+    /// coarser stand-in for the distance; null when it has nothing to draw. Made once per recipe; thread-safe.
+    /// </summary>
+    public static Mesh? StaticMesh(ModelRecipe recipe) => combined.GetValue(recipe, r => new CombinedMesh { Mesh = Combine(r) }).Mesh;
+
+    static Mesh? Combine(ModelRecipe recipe)
+    {
+        var near = new MeshBuilder(256);
+        var far = new MeshBuilder(128);
+        foreach (var p in recipe.Parts)
+        {
+            if (p.Empty || Glows(p)) continue;
+            var (mesh, scale) = MeshFor(p);
+            var m = Matrix4x4.CreateScale(scale) * PartMatrix(recipe, p);
+            near.Append(mesh, m, p.Color);
+            far.Append(mesh.Lod ?? mesh, m, p.Color);
+        }
+        if (near.VertexCount == 0) return null;
+        var result = near.Build(recipe.Name);
+        if (far.VertexCount < near.VertexCount)
+        {
+            result.Lod = far.Build(recipe.Name + " far");
+            // Past this projected size the rounding of the edges is under a pixel or two.
+            result.LodScreenSize = 0.05f;
+        }
+        return result;
+    }
+
+    static bool Glows(ModelPart p) => p.Emissive.R > 0f || p.Emissive.G > 0f || p.Emissive.B > 0f;
+
+    static ModelPart? FindPart(ModelRecipe recipe, string name)
+    {
+        foreach (var p in recipe.Parts)
+            if (p.Name == name) return p;
+        return null;
+    }
+
+    /// <summary>A part's pose in the model's space, its parents' poses applied (row vectors).</summary>
+    static Matrix4x4 PartMatrix(ModelRecipe recipe, ModelPart p)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(MathUtil.Euler(p.Rotation)) * Matrix4x4.CreateTranslation(p.Position);
+        int guard = 0;
+        var parent = p.Parent.Length > 0 ? FindPart(recipe, p.Parent) : null;
+        while (parent != null && guard++ < 64)
+        {
+            m *= Matrix4x4.CreateFromQuaternion(MathUtil.Euler(parent.Rotation)) * Matrix4x4.CreateTranslation(parent.Position);
+            parent = parent.Parent.Length > 0 ? FindPart(recipe, parent.Parent) : null;
+        }
+        return m;
+    }
+}

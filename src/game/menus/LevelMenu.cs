@@ -1,0 +1,86 @@
+using Vantage.Core;
+
+namespace Vantage.Game;
+
+/// <summary>
+/// The menu until the full menu pages exist: the title, one card per level with a play button for every unlocked
+/// level ("levels_unlocked", created as 1 when missing) and a locked card for the rest, and the loading screen.
+/// Pressing a level stores it as the chosen level and loads the mission scene through the loading screen.
+/// </summary>
+public sealed class LevelMenu : Component
+{
+    public const string CanvasName = "main_menu";
+
+    public loading_text? loading_screen;
+
+    /// <summary>The play buttons by level number (index 0 unused); locked levels have none.</summary>
+    public readonly List<Button?> level_buttons = new();
+
+    /// <summary>Highest level the player may play, as stored when the menu opened.</summary>
+    public int levels_unlocked;
+
+    /// <summary>Plays level <paramref name="level"/>: stores it and loads the mission scene behind the loading screen.</summary>
+    public void play_level(int level)
+    {
+        if (level < 1 || level > levels_unlocked)
+        {
+            Log.Error("LevelMenu: level " + level + " is not unlocked");
+            return;
+        }
+        GameManager.level_no = level;
+        if (loading_screen != null) LoadingScreen.Show(loading_screen, GameScenes.Mission, LoadingScreen.CaptionFor(GameScenes.Mission));
+        else GameObject.World.Scenes.LoadScene(GameScenes.Mission);
+    }
+
+    public static LevelMenu Build()
+    {
+        StoredKeys.CreateInt(StoredKeys.LevelsUnlocked, 1);
+        int unlocked = Math.Max(1, Prefs.GetInt(StoredKeys.LevelsUnlocked));
+        int levels = Math.Max(1, LevelFiles.HighestLevel());
+
+        var frame = ScreenKit.Canvas(CanvasName, 0, out var root, backdrop: true);
+        var menu = root.AddComponent<LevelMenu>();
+        menu.levels_unlocked = unlocked;
+
+        ScreenKit.Label(frame, "menu-title", "VANTAGE", 64, 56, 700, 80, 64, ScreenKit.TextColor, TextAnchor.MiddleLeft, true);
+        ScreenKit.Label(frame, "menu-subtitle", "DESERT COMPOUND  ·  CHOOSE YOUR MISSION", 68, 132, 900, 30, 18, ScreenKit.Amber, TextAnchor.MiddleLeft, true);
+        var coins = ScreenKit.At("menu-coins", frame, 1056, 64, 160, 48);
+        ScreenKit.Fill(coins, ScreenKit.Panel, 24f);
+        var coin = ScreenKit.At("menu-coin", coins, 14, 13, 22, 22);
+        var ci = ScreenKit.Fill(coin, ScreenKit.Amber);
+        ci.shape = ImageShape.Ellipse;
+        ScreenKit.Label(coins, "menu-coins-value", Prefs.GetInt(StoredKeys.TotalCoins).ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
+            46, 0, 104, 48, 20, ScreenKit.TextColor, TextAnchor.MiddleLeft, true);
+
+        // Cards in rows of five.
+        const float cardW = 208f, cardH = 232f, gap = 24f;
+        int perRow = Math.Min(5, levels);
+        float left = (1280f - (perRow * cardW + (perRow - 1) * gap)) * 0.5f;
+        menu.level_buttons.Add(null);
+        for (int n = 1; n <= levels; n++)
+        {
+            int col = (n - 1) % 5, row = (n - 1) / 5;
+            var card = ScreenKit.At("level-card-" + n, frame, left + col * (cardW + gap), 236 + row * (cardH + gap), cardW, cardH);
+            var img = ScreenKit.PanelAt(card);
+            bool open = n <= unlocked;
+            if (!open) img.color = new Color(0.05f, 0.06f, 0.07f, 0.7f);
+            ScreenKit.Label(card, "level-word", "LEVEL", 0, 28, cardW, 22, 15, ScreenKit.Muted, TextAnchor.MiddleCenter, true);
+            ScreenKit.Label(card, "level-number", n.ToString("00"), 0, 52, cardW, 84, 72, open ? ScreenKit.TextColor : ScreenKit.Muted, TextAnchor.MiddleCenter, true);
+            if (open)
+            {
+                int level = n;
+                var b = ScreenKit.MakeButton(card, "level-button-" + n, "PLAY", 24, 160, cardW - 48, 48, ScreenKit.Amber, ScreenKit.AmberDark, 12f, 18f,
+                    () => menu.play_level(level));
+                menu.level_buttons.Add(b);
+            }
+            else
+            {
+                ScreenKit.Label(card, "level-locked", "LOCKED", 24, 160, cardW - 48, 48, 16, ScreenKit.Muted, TextAnchor.MiddleCenter, true);
+                menu.level_buttons.Add(null);
+            }
+        }
+
+        menu.loading_screen = LoadingScreen.Build(new[] { root });
+        return menu;
+    }
+}

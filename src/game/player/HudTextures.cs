@@ -1,0 +1,72 @@
+using Vantage.Core;
+
+namespace Vantage.Game;
+
+/// <summary>
+/// The rifle's interface pictures, drawn in code once per process: the scope's dark surround with its soft
+/// inner edge, the zoom ring, and the zoom step buttons.
+/// </summary>
+public static class HudTextures
+{
+    static UiTexture? scopeMask, ring, plus, plusActive, minus, minusActive;
+
+    /// <summary>Black outside a centred circle, shading softly toward the rim inside it, clear in the middle.</summary>
+    public static UiTexture ScopeMask => scopeMask ??= Make("scope-mask", 512, (x, y) =>
+    {
+        float r = MathF.Sqrt(x * x + y * y);
+        if (r >= 0.5f) return (0f, 0f, 0f, 1f);
+        float edge = MathUtil.Clamp01((r - 0.40f) / 0.1f);
+        float a = edge * edge * 0.92f;
+        // A thin bright rim where the glass meets the tube.
+        float rim = MathUtil.Clamp01(1f - MathF.Abs(r - 0.493f) / 0.006f) * 0.25f;
+        return (rim, rim, rim, MathF.Max(a, MathF.Min(1f, rim * 4f)));
+    });
+
+    /// <summary>A white ring (outer radius at the edge, inner at 78 %), for the zoom dial and its track.</summary>
+    public static UiTexture Ring => ring ??= Make("zoom-ring", 256, (x, y) =>
+    {
+        float r = MathF.Sqrt(x * x + y * y) * 2f;
+        float a = MathUtil.Clamp01((1f - r) * 96f) * MathUtil.Clamp01((r - 0.78f) * 96f);
+        return (1f, 1f, 1f, a);
+    });
+
+    public static UiTexture StepPlus => plus ??= StepButton("zoom-step-in", true, false);
+    public static UiTexture StepPlusActive => plusActive ??= StepButton("zoom-step-in-active", true, true);
+    public static UiTexture StepMinus => minus ??= StepButton("zoom-step-out", false, false);
+    public static UiTexture StepMinusActive => minusActive ??= StepButton("zoom-step-out-active", false, true);
+
+    static UiTexture StepButton(string name, bool isPlus, bool active) => Make(name, 96, (x, y) =>
+    {
+        float r = MathF.Sqrt(x * x + y * y) * 2f;
+        float disc = MathUtil.Clamp01((1f - r) * 48f);
+        float border = disc * MathUtil.Clamp01((r - 0.86f) * 48f);
+        float bar = MathF.Abs(y) < 0.045f && MathF.Abs(x) < 0.24f ? 1f : 0f;
+        if (isPlus && MathF.Abs(x) < 0.045f && MathF.Abs(y) < 0.24f) bar = 1f;
+        float bg = active ? 0.55f : 0.38f;
+        float fg = MathF.Max(bar, border);
+        float shade = active ? 0.25f : 0.08f;
+        float c = shade + (1f - shade) * fg;
+        return (c, c, c, disc * MathF.Max(bg, fg * 0.95f));
+    });
+
+    /// <summary>Fills a square picture by a function of the centred coordinates (-0.5..0.5, y up).</summary>
+    static UiTexture Make(string name, int size, Func<float, float, (float r, float g, float b, float a)> f)
+    {
+        var px = new byte[size * size * 4];
+        for (int row = 0; row < size; row++)
+        {
+            float y = 0.5f - (row + 0.5f) / size;
+            for (int col = 0; col < size; col++)
+            {
+                float x = (col + 0.5f) / size - 0.5f;
+                var (r, g, b, a) = f(x, y);
+                int i = (row * size + col) * 4;
+                px[i] = (byte)(MathUtil.Clamp01(r) * 255f + 0.5f);
+                px[i + 1] = (byte)(MathUtil.Clamp01(g) * 255f + 0.5f);
+                px[i + 2] = (byte)(MathUtil.Clamp01(b) * 255f + 0.5f);
+                px[i + 3] = (byte)(MathUtil.Clamp01(a) * 255f + 0.5f);
+            }
+        }
+        return UiTexture.FromPixels(name, size, size, px);
+    }
+}

@@ -1,0 +1,69 @@
+using Vantage.Core;
+
+namespace Vantage.Game;
+
+/// <summary>
+/// Builds the loading screen that every scene change goes through (a <see cref="loading_text"/> on a canvas above
+/// everything else, hidden until a change is asked for), and shows it.
+/// </summary>
+public static class LoadingScreen
+{
+    public const string ObjectName = "loading_screen";
+    const string CaptionName = "loading-caption";
+    const string TipName = "loading-tip";
+
+    static readonly string[] tips =
+    {
+        "A head shot drops a soldier at once, and it pays more.",
+        "The last soldier standing falls to the golden bullet: watch it fly.",
+        "Fuel barrels explode. Wait for soldiers to gather beside them.",
+        "The first hit alarms the compound: pick your first target well.",
+        "Drag to look around. Zoom with the dial, fire with the trigger.",
+        "Soldiers behind sandbags rise to fire. Hold your aim on the cover.",
+    };
+
+    /// <summary>Builds the screen (hidden); <paramref name="hideWhileLoading"/> are hidden while it shows.</summary>
+    public static loading_text Build(IEnumerable<GameObject> hideWhileLoading)
+    {
+        var frame = ScreenKit.Canvas(ObjectName, 100, out var root, backdrop: true);
+        var screen = root.AddComponent<loading_text>();
+        foreach (var o in hideWhileLoading) screen.objs.Add(o);
+
+        // The backdrop a little darker than on the boot screen, so the progress reads first.
+        var backdrop = frame.ParentRect!.Transform.Find("backdrop")?.GameObject.GetComponent<Image>();
+        if (backdrop != null) backdrop.color = new Color(0.78f, 0.78f, 0.8f);
+
+        ScreenKit.Label(frame, "loading-brand", "VANTAGE", 64, 52, 400, 40, 26, ScreenKit.TextColor, TextAnchor.MiddleLeft, true);
+        ScreenKit.Label(frame, CaptionName, "", 64, 520, 900, 70, 54, ScreenKit.TextColor, TextAnchor.MiddleLeft, true);
+        var word = ScreenKit.Label(frame, "loading-word", "LOADING", 64, 600, 200, 30, 18, ScreenKit.Muted, TextAnchor.MiddleLeft, true);
+        word.wrap = false;
+        screen.loading_string = ScreenKit.Label(frame, "loading-dots", " ...", 158, 600, 80, 30, 18, ScreenKit.Amber, TextAnchor.MiddleLeft, true);
+        screen.percentage_loaded = ScreenKit.Label(frame, "loading-percent", "0%", 1016, 600, 200, 30, 18, ScreenKit.TextColor, TextAnchor.MiddleRight, true);
+        screen.loading_bar = ScreenKit.Bar(frame, "loading-bar", 64, 640, 1152, 10, ScreenKit.Amber);
+        ScreenKit.Label(frame, TipName, "", 64, 676, 1152, 40, 18, ScreenKit.Muted);
+
+        root.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>Shows the screen and loads <paramref name="scene"/> behind it; <paramref name="caption"/> names what is coming.</summary>
+    public static void Show(loading_text screen, string scene, string caption)
+    {
+        var go = screen.GameObject;
+        SetText(go, CaptionName, caption);
+        SetText(go, TipName, tips[(uint)GameManager.level_no % (uint)tips.Length]);
+        go.SetActive(true);
+        go.SendMessage("start_loading", scene);
+    }
+
+    /// <summary>What the screen says is coming for a scene.</summary>
+    public static string CaptionFor(string scene) => scene == GameScenes.Mission
+        ? "LEVEL " + Math.Max(1, GameManager.level_no)
+        : scene == GameScenes.MainMenu ? "MAIN MENU" : "";
+
+    static void SetText(GameObject root, string name, string value)
+    {
+        var t = root.Transform.FindDeep(name)?.GameObject.GetComponent<Text>();
+        if (t != null) t.text = value;
+    }
+}

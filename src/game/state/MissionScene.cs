@@ -1,0 +1,199 @@
+using System.Numerics;
+using Vantage.Core;
+
+namespace Vantage.Game;
+
+/// <summary>
+/// The mission scene "1", shared by every level. In the background: the chosen level's file is read and checked
+/// and its ground, meshes and walkable area are built. On activation: the mission interface (tag "ingamegui")
+/// with the start panel and the loading screen, the player, and the level starter, which places the level's
+/// environment and its start soldiers and freezes time until the start button.
+/// </summary>
+public static class MissionScene
+{
+    public const string InterfaceName = "InGameGUI";
+    public const string StarterName = "game_starter";
+    public const string StartPanelName = "start_panel";
+    public const string StartButtonName = "start_button";
+
+    public static MissionPreparation Prepare(int requestedLevel, ISceneProgress? progress) =>
+        LevelPreparer.Prepare(requestedLevel, progress);
+
+    public static game_starter Build(MissionPreparation? prep)
+    {
+        prep ??= Prepare(GameManager.level_no, null);
+        // A broken level file is played as level 1: the level starter then places what was prepared.
+        if (prep.FellBack) GameManager.level_no = prep.Level;
+
+        var gui = BuildInterface(prep, out var startPanel, out var levelText, out var startButton, out var hud);
+        if (prep.Environment != null) BuildSkyAndLight(prep, prep.Environment);
+
+        var config = prep.LevelData?.Config;
+        var eye = config?.player_start_pos ?? new Vector3(0f, TerrainShaper.EyeHeight, 0f);
+        PlayerRig.Create(eye, config?.rot_x_limits.Z ?? 0f);
+        var rifleHud = World.Current.Find("RifleHud");
+
+        BuildWaves(prep);
+        new GameObject("mission_clock").AddComponent<time_controller>();
+
+        var starterGo = new GameObject(StarterName);
+        var starter = starterGo.AddComponent<game_starter>();
+        starter.gui_script = gui;
+        starter.start_panel = startPanel;
+        starter.level_show_text = levelText;
+        if (hud != null) starter.start_objs.Add(hud);
+        if (rifleHud != null)
+        {
+            starter.start_objs.Add(rifleHud);
+            gui.loading_obj?.GetComponent<loading_text>()?.objs.Add(rifleHud);
+        }
+        foreach (var t in SoldierTemplates.All()) starter.prefabs_enemy_objs.Add(t);
+        starter.env_array = EnvironmentTemplates(prep);
+        for (int i = 0; i < starter.env_array.Count; i++) starter.env_array_pos.Add(PlacementPose.At(Vector3.Zero));
+        startButton.onClick.AddListener(starter.start_the_game);
+        return starter;
+    }
+
+    /// <summary>
+    /// The wave spawner (tag "enemy_spawner") with the level's wave and vehicle values in its per-level tables
+    /// (indexed by level number; the other levels' entries are not played in this scene).
+    /// </summary>
+    static enemy_spawner BuildWaves(MissionPreparation prep)
+    {
+        var go = new GameObject("enemy_spawner") { Tag = "enemy_spawner" };
+        var spawner = go.AddComponent<enemy_spawner>();
+        var waves = prep.LevelData?.Waves ?? new LevelWavesData();
+        for (int n = 0; n <= prep.HighestLevel; n++)
+        {
+            bool mine = n == prep.Level;
+            spawner.number_of_waves.Add(mine ? waves.NumberOfWaves : 0);
+            spawner.max_number_of_waves.Add(mine ? waves.MaxNumberOfWaves : 3);
+            spawner.number_of_helis.Add(mine ? waves.Helis : 0);
+            spawner.number_of_humvees.Add(mine ? waves.Humvees : 0);
+        }
+        spawner.min_enemies = waves.MinEnemies;
+        spawner.enemy_soldier_prefab = SoldierTemplates.Wave;
+        return spawner;
+    }
+
+    /// <summary>
+    /// One environment template per level file, by level number: the prepared level is built from what the
+    /// background load made; any other level would be read and built on the spot.
+    /// </summary>
+    static List<Template?> EnvironmentTemplates(MissionPreparation prep)
+    {
+        var list = new List<Template?>(prep.HighestLevel + 1) { null };
+        for (int n = 1; n <= prep.HighestLevel; n++)
+        {
+            // With no level loadable at all, there is nothing to place.
+            if (prep.Level == 0)
+            {
+                list.Add(null);
+                continue;
+            }
+            if (n == prep.Level) list.Add(LevelEnvironment.TemplateFor(prep));
+            else
+            {
+                int level = n;
+                list.Add(new Template("level_" + level.ToString("00"), () =>
+                {
+                    var other = Prepare(level, null);
+                    if (other.Level != level) Log.Error("level " + level + " could not be built; placing level " + other.Level);
+                    return LevelEnvironment.Build(other);
+                }));
+            }
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// The sun, the render settings' fog, and the sky chooser with the environment's skies: the level file's sky
+    /// when it names one, a random one otherwise. The sky turns slowly; the scenery is trimmed of shadows and
+    /// mesh colliders.
+    /// </summary>
+    static void BuildSkyAndLight(MissionPreparation prep, EnvironmentData env)
+    {
+        RenderSettings.Reset();
+        var sunGo = new GameObject("sun");
+        var sun = sunGo.AddComponent<Light>();
+        RenderSettings.sun = sun;
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Exponential;
+        RenderSettings.fogDensity = (env.FogInitial + env.FogFinal) * 0.5f;
+
+        var go = new GameObject("environment_effects");
+        var meta = go.AddComponent<env_start_meta>();
+        var sunMatch = go.AddComponent<SkySun>();
+        foreach (var sky in env.Skies)
+        {
+            var clouds = Color.Lerp(Color.White, sky.Horizon, 0.25f);
+            meta.skyboxes.Add(ProceduralSky.Create("sky " + sky.Name, sky.Top, sky.Horizon, sky.Ground, clouds, sky.Clouds));
+            meta.ambient_color.Add(sky.Ambient);
+            sunMatch.directions.Add(sky.SunDirection);
+            sunMatch.colors.Add(sky.SunColor);
+            sunMatch.intensities.Add(sky.SunIntensity);
+        }
+        for (int n = 0; n <= prep.HighestLevel; n++) meta.public_seq_array.Add(n == prep.Level ? prep.LevelData?.Sky ?? -1 : -1);
+        meta.start_effects_type = start_effects.public_seq;
+        meta.fog_intial_value = env.FogInitial;
+        meta.fog_final_value = env.FogFinal;
+        meta.fog_value = fog_checker.use_fog;
+        meta.dir_light = sun;
+        sunMatch.meta = meta;
+        sunMatch.sun = sun;
+        // Until the chooser runs, the first sky.
+        if (meta.skyboxes.Count > 0) RenderSettings.skybox = meta.skyboxes[0];
+
+        go.AddComponent<sky_box_rotation>().speed = env.SkyRotationSpeed;
+        go.AddComponent<env_component_toner>();
+    }
+
+    /// <summary>
+    /// The mission interface object (tag "ingamegui": the mission screen, the end check, the store record) with
+    /// the mission screen's canvas (hidden until the start button), the start panel above it, and the loading screen.
+    /// </summary>
+    static InGameGUI BuildInterface(MissionPreparation prep, out GameObject startPanel, out Text levelText, out Button startButton, out GameObject? hud)
+    {
+        var root = new GameObject(InterfaceName) { Tag = "ingamegui" };
+        var gui = root.AddComponent<InGameGUI>();
+        root.AddComponent<GameManager>();
+        root.AddComponent<store>();
+        gui.level_no = prep.Level;
+        MissionHud.Build(root);
+        hud = root.Transform.Find(MissionHud.CanvasName)?.GameObject;
+
+        var frame = ScreenKit.Canvas(StartPanelName + "_canvas", 20, out var startRoot, backdrop: false);
+        startRoot.Transform.SetParent(root.Transform, false);
+
+        var panel = ScreenKit.Node(StartPanelName, frame.ParentRect!);
+        panel.Stretch();
+        startPanel = panel.GameObject;
+        // The panel takes every finger (the view does not turn behind it) but leaves the compound in sight: the
+        // briefing sits in a band along the bottom.
+        var catcher = ScreenKit.Fill(panel, new Color(0f, 0f, 0f, 0.12f));
+        catcher.raycastTarget = true;
+        var fade = ScreenKit.Node("start_fade", panel);
+        fade.SetAnchors(Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 300f));
+        var fadeImg = ScreenKit.Fill(fade, Color.White);
+        fadeImg.texture = ScreenKit.BottomFade;
+
+        var card = ScreenKit.At("start_card", frame, 200, 572, 880, 176);
+        // Nearly opaque: the rifle in front of the eye must not show through the briefing.
+        ScreenKit.PanelAt(card, 22f).color = new Color(0.06f, 0.075f, 0.095f, 0.97f);
+        ScreenKit.Label(card, "start-level-word", "LEVEL", 28, 26, 150, 24, 16, ScreenKit.Muted, TextAnchor.MiddleCenter, true);
+        levelText = ScreenKit.Label(card, "start-level-number", prep.Level.ToString(), 28, 48, 150, 96, 84, ScreenKit.TextColor, TextAnchor.MiddleCenter, true);
+        var divider = ScreenKit.At("start-divider", card, 200, 28, 1, 120);
+        ScreenKit.Fill(divider, ScreenKit.PanelBorder);
+        var kind = ScreenKit.Label(card, "start-mission-kind", "", 228, 30, 380, 28, 16, ScreenKit.Amber, TextAnchor.MiddleLeft, true);
+        var text = ScreenKit.Label(card, "start-mission-text", "", 228, 64, 380, 84, 21, ScreenKit.TextColor, TextAnchor.UpperLeft);
+        var briefing = card.GameObject.AddComponent<MissionBriefing>();
+        briefing.kind_text = kind;
+        briefing.mission_text = text;
+        startButton = ScreenKit.MakeButton(card, StartButtonName, "START", 632, 56, 220, 64, ScreenKit.Amber, ScreenKit.AmberDark, 14f, 24f, () => { });
+        card.Transform.SetParent(panel.Transform, true);
+
+        var loading = LoadingScreen.Build(hud != null ? new[] { hud, startRoot } : new[] { startRoot });
+        gui.loading_obj = loading.GameObject;
+        return gui;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Vantage.Desktop;
+
+namespace Vantage.Desktop.Tests;
+
+public sealed class LaunchTests
+{
+    [Theory]
+    [InlineData(new[] { "--data-dir", "/tmp/v", "--scene", "gallery", "--seed", "7", "--fullscreen", "--development", "--level", "3" }, true)]
+    [InlineData(new[] { "--screenshot", "out.png", "--frames", "30", "--size", "800x1280" }, true)]
+    [InlineData(new[] { "--frames", "0" }, false)]
+    [InlineData(new[] { "--seed" }, false)]
+    [InlineData(new[] { "--level", "x" }, false)]
+    [InlineData(new[] { "--size", "big" }, false)]
+    [InlineData(new[] { "--wat" }, false)]
+    public void The_command_line_is_parsed_or_refused_with_a_reason(string[] args, bool valid)
+    {
+        var o = LaunchOptions.Parse(args, out string error);
+        Assert.Equal(valid, o != null);
+        if (!valid) Assert.NotEqual("", error);
+    }
+
+    [Fact]
+    public void Options_keep_their_values_and_the_window_stays_landscape()
+    {
+        var o = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/v", "--seed", "-4", "--size", "800x1280", "--screenshot", "a.png", "--frames", "12" }, out _)!;
+        Assert.Equal("/tmp/v", o.DataDir);
+        Assert.Equal(-4, o.Seed);
+        Assert.Equal((1280, 800), (o.Width, o.Height));
+        Assert.Equal("a.png", o.ScreenshotPath);
+        Assert.Equal(12, o.Frames);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_with_status_1()
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "Vantage.dll");
+        Assert.True(File.Exists(exe), "the game's assembly is copied beside the tests");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(exe);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30000));
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("no display: set DISPLAY or run under xvfb-run", err);
+    }
+}
+
+public sealed class GameWindowTests
+{
+    [DisplayFact]
+    public void The_game_draws_the_gallery_and_saves_a_real_screenshot()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vantage-shot-" + Guid.NewGuid().ToString("N"));
+        string png = Path.Combine(dir, "gallery.png");
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Vantage.dll"), "--data-dir", Path.Combine(dir, "data"), "--scene", "gallery", "--screenshot", png, "--frames", "20" })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            p.StandardOutput.ReadToEndAsync();
+            string err = p.StandardError.ReadToEnd();
+            Assert.True(p.WaitForExit(120000), "the game exits after its screenshot");
+            Assert.True(p.ExitCode == 0, "exit " + p.ExitCode + ": " + err);
+            Assert.True(File.Exists(png));
+            var bytes = File.ReadAllBytes(png);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+            // A real picture compresses far worse than a blank window.
+            Assert.True(bytes.Length > 60_000, "the screenshot holds a real picture (" + bytes.Length + " bytes)");
+            Assert.True(File.Exists(Path.Combine(dir, "data", "vantage.log")), "the log is written in the data folder");
+            Assert.True(File.Exists(Path.Combine(dir, "data", "settings.db")), "the settings store lives in the data folder");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}

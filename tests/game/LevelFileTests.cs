@@ -1,0 +1,92 @@
+using Vantage.Game;
+
+namespace Vantage.Game.Tests;
+
+public sealed class LevelFileTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_shipped_levels_load_and_keep_their_rules(int n)
+    {
+        var (level, env) = LevelFiles.Load(n);
+        Assert.Equal(n, level.Level);
+        Assert.Equal("desert_compound", env.Name);
+        Assert.NotEmpty(level.Config.level_elements);
+        Assert.True(env.Skies.Count >= 2);
+        Assert.Contains(env.Props, p => p.Tag == "blocker");
+        Assert.Contains(env.Props, p => p.Tag == "explosion_barrel");
+    }
+
+    const string Minimal = """
+    {
+      "level": 4, "environment": "desert_compound",
+      "config": { "level_elements": [0, 2], "player_start_pos": [0, 20, -150] },
+      "positions": {
+        "enemy": [[0, 0, 0]],
+        "wandering": [[1, 0, 1], [2, 0, 2]],
+        "firing": [{ "position": [3, 0, 3], "is_blocker": true }, { "position": [4, 0, 4], "is_pillar": true, "pillar_new_destination": [5, 0, 4] }]
+      },
+      "waves": { "number_of_waves": 0 }
+    }
+    """;
+
+    static EnvironmentData Desert() => LevelFiles.ReadEnvironment("environments/desert_compound.json",
+        File.ReadAllText(LevelFiles.EnvironmentPath("desert_compound")));
+
+    [Fact]
+    public void A_minimal_level_reads_with_its_defaults()
+    {
+        var level = LevelFiles.ReadLevel("levels/04.json", Minimal);
+        LevelFiles.Validate(level, Desert());
+        Assert.Equal(100, level.Config.enemy_health_value);
+        Assert.True(level.Config.enemy_responed);
+        Assert.Equal(-360f, level.Config.rot_x_limits.X);
+        Assert.True(level.Positions.Firing[1].IsPillar);
+    }
+
+    [Theory]
+    [InlineData("{ not json", "", "not valid JSON")]
+    [InlineData("\"level\": 4,", "level", "missing")]
+    [InlineData("\"level_elements\": [0, 2]", "config.level_elements[1]", "expected a whole number", "\"level_elements\": [0, \"x\"]")]
+    [InlineData("\"level_elements\": [0, 2]", "config.level_elements[1]", "out of range", "\"level_elements\": [0, 7]")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.player_start_pos", "expected 3 numbers", "\"player_start_pos\": [0, 20]")]
+    [InlineData("[[1, 0, 1], [2, 0, 2]]", "positions.wandering", "more positions than soldiers", "[[1, 0, 1]]")]
+    [InlineData("\"enemy\": [[0, 0, 0]]", "positions.enemy[0]", "off the walkable area", "\"enemy\": [[900, 0, 0]]")]
+    [InlineData("\"is_pillar\": true, \"pillar_new_destination\": [5, 0, 4]", "positions.firing[1].pillar_new_destination", "step out", "\"is_pillar\": true")]
+    public void A_broken_level_names_the_file_and_the_field(string find, string field, string problem, string? replace = null)
+    {
+        string text = find.StartsWith("{ not") ? find : Minimal.Replace(find, replace ?? "");
+        var e = Assert.Throws<DataError>(() => LevelFiles.Validate(LevelFiles.ReadLevel("levels/04.json", text), Desert()));
+        Assert.Equal("levels/04.json", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData("", "positions.routes", "need routes")]
+    [InlineData("\"routes\": [[[1, 0, 1]]],", "positions.attack_routes", "no attack route 0")]
+    [InlineData("\"routes\": [[[1, 0, 1]]], \"attack_routes\": [[[2, 0, 2]]],", "", "")]
+    public void A_patrolling_soldier_needs_the_route_and_attack_route_of_its_spawn_id(string lists, string field, string problem)
+    {
+        string text = Minimal.Replace("\"level_elements\": [0, 2]", "\"level_elements\": [1, 2]")
+            .Replace("\"wandering\": [[1, 0, 1], [2, 0, 2]],", "\"wandering\": [[1, 0, 1], [2, 0, 2]], " + lists);
+        var level = LevelFiles.ReadLevel("levels/04.json", text);
+        if (field.Length == 0)
+        {
+            LevelFiles.Validate(level, Desert());
+            return;
+        }
+        var e = Assert.Throws<DataError>(() => LevelFiles.Validate(level, Desert()));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_missing_level_file_is_an_error_not_a_crash()
+    {
+        var e = Assert.Throws<DataError>(() => LevelFiles.Load(999));
+        Assert.Contains("no such level file", e.Message);
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Vantage.Core;
+using Vantage.Game;
+
+namespace Vantage.Game.Tests;
+
+/// <summary>The mission scene built from the shipped level files, reached the way a player reaches it.</summary>
+public sealed class MissionSceneTests : IDisposable
+{
+    readonly GameFlow flow = new();
+
+    public MissionSceneTests() => MissionServices.Clear();
+
+    public void Dispose()
+    {
+        MissionServices.Clear();
+        flow.Dispose();
+    }
+
+    /// <summary>From the menu: taps the level's play button and waits for the mission scene's first frame.</summary>
+    void PlayFromMenu(int level)
+    {
+        flow.Open(GameScenes.MainMenu);
+        flow.Tap("level-button-" + level);
+        Assert.True(flow.World.Find(LoadingScreen.ObjectName) != null, "the loading screen shows");
+        Assert.Equal("LEVEL " + level, flow.TextOf("loading-caption").text);
+        flow.RunUntilScene(GameScenes.Mission);
+        flow.Host.Step(1f / 60f);
+    }
+
+    static int ShotMask => Layers.GetMask("ColliderLayer", "ColliderInactiveLayer", "explosion");
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Each_level_opens_frozen_behind_its_start_panel_with_its_environment_and_start_soldiers(int level)
+    {
+        Prefs.SetInt("levels_unlocked", 3);
+        var (file, env) = LevelFiles.Load(level);
+        using var log = Log.Capture();
+        PlayFromMenu(level);
+
+        Assert.Equal(level, GameManager.level_no);
+        var config = Assert.Single(flow.World.FindGameObjectsWithTag("env")).GetComponent<array_start_pos>()!;
+        Assert.Equal(file.Config.level_elements, config.level_elements);
+        Assert.Equal(file.Config.is_prisonor_level, config.is_prisonor_level);
+        Assert.Equal(file.Config.total_time, config.total_time);
+        Assert.Equal(file.Config.player_start_pos, flow.World.FindWithTag("Player")!.Transform.Position);
+        Assert.Equal(file.Config.level_elements.Count, flow.World.CountWithTag("enemy_soldier"));
+
+        Assert.Equal(0f, Time.TimeScale);
+        var gui = flow.World.FindWithTag("ingamegui")!.GetComponent<InGameGUI>()!;
+        Assert.Equal(-1, gui.Mode);
+        Assert.Equal(level.ToString(), flow.TextOf("start-level-number").text);
+        Assert.Equal(file.Config.mission_text, flow.TextOf("start-mission-text").text);
+        Assert.Null(flow.World.Find(MissionHud.CanvasName));
+
+        // The position lists, with their allocators, from the file.
+        var firing = flow.World.FindWithTag("dest_pos")!.GetComponent<dest_positions>()!;
+        Assert.Equal(file.Positions.Firing.Count, firing.dest_pos.Count);
+        var wandering = flow.World.FindWithTag("dest_wand")!;
+        Assert.Equal(file.Positions.Wandering.Count, wandering.GetComponent<position_distributor>()!.wandering_pos.Count);
+        Assert.Equal(file.Positions.Routes.Count, wandering.GetComponent<array_class_of_trans>()!.class_of_trans_array.Count);
+
+        // Cover and barrels keep their tags and stop shots.
+        int blockers = env.Props.Count(p => p.Tag == "blocker"), barrels = env.Props.Count(p => p.Tag == "explosion_barrel");
+        Assert.Equal(blockers, flow.World.CountWithTag("blocker"));
+        Assert.Equal(barrels, flow.World.CountWithTag("explosion_barrel"));
+        foreach (var tag in new[] { "blocker", "explosion_barrel" })
+        {
+            foreach (var target in flow.World.FindGameObjectsWithTag(tag))
+            {
+                var top = target.GetComponent<BoxCollider>()!.bounds;
+                var from = new Vector3(top.Center.X, top.Max.Y + 2f, top.Center.Z);
+                Assert.True(Physics.Raycast(new Ray(from, -Vector3.UnitY), out var hit, 5f, ShotMask), tag + " at " + target.Transform.Position + " is not hit");
+                Assert.Equal(tag, hit.gameObject.Tag);
+            }
+        }
+        // From the vantage point some cover is in the line of fire.
+        var eye = file.Config.player_start_pos;
+        Assert.Contains(flow.World.FindGameObjectsWithTag("blocker"), b =>
+            Physics.Raycast(new Ray(eye, Vector3.Normalize(b.GetComponent<BoxCollider>()!.bounds.Center - eye)), out var h, 400f, ShotMask) && h.gameObject == b);
+
+        // The walkable area holds every soldier position and leaves the buildings out.
+        var nav = Navigation.For(flow.World).Mesh;
+        foreach (var p in file.Positions.Enemy) Assert.True(nav.IsOnMesh(p, 0.3f), p + " is off the walkable area");
+        var building = env.Props.First(p => p.Model == "building").Position;
+        Assert.False(nav.IsOnMesh(building, 0.1f));
+
+        // Sky, light and fog.
+        Assert.True(RenderSettings.fog);
+        Assert.InRange(RenderSettings.fogDensity, env.FogInitial, env.FogFinal);
+        if (file.Sky >= 0)
+        {
+            Assert.Equal("sky " + env.Skies[file.Sky].Name, RenderSettings.skybox!.name);
+            Assert.Equal(env.Skies[file.Sky].Ambient, RenderSettings.ambientLight);
+            Assert.True(Vector3.Distance(env.Skies[file.Sky].SunDirection, RenderSettings.sun!.Direction) < 1e-3f);
+        }
+        Assert.Empty(log.Errors);
+
+        flow.Tap(MissionScene.StartButtonName);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, gui.Mode);
+        Assert.Null(flow.World.Find(MissionScene.StartPanelName));
+        Assert.NotNull(flow.World.Find(MissionHud.CanvasName));
+    }
+
+    [Fact]
+    public void The_ground_is_level_where_soldiers_walk_and_stays_below_the_eye_at_the_vantage_point()
+    {
+        var prep = MissionScene.Prepare(1, null);
+        var eye = prep.LevelData!.Config.player_start_pos;
+        Assert.InRange(eye.Y - prep.GroundHeight(eye.X, eye.Z), TerrainShaper.EyeHeight - 0.01f, 3f);
+        foreach (var p in prep.LevelData.Positions.Enemy) Assert.Equal(0f, prep.GroundHeight(p.X, p.Z), 3);
+        // Props stand on the ground, wherever it is.
+        foreach (var prop in prep.Props) Assert.Equal(prep.GroundHeight(prop.Position.X, prop.Position.Z) + prop.Data.Position.Y, prop.Position.Y, 3);
+        // The hills of the environment are there.
+        var hill = prep.Environment!.Terrain.Features.First(f => !f.Flat && f.Height > 30f);
+        Assert.True(prep.GroundHeight(hill.Center.X, hill.Center.Y) > hill.Height * 0.8f);
+    }
+
+    sealed class ProgressRecorder : ISceneProgress
+    {
+        public readonly List<float> Reports = new();
+        public void Report(float fraction) => Reports.Add(fraction);
+    }
+
+    [Fact]
+    public void The_background_load_reports_its_steps_in_order()
+    {
+        var recorder = new ProgressRecorder();
+        var prep = MissionScene.Prepare(2, recorder);
+        Assert.Equal(2, prep.Level);
+        Assert.True(recorder.Reports.Count >= 5);
+        for (int i = 1; i < recorder.Reports.Count; i++) Assert.True(recorder.Reports[i] > recorder.Reports[i - 1]);
+        Assert.Equal(1f, recorder.Reports[^1]);
+        Assert.NotNull(prep.NavMesh);
+        Assert.NotEmpty(prep.TerrainMeshes);
+        Assert.NotEmpty(prep.Obstacles);
+    }
+
+    [Theory]
+    [InlineData("{", "{ oops", "", "not valid JSON")]
+    [InlineData("\"level_elements\": [", "\"level_elements\": [ \"x\",", "config.level_elements[0]", "expected a whole number")]
+    [InlineData("\"level_elements\": [", "\"level_elements\": [ 12,", "config.level_elements[0]", "out of range")]
+    [InlineData("\"wandering\": [", "\"wandering\": [], \"unused\": [", "positions.wandering", "more positions than soldiers")]
+    [InlineData("\"enemy\": [", "\"enemy\": [ [900, 0, 0],", "positions.enemy[0]", "off the walkable area")]
+    public void A_broken_level_file_is_reported_with_its_field_and_level_1_is_played(string find, string replace, string field, string problem)
+    {
+        using var content = new ContentCopy();
+        content.Edit(2, find, replace);
+        GameManager.level_no = 2;
+        using var log = Log.Capture();
+        flow.Scenes.LoadSceneAsync(GameScenes.Mission);
+        flow.RunUntilScene(GameScenes.Mission, 600);
+        flow.Host.Step(1f / 60f);
+
+        string expected = "levels/02.json: " + (field.Length > 0 ? field + ": " : "");
+        Assert.Contains(log.Errors, e => e.StartsWith(expected) && e.Contains(problem));
+        Assert.Equal(1, GameManager.level_no);
+        var config = Assert.Single(flow.World.FindGameObjectsWithTag("env")).GetComponent<array_start_pos>()!;
+        Assert.Equal(LevelFiles.Load(1).Level.Config.level_elements, config.level_elements);
+        Assert.Equal("1", flow.TextOf("start-level-number").text);
+    }
+
+    [Fact]
+    public void When_level_1_is_broken_too_the_mission_opens_empty_and_can_still_be_left()
+    {
+        using var content = new ContentCopy();
+        content.Edit(2, "{", "{ oops");
+        content.Edit(1, "\"player_start_pos\": [", "\"player_start_pos\": [ 1, ");
+        GameManager.level_no = 2;
+        using var log = Log.Capture();
+        flow.Scenes.LoadSceneAsync(GameScenes.Mission);
+        flow.RunUntilScene(GameScenes.Mission, 600);
+        flow.Host.Run(3);
+
+        Assert.Contains(log.Errors, e => e.StartsWith("levels/01.json: config.player_start_pos"));
+        Assert.Empty(flow.World.FindGameObjectsWithTag("env"));
+        Assert.Equal(0, flow.World.CountWithTag("enemy_soldier"));
+        flow.Tap(MissionScene.StartButtonName);
+        Assert.Equal(1f, Time.TimeScale);
+        // The mission screen's home button leaves through the loading screen as always.
+        flow.World.FindWithTag("ingamegui")!.GetComponent<InGameGUI>()!.home_btn_pressed();
+        flow.RunUntilScene(GameScenes.MainMenu, 600);
+    }
+
+    [Theory]
+    [InlineData(2, 2, false)]
+    [InlineData(3, 3, false)]
+    [InlineData(9, 1, true)]
+    public void A_level_chosen_on_the_command_line_opens_through_the_loading_screen(int chosen, int played, bool logged)
+    {
+        using var launch = new GameFlow(launch: new GameLaunch { Level = chosen });
+        using var log = Log.Capture();
+        launch.Open(launch.Launch.FirstScene);
+        Assert.Equal(GameScenes.LevelStart, launch.ActiveScene);
+        launch.Host.Step(1f / 60f);
+        Assert.NotNull(launch.World.Find(LoadingScreen.ObjectName));
+        launch.RunUntilScene(GameScenes.Mission);
+        launch.Host.Step(1f / 60f);
+        Assert.Equal(played, GameManager.level_no);
+        Assert.Equal(played.ToString(), launch.TextOf("start-level-number").text);
+        Assert.Equal(logged, log.Contains("level number is greater than what we have made"));
+        // The first-run defaults are there, as after the boot screen.
+        Assert.Equal(10, Prefs.GetInt("total_coins"));
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Vantage.Core;
+
+namespace Vantage.Game.Tests;
+
+/// <summary>Records the named messages an object receives (a soldier's root, the mission interface, the player, a barrel).</summary>
+public sealed class MessageLog : Component
+{
+    public readonly List<(string Name, object? Value)> Received = new();
+
+    public int Count(string name) => Received.Count(r => r.Name == name);
+
+    public object? Last(string name) => Received.LastOrDefault(r => r.Name == name).Value;
+
+    public void damage_is(float d) => Received.Add(("damage_is", d));
+    public void golden_shot_stop_navmesh_agent() => Received.Add(("golden_shot_stop_navmesh_agent", null));
+    public void start_shooting() => Received.Add(("start_shooting", null));
+    public void explode_barrel() => Received.Add(("explode_barrel", null));
+    public void make_damage(float d) => Received.Add(("make_damage", d));
+    public void play_head_shot() => Received.Add(("play_head_shot", null));
+    public void change_music(int m) => Received.Add(("change_music", m));
+    public void update_rocket_value(int n) => Received.Add(("update_rocket_value", n));
+    public void set_final_target(Vector3 p) => Received.Add(("set_final_target", p));
+    public void set_final_gb(GameObject g) => Received.Add(("set_final_gb", g));
+    public void fade_in() => Received.Add(("fade_in", null));
+    public void do_not_move(int finger) => Received.Add(("do_not_move", finger));
+    public void now_move() => Received.Add(("now_move", null));
+    public void fov_radial_slider_value(float v) => Received.Add(("fov_radial_slider_value", v));
+}
+
+/// <summary>
+/// A firing range for the rifle's scenario tests: the real player rig at (0, 10, 0) looking along +z, the
+/// mission interface in play, a level configuration, and soldiers, cover, scenery and barrels placed on the
+/// line of fire (the screen centre's ray runs straight along +z at height 10).
+/// </summary>
+public sealed class RifleRange : IDisposable
+{
+    public const float Eye = 10f;
+
+    public readonly GameTestBed Bed;
+    public readonly GameObject Player;
+    public readonly GameObject Gui;
+    public readonly MessageLog GuiLog;
+    public readonly MessageLog PlayerLog;
+    public readonly array_start_pos Config;
+    public readonly InGameGUI Interface;
+
+    public Host Host => Bed.Host;
+
+    public RifleRange(int rifle = 1, int clipLevel = 1, int zoomLevel = 1, int level = 1, Action<RifleRange>? beforeStart = null,
+        float waitForAttack = 1f, bool enemiesRespond = true)
+    {
+        Bed = new GameTestBed();
+        Time.TimeScale = 1f;
+        Gun.Zooming = false;
+        Gun.IndexZoom = 0;
+        Gun.flag_alarmed = false;
+        GameManager.ResetMissionCounters();
+        GameManager.level_no = level;
+        MouseLook.sensitivity = 1f;
+        Prefs.SetInt(StoredKeys.WeaponSel1, rifle);
+        Prefs.SetInt(StoredKeys.Tut, 0);
+        var data = game_data.Instance;
+        data.ist_clip_size = clipLevel;
+        data.zoom = zoomLevel;
+
+        Gui = new GameObject("ingame") { Tag = "ingamegui" };
+        Interface = Gui.AddComponent<InGameGUI>();
+        Interface.Mode = 0;
+        GuiLog = Gui.AddComponent<MessageLog>();
+
+        var env = new GameObject("env") { Tag = "env" };
+        Config = env.AddComponent<array_start_pos>();
+        Config.rot_x_limits = new Vector3(60f, -60f, 0f);
+        Config.rot_y_limits = new Vector3(30f, -15f, 0f);
+        Config.wait_for_attack = waitForAttack;
+        Config.enemy_responed = enemiesRespond;
+
+        Player = PlayerRig.Create(new Vector3(0f, Eye, 0f), 0f);
+        PlayerLog = Player.AddComponent<MessageLog>();
+        beforeStart?.Invoke(this);
+        // A quarter second: past the fire rate, so the first press fires.
+        Host.Run(15);
+    }
+
+    public GunHanddle Holder => Player.GetComponent<GunHanddle>()!;
+    public Gun Gun => Holder.CurrentGun!;
+    public MouseLook Look => Player.GetComponent<MouseLook>()!;
+    public Camera View => Player.GetComponentInChildren<Camera>()!;
+    public Camera ScopeCamera => Player.GetComponentInChildren<cam_send_ref>(true)!.GetComponent<Camera>()!;
+    public FPSController Rig => Player.GetComponent<FPSController>()!;
+    public RifleHudParts Hud => new(Gun);
+
+    /// <summary>Taps a point of the screen with finger 0 (down one frame, up the next).</summary>
+    public void Tap(Vector2 at, int finger = 0)
+    {
+        Host.Input.SetPointer(finger, true, at);
+        Host.Step(1f / 60f);
+        Host.Input.SetPointer(finger, false, at);
+        Host.Step(1f / 60f);
+    }
+
+    public static Vector2 Centre(GameObject ui) => ui.GetComponent<RectTransform>()!.GetScreenRect().Center;
+
+    /// <summary>Presses the on-screen fire button.</summary>
+    public void PressFire() => Tap(Centre(Gun.shoot_btn!));
+
+    /// <summary>Presses the on-screen zoom button.</summary>
+    public void PressZoom() => Tap(Centre(Gun.zoom_btn!));
+
+    /// <summary>Waits until the weapon is ready to fire (state 0 with a cartridge, cooldown passed) or a reload starts.</summary>
+    public bool WaitReady(int maxFrames = 600) =>
+        Host.RunUntil(() => Gun.gunState == 0 && Gun.AmmoIn > 0 && Time.GameTime - Gun.timefire > Gun.FireRate && Gun.shoot_btn!.ActiveSelf || Gun.gunState == 4, maxFrames);
+
+    /// <summary>Zooms in and waits for the scope overlay.</summary>
+    public void ScopeIn()
+    {
+        PressZoom();
+        Assert.True(Host.RunUntil(() => Gun.zoom_panel!.ActiveSelf, 120), "the scope overlay came up");
+    }
+
+    // ---- targets on the line of fire
+
+    /// <summary>A soldier whose <paramref name="partOnAxis"/> ("head", "chest" or "body") sits on the line of fire at <paramref name="distance"/>, or off it when <paramref name="x"/> is set.</summary>
+    public (GameObject Root, MessageLog Log, enemy_damage Damage) Soldier(string partOnAxis = "chest", float distance = 60f, float x = 0f, int health = 100)
+    {
+        var offsets = new Dictionary<string, Vector3>
+        {
+            ["head"] = new(0f, 1.65f, 0f),
+            ["chest"] = new(0f, 1.3f, 0f),
+            ["body"] = new(0f, 0.95f, 0f),
+        };
+        var root = new GameObject("soldier") { Tag = "enemy_soldier" };
+        root.Transform.Position = new Vector3(x, Eye, distance) - offsets[partOnAxis];
+        var damage = root.AddComponent<enemy_damage>();
+        damage.health_value = health;
+        var log = root.AddComponent<MessageLog>();
+        int layer = Layers.NameToLayer("ColliderLayer");
+        int index = 0;
+        foreach (var (name, offset) in offsets)
+        {
+            var part = new GameObject(name) { Tag = name, Layer = layer };
+            part.Transform.SetParent(root.Transform, false);
+            part.Transform.LocalPosition = offset;
+            if (name == "head") part.AddComponent<SphereCollider>().radius = 0.12f;
+            else part.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.34f, 0.25f);
+            part.AddComponent<BodyPart>().partIndex = index++;
+        }
+        Physics.SyncTransforms();
+        // The soldier's damage handler takes the level's health when it starts; this soldier has its own.
+        Host.Step(1f / 60f);
+        damage.health_value = health;
+        return (root, log, damage);
+    }
+
+    /// <summary>A solid box across the line of fire at <paramref name="distance"/>, tagged as given.</summary>
+    public GameObject Wall(string tag = "Untagged", float distance = 40f, string layer = "ColliderLayer")
+    {
+        var wall = new GameObject("wall " + tag) { Tag = tag, Layer = Layers.NameToLayer(layer) };
+        wall.Transform.Position = new Vector3(0f, Eye, distance);
+        wall.AddComponent<BoxCollider>().size = new Vector3(30f, 30f, 1f);
+        wall.AddComponent<MessageLog>();
+        Physics.SyncTransforms();
+        return wall;
+    }
+
+    public void Dispose() => Bed.Dispose();
+}
+
+/// <summary>The interface pieces a test presses and looks at.</summary>
+public readonly record struct RifleHudParts(Gun Gun)
+{
+    public GameObject ZoomPanel => Gun.zoom_panel!;
+    public GameObject Crosshair => Gun.non_zoom_panel!;
+    public GameObject FireButton => Gun.shoot_btn!;
+    public GameObject ZoomButton => Gun.zoom_btn!;
+    public Slider Slider => Gun.zoom_slider!;
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Vantage.Core;
+using Vantage.Game;
+
+namespace Vantage.Game.Tests;
+
+public sealed class StaticModelTests : IDisposable
+{
+    readonly GameTestBed bed = new();
+
+    public void Dispose() => bed.Dispose();
+
+    const string Lamp = """
+    {
+      "name": "lamp",
+      "parts": [
+        { "name": "post", "shape": "box", "size": [0.2, 3, 0.2], "position": [0, 1.5, 0], "color": "#808080" },
+        { "name": "arm", "parent": "post", "shape": "box", "size": [1, 0.1, 0.1], "position": [0.5, 1.4, 0], "color": "#404040" },
+        { "name": "bulb", "parent": "arm", "shape": "sphere", "size": [0.3, 0.3, 0.3], "position": [0.5, -0.2, 0], "color": "#FFFFFF", "emissive": "#FFE0A0" }
+      ],
+      "colliders": [ { "center": [0, 0, 0], "size": [0.3, 3, 0.3], "part": "post" } ]
+    }
+    """;
+
+    [Fact]
+    public void A_prop_is_one_coloured_mesh_with_its_glowing_parts_and_colliders_beside_it()
+    {
+        var recipe = ModelRecipe.Read("models/lamp.json", Lamp);
+        var lamp = World.Current.Construct(() => ModelBuilder.BuildStatic(recipe, "lamp", 8, Color.White));
+        var mesh = lamp.GetComponent<MeshRenderer>()!.mesh!;
+        Assert.Equal(2 * Primitives.Box.VertexCount, mesh.VertexCount);
+        var colours = new HashSet<Color>(mesh.Colors);
+        Assert.Equal(2, colours.Count);
+        // The arm hangs from the post: its far end reaches x = 1, 2.9 m up.
+        Assert.Equal(1f, mesh.Bounds.Max.X, 3);
+        Assert.Equal(3f, mesh.Bounds.Max.Y, 3);
+
+        var bulb = lamp.Transform.Find("bulb")!;
+        Assert.True(Vector3.Distance(new Vector3(1f, 2.7f, 0f), bulb.LocalPosition) < 1e-4f);
+        Assert.NotEqual(Color.Black, bulb.GameObject.GetComponent<MeshRenderer>()!.material!.emissionColor);
+
+        var box = lamp.GetComponent<BoxCollider>()!;
+        Assert.Equal(new Vector3(0f, 1.5f, 0f), box.center);
+        Assert.Equal(8, lamp.Layer);
+        Assert.Equal(8, bulb.GameObject.Layer);
+    }
+
+    [Fact]
+    public void Copies_of_a_prop_share_one_mesh_and_one_material()
+    {
+        var recipe = ModelRecipe.Read("models/lamp.json", Lamp);
+        var a = World.Current.Construct(() => ModelBuilder.BuildStatic(recipe, "a", 0, Color.White)).GetComponent<MeshRenderer>()!;
+        var b = World.Current.Construct(() => ModelBuilder.BuildStatic(recipe, "b", 0, Color.White)).GetComponent<MeshRenderer>()!;
+        var tinted = World.Current.Construct(() => ModelBuilder.BuildStatic(recipe, "c", 0, new Color(1f, 0f, 0f))).GetComponent<MeshRenderer>()!;
+        Assert.Same(a.mesh, b.mesh);
+        Assert.Same(a.material, b.material);
+        Assert.Same(a.mesh, tinted.mesh);
+        Assert.NotSame(a.material, tinted.material);
+    }
+
+    public static IEnumerable<object[]> ShippedModels() =>
+        Directory.GetFiles(Path.Combine(LevelFiles.ContentRoot, "models"), "*.json").Select(f => new object[] { Path.GetFileNameWithoutExtension(f) });
+
+    [Theory]
+    [MemberData(nameof(ShippedModels))]
+    public void Every_shipped_model_combines_into_a_mesh_the_renderer_takes(string name)
+    {
+        var recipe = ModelRecipe.Read("models/" + name + ".json", File.ReadAllText(Path.Combine(LevelFiles.ContentRoot, "models", name + ".json")));
+        var mesh = ModelBuilder.StaticMesh(recipe);
+        Assert.NotNull(mesh);
+        Assert.Null(mesh.Validate());
+        Assert.InRange(mesh.VertexCount, 1, 65535);
+        if (mesh.Lod != null) Assert.True(mesh.Lod.VertexCount < mesh.VertexCount);
+    }
+}

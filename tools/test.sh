@@ -1,0 +1,38 @@
+#!/usr/bin/env bash
+# Runs every test: the headless engine and game tests, and the window tests under a virtual display.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+if [ -z "${DISPLAY:-}" ] && [ -z "${VANTAGE_IN_XVFB:-}" ]; then
+  if command -v xvfb-run >/dev/null 2>&1; then
+    export VANTAGE_IN_XVFB=1
+    exec xvfb-run -a -s "-screen 0 1280x800x24" bash "$0" "$@"
+  fi
+  echo "note: no display and no xvfb-run; the window tests will skip" >&2
+fi
+
+scratch="$(mktemp -d)"
+trap 'rm -rf "$scratch"' EXIT
+
+log="$scratch/test.log"
+dotnet test Vantage.slnx -c Release --filter "Category!=OwnProcess" "$@" 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+# Window tests that need a fresh process of their own.
+dotnet test tests/desktop -c Release --no-build --filter "Category=OwnProcess" 2>&1 | tee -a "$log"
+own=${PIPESTATUS[0]}
+[ "$status" -eq 0 ] && status=$own
+
+# One closing line for the whole run.
+passed=0; failed=0; skipped=0
+while IFS= read -r line; do
+  if [[ $line =~ Failed:[[:space:]]*([0-9]+),[[:space:]]*Passed:[[:space:]]*([0-9]+),[[:space:]]*Skipped:[[:space:]]*([0-9]+) ]]; then
+    failed=$((failed + BASH_REMATCH[1])); passed=$((passed + BASH_REMATCH[2])); skipped=$((skipped + BASH_REMATCH[3]))
+  fi
+done < "$log"
+echo "tests: $passed passed, $failed failed, $skipped skipped"
+if [ "$status" -eq 0 ] && [ "$passed" -eq 0 ]; then
+  echo "no test ran" >&2
+  exit 1
+fi
+exit "$status"
