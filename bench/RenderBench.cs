@@ -24,11 +24,11 @@ public static class RenderBench
             Console.WriteLine("render bench: skipped (no display: set DISPLAY or run under xvfb-run)");
             return;
         }
-        Measure(msaa: false);
-        Measure(msaa: true);
+        MeasureWindow(msaa: false);
+        MeasureWindow(msaa: true);
     }
 
-    static void Measure(bool msaa)
+    static void MeasureWindow(bool msaa)
     {
         using var probe = new RenderProbe(1280, 800, msaa) { ScopeInset = true };
         string label = msaa ? " (4× MSAA)" : "";
