@@ -24,11 +24,11 @@ public static class RenderBench
             Console.WriteLine("render bench: skipped (no display: set DISPLAY or run under xvfb-run)");
             return;
         }
-        Measure(msaa: false);
-        Measure(msaa: true);
+        MeasureWindow(msaa: false);
+        MeasureWindow(msaa: true);
     }
 
-    static void Measure(bool msaa)
+    static void MeasureWindow(bool msaa)
     {
         using var probe = new RenderProbe(1280, 800, msaa) { ScopeInset = true };
         string label = msaa ? " (4× MSAA)" : "";
@@ -39,20 +39,23 @@ public static class RenderBench
         for (int i = 0; i < Frames; i++) EmptyFrame();
         double emptyMs = clock.Elapsed.TotalMilliseconds / Frames;
 
-        var scene = Build();
+        var scope = Build();
         var renderer = probe.Renderer;
-        for (int i = 0; i < Warmup; i++) SceneFrame(probe, scene);
+        for (int i = 0; i < Warmup; i++) SceneFrame(probe, scope);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         clock.Restart();
-        for (int i = 0; i < Frames; i++) SceneFrame(probe, scene);
+        for (int i = 0; i < Frames; i++) SceneFrame(probe, scope);
         double sceneMs = clock.Elapsed.TotalMilliseconds / Frames;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
-        Console.WriteLine($"render bench{label}: empty cleared frame {emptyMs,6:0.00} ms ({1000 / emptyMs:0} fps)");
-        Console.WriteLine($"render bench{label}: 1,000 lit fogged meshes + scope texture {sceneMs,6:0.00} ms ({1000 / sceneMs:0} fps), " +
-                          $"{sceneMs / emptyMs:0.0}× the empty frame, {bytes / (double)Frames:0.#} bytes allocated per frame");
-        Console.WriteLine($"render bench{label}:   per frame: {renderer.LastCameras} cameras, {renderer.LastMeshesDrawn} meshes drawn in " +
-                          $"{renderer.LastDrawCalls} instanced draws, {renderer.LastTriangles} triangles");
+        double perFrame = bytes / (double)Frames;
+        Console.WriteLine($"render{label}: {renderer.LastCameras} cameras, {renderer.LastMeshesDrawn} meshes drawn in " +
+                          $"{renderer.LastDrawCalls} instanced draws, {renderer.LastTriangles} triangles a frame");
+        Measure.Row("render" + label + ": empty cleared frame (mean of 300)", $"{emptyMs:0.00} ms ({1000 / emptyMs:0} fps)");
+        Measure.Row("render" + label + ": 1,000 lit fogged meshes + scope (mean of 300)", $"{sceneMs:0.00} ms ({1000 / sceneMs:0} fps)",
+            msaa ? "" : Measure.Check(sceneMs <= 1000.0 / 60.0) + " (60 fps or more)");
+        Measure.Row("render" + label + ": scene frame / empty frame", $"{sceneMs / emptyMs:0.0}×");
+        Measure.Row("render" + label + ": bytes allocated per scene frame", $"{perFrame:0.#} B", Measure.Check(perFrame == 0) + " (none)");
     }
 
     static void EmptyFrame()
@@ -62,23 +65,18 @@ public static class RenderBench
         RL.Raylib.EndDrawing();
     }
 
-    sealed class BenchScene
-    {
-        public RenderTexture Scope = null!;
-    }
-
-    static void SceneFrame(RenderProbe probe, BenchScene scene)
+    static void SceneFrame(RenderProbe probe, RenderTexture scope)
     {
         probe.Host.Step(1f / 60f);
         RL.Raylib.BeginDrawing();
         probe.Renderer.Render(probe.Host.World);
-        var tex = probe.Renderer.GetTexture(scene.Scope);
+        var tex = probe.Renderer.GetTexture(scope);
         TextureCircle.Draw(tex, new Vector2(1280 - 170, 170), 150f, new RL.Color(255, 255, 255, 255));
         RL.Raylib.EndDrawing();
     }
 
     /// <summary>A mission-sized view: terrain, 1,000 meshes from 20 to 400 m, a sun, fog, a sky, a main and a scope camera.</summary>
-    static BenchScene Build()
+    static RenderTexture Build()
     {
         var rand = new Random(7);
         var sun = new GameObject("Sun").AddComponent<Light>();
@@ -135,6 +133,6 @@ public static class RenderBench
         scopeCam.fieldOfView = 6f;
         scopeCam.depth = -1f;
         scopeCam.targetTexture = scope;
-        return new BenchScene { Scope = scope };
+        return scope;
     }
 }

@@ -107,11 +107,37 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
     /// </summary>
     public RL.Texture2D GetTexture(RenderTexture target) => textures.GetTarget(target, frame).Texture;
 
-    /// <summary>The interface shows camera pictures through this.</summary>
+    /// <summary>
+    /// The picture of a render texture if a camera has drawn into it (nothing is made: a switched-off scope
+    /// camera leaves nothing to show). The interface shows camera pictures through this.
+    /// </summary>
     public bool TryGetTexture(RenderTexture target, out RL.Texture2D texture)
     {
-        texture = GetTexture(target);
-        return texture.Id != 0;
+        bool found = textures.TryGetTarget(target, out var rt);
+        texture = rt.Texture;
+        return found;
+    }
+
+    /// <summary>
+    /// Lets raylib's own 3D drawing (lines, spheres, gizmos) take engine world coordinates as seen by a screen
+    /// camera: sets that camera's viewport and matrices until <see cref="EndWorldDrawing"/>. Face culling is
+    /// off meanwhile, since raylib's shapes wind the other way.
+    /// </summary>
+    public static void BeginWorldDrawing(Camera camera)
+    {
+        RL.Raylib.BeginMode3D(new RL.Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, RL.CameraProjection.Perspective));
+        var r = camera.pixelRect;
+        RL.Rlgl.Viewport((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        RL.Rlgl.DisableBackfaceCulling();
+    }
+
+    public static void EndWorldDrawing()
+    {
+        RL.Raylib.EndMode3D();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
     }
 
     public void Render(World world)

@@ -106,38 +106,33 @@ void main()
 }
 ";
 
-    /// <summary>The sky, painted on a triangle covering the viewport at the far depth.</summary>
+    /// <summary>
+    /// The sky, painted on a grid over the viewport at the far depth. The sky is smooth, so its gradient,
+    /// glow, clouds and horizon fog are worked out at the grid's vertices (a software rasteriser then shades
+    /// its pixels almost for free); the fragment stage adds only the sun's crisp disc.
+    /// </summary>
     public const string SkyVertex = @"#version 330
-in vec3 vertexPosition;    // normalised device x, y
-uniform vec3 viewRight;    // camera right × tan(half horizontal fov)
-uniform vec3 viewUp;       // camera up × tan(half vertical fov)
-uniform vec3 viewForward;
-out vec3 fragDirection;
-void main()
-{
-    fragDirection = viewForward + viewRight * vertexPosition.x + viewUp * vertexPosition.y;
-    gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
-}
-";
-
-    public const string SkyFragment = @"#version 330
-in vec3 fragDirection;
+in vec3 vertexPosition;        // normalised device x, y
 uniform sampler2D texture0;    // tiling cloud noise
+uniform vec3 viewRight;        // camera right × tan(half horizontal fov)
+uniform vec3 viewUp;           // camera up × tan(half vertical fov)
+uniform vec3 viewForward;
 uniform vec3 topColor;
 uniform vec3 horizonColor;
 uniform vec3 groundColor;
 uniform vec3 cloudColor;
 uniform vec3 sunDirection;
 uniform vec3 sunColor;
-uniform vec4 skyParams;        // cloud cover, cos(sun radius), cos and sin of the rotation about y
+uniform vec4 skyParams;        // cloud cover, unused, cos and sin of the rotation about y
 uniform vec4 skyFog;           // fog rgb, strength at the horizon
-out vec4 finalColor;
+out vec3 fragDirection;
+out vec4 fragSky;              // colour, and how clear the sky is (for the sun's disc)
 
 void main()
 {
+    fragDirection = viewForward + viewRight * vertexPosition.x + viewUp * vertexPosition.y;
     vec3 d = normalize(fragDirection);
     float h = d.y;
-    // Cheap shaping (square roots and squarings instead of powers): this runs on every sky pixel.
     vec3 col = h >= 0.0 ? mix(horizonColor, topColor, sqrt(h)) : mix(horizonColor, groundColor, sqrt(min(-h * 4.0, 1.0)));
 
     float mu = max(dot(d, sunDirection), 0.0);
@@ -150,20 +145,32 @@ void main()
     {
         float c = skyParams.z, s = skyParams.w;
         vec2 p = vec2(c * d.x - s * d.z, s * d.x + c * d.z) * (0.22 / (h + 0.12));
-        float n = texture(texture0, p).r;
+        float n = textureLod(texture0, p, 1.0).r;
         float threshold = 1.0 - skyParams.x;
         clouds = smoothstep(threshold - 0.1, threshold + 0.3, n) * smoothstep(0.0, 0.18, h);
         // Lit from the sun side, greyer underneath and away from the sun.
         vec3 cloudLit = cloudColor * (0.74 + 0.26 * mu + 0.12 * n) + sunColor * (mu2 * mu4 * 0.25);
         col = mix(col, cloudLit, clouds * 0.9);
     }
-
-    float disc = smoothstep(skyParams.y - 0.00002, skyParams.y + 0.00006, mu);
-    col += sunColor * disc * (1.0 - clouds) * 4.0;
-
     // Fog thickens towards the horizon so far ground and sky meet.
     float band = 1.0 - smoothstep(0.0, 0.22, abs(h));
-    finalColor = vec4(mix(col, skyFog.rgb, skyFog.a * band), 1.0);
+    fragSky = vec4(mix(col, skyFog.rgb, skyFog.a * band), (1.0 - clouds) * (1.0 - skyFog.a * band));
+    gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+}
+";
+
+    public const string SkyFragment = @"#version 330
+in vec3 fragDirection;
+in vec4 fragSky;
+uniform vec3 sunDirection;
+uniform vec3 sunColor;
+uniform float sunCos;          // cosine of the disc's angular radius (above 1: no disc)
+out vec4 finalColor;
+void main()
+{
+    float mu = dot(normalize(fragDirection), sunDirection);
+    float disc = smoothstep(sunCos - 0.00002, sunCos + 0.00006, mu);
+    finalColor = vec4(fragSky.rgb + sunColor * (disc * fragSky.a * 4.0), 1.0);
 }
 ";
 

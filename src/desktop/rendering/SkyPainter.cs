@@ -5,15 +5,20 @@ using RL = Raylib_cs;
 namespace Vantage.Desktop;
 
 /// <summary>
-/// Paints the procedural sky of a <see cref="ProceduralSky"/> material: one triangle over the viewport at the
-/// far depth, without writing depth, before the scene is drawn over it.
+/// Paints the procedural sky of a <see cref="ProceduralSky"/> material: a grid over the viewport at the far
+/// depth whose vertices carry the sky's gradient, glow, clouds and horizon fog, with the sun's disc added per
+/// pixel. Drawn first, writing no depth; the scene covers it.
 /// </summary>
 internal sealed unsafe class SkyPainter : IDisposable
 {
+    /// <summary>Grid cells across and down the viewport.</summary>
+    public const int Columns = 32, Rows = 20;
+
     readonly ShaderProgram program;
-    readonly int viewRight, viewUp, viewForward, top, horizon, ground, clouds, sunDirection, sunColor, skyParams, skyFog;
+    readonly int viewRight, viewUp, viewForward, top, horizon, ground, clouds, sunDirection, sunColor, skyParams, skyFog, sunCos;
     readonly RL.Texture2D cloudTexture;
-    readonly uint vao, vbo;
+    readonly uint vao, vbo, ebo;
+    readonly int indexCount;
 
     public SkyPainter()
     {
@@ -29,6 +34,7 @@ internal sealed unsafe class SkyPainter : IDisposable
         sunColor = program.Location("sunColor");
         skyParams = program.Location("skyParams");
         skyFog = program.Location("skyFog");
+        sunCos = program.Location("sunCos");
 
         const int size = 256;
         var px = ProceduralTextures.CloudNoise(size, 1234);
@@ -41,24 +47,42 @@ internal sealed unsafe class SkyPainter : IDisposable
         RL.Raylib.SetTextureFilter(cloudTexture, RL.TextureFilter.Trilinear);
         RL.Raylib.SetTextureWrap(cloudTexture, RL.TextureWrap.Repeat);
 
-        // A triangle whose inside covers the whole viewport (-1..1 in x and y).
-        float* tri = stackalloc float[] { -1f, -1f, 0f, 3f, -1f, 0f, -1f, 3f, 0f };
+        // The grid spans the viewport in normalised device coordinates.
+        int vx = Columns + 1, vy = Rows + 1;
+        var vertices = new float[vx * vy * 3];
+        for (int y = 0; y < vy; y++)
+            for (int x = 0; x < vx; x++)
+            {
+                int i = (y * vx + x) * 3;
+                vertices[i] = -1f + 2f * x / Columns;
+                vertices[i + 1] = -1f + 2f * y / Rows;
+            }
+        var indices = new ushort[Columns * Rows * 6];
+        int k = 0;
+        for (int y = 0; y < Rows; y++)
+            for (int x = 0; x < Columns; x++)
+            {
+                ushort a = (ushort)(y * vx + x), b = (ushort)(a + 1), c = (ushort)(a + vx), d = (ushort)(c + 1);
+                indices[k++] = a; indices[k++] = b; indices[k++] = d;
+                indices[k++] = a; indices[k++] = d; indices[k++] = c;
+            }
+        indexCount = indices.Length;
         vao = RL.Rlgl.LoadVertexArray();
         RL.Rlgl.EnableVertexArray(vao);
-        vbo = RL.Rlgl.LoadVertexBuffer(tri, 9 * sizeof(float), false);
+        fixed (float* v = vertices) vbo = RL.Rlgl.LoadVertexBuffer(v, vertices.Length * sizeof(float), false);
         RL.Rlgl.SetVertexAttribute(0, 3, RL.Rlgl.FLOAT, false, 0, 0);
         RL.Rlgl.EnableVertexAttribute(0);
+        fixed (ushort* ix = indices) ebo = RL.Rlgl.LoadVertexBufferElement(ix, indices.Length * sizeof(ushort), false);
         RL.Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Draws the sky for a camera into its viewport (depth test on: it stays behind anything already drawn).</summary>
+    /// <summary>Draws the sky into the camera's viewport (depth test on; writes no depth).</summary>
     public void Draw(Camera camera, Material sky, in SceneLighting light)
     {
         var t = camera.Transform;
         float ty = MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad * 0.5f);
-        float tx = ty * camera.aspect;
         program.Use();
-        ShaderProgram.Set(viewRight, t.Right * tx);
+        ShaderProgram.Set(viewRight, t.Right * (ty * camera.aspect));
         ShaderProgram.Set(viewUp, t.Up * ty);
         ShaderProgram.Set(viewForward, t.Forward);
         var tint = sky.color;
@@ -69,10 +93,10 @@ internal sealed unsafe class SkyPainter : IDisposable
         ShaderProgram.Set(sunDirection, light.SunDirection);
         ShaderProgram.Set(sunColor, light.SunColor);
         float sunSize = sky.HasProperty(ProceduralSky.SunSize) ? sky.GetFloat(ProceduralSky.SunSize) : 1.2f;
-        float cosSun = sunSize > 0f ? MathF.Cos(sunSize * MathUtil.Deg2Rad) : 2f;
+        ShaderProgram.Set(sunCos, sunSize > 0f ? MathF.Cos(sunSize * MathUtil.Deg2Rad) : 2f);
         float cover = sky.HasProperty(ProceduralSky.CloudCover) ? sky.GetFloat(ProceduralSky.CloudCover) : 0.35f;
         float turn = sky.GetFloat(ProceduralSky.Rotation) * MathUtil.Deg2Rad;
-        ShaderProgram.Set(skyParams, new Vector4(MathUtil.Clamp01(cover), cosSun, MathF.Cos(turn), MathF.Sin(turn)));
+        ShaderProgram.Set(skyParams, new Vector4(MathUtil.Clamp01(cover), 0f, MathF.Cos(turn), MathF.Sin(turn)));
         float fogAmount = RenderSettings.fog ? 1f - RenderSettings.FogVisibility(MathF.Min(camera.farClipPlane, 1500f) * 0.5f) : 0f;
         ShaderProgram.Set(skyFog, new Vector4(light.FogColor, fogAmount));
 
@@ -81,7 +105,7 @@ internal sealed unsafe class SkyPainter : IDisposable
         RL.Rlgl.ActiveTextureSlot(0);
         RL.Rlgl.EnableTexture(cloudTexture.Id);
         RL.Rlgl.EnableVertexArray(vao);
-        RL.Rlgl.DrawVertexArray(0, 3);
+        RL.Rlgl.DrawVertexArrayElements(0, indexCount, null);
         RL.Rlgl.DisableVertexArray();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
@@ -97,6 +121,7 @@ internal sealed unsafe class SkyPainter : IDisposable
     {
         RL.Rlgl.UnloadVertexArray(vao);
         RL.Rlgl.UnloadVertexBuffer(vbo);
+        RL.Rlgl.UnloadVertexBuffer(ebo);
         RL.Raylib.UnloadTexture(cloudTexture);
         program.Dispose();
     }
