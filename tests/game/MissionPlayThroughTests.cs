@@ -19,6 +19,7 @@ public sealed class MissionPlayThroughTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
     public void The_last_soldier_falls_to_the_golden_bullet_and_the_mission_is_won(int level)
     {
         Prefs.SetInt("levels_unlocked", 3);
