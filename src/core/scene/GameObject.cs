@@ -20,7 +20,7 @@ public sealed class GameObject
     internal bool activeInHierarchy;
     internal bool destroyed;
     internal bool pendingDestroy;
-    internal int tagSlot = -1, nameSlot = -1;
+    internal int tagSlot = -1, nameSlot = -1, allSlot = -1;
     internal SceneHandle? scene;
     internal MessageRoutes? routes;
     internal int componentsVersion;

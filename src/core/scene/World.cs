@@ -90,6 +90,7 @@ public sealed class World
 
     internal void Register(GameObject go)
     {
+        go.allSlot = allObjects.Count;
         allObjects.Add(go);
         go.scene = Scenes.SceneForNewObjects;
         go.activeInHierarchy = true;
@@ -124,7 +125,6 @@ public sealed class World
     {
         if (slot < 0) return;
         var list = index[key];
-        int last = list.Count - 1;
         // Keep creation order for the remaining objects: lookups that return "the first" stay stable.
         list.RemoveAt(slot);
         for (int i = slot; i < list.Count; i++)
@@ -132,7 +132,6 @@ public sealed class World
             if (isTag) list[i].tagSlot = i;
             else list[i].nameSlot = i;
         }
-        _ = last;
         slot = -1;
     }
 
@@ -545,8 +544,15 @@ public sealed class World
         Routines.StopAllOf(go);
         IndexRemove(go);
         go.destroyed = true;
-        int idx = allObjects.IndexOf(go);
-        if (idx >= 0) RemoveSwap(allObjects, idx);
+        // Swap the last object into this one's place: no search through every object.
+        int idx = go.allSlot;
+        if ((uint)idx < (uint)allObjects.Count && ReferenceEquals(allObjects[idx], go))
+        {
+            var moved = allObjects[allObjects.Count - 1];
+            RemoveSwap(allObjects, idx);
+            if (!ReferenceEquals(moved, go)) moved.allSlot = idx;
+        }
+        go.allSlot = -1;
     }
 
     void DestroyComponentNow(Component c)

@@ -21,12 +21,10 @@ public sealed class dest_positions : Component
     /// <summary>The last position handed out.</summary>
     public int counter_fired;
 
-    readonly List<enemy_movement1> waiting = new(8);
-    readonly List<enemy_movement1> retrying = new(8);
-    bool reportedFull;
+    readonly PositionAllocation allocation = new("dest_positions", "firing");
 
     /// <summary>Soldiers waiting for a firing position to come free.</summary>
-    public int WaitingCount => waiting.Count;
+    public int WaitingCount => allocation.WaitingCount;
 
     protected override void Start()
     {
@@ -44,28 +42,9 @@ public sealed class dest_positions : Component
             Log.Error("dest_positions on " + Name + ": no firing positions for " + mover.Name);
             return;
         }
-        PositionDraw.Size(pos_free_lock_fired, count);
-        int idx = PositionDraw.DrawFree(pos_free_lock_fired);
-        if (idx < 0)
-        {
-            if ((uint)held < (uint)count)
-            {
-                // Nowhere else to go: the soldier stays on the position he holds.
-                pos_free_lock_fired[held] = true;
-                mover.set_next_firing_pos_for_firing(dest_pos[held], held);
-                return;
-            }
-            if (!waiting.Contains(mover)) waiting.Add(mover);
-            if (!reportedFull)
-            {
-                reportedFull = true;
-                Log.Info("dest_positions: all " + count + " firing positions are taken; " + mover.Name + " waits for one to come free");
-            }
-            return;
-        }
-        counter_fired = idx;
-        if ((uint)held < (uint)count) pos_free_lock_fired[held] = false;
-        pos_free_lock_fired[idx] = true;
+        int idx = allocation.Allocate(pos_free_lock_fired, count, mover, held, out bool drawn);
+        if (idx < 0) return;
+        if (drawn) counter_fired = idx;
         mover.set_next_firing_pos_for_firing(dest_pos[idx], idx);
     }
 
@@ -77,10 +56,8 @@ public sealed class dest_positions : Component
 
     protected override void Update()
     {
-        if (waiting.Count == 0) return;
-        retrying.Clear();
-        retrying.AddRange(waiting);
-        waiting.Clear();
+        if (allocation.WaitingCount == 0) return;
+        var retrying = allocation.TakeWaiting();
         for (int i = 0; i < retrying.Count; i++)
         {
             var m = retrying[i];

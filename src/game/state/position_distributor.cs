@@ -23,12 +23,10 @@ public sealed class position_distributor : Component
     public int counter_attack_pos;
     public int counter;
 
-    readonly List<enemy_movement1> waiting = new(8);
-    readonly List<enemy_movement1> retrying = new(8);
-    bool reportedFull;
+    readonly PositionAllocation allocation = new("position_distributor", "wandering");
 
     /// <summary>Soldiers waiting for a wandering position to come free.</summary>
-    public int WaitingCount => waiting.Count;
+    public int WaitingCount => allocation.WaitingCount;
 
     protected override void Start()
     {
@@ -54,27 +52,9 @@ public sealed class position_distributor : Component
             Log.Error("position_distributor on " + Name + ": no wandering positions for " + mover.Name);
             return;
         }
-        PositionDraw.Size(pos_free_lock_wand, count);
-        int idx = PositionDraw.DrawFree(pos_free_lock_wand);
-        if (idx < 0)
-        {
-            if ((uint)held < (uint)count)
-            {
-                pos_free_lock_wand[held] = true;
-                mover.set_next_firing_pos(wandering_pos[held], held);
-                return;
-            }
-            if (!waiting.Contains(mover)) waiting.Add(mover);
-            if (!reportedFull)
-            {
-                reportedFull = true;
-                Log.Info("position_distributor: all " + count + " wandering positions are taken; " + mover.Name + " waits for one to come free");
-            }
-            return;
-        }
-        counter_wand = idx;
-        if ((uint)held < (uint)count) pos_free_lock_wand[held] = false;
-        pos_free_lock_wand[idx] = true;
+        int idx = allocation.Allocate(pos_free_lock_wand, count, mover, held, out bool drawn);
+        if (idx < 0) return;
+        if (drawn) counter_wand = idx;
         mover.set_next_firing_pos(wandering_pos[idx], idx);
     }
 
@@ -86,10 +66,8 @@ public sealed class position_distributor : Component
 
     protected override void Update()
     {
-        if (waiting.Count == 0) return;
-        retrying.Clear();
-        retrying.AddRange(waiting);
-        waiting.Clear();
+        if (allocation.WaitingCount == 0) return;
+        var retrying = allocation.TakeWaiting();
         for (int i = 0; i < retrying.Count; i++)
         {
             var m = retrying[i];
