@@ -229,16 +229,20 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         return w;
     }
 
+    /// <summary>Puts an item on its pending list once, however often it is asked.</summary>
+    static void Enqueue<T>(T item, ref bool queued, List<T> pending)
+    {
+        if (queued) return;
+        queued = true;
+        pending.Add(item);
+    }
+
     internal void Register(Collider c)
     {
         if (c.state != PhysicsState.Off) return;
         c.physics = this;
         c.state = PhysicsState.Pending;
-        if (!c.queued)
-        {
-            c.queued = true;
-            pendingColliders.Add(c);
-        }
+        Enqueue(c, ref c.queued, pendingColliders);
         dirty = true;
     }
 
@@ -255,11 +259,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (rb.state != PhysicsState.Off) return;
         rb.physics = this;
         rb.state = PhysicsState.Pending;
-        if (!rb.queued)
-        {
-            rb.queued = true;
-            pendingBodies.Add(rb);
-        }
+        Enqueue(rb, ref rb.queued, pendingBodies);
         dirty = true;
     }
 
@@ -298,11 +298,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (j.state != PhysicsState.Off) return;
         j.physics = this;
         j.state = PhysicsState.Pending;
-        if (!j.queued)
-        {
-            j.queued = true;
-            pendingJoints.Add(j);
-        }
+        Enqueue(j, ref j.queued, pendingJoints);
         dirty = true;
     }
 
@@ -322,11 +318,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         TearDown(j);
         j.state = PhysicsState.Pending;
-        if (!j.queued)
-        {
-            j.queued = true;
-            pendingJoints.Add(j);
-        }
+        Enqueue(j, ref j.queued, pendingJoints);
         dirty = true;
     }
 
