@@ -48,6 +48,7 @@ public static class RenderBench
         var scope = Build();
         var renderer = probe.Renderer;
         for (int i = 0; i < Warmup; i++) SceneFrame(probe, scope);
+        Exp.Reset();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         clock.Restart();
         for (int i = 0; i < Frames; i++) SceneFrame(probe, scope);
@@ -55,6 +56,15 @@ public static class RenderBench
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         double perFrame = bytes / (double)Frames;
+        Exp.Print(Frames);
+        var shot = Environment.GetEnvironmentVariable("VSHOT");
+        if (shot != null)
+        {
+            var px = probe.CaptureScreen(out int sw, out int sh);
+            RenderProbe.SavePng(px, sw, sh, shot + ".png");
+            var tx = probe.CaptureTexture(scope, out int tw, out int th);
+            RenderProbe.SavePng(tx, tw, th, shot + "_scope.png", bottomRowFirst: true);
+        }
         Console.WriteLine($"render{label}: {renderer.LastCameras} cameras, {renderer.LastMeshesDrawn} meshes drawn in " +
                           $"{renderer.LastDrawCalls} instanced draws, {renderer.LastTriangles} triangles a frame");
         Measure.Row("render" + label + ": empty cleared frame (mean of 300)", $"{emptyMs:0.00} ms ({1000 / emptyMs:0} fps)");
@@ -73,12 +83,18 @@ public static class RenderBench
 
     static void SceneFrame(RenderProbe probe, RenderTexture scope)
     {
+        Exp.Start();
+        Exp.FrameBegin();
         probe.Host.Step(1f / 60f);
         RL.Raylib.BeginDrawing();
+        Exp.Mark(5, "step+begin");
         probe.Renderer.Render(probe.Host.World);
         var tex = probe.Renderer.GetTexture(scope);
-        TextureCircle.Draw(tex, new Vector2(1280 - 170, 170), 150f, new RL.Color(255, 255, 255, 255));
+        if (!Exp.On("noinset")) TextureCircle.Draw(tex, new Vector2(1280 - 170, 170), 150f, new RL.Color(255, 255, 255, 255));
+        Exp.Mark(6, "inset");
         RL.Raylib.EndDrawing();
+        Exp.Mark(7, "end drawing");
+        Exp.FrameEnd();
     }
 
     /// <summary>A mission-sized view: terrain, 1,000 meshes from 20 to 400 m, a sun, fog, a sky, a main and a scope camera.</summary>
@@ -127,7 +143,7 @@ public static class RenderBench
         var eye = new Vector3(0f, terrain.GetHeight(0f, 0f) + 12f, 0f);
         var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         main.Transform.Position = eye;
-        main.Transform.EulerAngles = new Vector3(6f, 0f, 0f);
+        main.Transform.EulerAngles = Exp.On("sun") ? new Vector3(-36f, 236f, 0f) : new Vector3(6f, 0f, 0f);
         var cam = main.AddComponent<Camera>();
         cam.farClipPlane = 1000f;
 
