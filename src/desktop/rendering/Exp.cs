@@ -12,7 +12,7 @@ public static unsafe partial class Exp
     }
     public static readonly bool Finish = On("finish") || On("cpu");
     [LibraryImport("libGL.so.1", EntryPoint = "glCullFace")] private static partial void glCullFace(uint m);
-    public static readonly bool CullAll = On("cullall");
+    public static readonly bool CullAll = On("cullall"), LargeFirst = On("largefirst"), Morton = On("morton");
     public static void CullFace(bool all) { if (CullAll) glCullFace(all ? 0x0408u : 0x0405u); }
     public static readonly bool Tri = On("tri"), HistOn = On("hist"), NoTerrain = On("noterrain"), NoProps = On("noprops");
     static readonly bool Cpu = On("cpu");
