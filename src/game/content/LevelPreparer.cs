@@ -49,13 +49,14 @@ public static class LevelPreparer
         PlaceProps(prep);
         progress?.Report(0.45f);
 
-        // The rest is four independent pieces of work: done side by side, each reporting when it is finished.
+        // The rest is five independent pieces of work: done side by side, each reporting when it is finished.
         int finished = 0;
-        void Done() => progress?.Report(0.45f + 0.55f * Interlocked.Increment(ref finished) / 4f);
+        void Done() => progress?.Report(0.45f + 0.55f * Interlocked.Increment(ref finished) / 5f);
         var ready = prep;
         Parallel.Invoke(
             () => { BuildGroundMeshes(ready); Done(); },
             () => { ReadSoldierContent(); Done(); },
+            () => { PlayerRig.PrepareContent(); ScreenKit.Prepare(); Done(); },
             () => { foreach (var recipe in ready.Models.Values) ModelBuilder.StaticMesh(recipe); Done(); },
             () => { ready.NavMesh = BuildWalkable(ready); Done(); });
         prep.Milliseconds = sw.Elapsed.TotalMilliseconds;
