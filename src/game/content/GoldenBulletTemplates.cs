@@ -44,8 +44,9 @@ public static class GoldenBulletTemplates
         var gold = new Material(Gold, "golden round") { emissionColor = GoldGlow * 0.8f, smoothness = 0.9f };
         Piece(round.Transform, "case", Primitives.Cylinder, new Vector3(0f, 0f, -0.03f), new Vector3(90f, 0f, 0f), new Vector3(0.03f, 0.1f, 0.03f), gold);
         Piece(round.Transform, "tip", Primitives.Cone, new Vector3(0f, 0f, 0.045f), new Vector3(90f, 0f, 0f), new Vector3(0.028f, 0.05f, 0.028f), gold);
+        // The glow: a faint warm halo added over whatever is behind the round (a quarter of the glow colour).
         Piece(round.Transform, "glow", Primitives.Sphere, Vector3.Zero, Vector3.Zero, new Vector3(0.09f, 0.09f, 0.16f),
-            new Material(GoldGlow, "golden glow") { blend = MaterialBlend.Additive, unlit = true, fog = false, emissionColor = GoldGlow });
+            new Material(new Color(GoldGlow.R, GoldGlow.G, GoldGlow.B, 0.25f), "golden glow") { blend = MaterialBlend.Additive, unlit = true, fog = false });
 
         // The trail: a long thin streak behind the round, faded in on launch.
         var trailMat = new Material(Gold, "golden trail") { blend = MaterialBlend.Alpha, unlit = true, doubleSided = true, emissionColor = GoldGlow };
