@@ -63,7 +63,8 @@ public static class GoldenBulletTemplates
         Piece(barrel.Transform, "brake", Primitives.Cylinder, new Vector3(0f, 0f, 0.62f), new Vector3(90f, 0f, 0f), new Vector3(0.07f, 0.14f, 0.07f), steel);
         var muzzle = Child(root.Transform, "muzzle");
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
-        var flashMat = new Material(Flash, "golden muzzle flash") { blend = MaterialBlend.Additive, unlit = true, fog = false, emissionColor = Flash };
+        // Added over the sky at full strength it would burn to a white blob: a little under half its colour.
+        var flashMat = new Material(new Color(Flash.R, Flash.G, Flash.B, 0.45f), "golden muzzle flash") { blend = MaterialBlend.Additive, unlit = true, fog = false };
         Piece(muzzle.Transform, "flash_core", Primitives.Sphere, Vector3.Zero, Vector3.Zero, new Vector3(0.18f, 0.18f, 0.3f), flashMat);
         Piece(muzzle.Transform, "flash_cone", Primitives.Cone, new Vector3(0f, 0f, 0.2f), new Vector3(90f, 0f, 0f), new Vector3(0.16f, 0.35f, 0.16f), flashMat);
         muzzle.SetActive(false);
