@@ -9,9 +9,9 @@ namespace Vantage.Bench;
 /// The golden shot's frames against ordinary mission frames: a small mission with standing soldiers (their
 /// animators, ragdolls and damage handlers), first played for a while, then the last soldier killed by the plain
 /// and by the x-ray golden bullet, each frame timed from the shot to the end of the camera's return. Reports
-/// the worst and the 99th-percentile frame of each, and what the frames allocate: during the flight, in the
-/// frames of the kill (the hit and the ragdoll's making), and after the kill until the camera is back at the
-/// scope. After the kill the frames of two one-off events of the mission are counted apart: the frame the
+/// the worst and the 99th-percentile frame of each, and what the frames allocate: during the flight up to the
+/// frame of the kill, in the frames until the ragdoll is in the physics world, and after that until the camera
+/// is back at the scope. After the kill the frames of two one-off events of the mission are counted apart: the frame the
 /// mission's result reaches the interface (three seconds after the last kill) and the frame a dead soldier is
 /// removed; every other frame is steady and must allocate nothing. Frames are timed with bare timestamps, so
 /// the measuring itself allocates nothing. Set GOLDEN_FRAMES=1 to list every frame after the kill that allocates.
@@ -36,8 +36,8 @@ public static class GoldenShotBench
             string name = xray ? "x-ray golden shot" : "plain golden shot";
             Measure.Row(name + ": worst / p99 frame (" + s.Frames + " frames)", $"{s.Worst:F3} ms / {s.P99:F3} ms",
                 Measure.Check(s.Worst <= Math.Max(ordinary.Worst, 2.0)));
-            Measure.Row("  flight, before the kill", s.FlightBytes + " B in " + s.FlightFrames + " frames");
-            Measure.Row("  the kill: the hit and the ragdoll's making", s.KillBytes + " B in " + s.KillFrames + " frames");
+            Measure.Row("  the flight, to the frame of the kill", s.FlightBytes + " B in " + s.FlightFrames + " frames");
+            Measure.Row("  then until the ragdoll is in the physics world", s.KillBytes + " B in " + s.KillFrames + " frames");
             AfterKillRow("  after the kill, to the camera back at the scope", s.After);
         }
     }
