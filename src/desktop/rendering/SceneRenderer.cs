@@ -440,6 +440,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             {
                 RL.Rlgl.SetBlendMode(mode);
                 current = mode;
+                // A real change of blend mode makes raylib flush its own batch, which leaves no program bound:
+                // without ours again every later see-through mesh of this camera would draw nothing.
+                lit.Program.Use();
             }
             bool doubleSided = (srcFlags[source] & FlagDoubleSided) != 0;
             if (doubleSided) RL.Rlgl.DisableBackfaceCulling();

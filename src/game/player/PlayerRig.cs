@@ -207,6 +207,7 @@ public static class PlayerRig
         gun.non_zoom_panel = hud.Crosshair;
         gun.zoom_slider = hud.ZoomSlider;
         gun.clip_size_panel = hud.Magazine.GameObject;
+        gun.controls_panel = hud.Controls;
         gun.head_shot_obj = hud.HeadShot;
         gun.Bullets = RifleContent.Tracer;
         gun.Shell = RifleContent.SpentCase;
