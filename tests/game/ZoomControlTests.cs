@@ -263,4 +263,29 @@ public sealed class PauseKeyTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(panel.ActiveSelf);
     }
+
+    [Fact]
+    public void Escape_does_nothing_while_the_golden_bullet_flies()
+    {
+        using var r = new RifleRange();
+        var panel = new GameObject("pause_panel");
+        panel.SetActive(false);
+        r.Interface.pause_panel = panel;
+        golden_effect_controller.is_golden_bullet = true;
+        try
+        {
+            Time.TimeScale = 0.1f;
+            r.Host.Input.SetKey(Vantage.Core.Key.Escape, true);
+            r.Host.Step(1f / 60f);
+            r.Host.Input.SetKey(Vantage.Core.Key.Escape, false);
+            r.Host.Step(1f / 60f);
+            Assert.Equal(0, r.Interface.Mode);
+            Assert.Equal(0.1f, Time.TimeScale);
+            Assert.False(panel.ActiveSelf);
+        }
+        finally
+        {
+            golden_effect_controller.is_golden_bullet = false;
+        }
+    }
 }
