@@ -7,7 +7,7 @@ namespace Vantage.Core;
 /// Compiles the methods of whole assemblies ahead of their first call, on a background thread, so that the first
 /// scene built in a process does not pay for compiling its code on the main thread. A game starts it while a
 /// boot screen shows and can wait on it (an <see cref="IAsyncOperation"/>) or ignore it: methods not compiled by
-/// then are compiled on first call as usual. Generic methods and methods of open generic types are skipped (their
+/// then are compiled on first call as usual. The engine's per-class table of each component class is made too. Generic methods and methods of open generic types are skipped (their
 /// code depends on their type arguments); a method the runtime refuses to prepare is skipped too.
 /// </summary>
 public sealed class CodeWarmup : IAsyncOperation
@@ -94,6 +94,8 @@ public sealed class CodeWarmup : IAsyncOperation
         foreach (var type in types)
         {
             if (type == null || type.ContainsGenericParameters || type.IsInterface) continue;
+            // The engine's own table of what a component class overrides is made here too, once per class.
+            if (!type.IsAbstract && type.IsSubclassOf(typeof(Component))) ComponentType.Of(type);
             foreach (var ctor in type.GetConstructors(AllDeclared)) Add(ctor, into);
             foreach (var method in type.GetMethods(AllDeclared)) Add(method, into);
         }

@@ -82,9 +82,9 @@ public static class LevelPreparer
     /// </summary>
     static void ReadSoldierContent()
     {
-        ContentLibrary.Model(SoldierTemplates.Olive);
-        ContentLibrary.Model(SoldierTemplates.Tan);
-        ContentLibrary.Model(SoldierTemplates.Dark);
+        // The figures' part meshes too: the start soldiers are built as the scene is activated.
+        foreach (var name in new[] { SoldierTemplates.Olive, SoldierTemplates.Tan, SoldierTemplates.Dark })
+            if (ContentLibrary.Model(name) is { } recipe) ModelBuilder.PrepareParts(recipe);
         ContentLibrary.Animator(SoldierTemplates.AgentAnimator);
         ContentLibrary.Animator(SoldierTemplates.PatrolAnimator);
         foreach (var clip in SoldierTemplates.ClipSoldierClips) ContentLibrary.Clip(clip);
