@@ -103,6 +103,7 @@ public static class LevelPreparer
             .Band(0f, t.Low)
             .Band(MathF.Max(4f, top * 0.6f), t.High);
         prep.TerrainMeshes.AddRange(MeshFactory.CreateTerrainChunks(grid, palette, 16, 3, 3f, "ground"));
+        prep.GroundCollision = HeightGridMesh.Build(prep.Heights, prep.Samples, prep.Samples, prep.CellSize, "ground");
         prep.GroundMaterial = new Material(Color.White, "ground") { mainTexture = GroundTexture.Detail };
     }
 
