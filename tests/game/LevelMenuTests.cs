@@ -51,9 +51,14 @@ public sealed class LevelMenuTests : IDisposable
         var screen = flow.World.Find(LoadingScreen.ObjectName)!.GetComponent<loading_text>()!;
         flow.Host.Step(1f / 60f);
         Assert.Equal(GameScenes.Mission, screen.LoadingScene);
+        MissionOpensOn(2);
+    }
+
+    void MissionOpensOn(int level)
+    {
         flow.RunUntilScene(GameScenes.Mission);
         flow.Host.Step(1f / 60f);
-        Assert.Equal("2", flow.TextOf("start-level-number").text);
+        Assert.Equal(level.ToString(), flow.TextOf("start-level-number").text);
     }
 
     [Fact]
@@ -100,9 +105,7 @@ public sealed class LevelMenuTests : IDisposable
         Assert.Equal("level-card-2", flow.Object("level-next").Transform.Parent!.GameObject.Name);
         Assert.StartsWith("PLAY LEVEL 02", flow.TextOf("menu-continue-label").text);
         flow.Tap("menu-continue");
-        flow.RunUntilScene(GameScenes.Mission);
-        flow.Host.Step(1f / 60f);
-        Assert.Equal("2", flow.TextOf("start-level-number").text);
+        MissionOpensOn(2);
     }
 
     [Fact]
@@ -114,6 +117,6 @@ public sealed class LevelMenuTests : IDisposable
         flow.Host.Step(1f / 60f);
         flow.Host.Input.SetKey(Key.Enter, false);
         Assert.Equal(2, GameManager.level_no);
-        flow.RunUntilScene(GameScenes.Mission);
+        MissionOpensOn(2);
     }
 }
