@@ -26,6 +26,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == SceneLoadBench.ColdArgument)
+        {
+            SceneLoadBench.ColdChild(args[1]);
+            return 0;
+        }
         var wanted = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
         bool all = wanted.Count == 0;
         if (wanted.Contains("list"))

@@ -29,7 +29,6 @@ public sealed class DesktopApp
         var flags = ConfigFlags.ResizableWindow;
         if (options.ScreenshotPath == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        SoftwareRasterizerThreads.Apply();
         Raylib.InitWindow(options.Width, options.Height, "Vantage");
         Raylib.SetWindowMinSize(640, 400);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -10,7 +10,7 @@ public static class DesktopScenes
 
     public static void Register(SceneManager scenes, LaunchOptions options)
     {
-        GameScenes.Register(scenes, new GameLaunch { Level = options.Level });
+        GameScenes.Register(scenes, new GameLaunch { Level = options.Level, WarmUp = true });
         // The toolkit gallery: every widget, text in both directions, for reviewers.
         scenes.Register(new SceneDefinition("gallery", _ => BuildGallery()));
         Vantage.Game.MissionHudPreview.Register(scenes, () => GalleryScene.Build());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vantage.Core;
 
 namespace Vantage.Core.Tests;
@@ -438,5 +439,32 @@ public class PhysicsTests
         Box("again", new Vector3(0f, 3f, 0f), Vector3.One);
         Assert.True(Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitY), out var hit));
         Assert.Equal(2.5f, hit.distance, 3);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    static extern ref readonly HashSet<Jitter2.Dynamics.Arbiter> ContactsOf(Jitter2.Dynamics.RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    static extern ref readonly Stack<Jitter2.Dynamics.Arbiter> ArbiterPool(Jitter2.World world);
+
+    [Fact]
+    public void Bodies_and_the_simulation_start_with_room_for_contacts_and_still_collide()
+    {
+        using var host = new Host();
+        using var log = Log.Capture();
+        var ground = Ground();
+        var ball = Ball("ball", new Vector3(0f, 1.5f, 0f), 0.5f, 1f);
+        host.Run(1);
+        var world = Physics.World.JitterWorld!;
+        // The ground, the ball and the simulation's own null body: the scratch bodies that filled the pool are gone.
+        Assert.Equal(3, world.RigidBodies.Count);
+        Assert.True(ContactsOf(ball.body!).EnsureCapacity(0) >= ContactRoom.MovingBody);
+        Assert.True(ContactsOf(ground.GetComponent<BoxCollider>()!.staticBody!).EnsureCapacity(0) >= ContactRoom.StaticBody);
+        Assert.Equal(ContactRoom.PooledArbiters, ArbiterPool(world).Count);
+        // The ball lands on the ground and rests there, its contact taken from the pool.
+        host.Run(120);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(ContactRoom.PooledArbiters - 1, ArbiterPool(world).Count);
+        Assert.Empty(log.Errors);
     }
 }

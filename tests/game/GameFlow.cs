@@ -43,6 +43,7 @@ public sealed class GameFlow : IDisposable
         read_date.UtcToday = () => new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc);
         InGameGUI.game_mode = 0;
         InGameGUI.agent_arrive_or_not = false;
+        GameManager1.make_weapon_selection = false;
         RenderSettings.Reset();
     }
 

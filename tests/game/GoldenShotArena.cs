@@ -74,6 +74,10 @@ public sealed class TestRifle : Component, IGoldenShotRifle
     public bool scoped;
     public bool headshot_bool;
     public int headshot_routines;
+    /// <summary>What the golden shot told the rifle about its on-screen controls, in order (false: off the screen).</summary>
+    public readonly List<bool> controls_shown = new();
+
+    public void golden_shot_hud(bool shown) => controls_shown.Add(shown);
 
     public bool is_scope_up => scoped;
 

@@ -51,9 +51,14 @@ public sealed class LevelMenuTests : IDisposable
         var screen = flow.World.Find(LoadingScreen.ObjectName)!.GetComponent<loading_text>()!;
         flow.Host.Step(1f / 60f);
         Assert.Equal(GameScenes.Mission, screen.LoadingScene);
+        MissionOpensOn(2);
+    }
+
+    void MissionOpensOn(int level)
+    {
         flow.RunUntilScene(GameScenes.Mission);
         flow.Host.Step(1f / 60f);
-        Assert.Equal("2", flow.TextOf("start-level-number").text);
+        Assert.Equal(level.ToString(), flow.TextOf("start-level-number").text);
     }
 
     [Fact]
@@ -62,5 +67,56 @@ public sealed class LevelMenuTests : IDisposable
         Prefs.SetInt("total_coins", 12450);
         flow.Open(GameScenes.MainMenu);
         Assert.Equal("12,450", flow.TextOf("menu-coins-value").text);
+    }
+
+    [Theory]
+    // flag, level Next moved on to, unlocked, highest existing → offered level
+    [InlineData(false, 0, 1, 3, 1)]
+    [InlineData(false, 0, 2, 3, 2)]
+    [InlineData(false, 0, 9, 3, 3)]
+    [InlineData(true, 2, 2, 3, 2)]
+    [InlineData(true, 1, 3, 3, 1)]
+    [InlineData(true, 4, 4, 3, 3)]
+    [InlineData(true, 3, 2, 3, 2)]
+    public void The_offered_level_is_the_one_next_moved_on_to_or_the_newest_open_one(bool fromNext, int levelNo, int unlocked, int highest, int offered)
+    {
+        GameManager1.make_weapon_selection = fromNext;
+        GameManager.level_no = levelNo;
+        Assert.Equal(offered, LevelMenu.ChooseNextLevel(unlocked, highest));
+        Assert.False(GameManager1.make_weapon_selection);
+    }
+
+    [Fact]
+    public void Next_after_a_won_mission_opens_the_menu_on_the_next_level_and_its_button_starts_it()
+    {
+        Prefs.SetInt("levels_unlocked", 1);
+        flow.Open(GameScenes.MainMenu);
+        flow.Tap("level-button-1");
+        flow.RunUntilScene(GameScenes.Mission);
+        flow.Host.Step(1f / 60f);
+        // The win has stored the unlock; the success panel's Next button runs this.
+        Prefs.SetInt("levels_unlocked", 2);
+        flow.World.FindWithTag("ingamegui")!.GetComponent<InGameGUI>()!.next_button_pressed();
+        flow.RunUntilScene(GameScenes.MainMenu);
+        flow.Host.Step(1f / 60f);
+
+        Assert.False(GameManager1.make_weapon_selection);
+        Assert.Equal(2, flow.Component<LevelMenu>(LevelMenu.CanvasName).next_level);
+        Assert.Equal("level-card-2", flow.Object("level-next").Transform.Parent!.GameObject.Name);
+        Assert.StartsWith("PLAY LEVEL 02", flow.TextOf("menu-continue-label").text);
+        flow.Tap("menu-continue");
+        MissionOpensOn(2);
+    }
+
+    [Fact]
+    public void Enter_plays_the_offered_level()
+    {
+        Prefs.SetInt("levels_unlocked", 2);
+        flow.Open(GameScenes.MainMenu);
+        flow.Host.Input.SetKey(Key.Enter, true);
+        flow.Host.Step(1f / 60f);
+        flow.Host.Input.SetKey(Key.Enter, false);
+        Assert.Equal(2, GameManager.level_no);
+        MissionOpensOn(2);
     }
 }

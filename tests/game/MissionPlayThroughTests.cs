@@ -33,11 +33,17 @@ public sealed class MissionPlayThroughTests : IDisposable
         var soldiers = new List<GameObject>();
         var gui = flow.World.FindWithTag("ingamegui")!.GetComponent<InGameGUI>()!;
         var gun = flow.World.FindWithTag("gun")!.GetComponent<Gun>()!;
-        bool goldenSeen = false, won = false;
+        bool goldenSeen = false, won = false, hudDuringGolden = false, controlsDuringGolden = false;
         for (int frame = 0; frame < 60 * 240 && !won; frame++)
         {
             flow.Host.Step(1f / 60f);
-            goldenSeen |= golden_effect_controller.is_golden_bullet;
+            if (golden_effect_controller.is_golden_bullet)
+            {
+                goldenSeen = true;
+                // The camera rides alone: no HUD, no rifle controls in its pictures.
+                hudDuringGolden |= gui.ingame_penel!.ActiveInHierarchy;
+                controlsDuringGolden |= gun.controls_panel!.ActiveInHierarchy;
+            }
             won = gui.is_game_ended && gui.Mode == 2;
             if (golden_effect_controller.is_golden_bullet || frame % 20 != 0) continue;
             flow.World.FindGameObjectsWithTag("enemy_soldier", soldiers);
@@ -57,7 +63,12 @@ public sealed class MissionPlayThroughTests : IDisposable
             }
         }
         Assert.True(goldenSeen, "the last kill rode the golden bullet");
+        Assert.False(hudDuringGolden, "the mission HUD showed while the bullet camera rode");
+        Assert.False(controlsDuringGolden, "the rifle's controls showed while the bullet camera rode");
         Assert.True(won, "the mission ended and its result panel opened");
+        flow.Host.Run(70);
+        Assert.True(gui.level_success_panel!.ActiveInHierarchy, "the result panel shows after the golden shot");
+        Assert.True(gun.controls_panel!.ActiveInHierarchy, "the rifle's controls are back once the camera is at the scope");
         Assert.True(gui.game_status, "and it was won");
         Assert.False(golden_effect_controller.is_golden_bullet);
         Assert.Equal(1f, Time.TimeScale);

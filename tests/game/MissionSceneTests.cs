@@ -203,7 +203,8 @@ public sealed class MissionSceneTests : IDisposable
         Assert.Equal(played, GameManager.level_no);
         Assert.Equal(played.ToString(), launch.TextOf("start-level-number").text);
         Assert.Equal(logged, log.Contains("level number is greater than what we have made"));
-        // The first-run defaults are there, as after the boot screen.
+        // The first-run defaults are there, as after the boot screen, and the unlock count, as after the menu.
         Assert.Equal(10, Prefs.GetInt("total_coins"));
+        Assert.Equal(1, Prefs.GetInt("levels_unlocked"));
     }
 }

@@ -241,26 +241,54 @@ public sealed class MachineGunTests
 
 public sealed class PauseKeyTests
 {
+    static GameObject PausePanel(RifleRange r)
+    {
+        var panel = new GameObject("pause_panel");
+        panel.SetActive(false);
+        r.Interface.pause_panel = panel;
+        return panel;
+    }
+
+    static void PressEscape(RifleRange r)
+    {
+        r.Host.Input.SetKey(Vantage.Core.Key.Escape, true);
+        r.Host.Step(1f / 60f);
+        r.Host.Input.SetKey(Vantage.Core.Key.Escape, false);
+        r.Host.Step(1f / 60f);
+    }
+
     [Fact]
     public void Escape_pauses_through_the_pause_panel_and_resumes()
     {
         using var r = new RifleRange();
-        var panel = new GameObject("pause_panel");
-        panel.SetActive(false);
-        r.Interface.pause_panel = panel;
-        r.Host.Input.SetKey(Vantage.Core.Key.Escape, true);
-        r.Host.Step(1f / 60f);
-        r.Host.Input.SetKey(Vantage.Core.Key.Escape, false);
-        r.Host.Step(1f / 60f);
+        var panel = PausePanel(r);
+        PressEscape(r);
         Assert.Equal(1, r.Interface.Mode);
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(panel.ActiveSelf);
-        r.Host.Input.SetKey(Vantage.Core.Key.Escape, true);
-        r.Host.Step(1f / 60f);
-        r.Host.Input.SetKey(Vantage.Core.Key.Escape, false);
-        r.Host.Step(1f / 60f);
+        PressEscape(r);
         Assert.Equal(0, r.Interface.Mode);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_does_nothing_while_the_golden_bullet_flies()
+    {
+        using var r = new RifleRange();
+        var panel = PausePanel(r);
+        golden_effect_controller.is_golden_bullet = true;
+        try
+        {
+            Time.TimeScale = 0.1f;
+            PressEscape(r);
+            Assert.Equal(0, r.Interface.Mode);
+            Assert.Equal(0.1f, Time.TimeScale);
+            Assert.False(panel.ActiveSelf);
+        }
+        finally
+        {
+            golden_effect_controller.is_golden_bullet = false;
+        }
     }
 }

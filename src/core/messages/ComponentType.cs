@@ -15,6 +15,18 @@ internal sealed class ComponentType
     public readonly bool HasUpdate, HasLateUpdate, HasFixedUpdate;
     MessageHandler?[] handlers = new MessageHandler?[16];
 
+    /// <summary>
+    /// Every message name this class answers, with its method and, for the game's own methods, the call made
+    /// ahead (see <see cref="Prepare"/>); null until then. Written once by the preparing thread, then only read.
+    /// </summary>
+    volatile Dictionary<string, Prepared>? prepared;
+
+    sealed class Prepared(MethodInfo method, MessageHandler? handler)
+    {
+        public readonly MethodInfo Method = method;
+        public readonly MessageHandler? Handler = handler;
+    }
+
     ComponentType(Type type)
     {
         Type = type;
@@ -55,9 +67,44 @@ internal sealed class ComponentType
         return Resolve(id);
     }
 
+    /// <summary>
+    /// Works out, off the main thread, every message this class answers, and makes the calls of the methods
+    /// declared outside the engine (the game's own handlers) ahead of their first message: making a typed call
+    /// costs a new generic type, which the first scene would otherwise pay for on the main thread. The engine's
+    /// own methods are looked up here but their calls are made when first needed (few are ever sent to).
+    /// </summary>
+    public void Prepare()
+    {
+        if (prepared != null) return;
+        var engine = typeof(Component).Assembly;
+        var map = new Dictionary<string, Prepared>(StringComparer.Ordinal);
+        foreach (var (name, method) in MessageHandler.FindAll(Type))
+        {
+            MessageHandler? handler = null;
+            if (!method.IsSpecialName && method.DeclaringType?.Assembly != engine)
+            {
+                try
+                {
+                    handler = MessageHandler.For(Type, method);
+                }
+                catch (Exception)
+                {
+                    // Left to the first message, which reports it where it is sent.
+                }
+            }
+            map[name] = new Prepared(method, handler);
+        }
+        prepared = map;
+    }
+
     MessageHandler? Resolve(int id)
     {
-        var h = MessageHandler.Create(Type, MessageNames.NameOf(id)) ?? MessageHandler.None;
+        string name = MessageNames.NameOf(id);
+        var map = prepared;
+        MessageHandler h;
+        if (map == null) h = MessageHandler.Create(Type, name) ?? MessageHandler.None;
+        else if (!map.TryGetValue(name, out var p)) h = MessageHandler.None;
+        else h = p.Handler ?? MessageHandler.For(Type, p.Method);
         var arr = handlers;
         if (id >= arr.Length)
         {

@@ -22,28 +22,81 @@ internal abstract class MessageHandler
 
     public static MessageHandler? Create(Type componentType, string name)
     {
+        var method = Find(componentType, name);
+        return method == null ? null : For(componentType, method);
+    }
+
+    /// <summary>
+    /// The method a message called <paramref name="name"/> runs on <paramref name="componentType"/>: the most
+    /// derived class that declares a method of that name with one (not by-reference) parameter or none decides,
+    /// and there the one with a parameter is preferred; null when no class up to the root declares one.
+    /// </summary>
+    public static MethodInfo? Find(Type componentType, string name)
+    {
         MethodInfo? withArg = null, withoutArg = null;
         for (var t = componentType; t != null && t != typeof(object); t = t.BaseType)
         {
-            var methods = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            foreach (var m in methods)
+            foreach (var m in DeclaredMethods(t))
             {
-                if (m.Name != name || m.IsGenericMethodDefinition) continue;
-                var ps = m.GetParameters();
-                if (ps.Length == 1 && !ps[0].ParameterType.IsByRef && withArg == null) withArg = m;
-                else if (ps.Length == 0 && withoutArg == null) withoutArg = m;
+                if (m.Name != name) continue;
+                switch (Shape(m))
+                {
+                    case 1 when withArg == null: withArg = m; break;
+                    case 0 when withoutArg == null: withoutArg = m; break;
+                }
             }
             if (withArg != null || withoutArg != null) break;
         }
-        var method = withArg ?? withoutArg;
-        if (method == null) return null;
-        if (method.GetParameters().Length == 0)
+        return withArg ?? withoutArg;
+    }
+
+    /// <summary>
+    /// Every name <see cref="Find"/> resolves on <paramref name="componentType"/>, with its method: the same
+    /// choice for every name at once, so a class's messages can be looked up without reflection afterwards.
+    /// </summary>
+    public static Dictionary<string, MethodInfo> FindAll(Type componentType)
+    {
+        var decided = new Dictionary<string, MethodInfo>(StringComparer.Ordinal);
+        var level = new Dictionary<string, (MethodInfo? WithArg, MethodInfo? WithoutArg)>(StringComparer.Ordinal);
+        for (var t = componentType; t != null && t != typeof(object); t = t.BaseType)
+        {
+            level.Clear();
+            foreach (var m in DeclaredMethods(t))
+            {
+                int shape = Shape(m);
+                if (shape < 0 || decided.ContainsKey(m.Name)) continue;
+                level.TryGetValue(m.Name, out var found);
+                if (shape == 1 && found.WithArg == null) found.WithArg = m;
+                else if (shape == 0 && found.WithoutArg == null) found.WithoutArg = m;
+                level[m.Name] = found;
+            }
+            foreach (var (name, found) in level) decided[name] = (found.WithArg ?? found.WithoutArg)!;
+        }
+        return decided;
+    }
+
+    static MethodInfo[] DeclaredMethods(Type t) =>
+        t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+
+    /// <summary>1 for a method a message can pass its argument to, 0 for one without parameters, -1 for neither.</summary>
+    static int Shape(MethodInfo m)
+    {
+        if (m.IsGenericMethodDefinition) return -1;
+        var ps = m.GetParameters();
+        if (ps.Length == 1 && !ps[0].ParameterType.IsByRef) return 1;
+        return ps.Length == 0 ? 0 : -1;
+    }
+
+    /// <summary>The typed call of <paramref name="method"/> on <paramref name="componentType"/>.</summary>
+    public static MessageHandler For(Type componentType, MethodInfo method)
+    {
+        var ps = method.GetParameters();
+        if (ps.Length == 0)
         {
             var gen = typeof(Handler0<>).MakeGenericType(componentType);
             return (MessageHandler)Activator.CreateInstance(gen, method)!;
         }
-        var p = method.GetParameters()[0].ParameterType;
-        var impl = typeof(Handler1Impl<,>).MakeGenericType(componentType, p);
+        var impl = typeof(Handler1Impl<,>).MakeGenericType(componentType, ps[0].ParameterType);
         return (MessageHandler)Activator.CreateInstance(impl, method)!;
     }
 

@@ -53,29 +53,14 @@ public sealed class MeshCollider : Collider
     /// </summary>
     public void SetHeightGrid(float[] heights, int columns, int rows, float cellSize)
     {
-        if (heights == null || columns < 2 || rows < 2 || heights.Length != columns * rows || !(cellSize > 0f))
-        {
-            Log.Error("MeshCollider on " + Name + ": a height grid needs at least 2×2 samples, columns × rows heights and a positive cell size");
-            return;
-        }
-        var v = new Vector3[columns * rows];
-        for (int z = 0; z < rows; z++)
-            for (int x = 0; x < columns; x++)
-                v[z * columns + x] = new Vector3(x * cellSize, heights[z * columns + x], z * cellSize);
-        var idx = new int[(columns - 1) * (rows - 1) * 6];
-        int k = 0;
-        for (int z = 0; z < rows - 1; z++)
-        {
-            for (int x = 0; x < columns - 1; x++)
-            {
-                int a = z * columns + x, b = a + 1, c = a + columns, d = c + 1;
-                // Both triangles face up (+y) in this left-handed, y-up frame.
-                idx[k++] = a; idx[k++] = c; idx[k++] = b;
-                idx[k++] = b; idx[k++] = c; idx[k++] = d;
-            }
-        }
-        vertices = v;
-        indices = idx;
+        if (HeightGridMesh.Build(heights, columns, rows, cellSize, Name) is { } grid) SetHeightGrid(grid);
+    }
+
+    /// <summary>Sets a height field made beforehand (its arrays are shared, not copied: they must not change).</summary>
+    public void SetHeightGrid(HeightGridMesh grid)
+    {
+        vertices = grid.Vertices;
+        indices = grid.Indices;
         ShapeChanged();
     }
 

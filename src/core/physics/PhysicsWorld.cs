@@ -225,6 +225,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         w.AllowDeactivation = true;
         w.BroadPhaseFilter = contacts;
         w.NarrowPhaseFilter = contacts;
+        ContactRoom.FillPool(w, ContactRoom.PooledArbiters);
         jitter = w;
         return w;
     }
@@ -546,6 +547,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var b = w.CreateRigidBody();
         b.Tag = c;
         b.MotionType = MotionType.Static;
+        ContactRoom.Reserve(b, ContactRoom.StaticBody);
         b.Friction = DefaultFriction;
         b.Position = t.TransformPoint(c.ShapeCenter);
         b.Orientation = t.Rotation * c.ShapeRotation;
@@ -567,6 +569,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         b.Tag = rb;
         b.Friction = DefaultFriction;
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        ContactRoom.Reserve(b, ContactRoom.MovingBody);
         b.AffectedByGravity = rb.useGravity;
         b.AllowedMotion = Rigidbody.AllowedMotion(rb.constraints);
         b.Orientation = t.Rotation;

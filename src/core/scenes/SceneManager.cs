@@ -65,6 +65,9 @@ public sealed class SceneManager
                 object? result = null;
                 try { result = def.Prepare(op); }
                 catch (Exception e) { Log.Error("Preparing scene " + name + " failed: " + e.Message); }
+                // The preparation fills most of the young generation; collecting it now, while the loading
+                // screen still shows, keeps that pause out of the frame that activates the scene.
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
                 op.SetReady(result);
             });
         }

@@ -7,13 +7,6 @@ internal sealed class GpuMesh
     public int Id;
     public int Version;
     public int IndexCount;
-
-    /// <summary>
-    /// Where the triangles that can face each octant start and how many indices they take (see
-    /// <see cref="FaceOctants"/>; index <see cref="FaceOctants.Whole"/> is the whole mesh); null for meshes drawn
-    /// whole from everywhere.
-    /// </summary>
-    public int[]? OctantFirst, OctantCount;
     public int LastUsedFrame;
 
     /// <summary>False when the core mesh could not be uploaded (it is then skipped, and reported once).</summary>

@@ -40,7 +40,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (e.Drawable) RL.Raylib.UnloadMesh(e.Mesh);
         e.Mesh = default;
-        e.OctantFirst = e.OctantCount = null;
         e.Drawable = false;
         e.Version = mesh.Version;
         // An empty mesh is a stand-in for "nothing at this distance": not drawn, not an error.
@@ -55,15 +54,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             return;
         }
         int n = mesh.VertexCount;
-        // Small meshes also carry the triangles each octant around them can see (after the whole mesh).
-        var octants = FaceOctants.Build(mesh, out var octantFirst, out var octantCount);
-        int indexCount = octants?.Length ?? mesh.Indices.Length;
-        var m = new RL.Mesh { VertexCount = n, TriangleCount = indexCount / 3 };
+        var m = new RL.Mesh { VertexCount = n, TriangleCount = mesh.TriangleCount };
         m.Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
         m.Normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
         m.TexCoords = (float*)NativeMemory.Alloc((nuint)(n * 2 * sizeof(float)));
         m.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
-        m.Indices = (ushort*)NativeMemory.Alloc((nuint)(indexCount * sizeof(ushort)));
+        m.Indices = (ushort*)NativeMemory.Alloc((nuint)(mesh.Indices.Length * sizeof(ushort)));
         try
         {
             var v = mesh.Vertices;
@@ -88,19 +84,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 m.Colors[i * 4 + 2] = ToByte(col.B);
                 m.Colors[i * 4 + 3] = ToByte(col.A);
             }
-            if (octants != null)
+            var idx = mesh.Indices;
+            for (int i = 0; i + 2 < idx.Length; i += 3)
             {
-                octants.CopyTo(new Span<ushort>(m.Indices, indexCount));
-            }
-            else
-            {
-                var idx = mesh.Indices;
-                for (int i = 0; i + 2 < idx.Length; i += 3)
-                {
-                    m.Indices[i] = (ushort)idx[i];
-                    m.Indices[i + 1] = (ushort)idx[i + 2];
-                    m.Indices[i + 2] = (ushort)idx[i + 1];
-                }
+                m.Indices[i] = (ushort)idx[i];
+                m.Indices[i + 1] = (ushort)idx[i + 2];
+                m.Indices[i + 2] = (ushort)idx[i + 1];
             }
             RL.Raylib.UploadMesh(ref m, false);
         }
@@ -120,8 +109,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         e.Mesh = m;
         e.IndexCount = mesh.TriangleCount * 3;
-        e.OctantFirst = octants != null ? octantFirst : null;
-        e.OctantCount = octants != null ? octantCount : null;
         e.Drawable = true;
     }
 

@@ -28,7 +28,6 @@ public sealed class RenderProbe : IDisposable
         if (!HasDisplay) throw new InvalidOperationException("no display: set DISPLAY or run under xvfb-run");
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(msaa ? RL.ConfigFlags.Msaa4xHint : 0);
-        SoftwareRasterizerThreads.Apply();
         RL.Raylib.InitWindow(width, height, "Vantage render probe");
         if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());

@@ -38,7 +38,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
     /// up triangles on this thread and only starts its worker threads on a flush; flushing every few thousand
     /// triangles lets both run at once (a quarter less frame time here). A GPU driver ignores the extra flushes.
     /// </summary>
-    public static readonly int FlushTriangles = int.Parse(Environment.GetEnvironmentVariable("VFLUSH") ?? "6000");
+    const int FlushTriangles = 6000;
 
     /// <summary>Objects whose bounding sphere would be drawn smaller than this radius in pixels are skipped.</summary>
     public const float MinimumPixelRadius = 0.8f;
@@ -72,7 +72,6 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
 
     // One camera's visible solid and see-through draws, with the stand-in picked for each.
     GpuMesh[] drawMesh = new GpuMesh[256];
-    int[] drawOctant = new int[256];
     long[] opaqueKeys = new long[256];
     int[] opaqueIndex = new int[256];
     int opaqueCount;
@@ -166,10 +165,8 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         LastCameras = cameras.Count;
 
         int pass = 0;
-        Exp.Mark(0, "before render");
         for (int i = 0; i < cameras.Count; i++)
-            if (cameras[i].targetTexture != null && !Exp.On("noscope")) DrawCamera(world, cameras[i], pass++, light);
-        Exp.Mark(1, "scope camera");
+            if (cameras[i].targetTexture != null) DrawCamera(world, cameras[i], pass++, light);
 
         int screenW = RL.Raylib.GetRenderWidth(), screenH = RL.Raylib.GetRenderHeight();
         bool covered = false;
@@ -190,7 +187,6 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         RL.Rlgl.Viewport(0, 0, screenW, screenH);
         // Hand the last of the scene to the rasteriser threads now rather than when the interface next draws.
         GlNative.Flush();
-        Exp.Mark(2, "main camera");
 
         if (frame % 60 == 0)
         {
@@ -268,7 +264,6 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         Array.Resize(ref srcLayer, size);
         Array.Resize(ref srcFlags, size);
         Array.Resize(ref drawMesh, size);
-        Array.Resize(ref drawOctant, size);
         Array.Resize(ref opaqueKeys, size);
         Array.Resize(ref opaqueIndex, size);
         Array.Resize(ref transparentKeys, size);
@@ -292,7 +287,6 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         var skybox = RenderSettings.skybox;
         bool drawSky = cam.clearFlags == CameraClearFlags.Skybox && skybox != null;
         Clear(cam, drawSky, x, y, w, h);
-        if (!toTexture) Exp.Mark(8, "  main clear");
 
         var view = cam.ViewMatrix;
         var projection = cam.ProjectionMatrix;
@@ -302,29 +296,22 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         Cull(cam, frustum, camPos);
         int instances = FillInstances();
         uint vbo = UploadInstances(pass, instances);
-        if (!toTexture) Exp.Mark(10, "  main cull+fill");
 
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.DisableColorBlend();
-        if (drawSky && !Exp.On("nosky") && !Exp.On("skylast"))
+        if (drawSky)
         {
             // The sky goes first and is flushed at once: the rasteriser threads paint it while this thread
             // sets up the meshes (a software rasteriser's triangle setup, not its pixels, bounds the frame).
-            if (!Exp.On("noskydraw")) sky.Draw(cam, skybox!, light);
-            if (!toTexture) Exp.Mark(9, "  main sky draw");
-            if (!Exp.On("noskyflush")) GlNative.Flush();
+            sky.Draw(cam, skybox!, light);
+            GlNative.Flush();
         }
-        if (!toTexture) Exp.Mark(3, "  main sky flush");
         lit.Begin(vp, camPos, light);
         lastVariant = 0;
-        Exp.CullFace(true);
         DrawOpaque(vbo);
-        Exp.CullFace(false);
         RL.Rlgl.DisableVertexArray();
-        if (drawSky && Exp.On("skylast")) sky.Draw(cam, skybox!, light, true);
-        if (!toTexture) Exp.Mark(4, "  main opaque");
 
 
         if (transparentCount > 0)
@@ -375,10 +362,8 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
 
     static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    Matrix4x4 vpForMorton;
     void Cull(Camera cam, in Frustum frustum, Vector3 camPos)
     {
-        vpForMorton = cam.ViewProjectionMatrix;
         opaqueCount = 0;
         transparentCount = 0;
         int mask = cam.cullingMask;
@@ -389,8 +374,6 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         for (int i = 0; i < srcCount; i++)
         {
             if (!CullingMask.Includes(mask, srcLayer[i])) continue;
-            if (Exp.NoTerrain && srcRenderer[i].material!.name == "Ground") continue;
-            if (Exp.NoProps && srcRenderer[i].material!.name != "Ground") continue;
             ref readonly var box = ref srcBounds[i];
             if (!frustum.Intersects(box)) continue;
             var center = box.Center;
@@ -400,17 +383,10 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             float size = radius / (MathF.Max(Vector3.Distance(center, camPos), radius) * tanHalfFov) * lodScale;
             if (size < minimumSize) continue;
             var mesh = srcMesh[i];
-            if (Exp.HistOn && frame == 100) Exp.Hist(size * (LodReferenceHeight * 0.5f), cam.targetTexture != null);
             if (mesh.Lod != null) mesh = mesh.ForScreenSize(size);
             if (!Resolve(mesh, out var gpu, out _)) continue;
             drawMesh[i] = gpu;
             int flags = srcFlags[i];
-            // Seen from one octant of its own space, a small mesh needs only the triangles that can face it
-            // (both sides of a double-sided one can be seen).
-            int octant = gpu.OctantFirst != null && (flags & FlagDoubleSided) == 0
-                ? FaceOctants.Of(srcRenderer[i].LocalToWorld, camPos) : FaceOctants.Whole;
-            drawOctant[i] = octant;
-            if (Exp.Tri && frame == 100) Exp.Classify(mesh, srcRenderer[i].LocalToWorld, cam.ViewProjectionMatrix, camPos, cam.pixelWidth, cam.pixelHeight, srcRenderer[i].material!.name == "Ground", cam.targetTexture != null);
             if ((flags & FlagTransparent) != 0)
             {
                 transparentKeys[transparentCount] = -Vector3.DistanceSquared(center, camPos);
@@ -418,16 +394,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             }
             else
             {
-                float orderValue = Vector3.Distance(center, camPos) / cam.farClipPlane;
-                if (Exp.Morton && radius < LargeRadius)
-                {
-                    var clip = Vector4.Transform(new Vector4(center, 1f), vpForMorton);
-                    float nx = clip.W > 0 ? Math.Clamp(clip.X / clip.W * 0.5f + 0.5f, 0f, 0.999f) : 0f, ny = clip.W > 0 ? Math.Clamp(clip.Y / clip.W * 0.5f + 0.5f, 0f, 0.999f) : 0f;
-                    int tx = (int)(nx * 32), ty = (int)(ny * 32);
-                    int code = 0; for (int b = 0; b < 5; b++) code |= ((tx >> b) & 1) << (2 * b) | ((ty >> b) & 1) << (2 * b + 1);
-                    orderValue = code / 1024f;
-                }
-                opaqueKeys[opaqueCount] = OpaqueKey(gpu.Id, srcTexture[i], flags, octant, (radius >= LargeRadius) != Exp.LargeFirst, orderValue);
+                opaqueKeys[opaqueCount] = OpaqueKey(gpu.Id, srcTexture[i], flags, radius >= LargeRadius, Vector3.Distance(center, camPos) / cam.farClipPlane);
                 opaqueIndex[opaqueCount++] = i;
             }
         }
@@ -442,26 +409,25 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
     const long LargeBit = 1L << 62;
 
     /// <summary>
-    /// The drawing order of a solid object. Small objects come first, grouped by mesh, octant, texture,
-    /// highlight and sidedness (one instanced draw per group), nearest first within a group; large ones after
-    /// them, nearest first. Nearer surfaces drawn first hide what lies behind them from the rasteriser's depth
-    /// test before it is shaded, and the ground, drawn last, is not shaded under the objects standing on it.
-    /// Small: mesh (24 bits) at 38, texture (20) at 18, highlight and sidedness at 16, octant (4) at 12,
-    /// distance (12) at 0. Large: the large bit, distance (16) at 46, mesh (24) at 22, texture (20) at 2,
-    /// highlight and sidedness at 0 (large meshes are drawn whole).
+    /// The drawing order of a solid object. Small objects come first, grouped by mesh, texture, highlight and
+    /// sidedness (one instanced draw per group), nearest first within a group; large ones after them, nearest
+    /// first. Nearer surfaces drawn first hide what lies behind them from the rasteriser's depth test before
+    /// it is shaded, and the ground, drawn last, is not shaded under the objects standing on it.
+    /// Small: mesh (24 bits) at 38, texture (20) at 18, highlight and sidedness at 16, distance (16) at 0.
+    /// Large: the large bit, distance (16) at 46, mesh (24) at 22, texture (20) at 2, highlight and sidedness at 0.
     /// </summary>
-    static long OpaqueKey(int mesh, uint texture, int flags, int octant, bool large, float distance)
+    static long OpaqueKey(int mesh, uint texture, int flags, bool large, float distance)
     {
         long look = ((flags & FlagGlossy) != 0 ? 2L : 0L) | ((flags & FlagDoubleSided) != 0 ? 1L : 0L);
-        float near = Math.Clamp(distance, 0f, 1f);
+        long near = (long)(Math.Clamp(distance, 0f, 1f) * 65535f);
         long m = mesh & 0xFFFFFF, t = texture & 0xFFFFF;
         return large
-            ? LargeBit | ((long)(near * 65535f) << 46) | (m << 22) | (t << 2) | look
-            : (m << 38) | (t << 18) | (look << 16) | ((long)octant << 12) | (long)(near * 4095f);
+            ? LargeBit | (near << 46) | (m << 22) | (t << 2) | look
+            : (m << 38) | (t << 18) | (look << 16) | near;
     }
 
     /// <summary>What one instanced draw shares: the key without its distance (large objects draw one by one in order).</summary>
-    static long RunOf(long key) => (key & LargeBit) != 0 ? key : key >> 12;
+    static long RunOf(long key) => (key & LargeBit) != 0 ? key : key >> 16;
 
     /// <summary>Writes the instances of the solid draws, then the see-through ones, in drawing order.</summary>
     int FillInstances()
@@ -526,8 +492,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             int source = opaqueIndex[i];
             bool doubleSided = (srcFlags[source] & FlagDoubleSided) != 0;
             if (doubleSided) RL.Rlgl.DisableBackfaceCulling();
-            DrawInstanced(drawMesh[source], drawOctant[source], srcTexture[source], (srcFlags[source] & FlagGlossy) != 0, vbo, i, j - i);
-            if (frame == 100 && Exp.On("dump")) Console.WriteLine($"draw {drawMesh[source].Mesh.VertexCount} verts {drawMesh[source].IndexCount / 3} tris x{j - i} ({cur})");
+            DrawInstanced(drawMesh[source], srcTexture[source], (srcFlags[source] & FlagGlossy) != 0, vbo, i, j - i);
             if (doubleSided) RL.Rlgl.EnableBackfaceCulling();
             LastMeshesDrawn += j - i;
             i = j;
@@ -550,13 +515,13 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             }
             bool doubleSided = (srcFlags[source] & FlagDoubleSided) != 0;
             if (doubleSided) RL.Rlgl.DisableBackfaceCulling();
-            DrawInstanced(drawMesh[source], drawOctant[source], srcTexture[source], (srcFlags[source] & FlagGlossy) != 0, vbo, opaqueCount + i, 1);
+            DrawInstanced(drawMesh[source], srcTexture[source], (srcFlags[source] & FlagGlossy) != 0, vbo, opaqueCount + i, 1);
             if (doubleSided) RL.Rlgl.EnableBackfaceCulling();
             LastMeshesDrawn++;
         }
     }
 
-    void DrawInstanced(GpuMesh mesh, int octant, uint texture, bool glossy, uint vbo, int firstInstance, int count)
+    void DrawInstanced(GpuMesh mesh, uint texture, bool glossy, uint vbo, int firstInstance, int count)
     {
         bool textured = texture != textures.WhiteId;
         int variant = (textured ? 1 : 0) + (glossy ? 2 : 0);
@@ -571,13 +536,8 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         RL.Rlgl.EnableVertexBuffer(vbo);
         int offset = firstInstance * InstanceBytes;
         for (uint k = 0; k < 5; k++) Attribute(4 + k, offset + (int)k * 16);
-        int first = 0, indices = mesh.IndexCount;
-        if (octant != FaceOctants.Whole && mesh.OctantFirst != null)
-        {
-            first = mesh.OctantFirst[octant];
-            indices = mesh.OctantCount![octant];
-        }
-        RL.Rlgl.DrawVertexArrayElementsInstanced(first, indices, null, count);
+        int indices = mesh.IndexCount;
+        RL.Rlgl.DrawVertexArrayElementsInstanced(0, indices, null, count);
         LastDrawCalls++;
         int tris = indices / 3 * count;
         LastTriangles += tris;

@@ -47,7 +47,6 @@ public static class UiProbe
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        SoftwareRasterizerThreads.Apply();
         Raylib.InitWindow(width, height, "Vantage interface gallery");
         if (!Raylib.IsWindowReady())
         {

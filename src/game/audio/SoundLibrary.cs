@@ -26,13 +26,17 @@ public sealed class SoundLibrary
     /// <summary>The clip named <paramref name="name"/> (file name without extension), or null when there is none.</summary>
     public AudioClip? Get(string name)
     {
-        if (clips.TryGetValue(name, out var clip)) return clip;
-        clip = null;
-        string? path = Locate(name);
-        if (path == null) Log.Error("sound '" + name + "' not found in " + string.Join(", ", Folders) + " under " + contentRoot);
-        else clip = AudioClip.Load(path);
-        clips[name] = clip;
-        return clip;
+        // A scene's background load reads clips on a worker thread while the main thread may ask for others.
+        lock (clips)
+        {
+            if (clips.TryGetValue(name, out var clip)) return clip;
+            clip = null;
+            string? path = Locate(name);
+            if (path == null) Log.Error("sound '" + name + "' not found in " + string.Join(", ", Folders) + " under " + contentRoot);
+            else clip = AudioClip.Load(path);
+            clips[name] = clip;
+            return clip;
+        }
     }
 
     /// <summary>Loads every listed sound now (at scene load, so the first shot does not wait for the disk).</summary>

@@ -72,23 +72,47 @@ public static class GoldenShot
 
     /// <summary>
     /// Releases the bullet camera at the hit: its framing point and then the camera leave the bullet (keeping
-    /// their place in the world), the camera move stops, and the return begins with the bullet as its target.
+    /// their place in the world), the framing point moves to where the kill is in clear view, the camera move
+    /// stops, and the return begins with the bullet as its target. <paramref name="hit"/> is what the bullet hit
+    /// and <paramref name="flightLength"/> how far it flew.
     /// </summary>
-    public static void HandOverCamera(GameObject? cam, Animation? anim, GameObject bullet)
+    public static void HandOverCamera(GameObject? cam, Animation? anim, GameObject bullet, GameObject? hit, float flightLength)
     {
         if (cam == null || !cam.IsAlive)
         {
             // Nothing will bring the view back: end the golden shot here.
             Log.Error("golden bullet: no bullet camera to hand over; the golden shot ends at the hit");
-            Time.TimeScale = 1f;
-            golden_effect_controller.is_golden_bullet = false;
+            End();
             return;
         }
         var back = cam.GetComponent<goBack_to_player>();
-        back?.lerp_pos?.SetParent(null, true);
+        var framing = back?.lerp_pos;
+        if (framing != null)
+        {
+            framing.SetParent(null, true);
+            FramingPoint.Place(framing, bullet.Transform.Position, bullet.Transform.Rotation, hit, flightLength);
+        }
         cam.Transform.SetParent(null, true);
         anim?.Stop();
         cam.SendMessage("start_backing", bullet);
+    }
+
+    /// <summary>The golden shot is over: normal time, the soldiers free, the mission's HUD and the rifle's controls back.</summary>
+    public static void End()
+    {
+        Time.TimeScale = 1f;
+        golden_effect_controller.is_golden_bullet = false;
+        ShowHud(true);
+    }
+
+    /// <summary>
+    /// Hides (false) or brings back (true) the HUD for the golden shot: the mission screen's HUD (the object
+    /// tagged "ingamegui") and the rifle's controls (the object tagged "gun"). The scope overlay has its own steps.
+    /// </summary>
+    public static void ShowHud(bool shown)
+    {
+        GameObject.FindWithTag(SoldierTags.Interface)?.SendMessage("golden_shot_hud", shown, SendMessageOptions.DontRequireReceiver);
+        GameObject.FindWithTag(GunTag)?.SendMessage("golden_shot_hud", shown, SendMessageOptions.DontRequireReceiver);
     }
 
     /// <summary>The rifle on the object tagged "gun", or null.</summary>

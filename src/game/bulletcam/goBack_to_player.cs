@@ -1,13 +1,13 @@
-using System.Collections;
 using System.Numerics;
 using Vantage.Core;
 
 namespace Vantage.Game;
 
 /// <summary>
-/// The bullet camera's return: released at the hit, it settles on its framing point, holds the kill in view for
-/// 1.5 game seconds, then flies back to the player keeping the kill in view, where the player's scope takes
-/// over, time returns to normal and the golden shot is over.
+/// The bullet camera's return: released at the hit, it flies to its framing point, holds the kill in view for
+/// 1.5 game seconds from there (counted from when it is within a metre, the rest of the way covered meanwhile),
+/// then flies back to the player keeping the kill in view, where the player's scope takes over, time returns to
+/// normal and the golden shot is over.
 /// </summary>
 public sealed class goBack_to_player : Component
 {
@@ -28,6 +28,9 @@ public sealed class goBack_to_player : Component
     Vector3 target_point;
     bool finished;
 
+    /// <summary>Game seconds of the hold still to go; below zero when the camera is not holding.</summary>
+    float hold_left = -1f;
+
     protected override void Start()
     {
         player_trans = GameObject.FindWithTag("Player")?.Transform;
@@ -45,7 +48,7 @@ public sealed class goBack_to_player : Component
             // No framing point: hold where the camera was released.
             Log.Error("goBack_to_player on '" + Name + "': no framing point; holding at the hit");
             start_lerp = false;
-            StartCoroutine(Hold());
+            hold_left = HoldSeconds;
         }
     }
 
@@ -54,22 +57,35 @@ public sealed class goBack_to_player : Component
         float dt = Time.DeltaTime;
         if (start_lerp && lerp_pos != null)
         {
-            var to = lerp_pos.Position;
-            Transform.Position = MathUtil.MoveTowards(Transform.Position, to, SettleRate * dt);
-            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, lerp_pos.Rotation, MathF.Min(1f, SettleRate * dt));
-            if (Vector3.Distance(Transform.Position, to) < SettledDistance)
+            if (Settle(dt) < SettledDistance)
             {
                 start_lerp = false;
-                StartCoroutine(Hold());
+                hold_left = HoldSeconds;
             }
+            return;
+        }
+        if (hold_left >= 0f)
+        {
+            // The last of the way to the framing point is covered during the hold, so the kill is seen from
+            // exactly the place that was chosen for it. The hold is counted here rather than in a timed routine:
+            // the return makes nothing on the heap.
+            if (lerp_pos != null) Settle(dt);
+            hold_left -= dt;
+            if (hold_left > 0f) return;
+            hold_left = -1f;
+            start_going_back = true;
+            return;
         }
         if (start_going_back) GoBack(dt);
     }
 
-    IEnumerator Hold()
+    /// <summary>Moves and turns the camera towards its framing point; returns the distance left.</summary>
+    float Settle(float dt)
     {
-        yield return new WaitForSeconds(HoldSeconds);
-        start_going_back = true;
+        var to = lerp_pos!.Position;
+        Transform.Position = MathUtil.MoveTowards(Transform.Position, to, SettleRate * dt);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, lerp_pos.Rotation, MathF.Min(1f, SettleRate * dt));
+        return Vector3.Distance(Transform.Position, to);
     }
 
     void GoBack(float dt)
@@ -87,7 +103,6 @@ public sealed class goBack_to_player : Component
         if (look.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(look));
         if (Vector3.Distance(Transform.Position, home) < ArrivedDistance)
         {
-            lerp_pos?.SetParent(Transform, true);
             start_going_back = false;
             Finish();
         }
@@ -99,9 +114,8 @@ public sealed class goBack_to_player : Component
         finished = true;
         start_going_back = false;
         if (GoldenShot.Rifle()?.is_scope_up != true) SendZoom();
-        Time.TimeScale = 1f;
-        golden_effect_controller.is_golden_bullet = false;
-        if (lerp_pos != null && lerp_pos.Parent != Transform) Destroy(lerp_pos.GameObject);
+        GoldenShot.End();
+        if (lerp_pos != null && lerp_pos.GameObject.IsAlive) Destroy(lerp_pos.GameObject);
         Destroy(GameObject);
     }
 

@@ -36,6 +36,7 @@ public sealed class golden_effect_controller : Component
         GoldenShot.StopSoldiers();
         is_golden_bullet = true;
         zoom_panel = GoldenShot.HideZoomPanel();
+        GoldenShot.ShowHud(false);
     }
 
     protected override void Start()
@@ -86,7 +87,7 @@ public sealed class golden_effect_controller : Component
         GoldenShot.Kill(final_gb);
         Time.TimeScale = 1f;
         SendMessage("play_hit_sound", SendMessageOptions.DontRequireReceiver);
-        GoldenShot.HandOverCamera(cam_object, cam_anim, GameObject);
+        GoldenShot.HandOverCamera(cam_object, cam_anim, GameObject, final_gb, Vector3.Distance(start_position, final_target));
         GoldenShot.ShowZoomPanel(zoom_panel);
         Destroy(GameObject);
     }

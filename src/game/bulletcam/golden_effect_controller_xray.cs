@@ -49,6 +49,7 @@ public sealed class golden_effect_controller_xray : Component
         hide_xray();
         golden_effect_controller.is_golden_bullet = true;
         zoom_panel = GoldenShot.HideZoomPanel();
+        GoldenShot.ShowHud(false);
     }
 
     protected override void Start()
@@ -148,7 +149,7 @@ public sealed class golden_effect_controller_xray : Component
         if (rifle != null) rifle.do_headshot_things();
         else Log.Error("golden bullet: no rifle tagged \"gun\" for the head-shot routine");
         SendMessage("play_hit_sound", SendMessageOptions.DontRequireReceiver);
-        GoldenShot.HandOverCamera(cam_object, cam_anim, GameObject);
+        GoldenShot.HandOverCamera(cam_object, cam_anim, GameObject, final_gb, Vector3.Distance(start_position, final_target));
         GoldenShot.ShowZoomPanel(zoom_panel);
         StartCoroutine(RemoveSoon());
     }

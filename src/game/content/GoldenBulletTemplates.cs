@@ -44,8 +44,9 @@ public static class GoldenBulletTemplates
         var gold = new Material(Gold, "golden round") { emissionColor = GoldGlow * 0.8f, smoothness = 0.9f };
         Piece(round.Transform, "case", Primitives.Cylinder, new Vector3(0f, 0f, -0.03f), new Vector3(90f, 0f, 0f), new Vector3(0.03f, 0.1f, 0.03f), gold);
         Piece(round.Transform, "tip", Primitives.Cone, new Vector3(0f, 0f, 0.045f), new Vector3(90f, 0f, 0f), new Vector3(0.028f, 0.05f, 0.028f), gold);
+        // The glow: a faint warm halo added over whatever is behind the round (a quarter of the glow colour).
         Piece(round.Transform, "glow", Primitives.Sphere, Vector3.Zero, Vector3.Zero, new Vector3(0.09f, 0.09f, 0.16f),
-            new Material(GoldGlow, "golden glow") { blend = MaterialBlend.Additive, unlit = true, fog = false, emissionColor = GoldGlow });
+            new Material(new Color(GoldGlow.R, GoldGlow.G, GoldGlow.B, 0.25f), "golden glow") { blend = MaterialBlend.Additive, unlit = true, fog = false });
 
         // The trail: a long thin streak behind the round, faded in on launch.
         var trailMat = new Material(Gold, "golden trail") { blend = MaterialBlend.Alpha, unlit = true, doubleSided = true, emissionColor = GoldGlow };
@@ -62,7 +63,8 @@ public static class GoldenBulletTemplates
         Piece(barrel.Transform, "brake", Primitives.Cylinder, new Vector3(0f, 0f, 0.62f), new Vector3(90f, 0f, 0f), new Vector3(0.07f, 0.14f, 0.07f), steel);
         var muzzle = Child(root.Transform, "muzzle");
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
-        var flashMat = new Material(Flash, "golden muzzle flash") { blend = MaterialBlend.Additive, unlit = true, fog = false, emissionColor = Flash };
+        // Added over the sky at full strength it would burn to a white blob: a little under half its colour.
+        var flashMat = new Material(new Color(Flash.R, Flash.G, Flash.B, 0.45f), "golden muzzle flash") { blend = MaterialBlend.Additive, unlit = true, fog = false };
         Piece(muzzle.Transform, "flash_core", Primitives.Sphere, Vector3.Zero, Vector3.Zero, new Vector3(0.18f, 0.18f, 0.3f), flashMat);
         Piece(muzzle.Transform, "flash_cone", Primitives.Cone, new Vector3(0f, 0f, 0.2f), new Vector3(90f, 0f, 0f), new Vector3(0.16f, 0.35f, 0.16f), flashMat);
         muzzle.SetActive(false);

@@ -86,7 +86,8 @@ public static class LevelEnvironment
         if (prep.Samples >= 2)
         {
             var collider = go.AddComponent<MeshCollider>();
-            collider.SetHeightGrid(prep.Heights, prep.Samples, prep.Samples, prep.CellSize);
+            if (prep.GroundCollision != null) collider.SetHeightGrid(prep.GroundCollision);
+            else collider.SetHeightGrid(prep.Heights, prep.Samples, prep.Samples, prep.CellSize);
         }
         return ground;
     }

@@ -49,13 +49,14 @@ public static class LevelPreparer
         PlaceProps(prep);
         progress?.Report(0.45f);
 
-        // The rest is four independent pieces of work: done side by side, each reporting when it is finished.
+        // The rest is five independent pieces of work: done side by side, each reporting when it is finished.
         int finished = 0;
-        void Done() => progress?.Report(0.45f + 0.55f * Interlocked.Increment(ref finished) / 4f);
+        void Done() => progress?.Report(0.45f + 0.55f * Interlocked.Increment(ref finished) / 5f);
         var ready = prep;
         Parallel.Invoke(
             () => { BuildGroundMeshes(ready); Done(); },
             () => { ReadSoldierContent(); Done(); },
+            () => { PlayerRig.PrepareContent(); ScreenKit.Prepare(); Done(); },
             () => { foreach (var recipe in ready.Models.Values) ModelBuilder.StaticMesh(recipe); Done(); },
             () => { ready.NavMesh = BuildWalkable(ready); Done(); });
         prep.Milliseconds = sw.Elapsed.TotalMilliseconds;
@@ -81,9 +82,9 @@ public static class LevelPreparer
     /// </summary>
     static void ReadSoldierContent()
     {
-        ContentLibrary.Model(SoldierTemplates.Olive);
-        ContentLibrary.Model(SoldierTemplates.Tan);
-        ContentLibrary.Model(SoldierTemplates.Dark);
+        // The figures' part meshes too: the start soldiers are built as the scene is activated.
+        foreach (var name in new[] { SoldierTemplates.Olive, SoldierTemplates.Tan, SoldierTemplates.Dark })
+            if (ContentLibrary.Model(name) is { } recipe) ModelBuilder.PrepareParts(recipe);
         ContentLibrary.Animator(SoldierTemplates.AgentAnimator);
         ContentLibrary.Animator(SoldierTemplates.PatrolAnimator);
         foreach (var clip in SoldierTemplates.ClipSoldierClips) ContentLibrary.Clip(clip);
@@ -102,6 +103,7 @@ public static class LevelPreparer
             .Band(0f, t.Low)
             .Band(MathF.Max(4f, top * 0.6f), t.High);
         prep.TerrainMeshes.AddRange(MeshFactory.CreateTerrainChunks(grid, palette, 16, 4, 3f, "ground"));
+        prep.GroundCollision = HeightGridMesh.Build(prep.Heights, prep.Samples, prep.Samples, prep.CellSize, "ground");
         prep.GroundMaterial = new Material(Color.White, "ground") { mainTexture = GroundTexture.Detail };
     }
 

@@ -36,6 +36,9 @@ public sealed class MissionPreparation
     /// <summary>The ground's meshes in blocks (with coarser stand-ins), in the terrain's space at <see cref="Origin"/>.</summary>
     public readonly List<Mesh> TerrainMeshes = new();
 
+    /// <summary>The ground's collision triangles, made with its meshes (null: made when placed).</summary>
+    public HeightGridMesh? GroundCollision;
+
     /// <summary>The ground's material: white with the detail texture (the colours are the meshes' own).</summary>
     public Material? GroundMaterial;
 

@@ -87,6 +87,20 @@ public static class ModelBuilder
         }
     }
 
+    /// <summary>
+    /// Makes the shared meshes and materials of a recipe's parts without building any object, so that a background
+    /// load can leave only the assembling of objects to the main thread.
+    /// </summary>
+    public static void PrepareParts(ModelRecipe recipe)
+    {
+        foreach (var p in recipe.Parts)
+        {
+            if (p.Empty) continue;
+            MeshFor(p);
+            MaterialFor(p.Color, p.Emissive, p.Gloss);
+        }
+    }
+
     /// <summary>The mesh of a part and the scale that gives it the part's size.</summary>
     static (Mesh, Vector3) MeshFor(ModelPart p)
     {

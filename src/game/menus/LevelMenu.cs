@@ -6,6 +6,8 @@ namespace Vantage.Game;
 /// The menu until the full menu pages exist: the title, one card per level with a play button for every unlocked
 /// level ("levels_unlocked", created as 1 when missing) and a locked card for the rest, and the loading screen.
 /// Pressing a level stores it as the chosen level and loads the mission scene through the loading screen.
+/// The newest open level is marked as the next mission, with a wide play button under the cards (Enter presses
+/// it); coming back from a won mission's Next button, the level it moved on to is the marked one.
 /// </summary>
 public sealed class LevelMenu : Component
 {
@@ -18,6 +20,30 @@ public sealed class LevelMenu : Component
 
     /// <summary>Highest level the player may play, as stored when the menu opened.</summary>
     public int levels_unlocked;
+
+    /// <summary>The level the wide play button starts: the one Next moved on to, else the newest open level.</summary>
+    public int next_level;
+
+    public Button? continue_button;
+
+    /// <summary>
+    /// The level the menu offers first. Arriving from a mission's Next button (the flag is cleared here) it is
+    /// the level Next moved on to, when it is open and exists; otherwise the newest open level that exists.
+    /// </summary>
+    public static int ChooseNextLevel(int unlocked, int highest)
+    {
+        int newest = Math.Clamp(unlocked, 1, Math.Max(1, highest));
+        if (!GameManager1.make_weapon_selection) return newest;
+        GameManager1.make_weapon_selection = false;
+        int asked = GameManager.level_no;
+        return asked >= 1 && asked <= newest ? asked : newest;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Enter) && continue_button != null && continue_button.GameObject.ActiveInHierarchy)
+            play_level(next_level);
+    }
 
     /// <summary>Plays level <paramref name="level"/>: stores it and loads the mission scene behind the loading screen.</summary>
     public void play_level(int level)
@@ -41,6 +67,7 @@ public sealed class LevelMenu : Component
         var frame = ScreenKit.Canvas(CanvasName, 0, out var root, backdrop: true);
         var menu = root.AddComponent<LevelMenu>();
         menu.levels_unlocked = unlocked;
+        menu.next_level = ChooseNextLevel(unlocked, levels);
 
         ScreenKit.Label(frame, "menu-title", "VANTAGE", 64, 56, 700, 80, 64, ScreenKit.TextColor, TextAnchor.MiddleLeft, true);
         ScreenKit.Label(frame, "menu-subtitle", "DESERT COMPOUND  ·  CHOOSE YOUR MISSION", 68, 132, 900, 30, 18, ScreenKit.Amber, TextAnchor.MiddleLeft, true);
@@ -64,6 +91,14 @@ public sealed class LevelMenu : Component
             var img = ScreenKit.PanelAt(card);
             bool open = n <= unlocked;
             if (!open) img.color = new Color(0.05f, 0.06f, 0.07f, 0.7f);
+            if (n == menu.next_level)
+            {
+                img.borderWidth = 2f;
+                img.borderColor = ScreenKit.Amber;
+                var pill = ScreenKit.At("level-next", card, cardW * 0.5f - 64, -13, 128, 26);
+                ScreenKit.Fill(pill, ScreenKit.Amber, 13f);
+                ScreenKit.Label(pill, "level-next-tag", "NEXT MISSION", 0, 0, 128, 26, 12, ScreenKit.AmberDark, TextAnchor.MiddleCenter, true);
+            }
             ScreenKit.Label(card, "level-word", "LEVEL", 0, 28, cardW, 22, 15, ScreenKit.Muted, TextAnchor.MiddleCenter, true);
             ScreenKit.Label(card, "level-number", n.ToString("00"), 0, 52, cardW, 84, 72, open ? ScreenKit.TextColor : ScreenKit.Muted, TextAnchor.MiddleCenter, true);
             if (open)
@@ -79,6 +114,10 @@ public sealed class LevelMenu : Component
                 menu.level_buttons.Add(null);
             }
         }
+
+        float below = 236 + ((levels - 1) / 5 + 1) * (cardH + gap) + 16;
+        menu.continue_button = ScreenKit.MakeButton(frame, "menu-continue", "PLAY LEVEL " + menu.next_level.ToString("00") + "   \u203A",
+            440, Math.Min(below, 800 - 120), 400, 64, ScreenKit.Amber, ScreenKit.AmberDark, 14f, 22f, () => menu.play_level(menu.next_level));
 
         menu.loading_screen = LoadingScreen.Build(new[] { root });
         return menu;

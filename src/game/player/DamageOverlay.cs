@@ -13,7 +13,10 @@ public static class DamageOverlay
     static UiTexture? vignette;
 
     /// <summary>The edge-weighted red picture (made once).</summary>
-    public static UiTexture Vignette => vignette ??= MakeVignette(128);
+    public static UiTexture Vignette => LazyInitializer.EnsureInitialized(ref vignette, static () => MakeVignette(128));
+
+    /// <summary>Makes the picture now (safe on a worker thread).</summary>
+    public static void Prepare() => _ = Vignette;
 
     static UiTexture MakeVignette(int size)
     {

@@ -58,8 +58,9 @@ public sealed class FPSInputController : Component
 
     protected override void Update()
     {
-        // Escape pauses the mission and resumes it, through the pause panel's own buttons.
-        if (Input.GetKeyDown(Key.Escape) && gui_script != null && gui_script.pause_panel != null)
+        // Escape pauses the mission and resumes it, through the pause panel's own buttons. Not while the golden
+        // bullet flies: its pause button is hidden with the rest of the screen, and a resume would end the slow motion.
+        if (Input.GetKeyDown(Key.Escape) && gui_script != null && gui_script.pause_panel != null && !golden_effect_controller.is_golden_bullet)
         {
             if (gui_script.Mode == 0) gui_script.paused_btn_pressed();
             else if (gui_script.Mode == 1) gui_script.resume_pressed();

@@ -87,6 +87,8 @@ public sealed class Gun : Component, IGoldenShotRifle
     public float zoom_threshold;
     public int clip_size_bullets;
     public GameObject? clip_size_panel;
+    /// <summary>The parent of the rifle's on-screen controls (crosshair, fire and scope buttons, magazine).</summary>
+    public GameObject? controls_panel;
     public GameObject? head_shot_obj;
     public GameObject? ingame_music;
     public bool zoom_pressed;
@@ -652,10 +654,13 @@ public sealed class Gun : Component, IGoldenShotRifle
         damage.parts[0] = marker.partIndex;
     }
 
-    /// <summary>The head-shot marker, the count and the voice cue.</summary>
     /// <summary>The golden bullet's camera asks whether the scope is up when it hands the view back.</summary>
     bool IGoldenShotRifle.is_scope_up => Zooming;
 
+    /// <summary>A golden shot takes the rifle's controls off the screen while its camera rides (false) and puts them back (true).</summary>
+    public void golden_shot_hud(bool shown) => controls_panel?.SetActive(shown);
+
+    /// <summary>The head-shot marker, the count and the voice cue.</summary>
     public void do_headshot_things()
     {
         if (!headshot_bool) return;

@@ -11,7 +11,7 @@ public static class HudTextures
     static UiTexture? scopeMask, ring, plus, plusActive, minus, minusActive;
 
     /// <summary>Black outside a centred circle, shading softly toward the rim inside it, clear in the middle.</summary>
-    public static UiTexture ScopeMask => scopeMask ??= Make("scope-mask", 512, (x, y) =>
+    public static UiTexture ScopeMask => LazyInitializer.EnsureInitialized(ref scopeMask, static () => Make("scope-mask", 512, (x, y) =>
     {
         float r = MathF.Sqrt(x * x + y * y);
         if (r >= 0.5f) return (0f, 0f, 0f, 1f);
@@ -20,20 +20,20 @@ public static class HudTextures
         // A thin bright rim where the glass meets the tube.
         float rim = MathUtil.Clamp01(1f - MathF.Abs(r - 0.493f) / 0.006f) * 0.25f;
         return (rim, rim, rim, MathF.Max(a, MathF.Min(1f, rim * 4f)));
-    });
+    }));
 
     /// <summary>A white ring (outer radius at the edge, inner at 78 %), for the zoom dial and its track.</summary>
-    public static UiTexture Ring => ring ??= Make("zoom-ring", 256, (x, y) =>
+    public static UiTexture Ring => LazyInitializer.EnsureInitialized(ref ring, static () => Make("zoom-ring", 256, (x, y) =>
     {
         float r = MathF.Sqrt(x * x + y * y) * 2f;
         float a = MathUtil.Clamp01((1f - r) * 96f) * MathUtil.Clamp01((r - 0.78f) * 96f);
         return (1f, 1f, 1f, a);
-    });
+    }));
 
-    public static UiTexture StepPlus => plus ??= StepButton("zoom-step-in", true, false);
-    public static UiTexture StepPlusActive => plusActive ??= StepButton("zoom-step-in-active", true, true);
-    public static UiTexture StepMinus => minus ??= StepButton("zoom-step-out", false, false);
-    public static UiTexture StepMinusActive => minusActive ??= StepButton("zoom-step-out-active", false, true);
+    public static UiTexture StepPlus => LazyInitializer.EnsureInitialized(ref plus, static () => StepButton("zoom-step-in", true, false));
+    public static UiTexture StepPlusActive => LazyInitializer.EnsureInitialized(ref plusActive, static () => StepButton("zoom-step-in-active", true, true));
+    public static UiTexture StepMinus => LazyInitializer.EnsureInitialized(ref minus, static () => StepButton("zoom-step-out", false, false));
+    public static UiTexture StepMinusActive => LazyInitializer.EnsureInitialized(ref minusActive, static () => StepButton("zoom-step-out-active", false, true));
 
     static UiTexture StepButton(string name, bool isPlus, bool active) => Make(name, 96, (x, y) =>
     {
@@ -48,6 +48,17 @@ public static class HudTextures
         float c = shade + (1f - shade) * fg;
         return (c, c, c, disc * MathF.Max(bg, fg * 0.95f));
     });
+
+    /// <summary>Makes every picture now (safe on a worker thread: each is made and published once).</summary>
+    public static void Prepare()
+    {
+        _ = ScopeMask;
+        _ = Ring;
+        _ = StepPlus;
+        _ = StepPlusActive;
+        _ = StepMinus;
+        _ = StepMinusActive;
+    }
 
     /// <summary>Fills a square picture by a function of the centred coordinates (-0.5..0.5, y up).</summary>
     static UiTexture Make(string name, int size, Func<float, float, (float r, float g, float b, float a)> f)

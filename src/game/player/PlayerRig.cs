@@ -126,6 +126,32 @@ public static class PlayerRig
         return player;
     }
 
+    /// <summary>
+    /// Reads and makes everything the player's rig is built from — the rifles' models, clips, state machines and
+    /// sounds, the scope's and the damage overlay's textures — touching no scene object, so that the mission's
+    /// background load does it and the scene's activation only assembles objects.
+    /// </summary>
+    public static void PrepareContent()
+    {
+        for (int n = 0; n < RifleCount; n++)
+        {
+            var kind = KindOf(n);
+            if (ContentLibrary.Model(kind.Model) is { } recipe) ModelBuilder.PrepareParts(recipe);
+            string p = kind.Prefix;
+            ContentLibrary.Clip("rifle_idle");
+            ContentLibrary.Clip(p == "rifle" ? "rifle_shoot" : p + "_shoot");
+            ContentLibrary.Clip(p == "heavy" ? "rifle_bolt" : p + "_bolt");
+            ContentLibrary.Clip(p == "heavy" ? "rifle_reload" : p + "_reload");
+            ContentLibrary.Animator(p + "_aim");
+            sounds.Get(kind.Fire);
+        }
+        sounds.Get("bolt_start");
+        sounds.Get("bolt_end");
+        sounds.Get("reload_start");
+        HudTextures.Prepare();
+        DamageOverlay.Prepare();
+    }
+
     sealed record RifleKind(string Model, string Prefix, string Fire, bool Semi, bool MachineGun, float FireRate, float Kick, float Cooldown);
 
     static RifleKind KindOf(int number) => number switch
@@ -181,6 +207,7 @@ public static class PlayerRig
         gun.non_zoom_panel = hud.Crosshair;
         gun.zoom_slider = hud.ZoomSlider;
         gun.clip_size_panel = hud.Magazine.GameObject;
+        gun.controls_panel = hud.Controls;
         gun.head_shot_obj = hud.HeadShot;
         gun.Bullets = RifleContent.Tracer;
         gun.Shell = RifleContent.SpentCase;

@@ -19,6 +19,8 @@ public sealed class RifleHud
     static readonly Color Brass = new(0.86f, 0.68f, 0.32f, 1f);
 
     public Canvas Canvas = null!;
+    /// <summary>The controls the player works the rifle with (crosshair, buttons, magazine, key hint), under one parent so a golden shot can take them off the screen at once.</summary>
+    public GameObject Controls = null!;
     public GameObject Crosshair = null!;
     public GameObject ZoomPanel = null!;
     public Image ScopeView = null!;
@@ -46,12 +48,16 @@ public sealed class RifleHud
         h.Canvas.screenMatchMode = CanvasScreenMatch.Expand;
         var top = h.Canvas.rectTransform;
 
-        h.BuildCrosshair(top);
         h.BuildScope(top, scopeTarget, view, scope);
-        h.BuildButtons(top);
-        h.BuildMagazine(top);
+        // Over the scope overlay: the crosshair (never shown with it), the buttons, the magazine and the hint.
+        var controls = Node("rifle_controls", top);
+        controls.Stretch();
+        h.Controls = controls.GameObject;
+        h.BuildCrosshair(controls);
+        h.BuildButtons(controls);
+        h.BuildMagazine(controls);
+        h.BuildKeyHint(controls);
         h.BuildHeadShot(top);
-        h.BuildKeyHint(top);
         h.BuildSteps(root.Transform, h.ZoomPanel.GetComponent<RectTransform>()!);
         return h;
     }

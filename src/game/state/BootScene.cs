@@ -14,6 +14,7 @@ public static class BootScene
 
     public static preloadingscene Build(GameLaunch launch)
     {
+        if (launch.WarmUp) GameWarmup.Begin(1);
         var gate = new GameObject("date_checker");
         gate.AddComponent<read_date>();
 

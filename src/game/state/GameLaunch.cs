@@ -15,6 +15,12 @@ public sealed class GameLaunch
     /// <summary>The first run's rating-prompt state is "the player likes the game" instead of "not asked".</summary>
     public bool CanShowDirectRateUs { get; set; }
 
+    /// <summary>
+    /// Start the run's warm-up (code compiled ahead, a level prepared once) on a worker thread when the first
+    /// screen opens. The window turns it on; headless hosts leave it off so that nothing runs beside them.
+    /// </summary>
+    public bool WarmUp { get; set; }
+
     /// <summary>The scene a start with these options opens first.</summary>
     public string FirstScene => Level.HasValue ? GameScenes.LevelStart : GameScenes.Boot;
 }

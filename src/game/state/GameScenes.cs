@@ -21,6 +21,10 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(MainMenu, _ => LevelMenu.Build()));
         scenes.Register(new SceneDefinition(Mission, prepared => MissionScene.Build(prepared as MissionPreparation),
             progress => MissionScene.Prepare(GameManager.level_no, progress)));
-        scenes.Register(new SceneDefinition(LevelStart, _ => LevelLaunch.Build(launch.Level ?? 1)));
+        scenes.Register(new SceneDefinition(LevelStart, _ =>
+        {
+            if (launch.WarmUp) GameWarmup.Begin(0);
+            LevelLaunch.Build(launch.Level ?? 1);
+        }));
     }
 }

@@ -4,7 +4,7 @@ namespace Vantage.Game;
 
 /// <summary>
 /// Starts one level straight away through the loading screen (the `--level` option): the first-run defaults
-/// are written as the boot screen would, the level number is chosen, and the mission scene loads.
+/// and the unlock count are written as the boot screen and the menu would, the level number is chosen, and the mission scene loads.
 /// </summary>
 public sealed class LevelLaunch : Component
 {
@@ -14,6 +14,8 @@ public sealed class LevelLaunch : Component
     protected override void Start()
     {
         StoredKeys.WriteFirstRunDefaults(Platform.Services.IsDevelopmentBuild ? 999999 : 10, false);
+        // The menu, skipped here, creates the unlock count; without it a first win would only raise it to 1.
+        StoredKeys.CreateInt(StoredKeys.LevelsUnlocked, 1);
         GameManager.level_no = level;
         if (loading_screen != null) LoadingScreen.Show(loading_screen, GameScenes.Mission, LoadingScreen.CaptionFor(GameScenes.Mission));
         else Log.Error("LevelLaunch: no loading screen");

@@ -129,8 +129,15 @@ public static class ScreenKit
 
     static UiTexture? backdrop, bottomFade;
 
+    /// <summary>Makes the shared pictures now (safe on a worker thread: each is made and published once).</summary>
+    public static void Prepare()
+    {
+        _ = Backdrop;
+        _ = BottomFade;
+    }
+
     /// <summary>A vertical fade from clear at the top to dark at the bottom, under panels along the bottom edge.</summary>
-    public static UiTexture BottomFade => bottomFade ??= MakeFade(4, 64);
+    public static UiTexture BottomFade => LazyInitializer.EnsureInitialized(ref bottomFade, static () => MakeFade(4, 64));
 
     static UiTexture MakeFade(int w, int h)
     {
@@ -152,7 +159,7 @@ public static class ScreenKit
     }
 
     /// <summary>The game's backdrop: a desert ridge under a dusk sky, with the distant hills in haze.</summary>
-    public static UiTexture Backdrop => backdrop ??= MakeBackdrop(480, 300);
+    public static UiTexture Backdrop => LazyInitializer.EnsureInitialized(ref backdrop, static () => MakeBackdrop(480, 300));
 
     static UiTexture MakeBackdrop(int w, int h)
     {

@@ -78,6 +78,9 @@ public sealed class InGameGUI : Component
     /// <summary>The armour part of the health bar (fill: armour over 100).</summary>
     public Image? shield_image;
 
+    /// <summary>True while a golden shot keeps the HUD out of its pictures.</summary>
+    public bool hud_hidden_for_golden_shot;
+
     /// <summary>The countdown turns this colour at 10 s or less.</summary>
     public static readonly Color CountdownRed = new(0.93f, 0.26f, 0.22f);
 
@@ -241,6 +244,25 @@ public sealed class InGameGUI : Component
         ToMainCamera("Click");
     }
 
+    /// <summary>
+    /// The golden shot's camera leaves the scope (false) or is back at it (true): the HUD goes while it rides and
+    /// comes back after, unless the mission has ended meanwhile (its result panel then takes the screen) or a
+    /// panel has replaced the HUD.
+    /// </summary>
+    public void golden_shot_hud(bool shown)
+    {
+        if (!shown)
+        {
+            if (ingame_penel == null || !ingame_penel.ActiveSelf) return;
+            ingame_penel.SetActive(false);
+            hud_hidden_for_golden_shot = true;
+            return;
+        }
+        if (!hud_hidden_for_golden_shot) return;
+        hud_hidden_for_golden_shot = false;
+        if (!is_game_ended && Mode == 0) ingame_penel?.SetActive(true);
+    }
+
     public void paused_btn_pressed()
     {
         ingame_penel?.SetActive(false);
@@ -256,7 +278,8 @@ public sealed class InGameGUI : Component
         MissionServices.HideBanner?.Invoke();
         Time.TimeScale = 1f;
         Mode = 0;
-        ingame_penel?.SetActive(true);
+        // During a golden shot the HUD stays away until the camera is back.
+        if (!hud_hidden_for_golden_shot) ingame_penel?.SetActive(true);
         pause_panel?.SetActive(false);
         ToMainCamera("play_click_sound");
     }
