@@ -8,8 +8,9 @@ namespace Vantage.Bench;
 
 /// <summary>
 /// Rendered frame time in a real window at 1280×800 without vsync or a frame cap: a valley of terrain with
-/// 1,000 lit, fogged meshes (crates, barrels, figures, posts) under a sky, and a scope camera drawing into a
-/// 512×512 render texture, against an empty cleared frame. Prints the mean frame times, their ratio, the
+/// 1,000 lit, fogged meshes (crates, barrels, figures, posts) under a sky, a scope camera drawing into a
+/// 512×512 render texture shown in a circle over the view, and the rifle's interface (crosshair, buttons,
+/// magazine, hints, drawn by the interface renderer), against an empty cleared frame. Prints the mean frame times, their ratio, the
 /// frame rate and the bytes allocated per frame over 300 frames. Needs a display (run under xvfb-run).
 /// </summary>
 public static class RenderBench
@@ -36,7 +37,7 @@ public static class RenderBench
 
     static void MeasureWindow(bool msaa)
     {
-        using var probe = new RenderProbe(1280, 800, msaa) { ScopeInset = true };
+        using var probe = new RenderProbe(1280, 800, msaa);
         string label = msaa ? " (4× MSAA)" : "";
 
         // The empty frame: clear and present.
@@ -47,15 +48,19 @@ public static class RenderBench
 
         var scope = Build();
         var renderer = probe.Renderer;
-        for (int i = 0; i < Warmup; i++) SceneFrame(probe, scope);
+        using var text = ShapedTextDrawer.LoadDefault();
+        using var textures = new UiTextureCache { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), RenderTargets = renderer };
+        var ui = new UiRenderer(text, textures);
+        var system = UiSystem.For(probe.Host.World);
+        for (int i = 0; i < Warmup; i++) SceneFrame(probe, ui, system, scope);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         clock.Restart();
-        for (int i = 0; i < Frames; i++) SceneFrame(probe, scope);
+        for (int i = 0; i < Frames; i++) SceneFrame(probe, ui, system, scope);
         double sceneMs = clock.Elapsed.TotalMilliseconds / Frames;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         double perFrame = bytes / (double)Frames;
-        Console.WriteLine($"render{label}: {renderer.LastCameras} cameras, {renderer.LastMeshesDrawn} meshes drawn in " +
+        Console.WriteLine($"render{label}: {renderer.LastCameras} cameras, {system.DrawList.Count} interface draws, {renderer.LastMeshesDrawn} meshes drawn in " +
                           $"{renderer.LastDrawCalls} instanced draws, {renderer.LastTriangles} triangles a frame");
         Measure.Row("render" + label + ": empty cleared frame (mean of 300)", $"{emptyMs:0.00} ms ({1000 / emptyMs:0} fps)");
         Measure.Row("render" + label + ": 1,000 lit fogged meshes + scope (mean of 300)", $"{sceneMs:0.00} ms ({1000 / sceneMs:0} fps)",
@@ -71,13 +76,13 @@ public static class RenderBench
         RL.Raylib.EndDrawing();
     }
 
-    static void SceneFrame(RenderProbe probe, RenderTexture scope)
+    static void SceneFrame(RenderProbe probe, UiRenderer ui, UiSystem system, RenderTexture scope)
     {
         probe.Host.Step(1f / 60f);
         RL.Raylib.BeginDrawing();
         probe.Renderer.Render(probe.Host.World);
-        var tex = probe.Renderer.GetTexture(scope);
-        TextureCircle.Draw(tex, new Vector2(1280 - 170, 170), 150f, new RL.Color(255, 255, 255, 255));
+        TextureCircle.Draw(probe.Renderer.GetTexture(scope), new Vector2(1280 - 170, 170), 150f, new RL.Color(255, 255, 255, 255));
+        ui.Draw(system.BuildDrawList());
         RL.Raylib.EndDrawing();
     }
 
@@ -139,6 +144,9 @@ public static class RenderBench
         scopeCam.fieldOfView = 6f;
         scopeCam.depth = -1f;
         scopeCam.targetTexture = scope;
+
+        // The rifle's interface as a mission shows it before zooming in.
+        Vantage.Game.RifleHud.Build(scope, cam, scopeCam);
         return scope;
     }
 }

@@ -370,7 +370,7 @@ public static class MeshFactory
     /// (the full block below a projected size of 1.0, the next below half that, and so on).
     /// All blocks are in the terrain's local space: place them all at the terrain's transform.
     /// </summary>
-    public static List<Mesh> CreateTerrainChunks(TerrainData terrain, TerrainPalette palette, int cellsPerChunk = 16, int lodLevels = 3,
+    public static List<Mesh> CreateTerrainChunks(TerrainData terrain, TerrainPalette palette, int cellsPerChunk = 16, int lodLevels = 4,
         float skirt = 3f, string name = "Terrain")
     {
         cellsPerChunk = Math.Clamp(cellsPerChunk, 1, 250);

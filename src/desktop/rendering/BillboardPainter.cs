@@ -12,7 +12,7 @@ namespace Vantage.Desktop;
 internal sealed unsafe class BillboardPainter : IDisposable
 {
     readonly ShaderProgram program;
-    readonly int cameraPosition, additive, fogColor, fogParams;
+    readonly int cameraPosition, additive, fogColor, fogCoefficients;
     readonly RL.Texture2D atlas;
     readonly int cells;
 
@@ -28,7 +28,7 @@ internal sealed unsafe class BillboardPainter : IDisposable
         cameraPosition = program.Location("cameraPosition");
         additive = program.Location("additive");
         fogColor = program.Location("fogColor");
-        fogParams = program.Location("fogParams");
+        fogCoefficients = program.Location("fogCoefficients");
         cells = ProceduralTextures.AtlasCells;
         var px = ProceduralTextures.EffectAtlas(out int w, out int h);
         fixed (byte* p = px)
@@ -96,7 +96,7 @@ internal sealed unsafe class BillboardPainter : IDisposable
         program.Use();
         ShaderProgram.Set(cameraPosition, camPos);
         ShaderProgram.Set(fogColor, light.FogColor);
-        ShaderProgram.Set(fogParams, light.FogParams);
+        ShaderProgram.Set(fogCoefficients, light.FogCoefficients);
         ShaderProgram.Set(additive, 0f);
 
         if (alphaCount > 0)

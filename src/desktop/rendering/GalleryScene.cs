@@ -79,7 +79,7 @@ public sealed class GalleryScene
         var groundMat = new Material(Color.White, "Ground") { mainTexture = GroundDetail(128, 5) };
         int terrainLayer = Layers.NameToLayer("Terrain");
         var terrainRoot = new GameObject("Terrain") { Layer = terrainLayer };
-        foreach (var chunk in MeshFactory.CreateTerrainChunks(Terrain, palette, 16, 3, 3f))
+        foreach (var chunk in MeshFactory.CreateTerrainChunks(Terrain, palette, 16, 4, 3f))
         {
             var part = new GameObject(chunk.Name) { Layer = terrainLayer };
             part.Transform.SetParent(terrainRoot.Transform, false);

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vantage.Core;
 using RL = Raylib_cs;
 
@@ -22,11 +24,11 @@ namespace Vantage.Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDisposable
 {
-    // Per instance: 16 floats of matrix, colour, emission, parameters.
-    const int InstanceFloats = 28;
+    // Per instance: the three rows of the local-to-world matrix, the colour, the emission and packed switches.
+    const int InstanceFloats = 20;
     const int InstanceBytes = InstanceFloats * sizeof(float);
 
-    const int FlagTransparent = 1, FlagDoubleSided = 2, FlagAdditive = 4;
+    const int FlagTransparent = 1, FlagDoubleSided = 2, FlagAdditive = 4, FlagGlossy = 8;
 
     /// <summary>Viewport height at which <see cref="Mesh.LodScreenSize"/> applies as it is (the default window's).</summary>
     public const float LodReferenceHeight = 800f;
@@ -36,7 +38,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
     /// up triangles on this thread and only starts its worker threads on a flush; flushing every few thousand
     /// triangles lets both run at once (a quarter less frame time here). A GPU driver ignores the extra flushes.
     /// </summary>
-    public const int FlushTriangles = 6000;
+    const int FlushTriangles = 6000;
 
     /// <summary>Objects whose bounding sphere would be drawn smaller than this radius in pixels are skipped.</summary>
     public const float MinimumPixelRadius = 0.8f;
@@ -49,14 +51,22 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
     readonly List<Camera> cameras = new(8);
     int frame;
     int sinceFlush;
+
+    // The meshes looked up this frame, by identity (many renderers share a few meshes).
+    const int MemoSlots = 256;
+    readonly Mesh?[] memoMesh = new Mesh?[MemoSlots];
+    readonly GpuMesh?[] memoGpu = new GpuMesh?[MemoSlots];
+    readonly int[] memoFrame = new int[MemoSlots];
     bool disposed;
-    bool lastTextured;
+    int lastVariant;
 
     // What the frame can draw, gathered once for all cameras.
     MeshRenderer[] srcRenderer = new MeshRenderer[256];
     Mesh[] srcMesh = new Mesh[256];
     uint[] srcTexture = new uint[256];
     Bounds[] srcBounds = new Bounds[256];
+    float[] srcRadius = new float[256];
+    int[] srcLayer = new int[256];
     int[] srcFlags = new int[256];
     int srcCount;
 
@@ -175,6 +185,8 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         for (int i = 0; i < cameras.Count; i++)
             if (cameras[i].targetTexture == null) DrawCamera(world, cameras[i], pass++, light);
         RL.Rlgl.Viewport(0, 0, screenW, screenH);
+        // Hand the last of the scene to the rasteriser threads now rather than when the interface next draws.
+        GlNative.Flush();
 
         if (frame % 60 == 0)
         {
@@ -197,21 +209,48 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             var mat = r.material;
             if (mesh == null || mat == null) continue;
             // Keep the mesh and its stand-ins on the GPU while a renderer uses them, seen or not.
-            if (meshes.Get(mesh, frame) == null) continue;
-            var lod = mesh.Lod;
-            for (int k = 0; k < 8 && lod != null; k++, lod = lod.Lod) meshes.Get(lod, frame);
+            if (!Resolve(mesh, out var gpu, out bool first)) continue;
+            if (first)
+            {
+                var lod = mesh.Lod;
+                for (int k = 0; k < 8 && lod != null; k++, lod = lod.Lod) Resolve(lod, out _, out _);
+            }
             var b = r.bounds;
             int n = srcCount++;
             srcRenderer[n] = r;
             srcMesh[n] = mesh;
             srcTexture[n] = textures.GetId(mat.mainTexture, frame);
             srcBounds[n] = b;
+            srcRadius[n] = b.Extents.Length();
+            srcLayer[n] = r.GameObject.Layer;
             int flags = 0;
             if (mat.IsTransparent) flags |= FlagTransparent;
             if (mat.blend == MaterialBlend.Additive) flags |= FlagAdditive;
             if (mat.doubleSided) flags |= FlagDoubleSided;
+            if (mat.smoothness > 0f && !mat.unlit) flags |= FlagGlossy;
             srcFlags[n] = flags;
         }
+    }
+
+    /// <summary>
+    /// The GPU copy of a mesh (uploading it if needed), looked up once a frame: <paramref name="first"/> says
+    /// this is the frame's first lookup of it. False when the mesh cannot be drawn.
+    /// </summary>
+    bool Resolve(Mesh mesh, [NotNullWhen(true)] out GpuMesh? gpu, out bool first)
+    {
+        int slot = RuntimeHelpers.GetHashCode(mesh) & (MemoSlots - 1);
+        if (memoFrame[slot] == frame && ReferenceEquals(memoMesh[slot], mesh))
+        {
+            gpu = memoGpu[slot];
+            first = false;
+            return gpu != null;
+        }
+        gpu = meshes.Get(mesh, frame);
+        memoMesh[slot] = mesh;
+        memoGpu[slot] = gpu;
+        memoFrame[slot] = frame;
+        first = true;
+        return gpu != null;
     }
 
     void GrowSources(int n)
@@ -221,6 +260,8 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         Array.Resize(ref srcMesh, size);
         Array.Resize(ref srcTexture, size);
         Array.Resize(ref srcBounds, size);
+        Array.Resize(ref srcRadius, size);
+        Array.Resize(ref srcLayer, size);
         Array.Resize(ref srcFlags, size);
         Array.Resize(ref drawMesh, size);
         Array.Resize(ref opaqueKeys, size);
@@ -233,6 +274,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
     void DrawCamera(World world, Camera cam, int pass, in SceneLighting light)
     {
         bool toTexture = cam.targetTexture != null;
+        cur = toTexture ? "scope" : "main";
         if (toTexture)
         {
             var target = textures.GetTarget(cam.targetTexture!, frame);
@@ -242,7 +284,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         var rect = cam.pixelRect;
         int x = (int)rect.X, y = (int)rect.Y, w = (int)rect.Width, h = (int)rect.Height;
         RL.Rlgl.Viewport(x, y, w, h);
-        Clear(cam, x, y, w, h);
+        var skybox = RenderSettings.skybox;
+        bool drawSky = cam.clearFlags == CameraClearFlags.Skybox && skybox != null;
+        Clear(cam, drawSky, x, y, w, h);
 
         var view = cam.ViewMatrix;
         var projection = cam.ProjectionMatrix;
@@ -257,8 +301,6 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.DisableColorBlend();
-        var skybox = RenderSettings.skybox;
-        bool drawSky = cam.clearFlags == CameraClearFlags.Skybox && skybox != null;
         if (drawSky)
         {
             // The sky goes first and is flushed at once: the rasteriser threads paint it while this thread
@@ -267,7 +309,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             GlNative.Flush();
         }
         lit.Begin(vp, camPos, light);
-        lit.SetTextured(lastTextured = false);
+        lastVariant = 0;
         DrawOpaque(vbo);
         RL.Rlgl.DisableVertexArray();
 
@@ -277,7 +319,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             RL.Rlgl.EnableColorBlend();
             RL.Rlgl.DisableDepthMask();
             lit.Begin(vp, camPos, light);
-            lit.SetTextured(lastTextured = false);
+            lastVariant = 0;
             DrawTransparent(vbo);
             RL.Rlgl.DisableVertexArray();
             RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
@@ -295,18 +337,19 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         if (toTexture) RL.Raylib.EndTextureMode();
     }
 
-    static void Clear(Camera cam, int x, int y, int w, int h)
+    /// <summary>
+    /// Clears the camera's viewport by its clear flags. A camera that clears to the sky clears depth alone: the
+    /// sky painted next covers every pixel, so clearing colour too would only write the picture twice.
+    /// </summary>
+    static void Clear(Camera cam, bool skyFollows, int x, int y, int w, int h)
     {
         var flags = cam.clearFlags;
         if (flags == CameraClearFlags.Nothing) return;
         RL.Rlgl.EnableScissorTest();
         RL.Rlgl.Scissor(x, y, w, h);
-        if (flags == CameraClearFlags.DepthOnly)
+        if (flags == CameraClearFlags.DepthOnly || skyFollows)
         {
-            // A clear with colour writes masked clears depth alone.
-            RL.Rlgl.ColorMask(false, false, false, false);
-            RL.Rlgl.ClearScreenBuffers();
-            RL.Rlgl.ColorMask(true, true, true, true);
+            GlNative.ClearDepthAndStencil();
         }
         else
         {
@@ -326,21 +369,22 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         int mask = cam.cullingMask;
         // Stand-ins are chosen by size in pixels: a small render target takes them sooner than the screen.
         float lodScale = cam.pixelHeight / LodReferenceHeight;
+        float tanHalfFov = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float minimumSize = MinimumPixelRadius / (LodReferenceHeight * 0.5f);
         for (int i = 0; i < srcCount; i++)
         {
-            var r = srcRenderer[i];
-            if (!CullingMask.Includes(mask, r.GameObject.Layer)) continue;
+            if (!CullingMask.Includes(mask, srcLayer[i])) continue;
             ref readonly var box = ref srcBounds[i];
             if (!frustum.Intersects(box)) continue;
             var center = box.Center;
-            float radius = box.Extents.Length();
-            // Size in reference pixels: what picks the stand-in, and what drops specks too small to see.
-            float size = cam.ScreenSizeOf(center, radius) * lodScale;
-            if (size * (LodReferenceHeight * 0.5f) < MinimumPixelRadius) continue;
+            float radius = srcRadius[i];
+            // Size in reference pixels (as Camera.ScreenSizeOf, scaled to the target): what picks the
+            // stand-in, and what drops specks too small to see.
+            float size = radius / (MathF.Max(Vector3.Distance(center, camPos), radius) * tanHalfFov) * lodScale;
+            if (size < minimumSize) continue;
             var mesh = srcMesh[i];
             if (mesh.Lod != null) mesh = mesh.ForScreenSize(size);
-            var gpu = meshes.Get(mesh, frame);
-            if (gpu == null) continue;
+            if (!Resolve(mesh, out var gpu, out _)) continue;
             drawMesh[i] = gpu;
             int flags = srcFlags[i];
             if ((flags & FlagTransparent) != 0)
@@ -350,8 +394,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             }
             else
             {
-                // Same mesh, then same texture, then same sidedness: one instanced draw per run.
-                opaqueKeys[opaqueCount] = ((long)gpu.Id << 33) | ((long)srcTexture[i] << 1) | ((flags & FlagDoubleSided) != 0 ? 1L : 0L);
+                opaqueKeys[opaqueCount] = OpaqueKey(gpu.Id, srcTexture[i], flags, radius >= LargeRadius, Vector3.Distance(center, camPos) / cam.farClipPlane);
                 opaqueIndex[opaqueCount++] = i;
             }
         }
@@ -359,6 +402,32 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         // Keys are negative squared distances: ascending order is farthest first.
         if (transparentCount > 1) Array.Sort(transparentKeys, transparentIndex, 0, transparentCount);
     }
+
+    /// <summary>Objects whose bounding radius reaches this many metres (ground blocks, buildings) are drawn after the small ones.</summary>
+    public const float LargeRadius = 12f;
+
+    const long LargeBit = 1L << 62;
+
+    /// <summary>
+    /// The drawing order of a solid object. Small objects come first, grouped by mesh, texture, highlight and
+    /// sidedness (one instanced draw per group), nearest first within a group; large ones after them, nearest
+    /// first. Nearer surfaces drawn first hide what lies behind them from the rasteriser's depth test before
+    /// it is shaded, and the ground, drawn last, is not shaded under the objects standing on it.
+    /// Small: mesh (24 bits) at 38, texture (20) at 18, highlight and sidedness at 16, distance (16) at 0.
+    /// Large: the large bit, distance (16) at 46, mesh (24) at 22, texture (20) at 2, highlight and sidedness at 0.
+    /// </summary>
+    static long OpaqueKey(int mesh, uint texture, int flags, bool large, float distance)
+    {
+        long look = ((flags & FlagGlossy) != 0 ? 2L : 0L) | ((flags & FlagDoubleSided) != 0 ? 1L : 0L);
+        long near = (long)(Math.Clamp(distance, 0f, 1f) * 65535f);
+        long m = mesh & 0xFFFFFF, t = texture & 0xFFFFF;
+        return large
+            ? LargeBit | (near << 46) | (m << 22) | (t << 2) | look
+            : (m << 38) | (t << 18) | (look << 16) | near;
+    }
+
+    /// <summary>What one instanced draw shares: the key without its distance (large objects draw one by one in order).</summary>
+    static long RunOf(long key) => (key & LargeBit) != 0 ? key : key >> 16;
 
     /// <summary>Writes the instances of the solid draws, then the see-through ones, in drawing order.</summary>
     int FillInstances()
@@ -377,17 +446,17 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
     void WriteInstance(float* p, int source)
     {
         var r = srcRenderer[source];
-        // System.Numerics stores rows; read as GLSL columns that is the transpose GL wants.
-        *(Matrix4x4*)p = r.LocalToWorld;
-        var m = r.material!;
-        var c = m.EffectiveColor;
-        p[16] = c.R; p[17] = c.G; p[18] = c.B; p[19] = c.A;
-        var e = m.emissionColor;
-        p[20] = e.R; p[21] = e.G; p[22] = e.B; p[23] = 0f;
-        p[24] = m.unlit ? 1f : 0f;
-        p[25] = m.smoothness;
-        p[26] = m.fog ? 1f : 0f;
-        p[27] = (m.blend == MaterialBlend.Additive ? 1f : 0f) + (m.doubleSided ? 2f : 0f);
+        // The rows of world = (position, 1) · M taken as column vectors: M's columns.
+        ref readonly var m = ref r.LocalToWorld;
+        p[0] = m.M11; p[1] = m.M21; p[2] = m.M31; p[3] = m.M41;
+        p[4] = m.M12; p[5] = m.M22; p[6] = m.M32; p[7] = m.M42;
+        p[8] = m.M13; p[9] = m.M23; p[10] = m.M33; p[11] = m.M43;
+        var mat = r.material!;
+        var c = mat.EffectiveColor;
+        p[12] = c.R; p[13] = c.G; p[14] = c.B; p[15] = c.A;
+        var e = mat.emissionColor;
+        p[16] = e.R; p[17] = e.G; p[18] = e.B;
+        p[19] = SceneShaderSources.PackFlags(mat.unlit, mat.fog, mat.blend == MaterialBlend.Additive, mat.doubleSided, mat.smoothness);
     }
 
     uint UploadInstances(int pass, int count)
@@ -411,18 +480,19 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         return vbo;
     }
 
+    string cur = "";
     void DrawOpaque(uint vbo)
     {
         int i = 0;
         while (i < opaqueCount)
         {
-            long key = opaqueKeys[i];
+            long run = RunOf(opaqueKeys[i]);
             int j = i + 1;
-            while (j < opaqueCount && opaqueKeys[j] == key) j++;
+            while (j < opaqueCount && RunOf(opaqueKeys[j]) == run) j++;
             int source = opaqueIndex[i];
-            bool doubleSided = (key & 1L) != 0;
+            bool doubleSided = (srcFlags[source] & FlagDoubleSided) != 0;
             if (doubleSided) RL.Rlgl.DisableBackfaceCulling();
-            DrawInstanced(drawMesh[source], srcTexture[source], vbo, i, j - i);
+            DrawInstanced(drawMesh[source], srcTexture[source], (srcFlags[source] & FlagGlossy) != 0, vbo, i, j - i);
             if (doubleSided) RL.Rlgl.EnableBackfaceCulling();
             LastMeshesDrawn += j - i;
             i = j;
@@ -440,38 +510,36 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             {
                 RL.Rlgl.SetBlendMode(mode);
                 current = mode;
-                // A real change of blend mode makes raylib flush its own batch, which leaves no program bound:
-                // without ours again every later see-through mesh of this camera would draw nothing.
-                lit.Program.Use();
+                // A blend switch flushes raylib's batch, which unbinds the current program: bind it again.
+                lastVariant = -1;
             }
             bool doubleSided = (srcFlags[source] & FlagDoubleSided) != 0;
             if (doubleSided) RL.Rlgl.DisableBackfaceCulling();
-            DrawInstanced(drawMesh[source], srcTexture[source], vbo, opaqueCount + i, 1);
+            DrawInstanced(drawMesh[source], srcTexture[source], (srcFlags[source] & FlagGlossy) != 0, vbo, opaqueCount + i, 1);
             if (doubleSided) RL.Rlgl.EnableBackfaceCulling();
             LastMeshesDrawn++;
         }
     }
 
-    void DrawInstanced(GpuMesh mesh, uint texture, uint vbo, int firstInstance, int count)
+    void DrawInstanced(GpuMesh mesh, uint texture, bool glossy, uint vbo, int firstInstance, int count)
     {
         bool textured = texture != textures.WhiteId;
-        if (textured != lastTextured)
+        int variant = (textured ? 1 : 0) + (glossy ? 2 : 0);
+        if (variant != lastVariant)
         {
-            lit.SetTextured(textured);
-            lastTextured = textured;
+            lit.Select(textured, glossy);
+            lastVariant = variant;
         }
         RL.Rlgl.ActiveTextureSlot(0);
         RL.Rlgl.EnableTexture(texture);
         RL.Rlgl.EnableVertexArray(mesh.VaoId);
         RL.Rlgl.EnableVertexBuffer(vbo);
         int offset = firstInstance * InstanceBytes;
-        for (uint k = 0; k < 4; k++) Attribute(4 + k, offset + (int)k * 16);
-        Attribute(8, offset + 64);
-        Attribute(9, offset + 80);
-        Attribute(10, offset + 96);
-        RL.Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
+        for (uint k = 0; k < 5; k++) Attribute(4 + k, offset + (int)k * 16);
+        int indices = mesh.IndexCount;
+        RL.Rlgl.DrawVertexArrayElementsInstanced(0, indices, null, count);
         LastDrawCalls++;
-        int tris = mesh.IndexCount / 3 * count;
+        int tris = indices / 3 * count;
         LastTriangles += tris;
         sinceFlush += tris;
         if (sinceFlush >= FlushTriangles)

@@ -5,36 +5,90 @@ using RL = Raylib_cs;
 namespace Vantage.Desktop;
 
 /// <summary>
-/// Paints the procedural sky of a <see cref="ProceduralSky"/> material: a grid over the viewport at the far
-/// depth whose vertices carry the sky's gradient, glow, clouds and horizon fog, with the sun's disc added per
-/// pixel. Drawn first, writing no depth; the scene covers it.
+/// Paints the procedural sky of a <see cref="ProceduralSky"/> material: a grid over the viewport whose vertices
+/// carry the sky's gradient, glow, clouds and horizon fog, then the sun's disc as a small quad added on top.
+/// Drawn first, with no depth test and no depth writes, it covers the whole viewport, so a camera that clears
+/// to the sky clears only its depth; the scene then covers it.
 /// </summary>
 internal sealed unsafe class SkyPainter : IDisposable
 {
-    /// <summary>Grid cells across and down the viewport.</summary>
-    public const int Columns = 32, Rows = 20;
+    /// <summary>
+    /// Side of a grid cell in pixels (the grid has as many cells as fit the viewport, at least two a side): fine
+    /// enough for the clouds and the sun's glow, and no finer, since every cell costs a software rasteriser
+    /// its setup whatever the viewport's size.
+    /// </summary>
+    public static readonly float CellPixels = float.Parse(Environment.GetEnvironmentVariable("VCELL") ?? "40");
 
-    readonly ShaderProgram program;
-    readonly int viewRight, viewUp, viewForward, top, horizon, ground, clouds, sunDirection, sunColor, skyParams, skyFog, sunCos;
+    /// <summary>Grids are kept for this many viewport shapes (typically the screen and the scope).</summary>
+    const int GridSlots = 4;
+
+    /// <summary>A grid over the viewport in normalised device coordinates.</summary>
+    struct Grid
+    {
+        public int Columns, Rows, IndexCount;
+        public uint Vao, Vbo, Ebo;
+    }
+
+    /// <summary>How far past its own radius the sun's quad reaches, in degrees (room for the disc's soft edge).</summary>
+    const float SunMargin = 0.2f;
+
+    /// <summary>The uniforms both sky programs share, by location in one program.</summary>
+    sealed class SkyUniforms
+    {
+        public readonly ShaderProgram Program;
+        readonly int top, horizon, ground, clouds, sunDirection, sunColor, skyParams, skyFog;
+
+        public SkyUniforms(ShaderProgram program)
+        {
+            Program = program;
+            top = program.Location("topColor");
+            horizon = program.Location("horizonColor");
+            ground = program.Location("groundColor");
+            clouds = program.Location("cloudColor");
+            sunDirection = program.Location("sunDirection");
+            sunColor = program.Location("sunColor");
+            skyParams = program.Location("skyParams");
+            skyFog = program.Location("skyFog");
+        }
+
+        public void Set(in Look look)
+        {
+            ShaderProgram.Set(top, look.Top);
+            ShaderProgram.Set(horizon, look.Horizon);
+            ShaderProgram.Set(ground, look.Ground);
+            ShaderProgram.Set(clouds, look.Clouds);
+            ShaderProgram.Set(sunDirection, look.SunDirection);
+            ShaderProgram.Set(sunColor, look.SunColor);
+            ShaderProgram.Set(skyParams, look.Params);
+            ShaderProgram.Set(skyFog, look.Fog);
+        }
+    }
+
+    /// <summary>One frame's sky as the shaders take it.</summary>
+    struct Look
+    {
+        public Core.Color Top, Horizon, Ground, Clouds;
+        public Vector3 SunDirection, SunColor;
+        public Vector4 Params, Fog;
+    }
+
+    readonly SkyUniforms gridShader, sunShader;
+    readonly int viewRight, viewUp, viewForward, viewRotationProjection, sunSpread, sunCos;
     readonly RL.Texture2D cloudTexture;
-    readonly uint vao, vbo, ebo;
-    readonly int indexCount;
+    readonly Grid[] grids = new Grid[GridSlots];
+    int gridCount, nextSlot;
+    readonly uint sunVao, sunVbo, sunEbo;
 
     public SkyPainter()
     {
-        program = new ShaderProgram("sky", SceneShaderSources.SkyVertex, SceneShaderSources.SkyFragment);
-        viewRight = program.Location("viewRight");
-        viewUp = program.Location("viewUp");
-        viewForward = program.Location("viewForward");
-        top = program.Location("topColor");
-        horizon = program.Location("horizonColor");
-        ground = program.Location("groundColor");
-        clouds = program.Location("cloudColor");
-        sunDirection = program.Location("sunDirection");
-        sunColor = program.Location("sunColor");
-        skyParams = program.Location("skyParams");
-        skyFog = program.Location("skyFog");
-        sunCos = program.Location("sunCos");
+        gridShader = new SkyUniforms(new ShaderProgram("sky", SceneShaderSources.SkyVertex, SceneShaderSources.SkyFragment));
+        viewRight = gridShader.Program.Location("viewRight");
+        viewUp = gridShader.Program.Location("viewUp");
+        viewForward = gridShader.Program.Location("viewForward");
+        sunShader = new SkyUniforms(new ShaderProgram("sun", SceneShaderSources.SunVertex, SceneShaderSources.SunFragment));
+        viewRotationProjection = sunShader.Program.Location("viewRotationProjection");
+        sunSpread = sunShader.Program.Location("sunSpread");
+        sunCos = sunShader.Program.Location("sunCos");
 
         const int size = 256;
         var px = ProceduralTextures.CloudNoise(size, 1234);
@@ -47,68 +101,133 @@ internal sealed unsafe class SkyPainter : IDisposable
         RL.Raylib.SetTextureFilter(cloudTexture, RL.TextureFilter.Trilinear);
         RL.Raylib.SetTextureWrap(cloudTexture, RL.TextureWrap.Repeat);
 
-        // The grid spans the viewport in normalised device coordinates.
-        int vx = Columns + 1, vy = Rows + 1;
+        (sunVao, sunVbo, sunEbo) = Upload(new float[] { -1f, -1f, 0f, 1f, -1f, 0f, 1f, 1f, 0f, -1f, 1f, 0f }, new ushort[] { 0, 1, 2, 0, 2, 3 });
+    }
+
+    /// <summary>The grid of <paramref name="columns"/> × <paramref name="rows"/> cells, made on first use.</summary>
+    Grid GridFor(int columns, int rows)
+    {
+        for (int i = 0; i < gridCount; i++)
+            if (grids[i].Columns == columns && grids[i].Rows == rows) return grids[i];
+        int vx = columns + 1, vy = rows + 1;
         var vertices = new float[vx * vy * 3];
         for (int y = 0; y < vy; y++)
             for (int x = 0; x < vx; x++)
             {
                 int i = (y * vx + x) * 3;
-                vertices[i] = -1f + 2f * x / Columns;
-                vertices[i + 1] = -1f + 2f * y / Rows;
+                vertices[i] = -1f + 2f * x / columns;
+                vertices[i + 1] = -1f + 2f * y / rows;
             }
-        var indices = new ushort[Columns * Rows * 6];
+        var indices = new ushort[columns * rows * 6];
         int k = 0;
-        for (int y = 0; y < Rows; y++)
-            for (int x = 0; x < Columns; x++)
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < columns; x++)
             {
                 ushort a = (ushort)(y * vx + x), b = (ushort)(a + 1), c = (ushort)(a + vx), d = (ushort)(c + 1);
                 indices[k++] = a; indices[k++] = b; indices[k++] = d;
                 indices[k++] = a; indices[k++] = d; indices[k++] = c;
             }
-        indexCount = indices.Length;
-        vao = RL.Rlgl.LoadVertexArray();
+        var grid = new Grid { Columns = columns, Rows = rows, IndexCount = indices.Length };
+        (grid.Vao, grid.Vbo, grid.Ebo) = Upload(vertices, indices);
+        // Beyond a few viewport shapes the oldest grid makes room (a window being resized).
+        int slot;
+        if (gridCount < GridSlots)
+        {
+            slot = gridCount++;
+        }
+        else
+        {
+            slot = nextSlot;
+            nextSlot = (nextSlot + 1) % GridSlots;
+            Unload(grids[slot]);
+        }
+        grids[slot] = grid;
+        return grid;
+    }
+
+    static void Unload(in Grid g)
+    {
+        RL.Rlgl.UnloadVertexArray(g.Vao);
+        RL.Rlgl.UnloadVertexBuffer(g.Vbo);
+        RL.Rlgl.UnloadVertexBuffer(g.Ebo);
+    }
+
+    static (uint Vao, uint Vbo, uint Ebo) Upload(float[] vertices, ushort[] indices)
+    {
+        uint vao = RL.Rlgl.LoadVertexArray();
         RL.Rlgl.EnableVertexArray(vao);
+        uint vbo, ebo;
         fixed (float* v = vertices) vbo = RL.Rlgl.LoadVertexBuffer(v, vertices.Length * sizeof(float), false);
         RL.Rlgl.SetVertexAttribute(0, 3, RL.Rlgl.FLOAT, false, 0, 0);
         RL.Rlgl.EnableVertexAttribute(0);
         fixed (ushort* ix = indices) ebo = RL.Rlgl.LoadVertexBufferElement(ix, indices.Length * sizeof(ushort), false);
         RL.Rlgl.DisableVertexArray();
+        return (vao, vbo, ebo);
     }
 
-    /// <summary>Draws the sky into the camera's viewport (depth test on; writes no depth).</summary>
-    public void Draw(Camera camera, Material sky, in SceneLighting light)
+    /// <summary>
+    /// Paints the sky over the camera's whole viewport, depth test and depth writes off (both are on again
+    /// afterwards), blending off.
+    /// </summary>
+    public void Draw(Camera camera, Material sky, in SceneLighting light, bool behindScene = false)
     {
         var t = camera.Transform;
         float ty = MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad * 0.5f);
-        program.Use();
+        var tint = sky.color;
+        float cover = sky.HasProperty(ProceduralSky.CloudCover) ? sky.GetFloat(ProceduralSky.CloudCover) : 0.35f;
+        float turn = sky.GetFloat(ProceduralSky.Rotation) * MathUtil.Deg2Rad;
+        float fogAmount = RenderSettings.fog ? 1f - RenderSettings.FogVisibility(MathF.Min(camera.farClipPlane, 1500f) * 0.5f) : 0f;
+        var look = new Look
+        {
+            Top = Tinted(sky, ProceduralSky.TopColor, new Core.Color(0.22f, 0.42f, 0.75f), tint),
+            Horizon = Tinted(sky, ProceduralSky.HorizonColor, new Core.Color(0.70f, 0.80f, 0.90f), tint),
+            Ground = Tinted(sky, ProceduralSky.GroundColor, new Core.Color(0.42f, 0.44f, 0.44f), tint),
+            Clouds = Tinted(sky, ProceduralSky.CloudColor, Core.Color.White, tint),
+            SunDirection = light.SunDirection,
+            SunColor = light.SunColor,
+            Params = new Vector4(MathUtil.Clamp01(cover), 0f, MathF.Cos(turn), MathF.Sin(turn)),
+            Fog = new Vector4(light.FogColor, fogAmount),
+        };
+
+        if (behindScene) RL.Rlgl.EnableDepthTest(); else RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableColorBlend();
+        RL.Rlgl.ActiveTextureSlot(0);
+        RL.Rlgl.EnableTexture(cloudTexture.Id);
+
+        gridShader.Program.Use();
+        gridShader.Set(look);
         ShaderProgram.Set(viewRight, t.Right * (ty * camera.aspect));
         ShaderProgram.Set(viewUp, t.Up * ty);
         ShaderProgram.Set(viewForward, t.Forward);
-        var tint = sky.color;
-        ShaderProgram.Set(top, Tinted(sky, ProceduralSky.TopColor, new Core.Color(0.22f, 0.42f, 0.75f), tint));
-        ShaderProgram.Set(horizon, Tinted(sky, ProceduralSky.HorizonColor, new Core.Color(0.70f, 0.80f, 0.90f), tint));
-        ShaderProgram.Set(ground, Tinted(sky, ProceduralSky.GroundColor, new Core.Color(0.42f, 0.44f, 0.44f), tint));
-        ShaderProgram.Set(clouds, Tinted(sky, ProceduralSky.CloudColor, Core.Color.White, tint));
-        ShaderProgram.Set(sunDirection, light.SunDirection);
-        ShaderProgram.Set(sunColor, light.SunColor);
-        float sunSize = sky.HasProperty(ProceduralSky.SunSize) ? sky.GetFloat(ProceduralSky.SunSize) : 1.2f;
-        ShaderProgram.Set(sunCos, sunSize > 0f ? MathF.Cos(sunSize * MathUtil.Deg2Rad) : 2f);
-        float cover = sky.HasProperty(ProceduralSky.CloudCover) ? sky.GetFloat(ProceduralSky.CloudCover) : 0.35f;
-        float turn = sky.GetFloat(ProceduralSky.Rotation) * MathUtil.Deg2Rad;
-        ShaderProgram.Set(skyParams, new Vector4(MathUtil.Clamp01(cover), 0f, MathF.Cos(turn), MathF.Sin(turn)));
-        float fogAmount = RenderSettings.fog ? 1f - RenderSettings.FogVisibility(MathF.Min(camera.farClipPlane, 1500f) * 0.5f) : 0f;
-        ShaderProgram.Set(skyFog, new Vector4(light.FogColor, fogAmount));
+        var r = camera.pixelRect;
+        var grid = GridFor(Math.Clamp((int)MathF.Ceiling(r.Width / CellPixels), 2, 200), Math.Clamp((int)MathF.Ceiling(r.Height / CellPixels), 2, 200));
+        RL.Rlgl.EnableVertexArray(grid.Vao);
+        RL.Rlgl.DrawVertexArrayElements(0, grid.IndexCount, null);
 
-        RL.Rlgl.DisableDepthMask();
-        RL.Rlgl.DisableBackfaceCulling();
-        RL.Rlgl.ActiveTextureSlot(0);
-        RL.Rlgl.EnableTexture(cloudTexture.Id);
-        RL.Rlgl.EnableVertexArray(vao);
-        RL.Rlgl.DrawVertexArrayElements(0, indexCount, null);
+        float sunSize = sky.HasProperty(ProceduralSky.SunSize) ? sky.GetFloat(ProceduralSky.SunSize) : 1.2f;
+        if (sunSize > 0f && light.SunColor != Vector3.Zero)
+        {
+            // Set the blending first: raylib's blend switch flushes its batch, which unbinds the current program.
+            RL.Rlgl.EnableColorBlend();
+            RL.Rlgl.SetBlendMode(RL.BlendMode.Additive);
+            sunShader.Program.Use();
+            sunShader.Set(look);
+            // Directions go to clip space through the view's rotation alone (the sun is infinitely far).
+            var rotation = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.Rotation));
+            ShaderProgram.Set(viewRotationProjection, rotation * camera.ProjectionMatrix);
+            ShaderProgram.Set(sunSpread, MathF.Tan((sunSize + SunMargin) * MathUtil.Deg2Rad));
+            ShaderProgram.Set(sunCos, MathF.Cos(sunSize * MathUtil.Deg2Rad));
+            RL.Rlgl.EnableVertexArray(sunVao);
+            RL.Rlgl.DrawVertexArrayElements(0, 6, null);
+            RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+            RL.Rlgl.DisableColorBlend();
+        }
         RL.Rlgl.DisableVertexArray();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableDepthTest();
     }
 
     static Core.Color Tinted(Material m, string name, Core.Color fallback, Core.Color tint)
@@ -119,10 +238,12 @@ internal sealed unsafe class SkyPainter : IDisposable
 
     public void Dispose()
     {
-        RL.Rlgl.UnloadVertexArray(vao);
-        RL.Rlgl.UnloadVertexBuffer(vbo);
-        RL.Rlgl.UnloadVertexBuffer(ebo);
+        for (int i = 0; i < gridCount; i++) Unload(grids[i]);
+        RL.Rlgl.UnloadVertexArray(sunVao);
+        RL.Rlgl.UnloadVertexBuffer(sunVbo);
+        RL.Rlgl.UnloadVertexBuffer(sunEbo);
         RL.Raylib.UnloadTexture(cloudTexture);
-        program.Dispose();
+        gridShader.Program.Dispose();
+        sunShader.Program.Dispose();
     }
 }

@@ -8,8 +8,11 @@ public static class TextureCircle
 {
     /// <summary>
     /// Draws <paramref name="texture"/> fitted into the circle at <paramref name="center"/> (raylib screen
-    /// pixels, y down) with <paramref name="radius"/>. <paramref name="renderTarget"/> says the texture's first
-    /// row is its bottom (render textures); <paramref name="zoom"/> above 1 shows only the middle part.
+    /// pixels, y down) with <paramref name="radius"/>. <paramref name="renderTarget"/> says the texture is a
+    /// camera's picture, whose first row is its bottom: with an opaque tint it is drawn opaque, as the view it
+    /// is (see-through effects in it leave alpha below one that must not let the screen show through, and not
+    /// blending spares a software rasteriser reading the screen back). <paramref name="zoom"/> above 1 shows
+    /// only the middle part.
     /// </summary>
     public static void Draw(RL.Texture2D texture, Vector2 center, float radius, RL.Color tint, bool renderTarget = true, float zoom = 1f, int segments = 72)
     {
@@ -34,7 +37,10 @@ public static class TextureCircle
         }
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
+        bool opaque = renderTarget && tint.A == 255;
+        if (opaque) RL.Rlgl.DisableColorBlend();
         RL.Rlgl.DrawRenderBatchActive();
+        if (opaque) RL.Rlgl.EnableColorBlend();
         RL.Rlgl.EnableBackfaceCulling();
     }
 

@@ -102,7 +102,7 @@ public static class LevelPreparer
         var palette = new TerrainPalette { SlopeColor = t.Slope, SlopeStart = 0.14f, SlopeFull = 0.34f, Variation = 0.06f }
             .Band(0f, t.Low)
             .Band(MathF.Max(4f, top * 0.6f), t.High);
-        prep.TerrainMeshes.AddRange(MeshFactory.CreateTerrainChunks(grid, palette, 16, 3, 3f, "ground"));
+        prep.TerrainMeshes.AddRange(MeshFactory.CreateTerrainChunks(grid, palette, 16, 4, 3f, "ground"));
         prep.GroundCollision = HeightGridMesh.Build(prep.Heights, prep.Samples, prep.Samples, prep.CellSize, "ground");
         prep.GroundMaterial = new Material(Color.White, "ground") { mainTexture = GroundTexture.Detail };
     }
