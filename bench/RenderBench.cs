@@ -10,8 +10,11 @@ namespace Vantage.Bench;
 /// Rendered frame time in a real window at 1280×800 without vsync or a frame cap: a valley of terrain with
 /// 1,000 lit, fogged meshes (crates, barrels, figures, posts) under a sky, a scope camera drawing into a
 /// 512×512 render texture shown in a circle over the view, and the rifle's interface (crosshair, buttons,
-/// magazine, hints, drawn by the interface renderer), against an empty cleared frame. Prints the mean frame times, their ratio, the
-/// frame rate and the bytes allocated per frame over 300 frames. Needs a display (run under xvfb-run).
+/// magazine, hints, drawn by the interface renderer), against an empty cleared frame. Prints the mean frame
+/// times, their ratio, the frame rate and the bytes allocated per frame over 300 frames. Then 2,000 fogged
+/// cubes (the plain workload the frame budget was first measured with) through the renderer and through raylib
+/// alone, so the renderer's own cost can be told from what the machine's rasteriser manages that day. Needs a
+/// display (run under xvfb-run).
 /// </summary>
 public static class RenderBench
 {
@@ -28,6 +31,9 @@ public static class RenderBench
         try
         {
             MeasureWindow(msaa: false);
+            double ours = MeasureCubes();
+            double raw = MeasureRawCubes();
+            Measure.Row("render: the renderer / raylib alone, same cubes", $"{ours / raw:0.00}×");
         }
         catch (InvalidOperationException e)
         {
@@ -67,6 +73,132 @@ public static class RenderBench
             msaa ? "" : Measure.Check(sceneMs <= 1000.0 / 60.0) + " (60 fps or more)");
         Measure.Row("render" + label + ": scene frame / empty frame", $"{sceneMs / emptyMs:0.0}×");
         Measure.Row("render" + label + ": bytes allocated per scene frame", $"{perFrame:0.#} B", Measure.Check(perFrame == 0) + " (none)");
+    }
+
+    /// <summary>
+    /// The plain workload raw raylib was measured with on these machines (2,000 fogged cubes, instanced, under a
+    /// cleared background): the same cubes through our renderer, so its overhead can be told from the scene's.
+    /// </summary>
+    static double MeasureCubes()
+    {
+        using var probe = new RenderProbe(1280, 800);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(40f, 60f, 0f);
+        RenderSettings.sun = sun;
+        RenderSettings.skybox = null;
+        RenderSettings.fog = true;
+        RenderSettings.fogDensity = 0.01f;
+        var material = new Material(new Vantage.Core.Color(0.8f, 0.45f, 0.3f), "Cube");
+        for (int x = 0; x < 50; x++)
+        for (int z = 0; z < 40; z++)
+        {
+            var go = new GameObject("Cube");
+            go.Transform.Position = new Vector3((x - 24.5f) * 2f, 0f, 8f + z * 2f);
+            MeshRenderer.Add(go, Primitives.Box, material);
+        }
+        var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        eye.Transform.Position = new Vector3(0f, 12f, -10f);
+        eye.Transform.EulerAngles = new Vector3(25f, 0f, 0f);
+        var cam = eye.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.farClipPlane = 200f;
+
+        for (int i = 0; i < Warmup; i++) CubeFrame(probe);
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++) CubeFrame(probe);
+        double ms = clock.Elapsed.TotalMilliseconds / Frames;
+        Measure.Row("render: 2,000 fogged cubes through the renderer (mean of 300)",
+            $"{ms:0.00} ms ({1000 / ms:0} fps), {probe.Renderer.LastDrawCalls} draw");
+        return ms;
+    }
+
+    const string RawVertex = @"#version 330
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+in mat4 instanceTransform;
+uniform mat4 mvp;
+out vec3 normal;
+out vec3 world;
+void main()
+{
+    vec4 w = instanceTransform * vec4(vertexPosition, 1.0);
+    world = w.xyz;
+    normal = normalize(mat3(instanceTransform) * vertexNormal);
+    gl_Position = mvp * w;
+}";
+
+    const string RawFragment = @"#version 330
+in vec3 normal;
+in vec3 world;
+uniform vec3 viewPos;
+out vec4 finalColor;
+void main()
+{
+    float d = max(dot(normalize(normal), normalize(vec3(0.4, 0.8, 0.3))), 0.0);
+    vec3 c = vec3(0.8, 0.45, 0.3) * (0.35 + 0.65 * d);
+    float f = clamp(exp(-0.01 * length(viewPos - world)), 0.0, 1.0);
+    finalColor = vec4(mix(vec3(0.6, 0.65, 0.7), c, f), 1.0);
+}";
+
+    /// <summary>
+    /// The same 2,000 cubes drawn by raylib alone (its instanced mesh call, light and fog per pixel in a small
+    /// shader), so the machine of the day can be compared with the figure measured when the budget was set.
+    /// </summary>
+    static unsafe double MeasureRawCubes()
+    {
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(0);
+        RL.Raylib.InitWindow(1280, 800, "Vantage raw raylib cubes");
+        try
+        {
+            var mesh = RL.Raylib.GenMeshCube(1f, 1f, 1f);
+            var shader = RL.Raylib.LoadShaderFromMemory(RawVertex, RawFragment);
+            shader.Locs[(int)RL.ShaderLocationIndex.MatrixMvp] = RL.Raylib.GetShaderLocation(shader, "mvp");
+            shader.Locs[(int)RL.ShaderLocationIndex.VectorView] = RL.Raylib.GetShaderLocation(shader, "viewPos");
+            shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            var material = RL.Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            var transforms = new Matrix4x4[2000];
+            for (int x = 0; x < 50; x++)
+            for (int z = 0; z < 40; z++)
+                transforms[x * 40 + z] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation((x - 24.5f) * 2f, 0f, 8f + z * 2f));
+            // The engine looks along +z with +x to the right; raylib's camera is right-handed, so mirror x.
+            for (int i = 0; i < transforms.Length; i++) transforms[i].M14 = -transforms[i].M14;
+            var camera = new RL.Camera3D(new Vector3(0f, 12f, -10f), new Vector3(0f, 12f - MathF.Sin(25f * MathF.PI / 180f), -10f + MathF.Cos(25f * MathF.PI / 180f)),
+                Vector3.UnitY, 60f, RL.CameraProjection.Perspective);
+            var view = new Vector3(0f, 12f, -10f);
+            int viewLoc = shader.Locs[(int)RL.ShaderLocationIndex.VectorView];
+            void Frame()
+            {
+                RL.Raylib.BeginDrawing();
+                RL.Raylib.ClearBackground(new RL.Color(150, 165, 180, 255));
+                RL.Raylib.BeginMode3D(camera);
+                RL.Raylib.SetShaderValue(shader, viewLoc, view, RL.ShaderUniformDataType.Vec3);
+                fixed (Matrix4x4* t = transforms) RL.Raylib.DrawMeshInstanced(mesh, material, t, transforms.Length);
+                RL.Raylib.EndMode3D();
+                RL.Raylib.EndDrawing();
+            }
+            for (int i = 0; i < Warmup; i++) Frame();
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < Frames; i++) Frame();
+            double ms = clock.Elapsed.TotalMilliseconds / Frames;
+            Measure.Row("render: the same cubes, raylib alone (mean of 300)", $"{ms:0.00} ms ({1000 / ms:0} fps)");
+            RL.Raylib.UnloadShader(shader);
+            RL.Raylib.UnloadMesh(mesh);
+            return ms;
+        }
+        finally
+        {
+            RL.Raylib.CloseWindow();
+        }
+    }
+
+    static void CubeFrame(RenderProbe probe)
+    {
+        probe.Host.Step(1f / 60f);
+        RL.Raylib.BeginDrawing();
+        probe.Renderer.Render(probe.Host.World);
+        RL.Raylib.EndDrawing();
     }
 
     static void EmptyFrame()
