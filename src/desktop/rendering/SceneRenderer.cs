@@ -534,19 +534,29 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         RL.Rlgl.EnableTexture(texture);
         RL.Rlgl.EnableVertexArray(mesh.VaoId);
         RL.Rlgl.EnableVertexBuffer(vbo);
-        int offset = firstInstance * InstanceBytes;
-        for (uint k = 0; k < 5; k++) Attribute(4 + k, offset + (int)k * 16);
         int indices = mesh.IndexCount;
-        RL.Rlgl.DrawVertexArrayElementsInstanced(0, indices, null, count);
-        LastDrawCalls++;
-        int tris = indices / 3 * count;
-        LastTriangles += tris;
-        sinceFlush += tris;
-        if (sinceFlush >= FlushTriangles)
+        int perInstance = Math.Max(1, indices / 3);
+        while (count > 0)
         {
-            // Hand what is queued to the rasteriser threads now, so they work while more is set up.
-            GlNative.Flush();
-            sinceFlush = 0;
+            // A long run goes out in parts of about FlushTriangles each, with a flush after each part: the
+            // rasteriser threads then paint one part while this thread sets up the next, instead of waiting for
+            // the whole run (a software rasteriser takes a draw's triangles only when flushed).
+            int room = Math.Max(1, (FlushTriangles - sinceFlush) / perInstance);
+            int part = Math.Min(count, room);
+            int offset = firstInstance * InstanceBytes;
+            for (uint k = 0; k < 5; k++) Attribute(4 + k, offset + (int)k * 16);
+            RL.Rlgl.DrawVertexArrayElementsInstanced(0, indices, null, part);
+            LastDrawCalls++;
+            int tris = perInstance * part;
+            LastTriangles += tris;
+            sinceFlush += tris;
+            if (sinceFlush >= FlushTriangles)
+            {
+                GlNative.Flush();
+                sinceFlush = 0;
+            }
+            firstInstance += part;
+            count -= part;
         }
     }
 
