@@ -79,6 +79,13 @@ public static class RenderBench
     /// The plain workload raw raylib was measured with on these machines (2,000 fogged cubes, instanced, under a
     /// cleared background): the same cubes through our renderer, so its overhead can be told from the scene's.
     /// </summary>
+    // The cubes' grid and the camera over it, shared by both ways of drawing them (engine space: +z ahead).
+    const int CubeColumns = 50, CubeRows = 40;
+    const float CubePitch = 25f;
+    static readonly Vector3 CubeEye = new(0f, 12f, -10f);
+
+    static Vector3 CubeAt(int x, int z) => new((x - 24.5f) * 2f, 0f, 8f + z * 2f);
+
     static double MeasureCubes()
     {
         using var probe = new RenderProbe(1280, 800);
@@ -89,16 +96,16 @@ public static class RenderBench
         RenderSettings.fog = true;
         RenderSettings.fogDensity = 0.01f;
         var material = new Material(new Vantage.Core.Color(0.8f, 0.45f, 0.3f), "Cube");
-        for (int x = 0; x < 50; x++)
-        for (int z = 0; z < 40; z++)
+        for (int x = 0; x < CubeColumns; x++)
+        for (int z = 0; z < CubeRows; z++)
         {
             var go = new GameObject("Cube");
-            go.Transform.Position = new Vector3((x - 24.5f) * 2f, 0f, 8f + z * 2f);
+            go.Transform.Position = CubeAt(x, z);
             MeshRenderer.Add(go, Primitives.Box, material);
         }
         var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        eye.Transform.Position = new Vector3(0f, 12f, -10f);
-        eye.Transform.EulerAngles = new Vector3(25f, 0f, 0f);
+        eye.Transform.Position = CubeEye;
+        eye.Transform.EulerAngles = new Vector3(CubePitch, 0f, 0f);
         var cam = eye.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.farClipPlane = 200f;
@@ -158,15 +165,15 @@ void main()
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             var material = RL.Raylib.LoadMaterialDefault();
             material.Shader = shader;
-            var transforms = new Matrix4x4[2000];
-            for (int x = 0; x < 50; x++)
-            for (int z = 0; z < 40; z++)
-                transforms[x * 40 + z] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation((x - 24.5f) * 2f, 0f, 8f + z * 2f));
-            // The engine looks along +z with +x to the right; raylib's camera is right-handed, so mirror x.
-            for (int i = 0; i < transforms.Length; i++) transforms[i].M14 = -transforms[i].M14;
-            var camera = new RL.Camera3D(new Vector3(0f, 12f, -10f), new Vector3(0f, 12f - MathF.Sin(25f * MathF.PI / 180f), -10f + MathF.Cos(25f * MathF.PI / 180f)),
-                Vector3.UnitY, 60f, RL.CameraProjection.Perspective);
-            var view = new Vector3(0f, 12f, -10f);
+            // The engine looks along +z with +x to the right; raylib's camera is right-handed, so x is mirrored.
+            var mirror = new Vector3(-1f, 1f, 1f);
+            var transforms = new Matrix4x4[CubeColumns * CubeRows];
+            for (int x = 0; x < CubeColumns; x++)
+            for (int z = 0; z < CubeRows; z++)
+                transforms[x * CubeRows + z] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(CubeAt(x, z) * mirror));
+            float pitch = CubePitch * MathF.PI / 180f;
+            var view = CubeEye * mirror;
+            var camera = new RL.Camera3D(view, view + new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch)), Vector3.UnitY, 60f, RL.CameraProjection.Perspective);
             int viewLoc = shader.Locs[(int)RL.ShaderLocationIndex.VectorView];
             void Frame()
             {

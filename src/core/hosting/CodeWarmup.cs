@@ -9,9 +9,9 @@ namespace Vantage.Core;
 /// Compiles the methods of whole assemblies ahead of their first call, on a background thread, so that the first
 /// scene built in a process does not pay for compiling its code on the main thread. A game starts it while a
 /// boot screen shows and can wait on it (an <see cref="IAsyncOperation"/>) or ignore it: methods not compiled by
-/// then are compiled on first call as usual. The engine's per-class table of each component class is made too, with its message handlers. Open generic
-/// methods and types are skipped, but the closed instantiations the assemblies name are compiled; a method the
-/// runtime refuses to prepare is skipped too.
+/// then are compiled on first call as usual. The engine's table of each component class is made too, with its
+/// message handlers. Open generic methods and types are skipped, but the closed instantiations the assemblies
+/// name are compiled; a method the runtime refuses to prepare is skipped too.
 /// </summary>
 public sealed class CodeWarmup : IAsyncOperation
 {

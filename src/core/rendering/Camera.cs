@@ -175,11 +175,16 @@ public sealed class Camera : Component
     /// How large a sphere looks from this camera: its radius over the half height of the view at its distance
     /// (1 spans the view; objects around the camera count as filling it). Meshes pick their stand-ins by it.
     /// </summary>
-    public float ScreenSizeOf(Vector3 center, float radius)
-    {
-        float d = Vector3.Distance(center, Transform.Position);
-        return radius / (MathF.Max(d, radius) * TanHalfFov);
-    }
+    public float ScreenSizeOf(Vector3 center, float radius) =>
+        ScreenSize(radius, Vector3.Distance(center, Transform.Position), TanHalfFov);
+
+    /// <summary>
+    /// <see cref="ScreenSizeOf"/> from its parts: a sphere of <paramref name="radius"/> at
+    /// <paramref name="distance"/> from a camera whose half field of view has the tangent
+    /// <paramref name="tanHalfFov"/> (for a renderer that sizes many spheres for one camera).
+    /// </summary>
+    public static float ScreenSize(float radius, float distance, float tanHalfFov) =>
+        radius / (MathF.Max(distance, radius) * tanHalfFov);
 
     // ---- points and rays ----
 

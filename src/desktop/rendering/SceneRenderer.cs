@@ -274,7 +274,6 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
     void DrawCamera(World world, Camera cam, int pass, in SceneLighting light)
     {
         bool toTexture = cam.targetTexture != null;
-        cur = toTexture ? "scope" : "main";
         if (toTexture)
         {
             var target = textures.GetTarget(cam.targetTexture!, frame);
@@ -370,6 +369,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         // Stand-ins are chosen by size in pixels: a small render target takes them sooner than the screen.
         float lodScale = cam.pixelHeight / LodReferenceHeight;
         float tanHalfFov = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float far = cam.farClipPlane;
         float minimumSize = MinimumPixelRadius / (LodReferenceHeight * 0.5f);
         for (int i = 0; i < srcCount; i++)
         {
@@ -378,9 +378,9 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             if (!frustum.Intersects(box)) continue;
             var center = box.Center;
             float radius = srcRadius[i];
-            // Size in reference pixels (as Camera.ScreenSizeOf, scaled to the target): what picks the
-            // stand-in, and what drops specks too small to see.
-            float size = radius / (MathF.Max(Vector3.Distance(center, camPos), radius) * tanHalfFov) * lodScale;
+            float distance = Vector3.Distance(center, camPos);
+            // Size in reference pixels: what picks the stand-in, and what drops specks too small to see.
+            float size = Camera.ScreenSize(radius, distance, tanHalfFov) * lodScale;
             if (size < minimumSize) continue;
             var mesh = srcMesh[i];
             if (mesh.Lod != null) mesh = mesh.ForScreenSize(size);
@@ -394,7 +394,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             }
             else
             {
-                opaqueKeys[opaqueCount] = OpaqueKey(gpu.Id, srcTexture[i], flags, radius >= LargeRadius, Vector3.Distance(center, camPos) / cam.farClipPlane);
+                opaqueKeys[opaqueCount] = OpaqueKey(gpu.Id, srcTexture[i], flags, radius >= LargeRadius, distance / far);
                 opaqueIndex[opaqueCount++] = i;
             }
         }
@@ -480,7 +480,6 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         return vbo;
     }
 
-    string cur = "";
     void DrawOpaque(uint vbo)
     {
         int i = 0;

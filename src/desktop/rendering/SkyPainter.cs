@@ -17,7 +17,7 @@ internal sealed unsafe class SkyPainter : IDisposable
     /// enough for the clouds and the sun's glow, and no finer, since every cell costs a software rasteriser
     /// its setup whatever the viewport's size.
     /// </summary>
-    public static readonly float CellPixels = float.Parse(Environment.GetEnvironmentVariable("VCELL") ?? "40");
+    public const float CellPixels = 40f;
 
     /// <summary>Grids are kept for this many viewport shapes (typically the screen and the scope).</summary>
     const int GridSlots = 4;
@@ -169,7 +169,7 @@ internal sealed unsafe class SkyPainter : IDisposable
     /// Paints the sky over the camera's whole viewport, depth test and depth writes off (both are on again
     /// afterwards), blending off.
     /// </summary>
-    public void Draw(Camera camera, Material sky, in SceneLighting light, bool behindScene = false)
+    public void Draw(Camera camera, Material sky, in SceneLighting light)
     {
         var t = camera.Transform;
         float ty = MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad * 0.5f);
@@ -189,7 +189,7 @@ internal sealed unsafe class SkyPainter : IDisposable
             Fog = new Vector4(light.FogColor, fogAmount),
         };
 
-        if (behindScene) RL.Rlgl.EnableDepthTest(); else RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.DisableDepthTest();
         RL.Rlgl.DisableDepthMask();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableColorBlend();
