@@ -16,6 +16,7 @@ public static class Program
         ("physics", "physics: masked ray casts against bare Jitter2, 20 ragdolls", PhysicsBench.Run, false),
         ("audio", "audio: steady voices", AudioBench.Run, false),
         ("render", "rendering under a display: 1,000 lit fogged meshes, scope texture, interface", RenderBench.Run, true),
+        ("level", "the game's own frames in a window, levels 1 to 3: start panel, in play, scoped in", LevelBench.Run, true),
         ("mission", "mission: wave spawner and end check during a wave with 40 soldiers", MissionBench.Run, false),
         ("rifle", "rifle: one shot, and the rifle's frame", RifleBench.Run, false),
         ("enemies", "enemies: a mission frame with 40 live soldiers", EnemyBench.Run, false),

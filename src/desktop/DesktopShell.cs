@@ -46,6 +46,9 @@ public sealed class DesktopShell : IDisposable
         scenes.LoadScene(first);
     }
 
+    /// <summary>The world's renderer once <see cref="Start"/> has run (its counters describe the last frame).</summary>
+    internal SceneRenderer? Renderer => scene;
+
     public void FeedInput() => input?.Update(host.Input);
 
     public void Draw()

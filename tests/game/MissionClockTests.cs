@@ -12,6 +12,8 @@ public sealed class MissionClockTests
     [InlineData(119.5f, "02:00")]
     [InlineData(0.2f, "00:00")]
     [InlineData(-0.7f, "00:00")]
+    [InlineData(5999.2f, "99:59")]
+    [InlineData(6012f, "100:12")]
     public void The_countdown_shows_whole_minutes_and_seconds(float seconds, string shown) =>
         Assert.Equal(shown, InGameGUI.FormatCountdown(seconds));
 

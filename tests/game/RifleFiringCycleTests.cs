@@ -137,9 +137,12 @@ public sealed class RifleFiringCycleTests
         Assert.False(r.Hud.Crosshair.ActiveSelf);
         Assert.False(weaponCam.Enabled);
         Assert.Equal(r.Gun.scope_cam_zoom_layer, r.ScopeCamera.cullingMask);
+        // The overlay covers the window: the view camera keeps only its sky behind it.
+        Assert.Equal(CullingMask.Nothing, r.View.cullingMask);
         Assert.True(r.Rig.Noise);
         r.PressZoom();
         r.Host.Run(2);
+        Assert.Equal(PlayerRig.WorldMask, r.View.cullingMask);
         Assert.False(Gun.Zooming);
         Assert.False(r.Hud.ZoomPanel.ActiveSelf);
         Assert.True(r.Hud.Crosshair.ActiveSelf);

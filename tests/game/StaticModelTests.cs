@@ -70,6 +70,12 @@ public sealed class StaticModelTests : IDisposable
         Assert.NotNull(mesh);
         Assert.Null(mesh.Validate());
         Assert.InRange(mesh.VertexCount, 1, 65535);
-        if (mesh.Lod != null) Assert.True(mesh.Lod.VertexCount < mesh.VertexCount);
+        // Each stand-in is lighter than the mesh before it and takes over at a smaller projected size.
+        for (var m = mesh; m.Lod != null; m = m.Lod)
+        {
+            Assert.Null(m.Lod.Validate());
+            Assert.True(m.Lod.VertexCount < m.VertexCount, m.Lod.Name);
+            if (m.Lod.Lod != null) Assert.True(m.Lod.LodScreenSize < m.LodScreenSize, m.Lod.Name);
+        }
     }
 }

@@ -217,32 +217,50 @@ public static class ModelBuilder
     }
 
     /// <summary>
-    /// The prop's parts (all but the glowing ones) as one mesh in the model's space, coloured per vertex, with a
-    /// coarser stand-in for the distance; null when it has nothing to draw. Made once per recipe; thread-safe.
+    /// The prop's parts (all but the glowing ones) as one mesh in the model's space, coloured per vertex, with two
+    /// coarser stand-ins for the distance; null when it has nothing to draw. Made once per recipe; thread-safe.
     /// </summary>
     public static Mesh? StaticMesh(ModelRecipe recipe) => combined.GetValue(recipe, r => new CombinedMesh { Mesh = Combine(r) }).Mesh;
+
+    /// <summary>Projected sizes (bounding radius over the view's half height) below which the stand-ins are drawn.</summary>
+    public const float FarScreenSize = 0.05f, FarthestScreenSize = 0.025f;
 
     static Mesh? Combine(ModelRecipe recipe)
     {
         var near = new MeshBuilder(256);
         var far = new MeshBuilder(128);
+        var farthest = new MeshBuilder(64);
         foreach (var p in recipe.Parts)
         {
             if (p.Empty || Glows(p)) continue;
             var (mesh, scale) = MeshFor(p);
             var m = Matrix4x4.CreateScale(scale) * PartMatrix(recipe, p);
             near.Append(mesh, m, p.Color);
-            far.Append(mesh.Lod ?? mesh, m, p.Color);
+            var coarser = mesh.Lod ?? mesh;
+            far.Append(coarser, m, p.Color);
+            farthest.Append(coarser.Lod ?? coarser, m, p.Color);
         }
         if (near.VertexCount == 0) return null;
         var result = near.Build(recipe.Name);
+        var last = result;
         if (far.VertexCount < near.VertexCount)
         {
-            result.Lod = far.Build(recipe.Name + " far");
             // Past this projected size the rounding of the edges is under a pixel or two.
-            result.LodScreenSize = 0.05f;
+            last = Link(last, far.Build(recipe.Name + " far"), FarScreenSize);
+        }
+        if (farthest.VertexCount < last.VertexCount)
+        {
+            // A prop across the compound is a few pixels of each part: boxes, blunt cylinders and coarse balls.
+            Link(last, farthest.Build(recipe.Name + " farthest"), last == result ? FarScreenSize : FarthestScreenSize);
         }
         return result;
+    }
+
+    static Mesh Link(Mesh mesh, Mesh standIn, float below)
+    {
+        mesh.Lod = standIn;
+        mesh.LodScreenSize = below;
+        return standIn;
     }
 
     static bool Glows(ModelPart p) => p.Emissive.R > 0f || p.Emissive.G > 0f || p.Emissive.B > 0f;

@@ -220,7 +220,9 @@ public static class PlayerRig
         gun.SoundReloadStart = sounds.Get("reload_start");
         int world = WorldMask;
         gun.main_cam_normal_layer = world;
-        gun.main_cam_zoom_layer = world;
+        // While the scope overlay is up its picture and black surround cover the whole window: the view camera
+        // then draws nothing but its sky, and the frame's time goes to the scope's picture.
+        gun.main_cam_zoom_layer = CullingMask.Nothing;
         gun.scope_cam_normal_layer = CullingMask.Nothing;
         gun.scope_cam_zoom_layer = world;
 

@@ -148,8 +148,14 @@ public sealed class InGameGUI : Component
     {
         int whole = (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);
         if (whole < 0) whole = 0;
-        return (whole / 60).ToString("00") + ":" + (whole % 60).ToString("00");
+        // Each whole second's text is made once and kept: the clock steps every second of every timed mission.
+        if (whole >= countdownTexts.Length) return CountdownText(whole);
+        return countdownTexts[whole] ??= CountdownText(whole);
     }
+
+    static readonly string?[] countdownTexts = new string?[100 * 60];
+
+    static string CountdownText(int whole) => $"{whole / 60:00}:{whole % 60:00}";
 
     /// <summary>Shows the countdown; at 0 the mission is lost, at 10 s or less the clock turns red.</summary>
     public void update_time_gui()
