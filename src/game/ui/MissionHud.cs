@@ -45,6 +45,10 @@ public static class MissionHud
         root.Transform.SetParent(ingamegui.Transform, false);
         var canvas = root.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1280f, 800f);
+        // Scaled as the rifle's controls are, so that the 1280×800 layout fits any window shape and the two
+        // screens' cards keep their places beside each other (on a wide, low window the sensitivity card would
+        // otherwise sit over the magazine and run off the bottom).
+        canvas.screenMatchMode = CanvasScreenMatch.Expand;
         canvas.sortingOrder = 10;
         var screen = canvas.rectTransform;
 
