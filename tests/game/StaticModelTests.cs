@@ -58,6 +58,26 @@ public sealed class StaticModelTests : IDisposable
         Assert.NotSame(a.material, tinted.material);
     }
 
+    const string Block = """
+    {
+      "name": "block",
+      "parts": [ { "shape": "bevel_box", "size": [1, 1, 1], "bevel": 0.1, "position": [0, 0.5, 0], "color": "#A08060" } ]
+    }
+    """;
+
+    [Theory]
+    [InlineData(8f, "block")]
+    [InlineData(4f, "block far")]
+    [InlineData(1f, "block farthest")]
+    public void A_stand_in_is_drawn_only_once_the_rounding_it_drops_is_a_few_pixels(float bevelPixels, string drawn)
+    {
+        var mesh = ModelBuilder.StaticMesh(ModelRecipe.Read("models/block.json", Block))!;
+        // The projected size at which the 0.1 m bevel spans that many pixels of an 800-pixel view.
+        float radius = mesh.Bounds.Extents.Length();
+        float size = bevelPixels / 400f * radius / 0.1f;
+        Assert.Equal(drawn, mesh.ForScreenSize(size).Name);
+    }
+
     public static IEnumerable<object[]> ShippedModels() =>
         Directory.GetFiles(Path.Combine(LevelFiles.ContentRoot, "models"), "*.json").Select(f => new object[] { Path.GetFileNameWithoutExtension(f) });
 

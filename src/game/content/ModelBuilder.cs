@@ -112,7 +112,7 @@ public static class ModelBuilder
                 {
                     if (!bevelled.TryGetValue((s, p.Bevel), out var m))
                     {
-                        m = Primitives.BevelledBox(s, MathF.Min(p.Bevel, MathF.Min(s.X, MathF.Min(s.Y, s.Z)) * 0.45f));
+                        m = Primitives.BevelledBox(s, BevelOf(p));
                         bevelled[(s, p.Bevel)] = m;
                     }
                     return (m, Vector3.One);
@@ -125,7 +125,14 @@ public static class ModelBuilder
                 {
                     if (!capsules.TryGetValue((radius, height), out var m))
                     {
-                        m = MeshFactory.CreateCapsule(radius, height, 12, 3, "capsule " + radius + "x" + height);
+                        string name = "capsule " + radius + "x" + height;
+                        m = MeshFactory.CreateCapsule(radius, height, 12, 3, name);
+                        // Limbs far off: fewer sides, then a blunt prism (the same sizes as the shared capsule's).
+                        var fewer = MeshFactory.CreateCapsule(radius, height, 8, 2, name + " lod1");
+                        m.Lod = fewer;
+                        m.LodScreenSize = 0.1f;
+                        fewer.Lod = MeshFactory.CreateCapsule(radius, height, 5, 1, name + " lod2");
+                        fewer.LodScreenSize = 0.04f;
                         capsules[(radius, height)] = m;
                     }
                     return (m, new Vector3(1f, 1f, s.Z / s.X));
@@ -217,19 +224,29 @@ public static class ModelBuilder
     }
 
     /// <summary>
-    /// The prop's parts (all but the glowing ones) as one mesh in the model's space, coloured per vertex, with two
-    /// coarser stand-ins for the distance; null when it has nothing to draw. Made once per recipe; thread-safe.
+    /// The prop's parts (all but the glowing ones) as one mesh in the model's space, coloured per vertex, with up to
+    /// two coarser stand-ins for the distance, each drawn once no part would show the difference; null when it
+    /// has nothing to draw. Made once per recipe; thread-safe.
     /// </summary>
     public static Mesh? StaticMesh(ModelRecipe recipe) => combined.GetValue(recipe, r => new CombinedMesh { Mesh = Combine(r) }).Mesh;
 
-    /// <summary>Projected sizes (bounding radius over the view's half height) below which the stand-ins are drawn.</summary>
-    public const float FarScreenSize = 0.05f, FarthestScreenSize = 0.025f;
+    /// <summary>
+    /// Pixels of a view 800 high per unit of projected size (a size is a radius over the view's half height; the
+    /// renderer picks stand-ins as if every view were 800 pixels high, scaling the size by the view's own height).
+    /// </summary>
+    const float PixelsPerSize = 400f;
+
+    /// <summary>Pixels a bevel's radius spans when its two-step rounding becomes a single chamfer, and when that goes flat.</summary>
+    const float ChamferBelowPixels = 6f, FlatBelowPixels = 2f;
 
     static Mesh? Combine(ModelRecipe recipe)
     {
         var near = new MeshBuilder(256);
         var far = new MeshBuilder(128);
         var farthest = new MeshBuilder(64);
+        // Each part may go coarser below its own projected size; the whole may only when every part may. The
+        // sizes are kept as fractions of the whole's radius (known once the mesh is built).
+        float farPerRadius = float.PositiveInfinity, farthestPerRadius = float.PositiveInfinity;
         foreach (var p in recipe.Parts)
         {
             if (p.Empty || Glows(p)) continue;
@@ -239,22 +256,40 @@ public static class ModelBuilder
             var coarser = mesh.Lod ?? mesh;
             far.Append(coarser, m, p.Color);
             farthest.Append(coarser.Lod ?? coarser, m, p.Color);
+            if (mesh.Lod == null) continue;
+            if (p.Shape == PartShape.BevelBox)
+            {
+                // What a stand-in loses is the rounding of the edges: it goes once the bevel is a few pixels.
+                float bevel = BevelOf(p);
+                if (bevel <= 0f) continue;
+                farPerRadius = MathF.Min(farPerRadius, ChamferBelowPixels / (PixelsPerSize * bevel));
+                farthestPerRadius = MathF.Min(farthestPerRadius, FlatBelowPixels / (PixelsPerSize * bevel));
+                continue;
+            }
+            // A round part keeps the switching sizes of its own shape, measured against its own radius.
+            float radius = (mesh.Bounds.Extents * Vector3.Abs(scale)).Length();
+            if (!(radius > 0f)) continue;
+            farPerRadius = MathF.Min(farPerRadius, mesh.LodScreenSize / radius);
+            if (coarser.Lod != null) farthestPerRadius = MathF.Min(farthestPerRadius, coarser.LodScreenSize / radius);
         }
         if (near.VertexCount == 0) return null;
         var result = near.Build(recipe.Name);
+        float whole = result.Bounds.Extents.Length();
         var last = result;
-        if (far.VertexCount < near.VertexCount)
+        if (far.VertexCount < near.VertexCount && float.IsFinite(farPerRadius))
+            last = Link(last, far.Build(recipe.Name + " far"), MathF.Min(1f, farPerRadius * whole));
+        if (farthest.VertexCount < last.VertexCount && float.IsFinite(farthestPerRadius))
         {
-            // Past this projected size the rounding of the edges is under a pixel or two.
-            last = Link(last, far.Build(recipe.Name + " far"), FarScreenSize);
-        }
-        if (farthest.VertexCount < last.VertexCount)
-        {
-            // A prop across the compound is a few pixels of each part: boxes, blunt cylinders and coarse balls.
-            Link(last, farthest.Build(recipe.Name + " farthest"), last == result ? FarScreenSize : FarthestScreenSize);
+            float below = MathF.Min(1f, farthestPerRadius * whole);
+            // Straight from the whole mesh when the middle step saved nothing, never above the step before it.
+            if (last != result) below = MathF.Min(below, result.LodScreenSize * 0.9f);
+            Link(last, farthest.Build(recipe.Name + " farthest"), below);
         }
         return result;
     }
+
+    /// <summary>The bevel radius a bevelled part is built with (never more than 45% of its thinnest side).</summary>
+    static float BevelOf(ModelPart p) => MathF.Min(p.Bevel, MathF.Min(p.Size.X, MathF.Min(p.Size.Y, p.Size.Z)) * 0.45f);
 
     static Mesh Link(Mesh mesh, Mesh standIn, float below)
     {
