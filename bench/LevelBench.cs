@@ -19,24 +19,21 @@ public static class LevelBench
 
     public static void Run()
     {
-        if (!RenderProbe.HasDisplay)
-        {
-            Console.WriteLine("level bench: skipped (no display: set DISPLAY or run under xvfb-run)");
-            return;
-        }
-        string dataDir = Path.Combine(Path.GetTempPath(), "vantage-level-bench-" + Environment.ProcessId);
-        var previousServices = Platform.Services;
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
-        RL.Raylib.SetConfigFlags(0);
-        RL.Raylib.InitWindow(1280, 800, "Vantage level bench");
         try
         {
-            if (!RL.Raylib.IsWindowReady())
-            {
-                Console.WriteLine("level bench: skipped (the window could not be opened)");
-                return;
-            }
-            Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+            RenderProbe.OpenWindow(1280, 800, "Vantage level bench");
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.WriteLine("level bench: skipped (" + e.Message + ")");
+            return;
+        }
+        // The game's own start-up warnings (its font's oversized glyphs) are not the bench's business.
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
+        string dataDir = Path.Combine(Path.GetTempPath(), "vantage-level-bench-" + Environment.ProcessId);
+        var previousServices = Platform.Services;
+        try
+        {
             using var store = SettingsStore.Open(dataDir);
             Prefs.Current = store;
             Platform.Services = new DesktopPlatformServices("com.vantage.sniper", false, () => { });

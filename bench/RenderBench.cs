@@ -153,9 +153,7 @@ void main()
     /// </summary>
     static unsafe double MeasureRawCubes()
     {
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(0);
-        RL.Raylib.InitWindow(1280, 800, "Vantage raw raylib cubes");
+        RenderProbe.OpenWindow(1280, 800, "Vantage raw raylib cubes");
         try
         {
             var mesh = RL.Raylib.GenMeshCube(1f, 1f, 1f);

@@ -79,6 +79,17 @@ public sealed class Mesh
     /// </summary>
     public float LodScreenSize { get; set; } = 0.1f;
 
+    /// <summary>
+    /// Makes <paramref name="standIn"/> this mesh's stand-in below the projected size <paramref name="below"/>;
+    /// returns the stand-in, so that a chain reads in order: <c>mesh.SetLod(a, 0.1f).SetLod(b, 0.04f)</c>.
+    /// </summary>
+    public Mesh SetLod(Mesh standIn, float below)
+    {
+        Lod = standIn;
+        LodScreenSize = below;
+        return standIn;
+    }
+
     /// <summary>The mesh of this chain to draw at a projected size (see <see cref="LodScreenSize"/>).</summary>
     public Mesh ForScreenSize(float screenSize)
     {

@@ -387,11 +387,8 @@ public static class MeshFactory
                 float size = 1f;
                 for (int level = 1; level < lodLevels && (1 << level) <= Math.Max(cx, cz); level++)
                 {
-                    var coarse = CreateTerrain(terrain, palette, x0, z0, cx, cz, 1 << level, skirt, chunkName + " lod" + level);
-                    m.Lod = coarse;
-                    m.LodScreenSize = size;
+                    m = m.SetLod(CreateTerrain(terrain, palette, x0, z0, cx, cz, 1 << level, skirt, chunkName + " lod" + level), size);
                     size *= 0.5f;
-                    m = coarse;
                 }
                 list.Add(top);
             }

@@ -12,42 +12,38 @@ namespace Vantage.Core;
 public static class Primitives
 {
     static readonly Lazy<Mesh> box = new(() => MeshFactory.CreateBox(Vector3.One, "Box"));
-    static readonly Lazy<Mesh> sphere = new(() => Chain(
-        MeshFactory.CreateSphere(0.5f, 12, 18, "Sphere"), 0.1f,
-        MeshFactory.CreateSphere(0.5f, 7, 10, "Sphere lod1"), 0.04f,
-        Chain(MeshFactory.CreateSphere(0.5f, 4, 6, "Sphere lod2"), 0.015f, MeshFactory.CreateSphere(0.5f, 2, 4, "Sphere lod3"))));
-    static readonly Lazy<Mesh> cylinder = new(() => Chain(
-        MeshFactory.CreateCylinder(0.5f, 1f, 20, "Cylinder"), 0.1f,
-        MeshFactory.CreateCylinder(0.5f, 1f, 10, "Cylinder lod1"), 0.04f,
-        MeshFactory.CreateCylinder(0.5f, 1f, 5, "Cylinder lod2")));
-    static readonly Lazy<Mesh> capsule = new(() => Chain(
-        MeshFactory.CreateCapsule(0.5f, 2f, 18, 5, "Capsule"), 0.1f,
-        MeshFactory.CreateCapsule(0.5f, 2f, 10, 2, "Capsule lod1"), 0.04f,
-        MeshFactory.CreateCapsule(0.5f, 2f, 5, 1, "Capsule lod2")));
-    static readonly Lazy<Mesh> cone = new(() => Chain(
-        MeshFactory.CreateCone(0.5f, 1f, 20, "Cone"), 0.1f,
-        MeshFactory.CreateCone(0.5f, 1f, 10, "Cone lod1"), 0.04f,
-        MeshFactory.CreateCone(0.5f, 1f, 5, "Cone lod2")));
+    static readonly Lazy<Mesh> sphere = new(() =>
+    {
+        var m = MeshFactory.CreateSphere(0.5f, 12, 18, "Sphere");
+        m.SetLod(MeshFactory.CreateSphere(0.5f, 7, 10, "Sphere lod1"), 0.1f)
+            .SetLod(MeshFactory.CreateSphere(0.5f, 4, 6, "Sphere lod2"), 0.04f)
+            .SetLod(MeshFactory.CreateSphere(0.5f, 2, 4, "Sphere lod3"), 0.015f);
+        return m;
+    });
+    static readonly Lazy<Mesh> cylinder = new(() =>
+    {
+        var m = MeshFactory.CreateCylinder(0.5f, 1f, 20, "Cylinder");
+        m.SetLod(MeshFactory.CreateCylinder(0.5f, 1f, 10, "Cylinder lod1"), 0.1f)
+            .SetLod(MeshFactory.CreateCylinder(0.5f, 1f, 5, "Cylinder lod2"), 0.04f);
+        return m;
+    });
+    static readonly Lazy<Mesh> capsule = new(() =>
+    {
+        var m = MeshFactory.CreateCapsule(0.5f, 2f, 18, 5, "Capsule");
+        m.SetLod(MeshFactory.CreateCapsule(0.5f, 2f, 10, 2, "Capsule lod1"), 0.1f)
+            .SetLod(MeshFactory.CreateCapsule(0.5f, 2f, 5, 1, "Capsule lod2"), 0.04f);
+        return m;
+    });
+    static readonly Lazy<Mesh> cone = new(() =>
+    {
+        var m = MeshFactory.CreateCone(0.5f, 1f, 20, "Cone");
+        m.SetLod(MeshFactory.CreateCone(0.5f, 1f, 10, "Cone lod1"), 0.1f)
+            .SetLod(MeshFactory.CreateCone(0.5f, 1f, 5, "Cone lod2"), 0.04f);
+        return m;
+    });
     static readonly Lazy<Mesh> plane = new(() => MeshFactory.CreatePlane(1f, 1f, 1, "Plane"));
     static readonly Lazy<Mesh> quad = new(() => CreateQuad());
     static readonly ConcurrentDictionary<(Vector3 Size, float Bevel, int Segments), Mesh> bevelled = new();
-
-    /// <summary>Links meshes into a chain of stand-ins: mesh, the size below which the next is drawn, next, ...</summary>
-    static Mesh Chain(Mesh first, float size1, Mesh second)
-    {
-        first.Lod = second;
-        first.LodScreenSize = size1;
-        return first;
-    }
-
-    static Mesh Chain(Mesh first, float size1, Mesh second, float size2, Mesh third)
-    {
-        first.Lod = second;
-        first.LodScreenSize = size1;
-        second.Lod = third;
-        second.LodScreenSize = size2;
-        return first;
-    }
 
     /// <summary>A 1 × 1 × 1 box.</summary>
     public static Mesh Box => box.Value;
@@ -79,11 +75,8 @@ public static class Primitives
         {
             var m = MeshFactory.CreateBevelledBox(k.Size, k.Bevel, k.Segments, "BevelledBox");
             // Further off a chamfer reads the same, and far away the rounding is under a pixel: a plain box.
-            var chamfer = MeshFactory.CreateBevelledBox(k.Size, k.Bevel, 1, "BevelledBox lod1");
-            m.Lod = chamfer;
-            m.LodScreenSize = 0.25f;
-            chamfer.Lod = MeshFactory.CreateBox(k.Size, "BevelledBox lod2");
-            chamfer.LodScreenSize = 0.08f;
+            m.SetLod(MeshFactory.CreateBevelledBox(k.Size, k.Bevel, 1, "BevelledBox lod1"), 0.25f)
+                .SetLod(MeshFactory.CreateBox(k.Size, "BevelledBox lod2"), 0.08f);
             return m;
         });
 

@@ -25,15 +25,25 @@ public sealed class RenderProbe : IDisposable
     /// <summary>Opens the window (without vsync or a frame cap) and a host with a fixed seed.</summary>
     public RenderProbe(int width = 1280, int height = 800, bool msaa = false, int seed = 1)
     {
-        if (!HasDisplay) throw new InvalidOperationException("no display: set DISPLAY or run under xvfb-run");
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(msaa ? RL.ConfigFlags.Msaa4xHint : 0);
-        RL.Raylib.InitWindow(width, height, "Vantage render probe");
-        if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        OpenWindow(width, height, "Vantage render probe", msaa);
         RenderSettings.Reset();
         Host = new Host(new HostOptions { Seed = seed });
         Renderer = new SceneRenderer();
+    }
+
+    /// <summary>
+    /// Opens a window without vsync or a frame cap and tells the interface its size; throws
+    /// <see cref="InvalidOperationException"/> without a display or when the window cannot be opened. Close it
+    /// with raylib's CloseWindow.
+    /// </summary>
+    public static void OpenWindow(int width, int height, string title, bool msaa = false)
+    {
+        if (!HasDisplay) throw new InvalidOperationException("no display: set DISPLAY or run under xvfb-run");
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(msaa ? RL.ConfigFlags.Msaa4xHint : 0);
+        RL.Raylib.InitWindow(width, height, title);
+        if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
     }
 
     public Host Host { get; }

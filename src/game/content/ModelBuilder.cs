@@ -128,11 +128,8 @@ public static class ModelBuilder
                         string name = "capsule " + radius + "x" + height;
                         m = MeshFactory.CreateCapsule(radius, height, 12, 3, name);
                         // Limbs far off: fewer sides, then a blunt prism (the same sizes as the shared capsule's).
-                        var fewer = MeshFactory.CreateCapsule(radius, height, 8, 2, name + " lod1");
-                        m.Lod = fewer;
-                        m.LodScreenSize = 0.1f;
-                        fewer.Lod = MeshFactory.CreateCapsule(radius, height, 5, 1, name + " lod2");
-                        fewer.LodScreenSize = 0.04f;
+                        m.SetLod(MeshFactory.CreateCapsule(radius, height, 8, 2, name + " lod1"), 0.1f)
+                            .SetLod(MeshFactory.CreateCapsule(radius, height, 5, 1, name + " lod2"), 0.04f);
                         capsules[(radius, height)] = m;
                     }
                     return (m, new Vector3(1f, 1f, s.Z / s.X));
@@ -277,26 +274,19 @@ public static class ModelBuilder
         float whole = result.Bounds.Extents.Length();
         var last = result;
         if (far.VertexCount < near.VertexCount && float.IsFinite(farPerRadius))
-            last = Link(last, far.Build(recipe.Name + " far"), MathF.Min(1f, farPerRadius * whole));
+            last = last.SetLod(far.Build(recipe.Name + " far"), MathF.Min(1f, farPerRadius * whole));
         if (farthest.VertexCount < last.VertexCount && float.IsFinite(farthestPerRadius))
         {
             float below = MathF.Min(1f, farthestPerRadius * whole);
             // Straight from the whole mesh when the middle step saved nothing, never above the step before it.
             if (last != result) below = MathF.Min(below, result.LodScreenSize * 0.9f);
-            Link(last, farthest.Build(recipe.Name + " farthest"), below);
+            last.SetLod(farthest.Build(recipe.Name + " farthest"), below);
         }
         return result;
     }
 
     /// <summary>The bevel radius a bevelled part is built with (never more than 45% of its thinnest side).</summary>
     static float BevelOf(ModelPart p) => MathF.Min(p.Bevel, MathF.Min(p.Size.X, MathF.Min(p.Size.Y, p.Size.Z)) * 0.45f);
-
-    static Mesh Link(Mesh mesh, Mesh standIn, float below)
-    {
-        mesh.Lod = standIn;
-        mesh.LodScreenSize = below;
-        return standIn;
-    }
 
     static bool Glows(ModelPart p) => p.Emissive.R > 0f || p.Emissive.G > 0f || p.Emissive.B > 0f;
 
