@@ -42,6 +42,13 @@ public sealed class RenderProbe : IDisposable
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(msaa ? RL.ConfigFlags.Msaa4xHint : 0);
         RL.Raylib.InitWindow(width, height, title);
+        // The windowing library now and then fails to start on a display that a window of this process has
+        // just left; a moment later it starts.
+        for (int attempt = 1; attempt < 4 && !RL.Raylib.IsWindowReady(); attempt++)
+        {
+            Thread.Sleep(200 * attempt);
+            RL.Raylib.InitWindow(width, height, title);
+        }
         if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
     }
