@@ -39,18 +39,13 @@ public static class UiProbe
                     return 2;
             }
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        try
         {
-            Console.Error.WriteLine("ui probe: no display: set DISPLAY or run under xvfb-run");
-            return 1;
+            RenderProbe.OpenWindow(width, height, "Vantage interface gallery", msaa: true);
         }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Vantage interface gallery");
-        if (!Raylib.IsWindowReady())
+        catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine("ui probe: the window could not be opened");
+            Console.Error.WriteLine("ui probe: " + e.Message);
             return 1;
         }
         int result = 1;
