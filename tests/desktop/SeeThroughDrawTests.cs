@@ -54,4 +54,43 @@ public sealed class SeeThroughDrawTests
         int gi = ((h - 1 - (int)glowPx.Y) * w + (int)glowPx.X) * 4;
         Assert.True(rgba[gi] / 255f > expected.X + 0.2f, $"the right glow is missing from {shot}");
     }
+
+    [DisplayFact]
+    public void A_cameras_picture_on_the_interface_hides_the_screen_under_it_where_its_scene_had_smoke()
+    {
+        using var probe = new RenderProbe(320, 200);
+        var main = new GameObject("main").AddComponent<Camera>();
+        main.clearFlags = CameraClearFlags.SolidColor;
+        main.backgroundColor = new Color(1f, 0f, 0f);
+        // The picture: a half-transparent white pane over black, which leaves alpha under one in the target.
+        var target = new RenderTexture(64, 64, "picture");
+        var pictureCam = new GameObject("picture camera").AddComponent<Camera>();
+        pictureCam.targetTexture = target;
+        pictureCam.clearFlags = CameraClearFlags.SolidColor;
+        pictureCam.backgroundColor = Color.Black;
+        pictureCam.depth = -1f;
+        var smoke = new Material(new Color(1f, 1f, 1f, 0.5f), "smoke") { blend = MaterialBlend.Alpha, unlit = true, fog = false, doubleSided = true };
+        Piece("smoke", pictureCam.Transform, new Vector3(0f, 0f, 1f), new Vector3(4f, 4f, 0.001f), Primitives.Quad, smoke);
+
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var lens = new GameObject("lens");
+        lens.Transform.SetParent(canvas.Transform, false);
+        lens.AddComponent<RectTransform>().Place(new Vector2(0.5f), Vector2.Zero, new Vector2(600f, 600f));
+        lens.AddComponent<Image>().texture = UiTexture.FromRenderTarget(target);
+
+        using var text = RaylibTextDrawer.Default();
+        using var textures = new UiTextureCache { RenderTargets = probe.Renderer };
+        var ui = new UiRenderer(text, textures);
+        probe.Host.Step(1f / 60f);
+        Raylib_cs.Raylib.BeginDrawing();
+        probe.Renderer.Render(probe.Host.World);
+        ui.Draw(UiSystem.For(probe.Host.World).BuildDrawList());
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        Raylib_cs.Raylib.EndDrawing();
+        var c = Raylib_cs.Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
+        Raylib_cs.Raylib.UnloadImage(image);
+        // Half white over black is mid grey; blended onto the screen the red clear would show through.
+        Assert.True(Math.Abs(c.R - c.G) < 12 && Math.Abs(c.G - 128) < 20, $"the picture's centre is {c.R},{c.G},{c.B}, not mid grey");
+    }
 }

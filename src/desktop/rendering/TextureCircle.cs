@@ -14,6 +14,12 @@ public static class TextureCircle
     /// blending spares a software rasteriser reading the screen back). <paramref name="zoom"/> above 1 shows
     /// only the middle part.
     /// </summary>
+    /// <summary>
+    /// A camera's picture at full tint is drawn opaque: it is a view, every pixel of it meant to be seen, and its
+    /// alpha only records what the scene's see-through things did (which must not let the screen show through).
+    /// </summary>
+    internal static bool IsOpaquePicture(bool renderTarget, RL.Color tint) => renderTarget && tint.A == 255;
+
     public static void Draw(RL.Texture2D texture, Vector2 center, float radius, RL.Color tint, bool renderTarget = true, float zoom = 1f, int segments = 72)
     {
         if (texture.Id == 0 || radius <= 0f) return;
@@ -37,7 +43,7 @@ public static class TextureCircle
         }
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
-        bool opaque = renderTarget && tint.A == 255;
+        bool opaque = IsOpaquePicture(renderTarget, tint);
         if (opaque) RL.Rlgl.DisableColorBlend();
         RL.Rlgl.DrawRenderBatchActive();
         if (opaque) RL.Rlgl.EnableColorBlend();

@@ -251,7 +251,23 @@ public sealed unsafe class UiRenderer
         Rectangle src = bottomUp
             ? new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, -uv.Height * tex.Height)
             : new Rectangle(uv.X * tex.Width, (1f - uv.Y - uv.Height) * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+        bool opaque = TextureCircle.IsOpaquePicture(bottomUp, col);
+        if (opaque) BeginOpaque();
         Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, col);
+        if (opaque) EndOpaque();
+    }
+
+    /// <summary>Ends the blended batch so far and turns blending off for a camera's picture (see <see cref="TextureCircle.IsOpaquePicture"/>).</summary>
+    static void BeginOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    static void EndOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void DrawPolygon(in UiDrawCommand c, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, float h)
@@ -332,6 +348,8 @@ public sealed unsafe class UiRenderer
     {
         // Quads like raylib's own shapes (a fan triangle is a quad with its last corner doubled): beginning
         // another primitive mode would reset the batch's texture.
+        bool opaque = TextureCircle.IsOpaquePicture(bottomUp, col);
+        if (opaque) BeginOpaque();
         Rlgl.CheckRenderBatchLimit((n - 2) * 4);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -351,6 +369,7 @@ public sealed unsafe class UiRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (opaque) EndOpaque();
     }
 
     void DrawText(in UiDrawCommand c, float h)
