@@ -20,13 +20,7 @@ public static class Primitives
             .SetLod(MeshFactory.CreateSphere(0.5f, 2, 4, "Sphere lod3"), 0.015f);
         return m;
     });
-    static readonly Lazy<Mesh> cylinder = new(() =>
-    {
-        var m = MeshFactory.CreateCylinder(0.5f, 1f, 20, "Cylinder");
-        m.SetLod(MeshFactory.CreateCylinder(0.5f, 1f, 10, "Cylinder lod1"), 0.1f)
-            .SetLod(MeshFactory.CreateCylinder(0.5f, 1f, 5, "Cylinder lod2"), 0.04f);
-        return m;
-    });
+    static readonly Lazy<Mesh> cylinder = new(() => RoundSides((n, name) => MeshFactory.CreateCylinder(0.5f, 1f, n, name), "Cylinder"));
     static readonly Lazy<Mesh> capsule = new(() =>
     {
         var m = MeshFactory.CreateCapsule(0.5f, 2f, 18, 5, "Capsule");
@@ -34,16 +28,18 @@ public static class Primitives
             .SetLod(MeshFactory.CreateCapsule(0.5f, 2f, 5, 1, "Capsule lod2"), 0.04f);
         return m;
     });
-    static readonly Lazy<Mesh> cone = new(() =>
-    {
-        var m = MeshFactory.CreateCone(0.5f, 1f, 20, "Cone");
-        m.SetLod(MeshFactory.CreateCone(0.5f, 1f, 10, "Cone lod1"), 0.1f)
-            .SetLod(MeshFactory.CreateCone(0.5f, 1f, 5, "Cone lod2"), 0.04f);
-        return m;
-    });
+    static readonly Lazy<Mesh> cone = new(() => RoundSides((n, name) => MeshFactory.CreateCone(0.5f, 1f, n, name), "Cone"));
     static readonly Lazy<Mesh> plane = new(() => MeshFactory.CreatePlane(1f, 1f, 1, "Plane"));
     static readonly Lazy<Mesh> quad = new(() => CreateQuad());
     static readonly ConcurrentDictionary<(Vector3 Size, float Bevel, int Segments), Mesh> bevelled = new();
+
+    /// <summary>A shape round about its axis with 20 sides, and stand-ins of 10 and 5 sides for the distance.</summary>
+    static Mesh RoundSides(Func<int, string, Mesh> make, string name)
+    {
+        var m = make(20, name);
+        m.SetLod(make(10, name + " lod1"), 0.1f).SetLod(make(5, name + " lod2"), 0.04f);
+        return m;
+    }
 
     /// <summary>A 1 × 1 × 1 box.</summary>
     public static Mesh Box => box.Value;
