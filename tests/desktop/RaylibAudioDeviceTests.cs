@@ -62,30 +62,46 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     }
 
     /// <summary>
-    /// Steps the game for a while as the device mixes and sums what came out on each channel. The null card
-    /// takes samples as fast as raylib can mix them, far faster than real time, so only sums are meaningful:
-    /// a plain voice is mixed out whole at once, a streamed one a refill at a time. The count starts before
-    /// <paramref name="act"/>, since the card may take a new voice's samples the moment it starts.
+    /// Steps the game as the device mixes and sums what came out on each channel. The null card takes samples
+    /// as fast as raylib can mix them, far faster than real time, so only sums are meaningful: a plain voice is
+    /// mixed out whole at once, a streamed one a refill at a time. The count starts before <paramref name="act"/>,
+    /// since the card may take a new voice's samples the moment it starts. It polls until the mixer has taken at
+    /// least half a second of samples and, with <paramref name="untilQuiet"/>, until the sums stop growing (every
+    /// short voice has played out), or a deadline passes on a starved machine.
     /// </summary>
-    (double Left, double Right) Measure(Action? act = null)
+    (double Left, double Right) Measure(Action? act = null, bool untilQuiet = false)
     {
+        const long enough = 22050; // about half a second of samples
         lock (gate) { left = right = 0; frames = 0; }
         act?.Invoke();
-        for (int i = 0; i < 40; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double lastSum = -1;
+        int quietPolls = 0;
+        while (clock.Elapsed < TimeSpan.FromSeconds(5))
         {
             host.Step(1f / 60f);
-            Thread.Sleep(10);
+            Thread.Sleep(5);
+            double sum;
+            long mixed;
+            lock (gate) { sum = left + right; mixed = frames; }
+            quietPolls = sum == lastSum ? quietPolls + 1 : 0;
+            lastSum = sum;
+            if (mixed >= enough && (!untilQuiet || (quietPolls >= 8 && device.VoiceCount == 0))) break;
         }
         lock (gate) return (left, right);
     }
 
-    /// <summary>A few frames for the mixer to catch up with a change.</summary>
+    /// <summary>Polls until the mixer has caught up with a change: the device has taken fresh samples since it.</summary>
     void Settle()
     {
-        for (int i = 0; i < 5; i++)
+        long start;
+        lock (gate) start = frames;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(3))
         {
             host.Step(1f / 60f);
-            Thread.Sleep(10);
+            Thread.Sleep(5);
+            lock (gate) if (frames - start >= 4096) return;
         }
     }
 
@@ -145,7 +161,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
             left.PlayOneShot(left.clip, 0.5f);
             right.PlayOneShot(right.clip);
             Assert.Equal(4, device.VoiceCount);
-        });
+        }, untilQuiet: true);
 
         Assert.True(r > 100, "nothing came out: " + l + ", " + r);
         // 2.5 in a steady mix; the null card sometimes drops part of a burst, so allow for it.
@@ -167,7 +183,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
             {
                 left.PlayOneShot(left.clip);
                 right.PlayOneShot(right.clip);
-            });
+            }, untilQuiet: true);
             Assert.True(r > 100);
             Assert.InRange(l / r, 0.15, 0.35);
         }
