@@ -1,0 +1,169 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Vantage.Core;
+
+namespace Vantage.Game.Tests;
+
+/// <summary>
+/// The game's wiring as the compiled code has it: every named message it sends has a component method of that
+/// name, every delayed call names a method of its own component, and every tag it looks up is one that some
+/// object carries. Names whose receivers or carriers arrive with later work are listed here with the reason;
+/// the list is checked too, so an entry goes once its receiver exists.
+/// </summary>
+public sealed class MessageGraphTests
+{
+    static readonly Assembly game = typeof(InGameGUI).Assembly;
+    static readonly Assembly engine = typeof(GameObject).Assembly;
+
+    /// <summary>Messages sent today that nothing answers yet, with who will answer them.</summary>
+    static readonly Dictionary<string, string> awaitingReceiver = new()
+    {
+        ["Click"] = "the interface click cue of the sound work",
+        ["play_click_sound"] = "the voice and effect cue player",
+        ["play_enemy_die_sound"] = "the voice and effect cue player",
+        ["play_golden_shot"] = "the voice and effect cue player",
+        ["play_head_shot"] = "the voice and effect cue player",
+        ["play_kill_them_all"] = "the voice and effect cue player",
+        ["play_mission_accomplished"] = "the voice and effect cue player",
+        ["play_player_killed_sound"] = "the voice and effect cue player",
+        ["play_under_heavy_fire"] = "the voice and effect cue player",
+        ["play_wave_sound"] = "the voice and effect cue player",
+        ["play_you_spotted"] = "the voice and effect cue player",
+        ["change_music"] = "the mission music player",
+        ["custom_start"] = "the tutorial's hint manager",
+        ["Zoom_tut"] = "the tutorial",
+        ["complete_tut"] = "the tutorial",
+        ["shoot_tut"] = "the tutorial",
+        ["zoom_move_tut"] = "the tutorial",
+        ["bombard_enemies"] = "the consumables controller and its strike jet",
+        ["calculate_variable_values"] = "the consumables controller",
+        ["explode_barrel"] = "the explosive barrels",
+        ["set_spawn_id"] = "the humvee",
+        ["update_rocket_value"] = "the rocket count of the rocket rig",
+        ["fade_in"] = "the screen fade of the interface motion helpers",
+        ["set_game_data_values"] = "the weapon page of the shop",
+        ["set_prev_panel"] = "the store panel",
+        ["check_more_inst_images"] = "the cross-promotion feed loader",
+    };
+
+    /// <summary>Tags looked up today that no object carries yet, with who will carry them.</summary>
+    static readonly Dictionary<string, string> awaitingCarrier = new()
+    {
+        ["Enemy"] = "helicopters and humvees",
+        ["enemy"] = "helicopters and humvees, for the plain bullet",
+        ["ads_obj"] = "the persistent ad object",
+        ["store_item_controller"] = "the consumables controller",
+        ["interactive_sound"] = "the voice and effect cue player",
+        ["tutorial"] = "the tutorial panel",
+        ["tut_manager"] = "the tutorial's hint manager",
+        ["fade"] = "the screen fade of the interface motion helpers",
+        ["dummy_view"] = "the start placeholder of the tutorial",
+        ["Bullet"] = "the rocket rig's physical projectiles",
+    };
+
+    /// <summary>Methods that pass on a name their caller gave them.</summary>
+    static readonly HashSet<string> forwarders = ["InGameGUI.ToMainCamera", "enemy_movement1.Died", "bullet_manager.should_golden_bullet"];
+
+    static bool IsEngine(MethodBase m, params string[] names) => m.DeclaringType?.Assembly == engine && names.Contains(m.Name);
+
+    static HashSet<string> ComponentMethodNames()
+    {
+        var names = new HashSet<string>();
+        foreach (var a in new[] { game, engine })
+            foreach (var t in a.GetTypes().Where(t => typeof(Component).IsAssignableFrom(t)))
+                foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    names.Add(m.Name);
+        return names;
+    }
+
+    static string Where(StringCall c) => c.Caller.DeclaringType!.Name + "." + c.Caller.Name;
+
+    [Fact]
+    public void Every_message_sent_has_a_receiver_or_is_listed_as_awaiting_one()
+    {
+        var receivers = ComponentMethodNames();
+        var sends = IlStringCalls.Find(game, m => IsEngine(m, "SendMessage", "SendMessageUpwards", "BroadcastMessage"));
+        Assert.NotEmpty(sends);
+        var faults = new List<string>();
+        foreach (var c in sends)
+        {
+            if (c.Argument == null)
+            {
+                if (!forwarders.Contains(Where(c))) faults.Add(Where(c) + " sends a name that is not a constant");
+                continue;
+            }
+            bool answered = receivers.Contains(c.Argument);
+            if (!answered && !awaitingReceiver.ContainsKey(c.Argument)) faults.Add(Where(c) + " sends \"" + c.Argument + "\", which no component answers");
+        }
+        var sent = sends.Select(c => c.Argument).ToHashSet();
+        foreach (var (name, why) in awaitingReceiver)
+        {
+            if (receivers.Contains(name)) faults.Add("\"" + name + "\" is listed as awaiting " + why + ", but a component answers it now: send it with nameof");
+            if (!sent.Contains(name)) faults.Add("\"" + name + "\" is listed as awaiting a receiver but nothing sends it");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Every_delayed_call_names_a_method_of_its_own_component()
+    {
+        var calls = IlStringCalls.Find(game, m => IsEngine(m, "Invoke", "InvokeRepeating", "CancelInvoke", "IsInvoking") &&
+                                                  m.GetParameters().FirstOrDefault()?.ParameterType == typeof(string));
+        var faults = new List<string>();
+        foreach (var c in calls)
+        {
+            if (c.Argument == null) { if (!forwarders.Contains(Where(c))) faults.Add(Where(c) + " names a method that is not a constant"); continue; }
+            // Routines and lambdas are compiled into nested classes: the component is the outermost class.
+            var type = c.Caller.DeclaringType!;
+            while (type.DeclaringType != null) type = type.DeclaringType;
+            bool found = false;
+            for (var t = type; t != null && !found; t = t.BaseType)
+                found = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Any(m => m.Name == c.Argument);
+            if (!found) faults.Add(Where(c) + " schedules \"" + c.Argument + "\", which " + type.Name + " does not have");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Every_tag_looked_up_is_carried_by_some_object_or_is_listed_as_awaiting_one()
+    {
+        var carried = CarriedTags();
+        var lookups = IlStringCalls.Find(game, m => IsEngine(m, "FindWithTag", "FindGameObjectsWithTag", "CompareTag"));
+        Assert.NotEmpty(lookups);
+        var faults = new List<string>();
+        foreach (var c in lookups)
+        {
+            if (c.Argument == null) { if (!forwarders.Contains(Where(c))) faults.Add(Where(c) + " looks up a tag that is not a constant"); continue; }
+            if (!carried.Contains(c.Argument) && !awaitingCarrier.ContainsKey(c.Argument))
+                faults.Add(Where(c) + " looks up \"" + c.Argument + "\", which no object carries");
+        }
+        var looked = lookups.Select(c => c.Argument).ToHashSet();
+        foreach (var (tag, why) in awaitingCarrier)
+        {
+            if (carried.Contains(tag)) faults.Add("\"" + tag + "\" is listed as awaiting " + why + ", but some object carries it now");
+            if (!looked.Contains(tag)) faults.Add("\"" + tag + "\" is listed as awaiting a carrier but nothing looks it up");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// Tags objects get: constants the code gives to a tag or to a parameter named for one (the position lists
+    /// are made by a helper that takes their tag), and the tags the content files give models and props.
+    /// </summary>
+    static HashSet<string> CarriedTags()
+    {
+        var set = new HashSet<string>();
+        static int TagParameter(MethodBase m) => m.Name == "set_Tag" ? 0 :
+            IsEngine(m, "FindWithTag", "FindGameObjectsWithTag", "CompareTag") ? -1 :
+            Array.FindIndex(m.GetParameters(), p => p.ParameterType == typeof(string) && p.Name == "tag");
+        foreach (var c in IlStringCalls.Find(game, m => TagParameter(m) >= 0))
+            if (c.Arguments[TagParameter(c.Callee)] is { } tag) set.Add(tag);
+        set.Add(Camera.MainCameraTag);
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        var field = new Regex("\"tag\"\\s*:\\s*\"([^\"]+)\"");
+        foreach (var file in Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories))
+            foreach (Match m in field.Matches(File.ReadAllText(file)))
+                set.Add(m.Groups[1].Value);
+        return set;
+    }
+}
