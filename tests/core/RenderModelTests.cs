@@ -162,7 +162,7 @@ public sealed class RenderModelTests : IDisposable
     [Fact]
     public void Toggling_a_layer_bit_twice_restores_the_mask()
     {
-        int skeleton = Layers.NameToLayer("skeleton");
+        int skeleton = 11; // any named layer will do
         int mask = CullingMask.Everything;
         mask = CullingMask.Toggle(mask, skeleton);
         Assert.False(CullingMask.Includes(mask, skeleton));

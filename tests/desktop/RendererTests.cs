@@ -129,7 +129,7 @@ public sealed class RendererTests
         // Culling masks: without the terrain layer the ground under the row is gone.
         var groundPx = (X: w / 2, Y: h - 40);
         var ground = screen.MeanAround(groundPx.X, groundPx.Y, 4);
-        cam.cullingMask = CullingMask.Without(CullingMask.Everything, Layers.NameToLayer("Terrain"));
+        cam.cullingMask = CullingMask.Without(CullingMask.Everything, Vantage.Game.GameLayers.Terrain);
         var noTerrain = new Picture(probe.CaptureScreen(out _, out _), w, h, false);
         string noTerrainShot = noTerrain.Save("no-terrain.png");
         var bare = noTerrain.MeanAround(groundPx.X, groundPx.Y, 4);

@@ -2,7 +2,8 @@ namespace Vantage.Core;
 
 /// <summary>
 /// The 32 object layers by name. Cameras cull by layer masks and ray casts filter by them; which layers
-/// collide with which is the physics collision matrix.
+/// collide with which is the physics collision matrix. The engine names only its own few; whatever runs on it
+/// names the rest with <see cref="Define"/>.
 /// </summary>
 public static class Layers
 {
@@ -15,16 +16,6 @@ public static class Layers
         names[2] = "Ignore Raycast";
         names[4] = "Water";
         names[5] = "UI";
-        names[8] = "ColliderLayer";
-        names[9] = "ColliderInactiveLayer";
-        names[10] = "explosion";
-        names[11] = "skeleton";
-        names[12] = "Player";
-        names[13] = "Enemy";
-        names[14] = "Ragdoll";
-        names[15] = "Weapon";
-        names[16] = "Effects";
-        names[17] = "Terrain";
     }
 
     public const int AllLayers = ~0;
@@ -51,7 +42,7 @@ public static class Layers
         return mask;
     }
 
-    /// <summary>Names a free layer (for content that needs one more).</summary>
+    /// <summary>Names a layer.</summary>
     public static void Define(int layer, string name)
     {
         if ((uint)layer >= 32u) throw new ArgumentOutOfRangeException(nameof(layer));

@@ -77,7 +77,7 @@ public sealed class GalleryScene
             .Band(40f, new Color(0.66f, 0.62f, 0.54f));
         Terrain.TextureTileSize = 9f;
         var groundMat = new Material(Color.White, "Ground") { mainTexture = GroundDetail(128, 5) };
-        int terrainLayer = Layers.NameToLayer("Terrain");
+        int terrainLayer = Vantage.Game.GameLayers.Terrain;
         var terrainRoot = new GameObject("Terrain") { Layer = terrainLayer };
         foreach (var chunk in MeshFactory.CreateTerrainChunks(Terrain, palette, 16, 4, 3f))
         {

@@ -12,18 +12,7 @@ public static class SkeletonModels
     public const string LayerName = "skeleton";
 
     /// <summary>The layer of a soldier's flesh, uniform and kit: the x-ray view drops it while it shows the bones.</summary>
-    public const string BodyLayerName = "soldier_body";
-    public const int BodyLayerIndex = 18;
-
-    /// <summary>The body layer's index (named on first use).</summary>
-    public static int BodyLayer
-    {
-        get
-        {
-            if (Layers.LayerToName(BodyLayerIndex) != BodyLayerName) Layers.Define(BodyLayerIndex, BodyLayerName);
-            return BodyLayerIndex;
-        }
-    }
+    public const int BodyLayer = GameLayers.SoldierBody;
 
     static readonly Color Bone = new(0.93f, 0.92f, 0.84f);
     static Material? boneMaterial;
