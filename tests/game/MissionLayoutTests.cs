@@ -28,7 +28,7 @@ public sealed class MissionLayoutTests : IDisposable
     static readonly string[] scoped =
     {
         "health-card", "tallies", "pause-button", "timer", "air-strike", "med-kit", "sensitivity", "clip_size_panel",
-        "shoot_btn", "zoom_btn", "zoom_control", "zoom_step_in_face", "zoom_step_out_face",
+        "shoot_btn", "zoom_btn", "zoom_control", "zoom_step_in_face", "zoom_step_out_face", "zoom_step_in_caption", "zoom_step_out_caption",
     };
 
     void OpenLevel(int level, int width, int height)

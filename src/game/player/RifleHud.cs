@@ -391,11 +391,11 @@ public sealed class RifleHud
     void BuildSteps(Transform root, RectTransform panel)
     {
         // The steps set how fast the view turns through the scope, not the magnification: a higher step picks a
-        // finer entry of the zoom list. Each face says so beneath it.
+        // finer entry of the zoom list. Each face says so above it.
         StepIn = Step(root, panel, "zoom_step_in", ButtonType.zoomIn, HudTextures.StepPlus, HudTextures.StepPlusActive, 206f);
         StepOut = Step(root, panel, "zoom_step_out", ButtonType.zoomOut, HudTextures.StepMinus, HudTextures.StepMinusActive, -136f);
-        StepCaption(panel, "zoom_step_in_caption", "FINER AIM", 206f - 36f);
-        StepCaption(panel, "zoom_step_out_caption", "FASTER AIM", -136f - 36f);
+        StepCaption(panel, "zoom_step_in_caption", "FINER AIM", 206f + 36f);
+        StepCaption(panel, "zoom_step_out_caption", "FASTER AIM", -136f + 36f);
     }
 
     static void StepCaption(RectTransform panel, string name, string text, float height)
