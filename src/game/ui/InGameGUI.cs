@@ -465,7 +465,7 @@ public sealed class InGameGUI : Component
     public MissionLoss LossCause => player_health <= 0 ? MissionLoss.Killed : loss_cause;
 
     /// <summary>The failure panel's title, reason and tip for the cause of the loss.</summary>
-    void ShowFailure()
+    public void ShowFailure()
     {
         var cause = LossCause;
         var texts = FailureTexts.For(cause);
