@@ -23,7 +23,9 @@ public sealed class GameStartWindowTests
         Assert.True(p.WaitForExit(120000), "the game exits after its screenshot");
         Assert.True(p.ExitCode == 0, "exit " + p.ExitCode + ": " + err);
         var image = Raylib.LoadImage(png);
-        Assert.Equal((1280, 800), (image.Width, image.Height));
+        int sizeAt = Array.IndexOf(extra, "--size");
+        var size = sizeAt >= 0 ? extra[sizeAt + 1].Split('x') : new[] { "1280", "800" };
+        Assert.Equal((int.Parse(size[0]), int.Parse(size[1])), (image.Width, image.Height));
         return image;
     }
 
@@ -85,6 +87,31 @@ public sealed class GameStartWindowTests
                 // The compound breaks up the ground in the middle of the view: its pixels differ.
                 var seen = new HashSet<Vector3>();
                 for (int x = 400; x < 880; x += 8) seen.Add(At(shot, x, 510));
+                Assert.True(seen.Count > 12, "the compound is drawn (" + seen.Count + " colours along its row)");
+            }
+            finally { Raylib.UnloadImage(shot); }
+        });
+    }
+
+    [DisplayFact]
+    public void In_a_1024x768_window_the_start_panel_sits_low_and_centred_below_the_compound()
+    {
+        InDir(dir =>
+        {
+            var shot = Shoot(dir, 150, "--level", "1", "--size", "1024x768");
+            try
+            {
+                // The layout is 1280×800 scaled by 0.8 into a 1280×960 frame: the briefing's bottom edge 52 units
+                // above the window's, its START button from x 874 to 1050 and y 788 to 852 of the frame.
+                Assert.True(Vector3.Distance(At(shot, 686, 656), Amber) < 30f, "start button " + At(shot, 686, 656));
+                // Above it the compound's row (left of the rifle) is open ground and buildings, not the briefing's dark card.
+                var seen = new HashSet<Vector3>();
+                for (int x = 280; x < 600; x += 8)
+                {
+                    var c = At(shot, x, 505);
+                    Assert.True(c.X + c.Y + c.Z > 150f, "the briefing covers the compound at " + x + ": " + c);
+                    seen.Add(c);
+                }
                 Assert.True(seen.Count > 12, "the compound is drawn (" + seen.Count + " colours along its row)");
             }
             finally { Raylib.UnloadImage(shot); }

@@ -17,7 +17,7 @@ public sealed class RaylibInputTests
     }
 
     [Fact]
-    public void Every_engine_key_has_its_own_raylib_key()
+    public void Every_engine_key_has_its_own_raylib_key_and_back()
     {
         var seen = new HashSet<KeyboardKey>();
         for (var k = Key.None + 1; k < Key.Count; k++)
@@ -29,6 +29,9 @@ public sealed class RaylibInputTests
         Assert.Equal(KeyboardKey.Escape, RaylibInput.ToRaylib(Key.Escape));
         Assert.Equal(KeyboardKey.F, RaylibInput.ToRaylib(Key.F));
         Assert.Equal(KeyboardKey.Nine, RaylibInput.ToRaylib(Key.Alpha9));
+        for (var k = Key.None + 1; k < Key.Count; k++) Assert.Equal(k, RaylibInput.FromRaylib((int)RaylibInput.ToRaylib(k)));
+        Assert.Equal(Key.None, RaylibInput.FromRaylib((int)KeyboardKey.Kp5));
+        Assert.Equal(Key.None, RaylibInput.FromRaylib(-1));
     }
 
     // Runs in a test process of its own (see tools/test.sh): the window library keeps input state from
@@ -102,6 +105,38 @@ public sealed class RaylibInputTests
             Assert.True(rightFinger, "the right button gives a second finger");
             Assert.True(escape, "Escape reaches the game");
             Assert.False(closed, "Escape does not close the window");
+
+            // A slow frame: a quick tap of Z goes down and up while the frame is being made, before the window
+            // looks at the keys again. The game still sees Z go down once.
+            Raylib.SetTargetFPS(3);
+            bool z = false;
+            attempts = 0;
+            xdo = null;
+            for (int frame = 0; frame < 60 && !z; frame++)
+            {
+                if (xdo == null || (xdo.HasExited && attempts < 3 && frame % 6 == 0))
+                {
+                    xdo?.Dispose();
+                    xdo = Process.Start(new ProcessStartInfo("/usr/bin/xdotool")
+                    {
+                        ArgumentList = { "search", "--sync", "--name", title, "windowfocus", "--sync", "%1", "sleep", "0.5", "key", "--delay", "15", "z" },
+                        UseShellExecute = false,
+                    })!;
+                    attempts++;
+                }
+                input.Update(host.Input);
+                host.Step(1f / 60f);
+                z |= Input.GetKeyDown(Key.Z);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                Raylib.EndDrawing();
+            }
+            if (xdo != null && !xdo.HasExited) xdo.Kill();
+            xdo?.Dispose();
+            Assert.True(z, "a quick tap of Z during a slow frame reaches the game");
+            input.Update(host.Input);
+            host.Step(1f / 60f);
+            Assert.False(Input.GetKey(Key.Z), "and Z is not left held");
         }
         finally
         {

@@ -85,7 +85,7 @@ public sealed class MissionResultsTests
         Assert.Equal(0, Prefs.GetInt("Playing_first_time"));
         Assert.True(a.Gui.level_fail_panel!.ActiveSelf);
         Assert.False(a.Gui.level_success_panel!.ActiveSelf);
-        Assert.Contains(a.Gui.failure_hint_text!.text, a.Gui.failure_string);
+        Assert.Contains(a.Gui.failure_hint_text!.text, a.Gui.failure_string.Select(FailureTexts.Running));
     }
 
     [Fact]
@@ -243,5 +243,25 @@ public sealed class ShowValuesTests
         Prefs.SetInt("total_coins", 5);
         v.show();
         if (type == value_type.coins) Assert.Equal("5", text.text);
+    }
+}
+
+public sealed class SuccessPanelRowTests
+{
+    [Theory]
+    [InlineData(true, 308f, 232f)]
+    [InlineData(false, 60f, 480f)]
+    public void Share_takes_the_whole_row_when_there_is_no_video_to_offer(bool video, float x, float width)
+    {
+        using var a = new MissionArena(new MissionSetup { Waves = 0 });
+        MissionServices.IsRewardVideoAvailable = () => video;
+        a.Frames(1);
+        a.Gui.GameObject.SendMessage("game_is_ended", true);
+        a.Seconds(1.2f);
+        Assert.True(a.Gui.level_success_panel!.ActiveSelf);
+        Assert.Equal(video, World.Current.Find("double-coins") != null);
+        var share = World.Current.Find("share")!.GetComponent<RectTransform>()!;
+        Assert.Equal(x, share.anchoredPosition.X, 2);
+        Assert.Equal(width, share.sizeDelta.X, 2);
     }
 }

@@ -102,10 +102,11 @@ public sealed class ZoomControlTests
     }
 
     [Fact]
-    public void The_step_buttons_step_the_zoom_index_between_0_and_3()
+    public void The_step_buttons_step_the_zoom_index_between_0_and_3_and_leave_the_magnification_alone()
     {
         using var r = new RifleRange();
         r.ScopeIn();
+        r.Hud.Slider.value = 0.4f;
         var steps = World.Current.FindObjectsOfType<ZoomInOut>();
         var zoomIn = steps.Single(s => s.btnType == ButtonType.zoomIn);
         var zoomOut = steps.Single(s => s.btnType == ButtonType.zoomOut);
@@ -115,11 +116,79 @@ public sealed class ZoomControlTests
         for (int i = 0; i < 5; i++) r.Tap(at, finger: 2);
         Assert.Equal(3, Gun.IndexZoom);
         Assert.Contains("here", log.Infos);
-        Assert.Equal(1f, r.Hud.Slider.value, 3);
+        Assert.Equal(0.4f, r.Hud.Slider.value, 3);
+        Assert.Equal(0.16f / 10f * 3f, r.Gun.MouseSensitiveZoom, 4);
         at = zoomOut.guiBtn!.GetScreenRect().Center;
         for (int i = 0; i < 5; i++) r.Tap(at, finger: 2);
         Assert.Equal(0, Gun.IndexZoom);
-        Assert.Equal(0f, r.Hud.Slider.value, 3);
+        Assert.Equal(0.4f, r.Hud.Slider.value, 3);
+        Assert.Equal(0.16f / 10f * 20f, r.Gun.MouseSensitiveZoom, 4);
+        // Each face says what it does.
+        Assert.Equal("FINER AIM", World.Current.Find("zoom_step_in_caption")!.GetComponent<Text>()!.text);
+        Assert.Equal("FASTER AIM", World.Current.Find("zoom_step_out_caption")!.GetComponent<Text>()!.text);
+    }
+
+    /// <summary>
+    /// The readout, the ring and the scale follow the scope's field of view as the rifle sets it, however the
+    /// slider got there (here set directly, as the wheel and the finger do), at zoom depths 1 and 4.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0f, 20f)]
+    [InlineData(1, 0.2f, 15f)]
+    [InlineData(1, 0.5f, 7.5f)]
+    [InlineData(1, 0.66f, 3.5f)]
+    [InlineData(1, 0.8f, 3f)]
+    [InlineData(1, 1f, 3f)]
+    [InlineData(4, 0.25f, 10f)]
+    [InlineData(4, 0.45f, 3f)]
+    public void The_readout_ring_and_scale_show_the_scope_as_it_is(int zoomLevel, float slider, float fov)
+    {
+        using var r = new RifleRange(zoomLevel: zoomLevel);
+        r.ScopeIn();
+        r.Hud.Slider.value = slider;
+        r.Host.Run(2);
+        Assert.Equal(fov, r.ScopeCamera.fieldOfView, 3);
+        var readout = World.Current.Find("magnification")!.GetComponent<Text>()!;
+        Assert.Equal((r.View.fieldOfView / fov).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "×", readout.text);
+        var ring = World.Current.Find("ring_fill")!.GetComponent<Image>()!;
+        Assert.Equal((20f - fov) / 17f * 155f / 360f, ring.fillAmount, 4);
+
+        // The scale: the widest view at the top of the track, the deepest where the slider reaches it, and
+        // neither under the knob at either end of the track.
+        var wide = World.Current.Find("zoom_wide")!.GetComponent<RectTransform>()!;
+        var deep = World.Current.Find("zoom_deep")!.GetComponent<RectTransform>()!;
+        Assert.Equal("3×", wide.GameObject.GetComponent<Text>()!.text);
+        Assert.Equal("20×", deep.GameObject.GetComponent<Text>()!.text);
+        var handle = World.Current.Find("handle")!.GetComponent<RectTransform>()!;
+        var track = World.Current.Find("handle_area")!.GetComponent<RectTransform>()!.GetScreenRect();
+        float deepestAt = MathF.Min(1f, 17f / (zoomLevel * 5 + 20));
+        Assert.Equal(track.YMax - deepestAt * track.Height, deep.GetScreenRect().Center.Y, 1);
+        Assert.Equal(track.YMax, wide.GetScreenRect().Center.Y, 1);
+        foreach (float end in new[] { 0f, 1f, deepestAt })
+        {
+            r.Hud.Slider.value = end;
+            r.Host.Step(1f / 60f);
+            Assert.False(handle.GetScreenRect().Overlaps(wide.GetScreenRect()), "the knob covers the top mark at " + end);
+            Assert.False(handle.GetScreenRect().Overlaps(deep.GetScreenRect()), "the knob covers the deep mark at " + end);
+        }
+    }
+
+    [Fact]
+    public void The_ring_moves_with_the_mouse_wheel()
+    {
+        using var r = new RifleRange();
+        r.ScopeIn();
+        var ring = World.Current.Find("ring_fill")!.GetComponent<Image>()!;
+        r.Host.Run(2);
+        Assert.Equal(0f, ring.fillAmount, 4);
+        for (int i = 0; i < 4; i++)
+        {
+            r.Host.Input.AddScroll(1f);
+            r.Host.Step(1f / 60f);
+        }
+        r.Host.Run(2);
+        Assert.Equal(20f - 0.2f * 25f, r.ScopeCamera.fieldOfView, 3);
+        Assert.Equal(5f / 17f * 155f / 360f, ring.fillAmount, 4);
     }
 
     [Fact]

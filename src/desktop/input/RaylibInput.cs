@@ -13,6 +13,7 @@ namespace Vantage.Desktop;
 public sealed class RaylibInput
 {
     static readonly KeyboardKey[] keyMap = BuildKeyMap();
+    static readonly Key[] fromRaylib = BuildReverseMap();
 
     public RaylibInput()
     {
@@ -36,8 +37,25 @@ public sealed class RaylibInput
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
 
+        // A key tapped while the last frame was being made (down and up again before the window looked) never
+        // shows as held: the window's queue of presses still has it, and the engine sees it go down and up.
+        for (int rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
+            if ((uint)rk < (uint)fromRaylib.Length && fromRaylib[rk] != Key.None) input.SetKey(fromRaylib[rk], true);
+
         for (int k = 1; k < keyMap.Length; k++)
             input.SetKey((Key)k, Raylib.IsKeyDown(keyMap[k]));
+    }
+
+    /// <summary>The engine key for a raylib key code (None for keys the game does not use).</summary>
+    public static Key FromRaylib(int raylibKey) => (uint)raylibKey < (uint)fromRaylib.Length ? fromRaylib[raylibKey] : Key.None;
+
+    static Key[] BuildReverseMap()
+    {
+        int highest = 0;
+        for (int k = 1; k < keyMap.Length; k++) highest = Math.Max(highest, (int)keyMap[k]);
+        var map = new Key[highest + 1];
+        for (int k = 1; k < keyMap.Length; k++) map[(int)keyMap[k]] = (Key)k;
+        return map;
     }
 
     static KeyboardKey[] BuildKeyMap()

@@ -169,7 +169,7 @@ public sealed class RifleHud
     {
         // The slider: a slim vertical track on the right; pulled down, the scope narrows.
         var area = Node("zoom_control", panel);
-        area.Place(new Vector2(1f, 0.5f), new Vector2(-118f, 40f), new Vector2(96f, 420f), new Vector2(0.5f));
+        area.Place(new Vector2(1f, 0.5f), new Vector2(-118f, 54f), new Vector2(96f, 420f), new Vector2(0.5f));
 
         var sl = Node("zoom_slider", area);
         sl.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(-18f, 0f), new Vector2(18f, -96f));
@@ -202,8 +202,10 @@ public sealed class RifleHud
         ZoomSlider.targetGraphic = hi;
         ZoomSlider.value = 0f;
 
-        Label(area, "zoom_wide", "3×", new Vector2(0.5f, 1f), new Vector2(-40f, -104f), new Vector2(40f, 22f), 15f, Chalk, TextAnchor.MiddleRight);
-        Label(area, "zoom_deep", "20×", new Vector2(0.5f, 0f), new Vector2(-40f, 8f), new Vector2(40f, 22f), 15f, Chalk, TextAnchor.MiddleRight);
+        // The scale beside the track, clear of the knob: the widest view at the top, and the deepest where the
+        // slider reaches it (past that mark the scope goes no deeper). The readout places and names both.
+        var wide = Label(handleArea, "zoom_wide", "", new Vector2(0f, 1f), new Vector2(-22f, 0f), new Vector2(44f, 20f), 14f, Chalk, TextAnchor.MiddleRight, pivot: new Vector2(1f, 0.5f));
+        var deep = Label(handleArea, "zoom_deep", "", new Vector2(0f, 0f), new Vector2(-22f, 0f), new Vector2(44f, 20f), 14f, Chalk, TextAnchor.MiddleRight, pivot: new Vector2(1f, 0.5f));
 
         // The dial above the track, over the whole control: it takes the finger and hands it to the slider.
         var dialArea = Node("zoom_dial", area);
@@ -238,7 +240,6 @@ public sealed class RifleHud
         bar.fillClockwise = true;
         bar.fillAmount = 0f;
         bar.raycastTarget = false;
-        ZoomDial._bar = bar;
         var knob = Node("ring_knob", ring);
         knob.Place(new Vector2(0.5f), new Vector2(0f, 33f), new Vector2(14f, 14f));
         var ki = Fill(knob, Color.White);
@@ -246,8 +247,6 @@ public sealed class RifleHud
         ki.borderWidth = 2f;
         ki.borderColor = Amber;
         ki.raycastTarget = false;
-        ZoomDial.button = knob;
-        ZoomDial.knob_radius = 33f;
 
         var readout = Label(ring, "magnification", "3.0×", new Vector2(0.5f), Vector2.Zero, new Vector2(70f, 26f), 17f, Chalk, TextAnchor.MiddleCenter);
         readout.bold = true;
@@ -255,6 +254,12 @@ public sealed class RifleHud
         zr.label = readout;
         zr.scope_camera = scope;
         zr.view_camera = view;
+        zr.ring = bar;
+        zr.knob = knob;
+        zr.knob_radius = 33f;
+        zr.slider = ZoomSlider;
+        zr.wide_mark = wide;
+        zr.deep_mark = deep;
     }
 
     void BuildButtons(RectTransform top)
@@ -371,11 +376,13 @@ public sealed class RifleHud
     void BuildKeyHint(RectTransform top)
     {
         var k = Node("key_hint", top);
-        k.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(640f, 34f), new Vector2(0.5f, 1f));
+        // Along the bottom edge, between the magazine and the scope button: the top of the screen belongs to the
+        // mission's health, clock and counters.
+        k.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(500f, 34f), new Vector2(0.5f, 0f));
         var bg = Fill(k, new Color(0f, 0f, 0f, 0.4f));
         bg.cornerRadius = 17f;
         bg.raycastTarget = false;
-        var t = Label(k, "label", "Drag to look   ·   Space  fire   ·   Z  scope   ·   Wheel  zoom", new Vector2(0.5f), Vector2.Zero, new Vector2(620f, 30f), 17f, Chalk, TextAnchor.MiddleCenter);
+        var t = Label(k, "label", "Drag  look  ·  Space  fire  ·  Z  scope  ·  Wheel  zoom", new Vector2(0.5f), Vector2.Zero, new Vector2(484f, 30f), 16f, Chalk, TextAnchor.MiddleCenter);
         var hint = k.GameObject.AddComponent<KeyHint>();
         hint.label = t;
         KeyHint = k.GameObject;
@@ -383,8 +390,18 @@ public sealed class RifleHud
 
     void BuildSteps(Transform root, RectTransform panel)
     {
+        // The steps set how fast the view turns through the scope, not the magnification: a higher step picks a
+        // finer entry of the zoom list. Each face says so above it.
         StepIn = Step(root, panel, "zoom_step_in", ButtonType.zoomIn, HudTextures.StepPlus, HudTextures.StepPlusActive, 206f);
         StepOut = Step(root, panel, "zoom_step_out", ButtonType.zoomOut, HudTextures.StepMinus, HudTextures.StepMinusActive, -136f);
+        StepCaption(panel, "zoom_step_in_caption", "FINER AIM", 206f + 36f);
+        StepCaption(panel, "zoom_step_out_caption", "FASTER AIM", -136f + 36f);
+    }
+
+    static void StepCaption(RectTransform panel, string name, string text, float height)
+    {
+        var t = Label(panel, name, text, new Vector2(1f, 0.5f), new Vector2(-36f, height), new Vector2(64f, 16f), 11f, Chalk, TextAnchor.MiddleCenter, pivot: new Vector2(0.5f));
+        t.bold = true;
     }
 
     ZoomInOut Step(Transform root, RectTransform panel, string name, ButtonType type, UiTexture simple, UiTexture active, float height)
@@ -407,7 +424,6 @@ public sealed class RifleHud
         s.btnType = type;
         s.imgSimple = simple;
         s.imgActive = active;
-        s.zoom_slider = ZoomSlider;
         s.face = face;
         return s;
     }

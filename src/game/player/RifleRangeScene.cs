@@ -50,6 +50,9 @@ public static class RifleRangeScene
         config.rot_y_limits = new Vector3(28f, -12f, 0f);
         config.wait_for_attack = 20f;
         config.enemy_responed = false;
+        // A plain level: a hit on a soldier here is practice, not a shot that gives an escort away (which would
+        // end the range's mission and leave the keys dead).
+        config.is_simple_level = true;
 
         Ground();
         Props();

@@ -3,20 +3,15 @@ using Vantage.Core;
 namespace Vantage.Game;
 
 /// <summary>
-/// A zoom step button tested straight against the screen: a touch that ends on it steps the weapon's zoom
-/// index (out to 0, in to 3) and, while scoped in, nudges the zoom slider the same way, so the step shows.
+/// A step button of the zoomed look speed, tested straight against the screen: a touch that ends on it steps
+/// the weapon's zoom index (down to 0, up to 3), which picks the entry of the rifle's zoom list that scales the
+/// look multipliers while scoped in. The magnification is the zoom slider's alone.
 /// </summary>
 public sealed class ZoomInOut : Component
 {
-    /// <summary>Slider change of one step.</summary>
-    public const float SliderStep = 0.25f;
-
     public ScreenTexture? guiBtn;
     public UiTexture? imgActive, imgSimple;
     public ButtonType btnType = ButtonType.zoomIn;
-
-    /// <summary>The zoom slider nudged by each step (optional).</summary>
-    public Slider? zoom_slider;
 
     /// <summary>
     /// The button's face on the interface canvas (optional). Screen textures are drawn under every canvas, so
@@ -60,18 +55,13 @@ public sealed class ZoomInOut : Component
         }
     }
 
-    /// <summary>Steps the zoom index (and the slider).</summary>
+    /// <summary>Steps the zoom index.</summary>
     public void ButtonPressedAction()
     {
         if (btnType == ButtonType.zoomOut)
         {
             if (Gun.IndexZoom > 0) Gun.IndexZoom -= 1;
-            if (zoom_slider != null && Gun.Zooming) zoom_slider.value -= SliderStep;
         }
-        else
-        {
-            if (Gun.IndexZoom <= 2) Gun.IndexZoom += 1;
-            if (zoom_slider != null && Gun.Zooming) zoom_slider.value += SliderStep;
-        }
+        else if (Gun.IndexZoom <= 2) Gun.IndexZoom += 1;
     }
 }

@@ -113,13 +113,16 @@ public sealed class radial_slider_zoom : Component, IUiPointerHandler
         float fill = RingFill(v);
         if (fill < 0f) return;
         if (_bar != null) _bar.fillAmount = fill;
-        if (button != null)
-        {
-            float degrees = -360f * fill;
-            button.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
-            // Interface rectangles are not drawn turned: the knob is placed on the ring at the same angle.
-            float a = -degrees * MathUtil.Deg2Rad;
-            button.anchoredPosition = new Vector2(MathF.Sin(a), MathF.Cos(a)) * knob_radius;
-        }
+        if (button != null) PlaceKnob(button, fill, knob_radius);
+    }
+
+    /// <summary>Turns a ring's knob to a fill (a fraction of a full turn) and places it on the ring at that angle.</summary>
+    public static void PlaceKnob(RectTransform knob, float fill, float radius)
+    {
+        float degrees = -360f * fill;
+        knob.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
+        // Interface rectangles are not drawn turned: the knob is placed on the ring at the same angle.
+        float a = -degrees * MathUtil.Deg2Rad;
+        knob.anchoredPosition = new Vector2(MathF.Sin(a), MathF.Cos(a)) * radius;
     }
 }

@@ -3,12 +3,16 @@ using Vantage.Core;
 namespace Vantage.Game;
 
 /// <summary>
-/// The look-sensitivity slider of the settings page. The slider shows half the stored "sen_value"; the look
-/// multiplier is the stored value itself (0.1 to 2).
+/// The look-sensitivity setting: it sets the look multiplier from the stored "sen_value" when it comes up and
+/// when asked (<see cref="set_value"/>), and with a slider it shows half the stored value and stores the slider's
+/// moves (0.1 to 2). In the mission it sits on the screen's LOOK SENSITIVITY card, whose buttons step the value.
 /// </summary>
 public sealed class sensitivity_value : Component
 {
     public Slider? sen_slider;
+
+    /// <summary>The least look multiplier (the slider's lowest stored value).</summary>
+    public const float MinimumSensitivity = 0.1f;
 
     bool bound;
 
@@ -35,7 +39,8 @@ public sealed class sensitivity_value : Component
             v = 0.5f;
         }
         sen_slider?.SetValueWithoutNotify(v);
-        MouseLook.sensitivity = 2f * v;
+        // Never below the slider's own least setting: a gauge stepped down to 0 must not freeze the look.
+        MouseLook.sensitivity = Math.Clamp(2f * v, MinimumSensitivity, 2f);
     }
 
     /// <summary>The player moved the slider.</summary>

@@ -182,7 +182,10 @@ public static class MissionScene
         var fadeImg = ScreenKit.Fill(fade, Color.White);
         fadeImg.texture = ScreenKit.BottomFade;
 
-        var card = ScreenKit.At("start_card", frame, 200, 572, 880, 176);
+        // Anchored to the bottom centre of the window: at any window shape the briefing stays centred and low,
+        // and the compound stays in sight above it.
+        var card = ScreenKit.Node("start_card", panel);
+        card.Place(new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(880f, 176f), new Vector2(0.5f, 0f));
         // Nearly opaque: the rifle in front of the eye must not show through the briefing.
         ScreenKit.PanelAt(card, 22f).color = new Color(0.06f, 0.075f, 0.095f, 0.97f);
         ScreenKit.Label(card, "start-level-word", "LEVEL", 28, 26, 150, 24, 16, ScreenKit.Muted, TextAnchor.MiddleCenter, true);
@@ -195,7 +198,7 @@ public static class MissionScene
         briefing.kind_text = kind;
         briefing.mission_text = text;
         startButton = ScreenKit.MakeButton(card, StartButtonName, "START", 632, 56, 220, 64, ScreenKit.Amber, ScreenKit.AmberDark, 14f, 24f, () => { });
-        card.Transform.SetParent(panel.Transform, true);
+        startButton.GameObject.AddComponent<KeyButton>().key = Key.Enter;
 
         var loading = LoadingScreen.Build(hud != null ? new[] { hud, startRoot } : new[] { startRoot });
         gui.loading_obj = loading.GameObject;

@@ -133,6 +133,9 @@ public sealed class game_starter : Component
         ads_obj = GameObject.FindWithTag("ads_obj");
         if (gui_script != null) gui_script.Mode = -1;
         GameManager.soldier_killed = 0;
+        // The interface took its counters when it started, which can be before this reset: the last mission's
+        // kills must not open the next one.
+        gui_script?.update_soldier_killed();
         for (int i = 0; i < start_objs.Count; i++) start_objs[i]?.SetActive(false);
         if (level_show_text != null) level_show_text.text = level_no.ToString();
         if (toggle)

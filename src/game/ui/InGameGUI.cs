@@ -73,8 +73,12 @@ public sealed class InGameGUI : Component
     public float time_remain;
     /// <summary>Health bar (fill 0..1).</summary>
     public Image? health_image;
-    /// <summary>The hint the failure panel shows (one of <see cref="failure_string"/>).</summary>
+    /// <summary>The hint the failure panel shows (one of <see cref="failure_string"/>, or the forbidden shot's own).</summary>
     public Text? failure_hint_text;
+    /// <summary>The failure panel's title and the line under it, both set from the cause of the loss.</summary>
+    public Text? failure_title_text, failure_reason_text;
+    /// <summary>Why the mission is being lost, as far as the interface saw it (the clock, a forbidden shot).</summary>
+    public MissionLoss loss_cause;
     /// <summary>The armour part of the health bar (fill: armour over 100).</summary>
     public Image? shield_image;
 
@@ -136,7 +140,6 @@ public sealed class InGameGUI : Component
             time_remain = arrayy_start_pos_script?.total_time ?? 0f;
             if (time_remain_text != null) time_remain_text.Enabled = false;
         }
-        if (failure_hint_text != null) failure_hint_text.text = failure_string[Rand.Range(0, failure_string.Length)];
     }
 
     bool IsPrisonerLevel => arrayy_start_pos_script != null && arrayy_start_pos_script.is_prisonor_level;
@@ -162,7 +165,11 @@ public sealed class InGameGUI : Component
     {
         if (is_game_ended || !IsPrisonerLevel) return;
         if (time_remain_text != null) time_remain_text.text = FormatCountdown(time_remain);
-        if (time_remain <= 0f) manager_script?.game_lost_called();
+        if (time_remain <= 0f)
+        {
+            if (loss_cause == MissionLoss.None) loss_cause = MissionLoss.TimeOut;
+            manager_script?.game_lost_called();
+        }
         if (time_remain <= 10f && time_remain_text != null) time_remain_text.color = CountdownRed;
     }
 
@@ -198,6 +205,7 @@ public sealed class InGameGUI : Component
         var cfg = arrayy_start_pos_script;
         if (cfg == null) return;
         if (cfg.is_escape_mission || cfg.is_simple_level || agent_arrive_or_not) return;
+        if (loss_cause == MissionLoss.None) loss_cause = MissionLoss.ForbiddenShot;
         manager_script?.game_lost_called();
     }
 
@@ -247,6 +255,9 @@ public sealed class InGameGUI : Component
         float v = Math.Clamp(MathF.Round((Prefs.GetFloat(StoredKeys.SenValue) + step) * 1000f) / 1000f, 0f, 1f);
         if (sensitivity_image != null) sensitivity_image.fillAmount = v;
         Prefs.SetFloat(StoredKeys.SenValue, v);
+        // The look takes its sensitivity from the stored value through the gauge's sensitivity setting: now,
+        // so that the next drag already turns at the new speed.
+        sensitivity_image?.GameObject.SendMessageUpwards(nameof(sensitivity_value.set_value), SendMessageOptions.DontRequireReceiver);
         ToMainCamera("Click");
     }
 
@@ -442,8 +453,25 @@ public sealed class InGameGUI : Component
             update_soldier_killed();
             oprn_rate_check();
         }
-        else level_fail_panel?.SetActive(true);
+        else
+        {
+            ShowFailure();
+            level_fail_panel?.SetActive(true);
+        }
         MissionServices.ShowStopAds();
+    }
+
+    /// <summary>The cause of a lost mission: the player down, the clock, a forbidden shot, or none seen here.</summary>
+    public MissionLoss LossCause => player_health <= 0 ? MissionLoss.Killed : loss_cause;
+
+    /// <summary>The failure panel's title, reason and tip for the cause of the loss.</summary>
+    public void ShowFailure()
+    {
+        var cause = LossCause;
+        var texts = FailureTexts.For(cause);
+        if (failure_title_text != null) failure_title_text.text = texts.Title;
+        if (failure_reason_text != null) failure_reason_text.text = texts.Reason;
+        if (failure_hint_text != null) failure_hint_text.text = FailureTexts.Tip(cause, failure_string, player_health, Rand.Range(0, 1000));
     }
 
     /// <summary>After a win: ask whether the game pleases the player, unless they have answered.</summary>

@@ -178,10 +178,13 @@ public static class MissionHud
         return card;
     }
 
-    static Text Title(RectTransform card, string name, string title, string subtitle, Color color)
+    static Text Title(RectTransform card, string name, string title, string subtitle, Color color) =>
+        Title(card, name, title, subtitle, color, out _);
+
+    static Text Title(RectTransform card, string name, string title, string subtitle, Color color, out Text heading)
     {
         float w = card.sizeDelta.X;
-        var t = LabelAt(card, name + "-title", title, 0, 30, w, 44, 34, color, TextAnchor.MiddleCenter, true);
+        var t = heading = LabelAt(card, name + "-title", title, 0, 30, w, 44, 34, color, TextAnchor.MiddleCenter, true);
         t.shadowOffset = new Vector2(0f, -2f);
         t.shadowColor = new Color(0f, 0f, 0f, 0.5f);
         return LabelAt(card, name + "-subtitle", subtitle, 0, 76, w, 24, 16, Muted, TextAnchor.MiddleCenter);
@@ -397,6 +400,9 @@ public static class MissionHud
         SymbolButton(minus, false, gui.sensitity_neg);
         var plus = At("sensitivity-plus", card, 166, 46, 44, 44);
         SymbolButton(plus, true, gui.sensitvity_puls);
+        // The look's sensitivity setting lives with the card: it sets the look from the stored value when the
+        // mission screen comes up and whenever the card changes it.
+        card.GameObject.AddComponent<sensitivity_value>();
     }
 
     static void SymbolButton(RectTransform r, bool plus, Action onClick)
@@ -456,7 +462,15 @@ public static class MissionHud
         offer.onClick.RemoveAllListeners();
         offer.onClick.AddListener(rvi.double_coins_pressed);
 
-        TextButton(At("share", card, 308, 328, 232, 56), "SHARE  +100", Ghost, TextColor, () => gui.share_us_panel?.SetActive(true), 17f, outline: true);
+        var share = At("share", card, 308, 328, 232, 56);
+        TextButton(share, "SHARE  +100", Ghost, TextColor, () => gui.share_us_panel?.SetActive(true), 17f, outline: true);
+        // With no video to offer, sharing takes the whole row rather than sitting beside an empty slot.
+        var row = share.GameObject.AddComponent<RowPartner>();
+        row.partner = dbl.GameObject;
+        row.row_x = 60f;
+        row.row_width = 480f;
+        row.shared_x = 308f;
+        row.shared_width = 232f;
 
         TextButton(At("next", card, 60, 404, 480, 64), "NEXT MISSION  \u25B6", Amber, AmberDark, gui.next_button_pressed, 22f);
         TextButton(At("success-restart", card, 60, 482, 232, 50), "REPLAY", Ghost, TextColor, gui.restart_btn_pressed, 16f, outline: true);
@@ -467,7 +481,8 @@ public static class MissionHud
     {
         var card = Modal(screen, "level_fail_panel", 560, 424, out var layer, Danger);
         gui.level_fail_panel = layer;
-        Title(card, "fail", "MISSION FAILED", "The enemy holds the ground", Danger);
+        gui.failure_reason_text = Title(card, "fail", "MISSION FAILED", "The enemy holds the ground", Danger, out var failTitle);
+        gui.failure_title_text = failTitle;
 
         var tip = At("fail-tip", card, 50, 120, 460, 124);
         var ti = Fill(tip, Subtle, 14f);

@@ -22,7 +22,9 @@ public sealed class PreviewValues : Component
         gui.update_time_gui();
         if (gui.game_end_total_coins != null) gui.game_end_total_coins.text = "94";
         if (gui.double_coins_text != null) gui.double_coins_text.text = "188";
-        if (gui.failure_hint_text != null) gui.failure_hint_text.text = gui.failure_string[0];
+        // The panel as a timed mission that ran out of time shows it.
+        gui.loss_cause = MissionLoss.TimeOut;
+        gui.ShowFailure();
         var show = panel switch
         {
             "pause" => gui.pause_panel,
