@@ -146,6 +146,10 @@ public static class UiKit
         return style.ApplyTo(t);
     }
 
+    /// <summary>Text on an existing rectangle, its style given in place.</summary>
+    public static Text LabelOn(RectTransform r, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleLeft, bool bold = false) =>
+        LabelOn(r, text, new TextStyle(size, color, bold, align));
+
     /// <summary>A label placed from its parent's top-left corner.</summary>
     public static Text Label(RectTransform parent, string name, string text, float x, float y, float w, float h, TextStyle style) =>
         LabelOn(At(name, parent, x, y, w, h), text, style);
