@@ -53,7 +53,7 @@ public static class UiGallery
     /// <summary>A round button showing one sign.</summary>
     static Button RoundButton(RectTransform parent, string name, string sign, float x, float y, float d, ButtonStyle style, float textSize)
     {
-        var b = UiKit.Button(parent, name, sign, x, y, d, d, style, () => { }, textSize, radius: 0f);
+        var b = UiKit.Button(parent, name, sign, x, y, d, d, style, null, textSize, radius: 0f);
         ((Image)b.targetGraphic!).shape = ImageShape.Ellipse;
         return b;
     }
@@ -88,9 +88,9 @@ public static class UiGallery
 
     static void ButtonsPanel(RectTransform p)
     {
-        UiKit.Button(p, NormalButtonName, "PLAY", 20, 48, 108, 52, UiTheme.Primary, () => { }, radius: 12f);
-        UiKit.Button(p, PressedButtonName, "PLAY", 142, 48, 108, 52, UiTheme.Primary, () => { }, radius: 12f);
-        var locked = UiKit.Button(p, DisabledButtonName, "LOCKED", 264, 48, 108, 52, UiTheme.Primary, () => { }, 16f, radius: 12f);
+        UiKit.Button(p, NormalButtonName, "PLAY", 20, 48, 108, 52, UiTheme.Primary, null, radius: 12f);
+        UiKit.Button(p, PressedButtonName, "PLAY", 142, 48, 108, 52, UiTheme.Primary, null, radius: 12f);
+        var locked = UiKit.Button(p, DisabledButtonName, "LOCKED", 264, 48, 108, 52, UiTheme.Primary, null, 16f, radius: 12f);
         locked.disabledColor = new Color(0.42f, 0.44f, 0.47f, 0.55f);
         locked.interactable = false;
         locked.GetComponentInChildren<Text>()!.color = new Color(0.8f, 0.82f, 0.85f, 0.6f);
@@ -99,7 +99,7 @@ public static class UiGallery
         UiKit.Label(p, "caption-pressed", "pressed", 142, 104, 108, 18, 13, UiTheme.Muted, TextAnchor.MiddleCenter);
         UiKit.Label(p, "caption-disabled", "disabled", 264, 104, 108, 18, 13, UiTheme.Muted, TextAnchor.MiddleCenter);
 
-        var store = UiKit.Button(p, "button-store", "STORE", 20, 136, 176, 44, UiTheme.Secondary, () => { }, 16f, radius: 22f);
+        var store = UiKit.Button(p, "button-store", "STORE", 20, 136, 176, 44, UiTheme.Secondary, null, 16f, radius: 22f);
         store.pressedColor = new Color(1f, 1f, 1f, 2.5f);
 
         RoundButton(p, "button-pause", "II", 210, 136, 44, UiTheme.Plain, 16f);
@@ -180,7 +180,7 @@ public static class UiGallery
             t.color = toggle.isOn ? UiTheme.AmberDark : UiTheme.Muted;
         }
 
-        UiKit.Button(p, "apply", "APPLY", 20, 440, 352, 40, UiTheme.Positive, () => { }, 16f, radius: 10f);
+        UiKit.Button(p, "apply", "APPLY", 20, 440, 352, 40, UiTheme.Positive, null, 16f, radius: 10f);
     }
 
     static void ScopePanel(RectTransform p)
@@ -215,12 +215,7 @@ public static class UiGallery
         rb.shape = ImageShape.Ellipse;
         var sweep = UiKit.Node("sweep", ring);
         sweep.Stretch(4f);
-        var sw = UiKit.Fill(sweep, UiTheme.Amber);
-        sw.shape = ImageShape.Ellipse;
-        sw.type = ImageType.Filled;
-        sw.fillMethod = FillMethod.Radial360;
-        sw.fillOrigin = 2;
-        sw.fillAmount = 0.7f;
+        UiKit.Gauge(sweep, UiTheme.Amber, 0.7f).shape = ImageShape.Ellipse;
         var hole = UiKit.Node("hole", ring);
         hole.Stretch(10f);
         UiKit.Fill(hole, UiTheme.Card).shape = ImageShape.Ellipse;

@@ -202,22 +202,12 @@ public sealed class RifleHud
         back.shape = ImageShape.Ellipse;
         var trackRing = UiKit.Node("ring_track", ring);
         trackRing.Stretch(6f);
-        var tr = UiKit.Fill(trackRing, new Color(1f, 1f, 1f, 0.22f));
+        var tr = UiKit.Gauge(trackRing, new Color(1f, 1f, 1f, 0.22f), radial_slider_zoom.MaxSweep / 360f);
         tr.texture = HudTextures.Ring;
-        tr.type = ImageType.Filled;
-        tr.fillMethod = FillMethod.Radial360;
-        tr.fillOrigin = 2;
-        tr.fillClockwise = true;
-        tr.fillAmount = radial_slider_zoom.MaxSweep / 360f;
         var barGo = UiKit.Node("ring_fill", ring);
         barGo.Stretch(6f);
-        var bar = UiKit.Fill(barGo, UiTheme.Amber);
+        var bar = UiKit.Gauge(barGo, UiTheme.Amber, 0f);
         bar.texture = HudTextures.Ring;
-        bar.type = ImageType.Filled;
-        bar.fillMethod = FillMethod.Radial360;
-        bar.fillOrigin = 2;
-        bar.fillClockwise = true;
-        bar.fillAmount = 0f;
         var knob = UiKit.Node("ring_knob", ring);
         knob.Place(new Vector2(0.5f), new Vector2(0f, 33f), new Vector2(14f, 14f));
         var ki = UiKit.Fill(knob, Color.White);
@@ -242,15 +232,7 @@ public sealed class RifleHud
     void BuildButtons(RectTransform top)
     {
         // Fire: the big one under the right thumb.
-        var fire = UiKit.Node("shoot_btn", top);
-        fire.Place(new Vector2(1f, 0f), new Vector2(-150f, 150f), new Vector2(176f, 176f), new Vector2(0.5f));
-        var fi = UiKit.Fill(fire, UiTheme.Glass, hit: true);
-        fi.shape = ImageShape.Ellipse;
-        fi.borderWidth = 4f;
-        fi.borderColor = new Color(1f, 1f, 1f, 0.75f);
-        FireButton = fire.GameObject.AddComponent<Button>();
-        FireButton.targetGraphic = fi;
-        FireButton.pressedColor = new Color(1f, 0.55f, 0.45f, 1f);
+        var fire = GlassButton(top, "shoot_btn", new Vector2(-150f, 150f), 176f, 4f, 0.75f, new Color(1f, 0.55f, 0.45f, 1f), out FireButton);
         var core = UiKit.Node("core", fire);
         core.Place(new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(58f, 58f));
         var ci = UiKit.Fill(core, UiTheme.Alarm);
@@ -260,15 +242,7 @@ public sealed class RifleHud
         UiKit.Label(fire, "label", "FIRE", new Vector2(0.5f), new Vector2(0f, -44f), new Vector2(120f, 26f), UiTheme.Overlay with { Size = 19f, Align = TextAnchor.MiddleCenter }).bold = true;
 
         // Zoom: to the left of fire.
-        var zoom = UiKit.Node("zoom_btn", top);
-        zoom.Place(new Vector2(1f, 0f), new Vector2(-318f, 104f), new Vector2(118f, 118f), new Vector2(0.5f));
-        var zi = UiKit.Fill(zoom, UiTheme.Glass, hit: true);
-        zi.shape = ImageShape.Ellipse;
-        zi.borderWidth = 3f;
-        zi.borderColor = new Color(1f, 1f, 1f, 0.7f);
-        ZoomButton = zoom.GameObject.AddComponent<Button>();
-        ZoomButton.targetGraphic = zi;
-        ZoomButton.pressedColor = new Color(0.75f, 0.9f, 1f, 1f);
+        var zoom = GlassButton(top, "zoom_btn", new Vector2(-318f, 104f), 118f, 3f, 0.7f, new Color(0.75f, 0.9f, 1f, 1f), out ZoomButton);
         var lensIcon = UiKit.Node("icon", zoom);
         lensIcon.Place(new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(46f, 46f));
         var li = UiKit.Fill(lensIcon, new Color(0f, 0f, 0f, 0f));
@@ -282,6 +256,19 @@ public sealed class RifleHud
         cv.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(2f, 34f));
         UiKit.Fill(cv, UiTheme.Chalk);
         UiKit.Label(zoom, "label", "SCOPE", new Vector2(0.5f), new Vector2(0f, -34f), new Vector2(100f, 22f), UiTheme.Overlay with { Size = 15f, Align = TextAnchor.MiddleCenter }).bold = true;
+    }
+
+    /// <summary>A round see-through button placed from the screen's bottom-right corner, with a light rim.</summary>
+    static RectTransform GlassButton(RectTransform top, string name, Vector2 at, float diameter, float rim, float rimAlpha, Color pressed, out Button button)
+    {
+        var r = UiKit.Node(name, top);
+        r.Place(new Vector2(1f, 0f), at, new Vector2(diameter, diameter), new Vector2(0.5f));
+        var face = UiKit.Round(r, UiTheme.Glass);
+        face.borderWidth = rim;
+        face.borderColor = new Color(1f, 1f, 1f, rimAlpha);
+        button = UiKit.ButtonOn(r, face, null);
+        button.pressedColor = pressed;
+        return r;
     }
 
     void BuildMagazine(RectTransform top)

@@ -192,12 +192,8 @@ public static class MissionHud
         ring.borderWidth = 0f;
         var fill = UiKit.Node("sensitivity-fill", dial);
         fill.Stretch();
-        var fi = UiKit.Round(fill, UiTheme.Amber);
-        fi.type = ImageType.Filled;
-        fi.fillMethod = FillMethod.Radial360;
-        fi.fillOrigin = 2;
-        fi.fillClockwise = true;
-        fi.fillAmount = Prefs.GetFloat(StoredKeys.SenValue);
+        var fi = UiKit.Gauge(fill, UiTheme.Amber, Prefs.GetFloat(StoredKeys.SenValue));
+        fi.shape = ImageShape.Ellipse;
         var hole = UiKit.Centre("sensitivity-hole", dial, 0, 0, 52, 52);
         UiKit.Round(hole, UiTheme.Well);
         var readout = UiKit.LabelOn(UiKit.Node("sensitivity-readout", hole), "", 16, UiTheme.TextColor, TextAnchor.MiddleCenter, true);
@@ -233,9 +229,9 @@ public static class MissionHud
         var card = UiKit.Dialog(screen, "pause_panel", 440, 420, UiTheme.Amber, out var layer);
         gui.pause_panel = layer;
         UiKit.DialogTitle(card, "pause", "PAUSED", "The mission is on hold", UiTheme.TextColor);
-        UiKit.Button(UiKit.At("resume", card, 60, 132, 320, 64), "RESUME", UiTheme.Primary, gui.resume_pressed, 22f);
-        UiKit.Button(UiKit.At("restart", card, 60, 214, 320, 56), "RESTART MISSION", UiTheme.Secondary, gui.restart_btn_pressed, 18f);
-        UiKit.Button(UiKit.At("home", card, 60, 288, 320, 56), "MAIN MENU", UiTheme.Secondary, gui.home_btn_pressed, 18f);
+        UiKit.Button(card, "resume", "RESUME", 60, 132, 320, 64, UiTheme.Primary, gui.resume_pressed, 22f);
+        UiKit.Button(card, "restart", "RESTART MISSION", 60, 214, 320, 56, UiTheme.Secondary, gui.restart_btn_pressed, 18f);
+        UiKit.Button(card, "home", "MAIN MENU", 60, 288, 320, 56, UiTheme.Secondary, gui.home_btn_pressed, 18f);
         UiKit.Label(card, "pause-hint", "Esc resumes too", 0, 366, 440, 20, 13, UiTheme.Muted, TextAnchor.MiddleCenter);
     }
 
@@ -267,10 +263,9 @@ public static class MissionHud
 
         // Reward-video offer: double the mission's coins.
         var dbl = UiKit.At("double-coins", card, 60, 328, 232, 56);
-        var offer = UiKit.Button(dbl, "\u25B6  DOUBLE COINS", UiTheme.Positive, () => { }, 17f);
+        var offer = UiKit.Button(dbl, "\u25B6  DOUBLE COINS", UiTheme.Positive, null, 17f);
         var rvi = dbl.GameObject.AddComponent<reward_video_interface>();
         rvi.is_double_coins = true;
-        offer.onClick.RemoveAllListeners();
         offer.onClick.AddListener(rvi.double_coins_pressed);
 
         var share = UiKit.At("share", card, 308, 328, 232, 56);
@@ -283,9 +278,9 @@ public static class MissionHud
         row.shared_x = 308f;
         row.shared_width = 232f;
 
-        UiKit.Button(UiKit.At("next", card, 60, 404, 480, 64), "NEXT MISSION  \u25B6", UiTheme.Primary, gui.next_button_pressed, 22f);
-        UiKit.Button(UiKit.At("success-restart", card, 60, 482, 232, 50), "REPLAY", UiTheme.Secondary, gui.restart_btn_pressed, 16f);
-        UiKit.Button(UiKit.At("success-home", card, 308, 482, 232, 50), "MAIN MENU", UiTheme.Secondary, gui.home_btn_pressed, 16f);
+        UiKit.Button(card, "next", "NEXT MISSION  \u25B6", 60, 404, 480, 64, UiTheme.Primary, gui.next_button_pressed, 22f);
+        UiKit.Button(card, "success-restart", "REPLAY", 60, 482, 232, 50, UiTheme.Secondary, gui.restart_btn_pressed, 16f);
+        UiKit.Button(card, "success-home", "MAIN MENU", 308, 482, 232, 50, UiTheme.Secondary, gui.home_btn_pressed, 16f);
     }
 
     static void BuildFailure(InGameGUI gui, RectTransform screen)
@@ -302,9 +297,9 @@ public static class MissionHud
         hint.wrap = true;
         gui.failure_hint_text = hint;
 
-        UiKit.Button(UiKit.At("fail-restart", card, 50, 266, 460, 62), "TRY AGAIN", UiTheme.Primary, gui.restart_btn_pressed, 22f);
-        UiKit.Button(UiKit.At("fail-buy", card, 50, 346, 222, 52), "STORE", UiTheme.Positive, gui.buy_button_pressed, 17f);
-        UiKit.Button(UiKit.At("fail-home", card, 288, 346, 222, 52), "MAIN MENU", UiTheme.Secondary, gui.home_btn_pressed, 17f);
+        UiKit.Button(card, "fail-restart", "TRY AGAIN", 50, 266, 460, 62, UiTheme.Primary, gui.restart_btn_pressed, 22f);
+        UiKit.Button(card, "fail-buy", "STORE", 50, 346, 222, 52, UiTheme.Positive, gui.buy_button_pressed, 17f);
+        UiKit.Button(card, "fail-home", "MAIN MENU", 288, 346, 222, 52, UiTheme.Secondary, gui.home_btn_pressed, 17f);
     }
 
     static void BuildRatingQuestion(InGameGUI gui, RectTransform screen)
@@ -313,8 +308,8 @@ public static class MissionHud
         gui.want_to_rate = layer;
         UiKit.DialogTitle(card, "question", "ENJOYING VANTAGE?", "Tell us how the missions feel", UiTheme.TextColor);
         for (int i = 0; i < 5; i++) UiKit.LabelOn(UiKit.At("question-star" + i, card, 130 + i * 40, 112, 40, 40), "\u2605", 30, UiTheme.Amber, TextAnchor.MiddleCenter);
-        UiKit.Button(UiKit.At("question-yes", card, 40, 184, 180, 60), "YES!", UiTheme.Primary, () => gui.yes_or_no(1), 20f);
-        UiKit.Button(UiKit.At("question-no", card, 240, 184, 180, 60), "NOT REALLY", UiTheme.Secondary, () => gui.yes_or_no(0), 17f);
+        UiKit.Button(card, "question-yes", "YES!", 40, 184, 180, 60, UiTheme.Primary, () => gui.yes_or_no(1), 20f);
+        UiKit.Button(card, "question-no", "NOT REALLY", 240, 184, 180, 60, UiTheme.Secondary, () => gui.yes_or_no(0), 17f);
     }
 
     static void BuildRate(InGameGUI gui, RectTransform screen)
@@ -323,8 +318,8 @@ public static class MissionHud
         gui.rate_us_panel = layer;
         UiKit.DialogTitle(card, "rate", "RATE US", "Five stars keep new missions coming", UiTheme.TextColor);
         for (int i = 0; i < 5; i++) UiKit.LabelOn(UiKit.At("rate-star" + i, card, 140 + i * 40, 112, 40, 40), "\u2605", 30, UiTheme.Amber, TextAnchor.MiddleCenter);
-        UiKit.Button(UiKit.At("rate-now", card, 50, 180, 380, 60), "RATE NOW", UiTheme.Primary, gui.rate_us_pressed, 20f);
-        UiKit.Button(UiKit.At("rate-later", card, 50, 252, 380, 44), "LATER", UiTheme.Quiet, () => layer.SetActive(false), 15f);
+        UiKit.Button(card, "rate-now", "RATE NOW", 50, 180, 380, 60, UiTheme.Primary, gui.rate_us_pressed, 20f);
+        UiKit.Button(card, "rate-later", "LATER", 50, 252, 380, 44, UiTheme.Quiet, () => layer.SetActive(false), 15f);
     }
 
     static void BuildShare(InGameGUI gui, RectTransform screen)
@@ -336,8 +331,8 @@ public static class MissionHud
         UiKit.Fill(pay, UiTheme.Amber.WithAlpha(0.12f), 14f);
         UiKit.Coin(pay, "share-coin", 28, 12, 32);
         UiKit.Label(pay, "share-pay-value", "+100", 68, 0, 120, 56, 28, UiTheme.Amber, TextAnchor.MiddleLeft, true);
-        UiKit.Button(UiKit.At("share-go", card, 50, 188, 380, 60), "SHARE", UiTheme.Positive, gui.share_game, 20f);
-        UiKit.Button(UiKit.At("share-close", card, 50, 260, 380, 44), "NO THANKS", UiTheme.Quiet, gui.share_close_btn, 15f);
+        UiKit.Button(card, "share-go", "SHARE", 50, 188, 380, 60, UiTheme.Positive, gui.share_game, 20f);
+        UiKit.Button(card, "share-close", "NO THANKS", 50, 260, 380, 44, UiTheme.Quiet, gui.share_close_btn, 15f);
     }
 
     static void BuildShareAdded(InGameGUI gui, RectTransform screen)
@@ -347,7 +342,7 @@ public static class MissionHud
         UiKit.DialogTitle(card, "shared", "THANKS FOR SHARING", "Your reward is in", UiTheme.TextColor);
         UiKit.Coin(card, "shared-coin", 140, 116, 40);
         UiKit.Label(card, "shared-value", "+100", 190, 112, 120, 48, 32, UiTheme.Amber, TextAnchor.MiddleLeft, true);
-        UiKit.Button(UiKit.At("shared-ok", card, 60, 190, 300, 58), "OK", UiTheme.Primary, gui.ok_pressed_share_added_coins, 20f);
+        UiKit.Button(card, "shared-ok", "OK", 60, 190, 300, 58, UiTheme.Primary, gui.ok_pressed_share_added_coins, 20f);
     }
 
     static void BuildDoubled(InGameGUI gui, RectTransform screen)
@@ -357,7 +352,7 @@ public static class MissionHud
         UiKit.DialogTitle(card, "doubled", "COINS DOUBLED", "Thanks for watching", UiTheme.TextColor);
         UiKit.Coin(card, "doubled-coin", 120, 118, 44);
         gui.double_coins_text = UiKit.Label(card, "doubled-value", "0", 176, 112, 140, 56, 40, UiTheme.Amber, TextAnchor.MiddleLeft, true);
-        UiKit.Button(UiKit.At("doubled-ok", card, 60, 206, 300, 60), "COLLECT", UiTheme.Primary, gui.ok_pressed_doubled, 20f);
+        UiKit.Button(card, "doubled-ok", "COLLECT", 60, 206, 300, 60, UiTheme.Primary, gui.ok_pressed_doubled, 20f);
     }
 
     static void BuildReward(InGameGUI gui, RectTransform screen)
@@ -371,15 +366,14 @@ public static class MissionHud
         rvi.random_coins_or_not = true;
         rvi.random_range_start = 10;
         rvi.random_range_end = 51;
-        var b = UiKit.Button(offer, "\u25B6  WATCH VIDEO", UiTheme.Positive, () => { }, 19f);
-        b.onClick.RemoveAllListeners();
+        var b = UiKit.Button(offer, "\u25B6  WATCH VIDEO", UiTheme.Positive, null, 19f);
         b.onClick.AddListener(rvi.double_coins_pressed);
         var paid = UiKit.At("reward-paid", card, 60, 118, 320, 64);
         UiKit.Coin(paid, "reward-coin", 84, 14, 36);
         rvi.coins_text = UiKit.Label(paid, "reward-paid-value", "0", 132, 0, 140, 64, 32, UiTheme.Amber, TextAnchor.MiddleLeft, true);
         rvi.panel_to_enable_for_reward = paid.GameObject;
         paid.GameObject.SetActive(false);
-        UiKit.Button(UiKit.At("reward-close", card, 60, 214, 320, 56), "CLOSE", UiTheme.Secondary, gui.close_reward_panel, 17f);
+        UiKit.Button(card, "reward-close", "CLOSE", 60, 214, 320, 56, UiTheme.Secondary, gui.close_reward_panel, 17f);
     }
 
     static void BuildNotEnough(InGameGUI gui, RectTransform screen)
@@ -387,6 +381,6 @@ public static class MissionHud
         var card = UiKit.Dialog(screen, "not_enough_panel", 420, 260, UiTheme.Danger, out var layer);
         gui.not_enough_panel = layer;
         UiKit.DialogTitle(card, "poor", "NOT ENOUGH COINS", "Win missions or watch a video to earn more", UiTheme.TextColor);
-        UiKit.Button(UiKit.At("poor-ok", card, 60, 164, 300, 58), "OK", UiTheme.Primary, () => layer.SetActive(false), 20f);
+        UiKit.Button(card, "poor-ok", "OK", 60, 164, 300, 58, UiTheme.Primary, () => layer.SetActive(false), 20f);
     }
 }

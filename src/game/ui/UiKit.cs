@@ -136,6 +136,21 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>
+    /// A ring gauge's sweep over <paramref name="r"/>: an image of <paramref name="color"/> filled round from the
+    /// top, clockwise, to <paramref name="amount"/> (0..1); give it an ellipse shape or a ring picture.
+    /// </summary>
+    public static Image Gauge(RectTransform r, Color color, float amount)
+    {
+        var img = Fill(r, color);
+        img.type = ImageType.Filled;
+        img.fillMethod = FillMethod.Radial360;
+        img.fillOrigin = 2;
+        img.fillClockwise = true;
+        img.fillAmount = amount;
+        return img;
+    }
+
     // ------------------------------------------------------------------ text
 
     /// <summary>Text on an existing rectangle.</summary>
@@ -181,13 +196,13 @@ public static class UiKit
 
     // ------------------------------------------------------------------ buttons
 
-    /// <summary>Makes <paramref name="r"/> a button with <paramref name="face"/> as the graphic that shows its state; <paramref name="onClick"/> runs when it is tapped.</summary>
-    public static Button ButtonOn(RectTransform r, Image face, Action onClick)
+    /// <summary>Makes <paramref name="r"/> a button with <paramref name="face"/> as the graphic that shows its state; <paramref name="onClick"/>, when given, runs when it is tapped (a screen that wires its listeners later passes none).</summary>
+    public static Button ButtonOn(RectTransform r, Image face, Action? onClick)
     {
         face.raycastTarget = true;
         var b = r.GameObject.AddComponent<Button>();
         b.targetGraphic = face;
-        b.onClick.AddListener(onClick);
+        if (onClick != null) b.onClick.AddListener(onClick);
         return b;
     }
 
@@ -195,7 +210,7 @@ public static class UiKit
     /// Makes <paramref name="r"/> a rounded button with a bold centred caption (object "name-label"); the corners
     /// are <paramref name="radius"/>, by default 14 or half the height when that is less.
     /// </summary>
-    public static Button Button(RectTransform r, string caption, ButtonStyle style, Action onClick, float textSize = 18f, float? radius = null)
+    public static Button Button(RectTransform r, string caption, ButtonStyle style, Action? onClick, float textSize = 18f, float? radius = null)
     {
         var face = Fill(r, style.Face, radius ?? Math.Min(14f, r.sizeDelta.Y * 0.5f));
         if (style.Outline)
@@ -211,7 +226,7 @@ public static class UiKit
 
     /// <summary>A text button placed from its parent's top-left corner.</summary>
     public static Button Button(RectTransform parent, string name, string caption, float x, float y, float w, float h, ButtonStyle style,
-        Action onClick, float textSize = 18f, float? radius = null) =>
+        Action? onClick, float textSize = 18f, float? radius = null) =>
         Button(At(name, parent, x, y, w, h), caption, style, onClick, textSize, radius);
 
     // ------------------------------------------------------------------ dialogs

@@ -197,7 +197,7 @@ public static class MissionScene
         var briefing = card.GameObject.AddComponent<MissionBriefing>();
         briefing.kind_text = kind;
         briefing.mission_text = text;
-        startButton = UiKit.Button(card, StartButtonName, "START", 632, 56, 220, 64, UiTheme.Primary, () => { }, 24f);
+        startButton = UiKit.Button(card, StartButtonName, "START", 632, 56, 220, 64, UiTheme.Primary, null, 24f);
         startButton.GameObject.AddComponent<KeyButton>().key = Key.Enter;
 
         var loading = LoadingScreen.Build(hud != null ? new[] { hud, startRoot } : new[] { startRoot });
