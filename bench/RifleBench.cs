@@ -118,7 +118,7 @@ public static class RifleBench
     {
         for (int i = 0; i < n; i++)
         {
-            gun.gunState = 0;
+            gun.gunState = Gun.Ready;
             gun.AmmoIn = 1;
             gun.timefire = -10f;
             gun.cons_bullet_miss = 0;

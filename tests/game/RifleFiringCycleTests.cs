@@ -12,7 +12,7 @@ public sealed class RifleFiringCycleTests
         while (shots < limit)
         {
             Assert.True(r.WaitReady(), "the weapon became ready");
-            if (r.Gun.gunState == 4) return shots;
+            if (r.Gun.gunState == Gun.Reloading) return shots;
             int before = r.Gun.bullet_missed;
             r.PressFire();
             Assert.Equal(before + 1, r.Gun.bullet_missed);
@@ -47,7 +47,7 @@ public sealed class RifleFiringCycleTests
         Assert.Equal(clipLevel, r.Gun.clip_size_bullets);
         Assert.Equal(expected, ShotsBeforeReload(r));
         // The reload refills the spare magazines and leaves the chamber empty: a bolt cycle comes before the next shot.
-        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == 2, 600), "a bolt cycle followed the reload");
+        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == Gun.CyclingBolt, 600), "a bolt cycle followed the reload");
         Assert.Equal(clipLevel - 1, r.Gun.Clip);
         Assert.True(r.WaitReady());
         Assert.Equal(clipLevel, r.Gun.AmmoIn);
@@ -61,7 +61,7 @@ public sealed class RifleFiringCycleTests
         void Track() { if (states.Count == 0 || states[^1] != r.Gun.gunState) states.Add(r.Gun.gunState); }
         for (int shot = 0; shot < 3; shot++)
         {
-            while (!(r.Gun.gunState == 0 && r.Gun.AmmoIn > 0 && r.Gun.shoot_btn!.ActiveSelf && Time.GameTime - r.Gun.timefire > r.Gun.FireRate))
+            while (!(r.Gun.gunState == Gun.Ready && r.Gun.AmmoIn > 0 && r.Gun.shoot_btn!.ActiveSelf && Time.GameTime - r.Gun.timefire > r.Gun.FireRate))
             {
                 r.Host.Step(1f / 60f);
                 Track();
@@ -78,12 +78,12 @@ public sealed class RifleFiringCycleTests
     {
         using var r = new RifleRange(rifle: 1, clipLevel: 1);
         r.PressFire();
-        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == 2, 200));
+        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == Gun.CyclingBolt, 200));
         var anim = r.Gun.LegacyAnimation!;
         Assert.True(anim.IsPlaying("Bolt"));
         Assert.True(r.Host.RunUntil(() => r.Gun.boltout, 200), "the case was thrown out");
         Assert.NotNull(World.Current.Find("spent_case"));
-        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == 0, 200));
+        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == Gun.Ready, 200));
         Assert.Equal(1, r.Gun.AmmoIn);
         // Removed after five seconds.
         r.Host.RunFor(5.2f);
@@ -99,7 +99,7 @@ public sealed class RifleFiringCycleTests
         Assert.True(r.Gun.SemiAuto);
         Assert.Equal(clipLevel * 5 + 40, r.Gun.clip_size_bullets);
         Assert.Equal(expected, ShotsBeforeReload(r));
-        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == 0, 600));
+        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == Gun.Ready, 600));
         Assert.Equal(r.Gun.ClipSize, r.Gun.Clip);
         Assert.True(r.Gun.shoot_btn!.ActiveSelf);
     }
@@ -185,9 +185,9 @@ public sealed class RifleFiringCycleTests
         Assert.Equal(4, r.GuiLog.Last("update_rocket_value"));
         r.Gun.AmmoPack = 0;
         r.PressFire();
-        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == 3, 200));
+        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == Gun.ReloadWanted, 200));
         r.Host.Run(120);
-        Assert.Equal(3, r.Gun.gunState);
+        Assert.Equal(Gun.ReloadWanted, r.Gun.gunState);
         Assert.False(r.Hud.FireButton.ActiveSelf);
         Assert.False(r.Hud.ZoomButton.ActiveSelf);
     }
@@ -202,8 +202,8 @@ public sealed class RifleFiringCycleTests
             g.InfinityAmmo = false;
         });
         r.PressFire();
-        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == 4, 200));
-        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == 0 && r.Gun.AmmoIn == 1, 600), "reload, then a bolt cycle");
+        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == Gun.Reloading, 200));
+        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == Gun.Ready && r.Gun.AmmoIn == 1, 600), "reload, then a bolt cycle");
         Assert.Equal(3, r.Gun.AmmoPack);
         Assert.Equal(0, r.Gun.Clip);
         Assert.Equal(3, r.GuiLog.Last("update_rocket_value"));

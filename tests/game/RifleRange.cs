@@ -110,7 +110,7 @@ public sealed class RifleRange : IDisposable
 
     /// <summary>Waits until the weapon is ready to fire (state 0 with a cartridge, cooldown passed) or a reload starts.</summary>
     public bool WaitReady(int maxFrames = 600) =>
-        Host.RunUntil(() => Gun.gunState == 0 && Gun.AmmoIn > 0 && Time.GameTime - Gun.timefire > Gun.FireRate && Gun.shoot_btn!.ActiveSelf || Gun.gunState == 4, maxFrames);
+        Host.RunUntil(() => Gun.gunState == Gun.Ready && Gun.AmmoIn > 0 && Time.GameTime - Gun.timefire > Gun.FireRate && Gun.shoot_btn!.ActiveSelf || Gun.gunState == Gun.Reloading, maxFrames);
 
     /// <summary>Zooms in and waits for the scope overlay.</summary>
     public void ScopeIn()

@@ -35,7 +35,7 @@ public sealed class RifleRangeSceneTests
         float before = gun.timefire;
         Key(bed.Host, Vantage.Core.Key.Space);
         Assert.True(gun.timefire > before, "Space fired");
-        Assert.True(bed.Host.RunUntil(() => gun.gunState == 0 && gun.shoot_btn!.ActiveSelf, 300));
+        Assert.True(bed.Host.RunUntil(() => gun.gunState == Gun.Ready && gun.shoot_btn!.ActiveSelf, 300));
         Key(bed.Host, Vantage.Core.Key.Z);
         Assert.True(Gun.Zooming, "Z scoped in");
     }

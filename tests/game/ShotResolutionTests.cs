@@ -22,7 +22,7 @@ public sealed class ShotResolutionTests
     /// <summary>Waits until the rifle can fire (through bolt cycles and reloads) and presses the fire button.</summary>
     static void Fire(RifleRange r)
     {
-        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == 0 && r.Gun.AmmoIn > 0 && r.Gun.shoot_btn!.ActiveSelf
+        Assert.True(r.Host.RunUntil(() => r.Gun.gunState == Gun.Ready && r.Gun.AmmoIn > 0 && r.Gun.shoot_btn!.ActiveSelf
             && Time.GameTime - r.Gun.timefire > r.Gun.FireRate, 900), "ready to fire");
         r.PressFire();
     }

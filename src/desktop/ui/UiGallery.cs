@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantage.Core;
+using Vantage.Game;
 
 namespace Vantage.Desktop;
 
@@ -19,29 +20,15 @@ public static class UiGallery
     public const string ArmoryRowName = "gallery-armory";
     public const string BackdropName = "gallery-backdrop";
 
-    // The game's palette.
-    static readonly Color PanelColor = new(0.075f, 0.098f, 0.125f, 0.94f);
-    static readonly Color PanelBorder = new(1f, 1f, 1f, 0.07f);
-    static readonly Color Heading = new(0.56f, 0.63f, 0.71f);
-    static readonly Color TextColor = new(0.91f, 0.93f, 0.95f);
-    static readonly Color Muted = new(0.55f, 0.60f, 0.66f);
-    static readonly Color Amber = new(0.96f, 0.66f, 0.24f);
-    static readonly Color AmberDark = new(0.13f, 0.085f, 0.02f);
-    static readonly Color Teal = new(0.26f, 0.78f, 0.66f);
-    static readonly Color Danger = new(0.90f, 0.33f, 0.30f);
-    static readonly Color Subtle = new(1f, 1f, 1f, 0.07f);
-
     /// <summary>Makes the gallery in the current world and returns its canvas.</summary>
     public static Canvas Build()
     {
         Backdrop();
 
-        var root = new GameObject(CanvasName);
-        var canvas = root.AddComponent<Canvas>();
         // The whole 1280×800 layout stays in view whatever the window's shape, centred, with the backdrop around it.
-        canvas.screenMatchMode = CanvasScreenMatch.Expand;
-        var rt = Node("gallery-frame", canvas.rectTransform);
-        rt.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(1280f, 800f));
+        var window = UiKit.Canvas(CanvasName, 0, out var root);
+        var rt = UiKit.Node("gallery-frame", window);
+        rt.Place(new Vector2(0.5f), Vector2.Zero, UiKit.Reference);
 
         Header(rt);
         ButtonsPanel(Panel(rt, "buttons", "BUTTONS", 32, 104, 392, 196));
@@ -50,74 +37,24 @@ public static class UiGallery
         ScopePanel(Panel(rt, "scope", "SCOPE VIEW", 856, 104, 392, 300));
         TextPanel(Panel(rt, "text", "TEXT", 856, 420, 392, 180));
         ArmoryPanel(Panel(rt, "armory", "ARMORY", 32, 616, 1216, 160));
-        return canvas;
+        return root.GetComponent<Canvas>()!;
     }
 
     // ------------------------------------------------------------------ building blocks
 
-    static RectTransform Node(string name, RectTransform parent)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        return go.AddComponent<RectTransform>();
-    }
-
-    /// <summary>A rectangle placed from its parent's top-left corner (x right, y down, reference units).</summary>
-    static RectTransform At(string name, RectTransform parent, float x, float y, float w, float h)
-    {
-        var r = Node(name, parent);
-        r.Place(new Vector2(0f, 1f), new Vector2(x, -y), new Vector2(w, h), new Vector2(0f, 1f));
-        return r;
-    }
-
-    static Image Fill(RectTransform r, Color color, float radius = 0f)
-    {
-        var img = r.GameObject.AddComponent<Image>();
-        img.color = color;
-        img.cornerRadius = radius;
-        return img;
-    }
-
-    static Text Label(RectTransform parent, string name, string text, float x, float y, float w, float h, float size, Color color,
-        TextAnchor align = TextAnchor.MiddleLeft, bool bold = false)
-    {
-        var r = At(name, parent, x, y, w, h);
-        var t = r.GameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = align;
-        t.bold = bold;
-        return t;
-    }
-
+    /// <summary>A section of the gallery: a panel with its title in the top-left corner.</summary>
     static RectTransform Panel(RectTransform parent, string name, string title, float x, float y, float w, float h)
     {
-        var r = At(name, parent, x, y, w, h);
-        var img = Fill(r, PanelColor, 16f);
-        img.borderWidth = 1f;
-        img.borderColor = PanelBorder;
-        img.raycastTarget = true;
-        Label(r, name + "-title", title, 20, 12, w - 40, 24, 14, Heading, TextAnchor.MiddleLeft, true);
+        var r = UiKit.Panel(name, parent, x, y, w, h, UiTheme.SectionPanel);
+        UiKit.Label(r, name + "-title", title, 20, 12, w - 40, 24, UiTheme.Caption.Sized(14f));
         return r;
     }
 
-    static Button MakeButton(RectTransform parent, string name, string text, float x, float y, float w, float h, Color fill, Color textColor,
-        float radius, float textSize = 18f, ImageShape shape = ImageShape.Rectangle)
+    /// <summary>A round button showing one sign.</summary>
+    static Button RoundButton(RectTransform parent, string name, string sign, float x, float y, float d, ButtonStyle style, float textSize)
     {
-        var r = At(name, parent, x, y, w, h);
-        var img = Fill(r, fill, radius);
-        img.shape = shape;
-        var b = r.GameObject.AddComponent<Button>();
-        var label = Node(name + "-label", r);
-        label.Stretch();
-        var t = label.GameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = textSize;
-        t.color = textColor;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.bold = true;
-        t.wrap = false;
+        var b = UiKit.Button(parent, name, sign, x, y, d, d, style, null, textSize, radius: 0f);
+        ((Image)b.targetGraphic!).shape = ImageShape.Ellipse;
         return b;
     }
 
@@ -141,44 +78,33 @@ public static class UiGallery
 
     static void Header(RectTransform root)
     {
-        Label(root, "title", "INTERFACE GALLERY", 32, 26, 640, 40, 30, TextColor, TextAnchor.MiddleLeft, true);
-        Label(root, "subtitle", "Every widget of the game's interface, laid out and routed by the engine core", 32, 66, 720, 22, 15, Muted);
+        UiKit.Label(root, "title", "INTERFACE GALLERY", 32, 26, 640, 40, 30, UiTheme.TextColor, TextAnchor.MiddleLeft, true);
+        UiKit.Label(root, "subtitle", "Every widget of the game's interface, laid out and routed by the engine core", 32, 66, 720, 22, 15, UiTheme.Muted);
 
-        var pill = At("coins", root, 1068, 30, 180, 44);
-        Fill(pill, PanelColor, 22f).borderWidth = 1f;
-        pill.GetComponent<Image>()!.borderColor = PanelBorder;
-        var coin = At("coin", pill, 12, 11, 22, 22);
-        var ci = Fill(coin, Amber);
-        ci.shape = ImageShape.Ellipse;
-        ci.borderWidth = 2f;
-        ci.borderColor = new Color(1f, 0.85f, 0.5f);
-        Label(pill, "coins-value", "12,450", 44, 0, 124, 44, 20, TextColor, TextAnchor.MiddleLeft, true);
+        UiKit.CoinPill(root, "coins", 1068, 30, 180, 44, "12,450", UiTheme.SectionPanel);
     }
 
     // ------------------------------------------------------------------ panels
 
     static void ButtonsPanel(RectTransform p)
     {
-        MakeButton(p, NormalButtonName, "PLAY", 20, 48, 108, 52, Amber, AmberDark, 12f);
-        MakeButton(p, PressedButtonName, "PLAY", 142, 48, 108, 52, Amber, AmberDark, 12f);
-        var locked = MakeButton(p, DisabledButtonName, "LOCKED", 264, 48, 108, 52, Amber, AmberDark, 12f, 16f);
+        UiKit.Button(p, NormalButtonName, "PLAY", 20, 48, 108, 52, UiTheme.Primary, null, radius: 12f);
+        UiKit.Button(p, PressedButtonName, "PLAY", 142, 48, 108, 52, UiTheme.Primary, null, radius: 12f);
+        var locked = UiKit.Button(p, DisabledButtonName, "LOCKED", 264, 48, 108, 52, UiTheme.Primary, null, 16f, radius: 12f);
         locked.disabledColor = new Color(0.42f, 0.44f, 0.47f, 0.55f);
         locked.interactable = false;
         locked.GetComponentInChildren<Text>()!.color = new Color(0.8f, 0.82f, 0.85f, 0.6f);
 
-        Label(p, "caption-normal", "normal", 20, 104, 108, 18, 13, Muted, TextAnchor.MiddleCenter);
-        Label(p, "caption-pressed", "pressed", 142, 104, 108, 18, 13, Muted, TextAnchor.MiddleCenter);
-        Label(p, "caption-disabled", "disabled", 264, 104, 108, 18, 13, Muted, TextAnchor.MiddleCenter);
+        UiKit.Label(p, "caption-normal", "normal", 20, 104, 108, 18, 13, UiTheme.Muted, TextAnchor.MiddleCenter);
+        UiKit.Label(p, "caption-pressed", "pressed", 142, 104, 108, 18, 13, UiTheme.Muted, TextAnchor.MiddleCenter);
+        UiKit.Label(p, "caption-disabled", "disabled", 264, 104, 108, 18, 13, UiTheme.Muted, TextAnchor.MiddleCenter);
 
-        var store = MakeButton(p, "button-store", "STORE", 20, 136, 176, 44, new Color(1f, 1f, 1f, 0.05f), TextColor, 22f, 16f);
-        var si = store.GetComponent<Image>()!;
-        si.borderWidth = 1.5f;
-        si.borderColor = new Color(1f, 1f, 1f, 0.28f);
+        var store = UiKit.Button(p, "button-store", "STORE", 20, 136, 176, 44, UiTheme.Secondary, null, 16f, radius: 22f);
         store.pressedColor = new Color(1f, 1f, 1f, 2.5f);
 
-        MakeButton(p, "button-pause", "II", 210, 136, 44, 44, new Color(1f, 1f, 1f, 0.12f), TextColor, 0f, 16f, ImageShape.Ellipse);
-        MakeButton(p, "button-close", "\u2715", 268, 136, 44, 44, Danger, TextColor, 0f, 18f, ImageShape.Ellipse);
-        MakeButton(p, "button-star", "\u2605", 326, 136, 44, 44, Teal, AmberDark, 0f, 20f, ImageShape.Ellipse);
+        RoundButton(p, "button-pause", "II", 210, 136, 44, UiTheme.Plain, 16f);
+        RoundButton(p, "button-close", "\u2715", 268, 136, 44, UiTheme.Destructive, 18f);
+        RoundButton(p, "button-star", "\u2605", 326, 136, 44, UiTheme.Positive, 20f);
     }
 
     static void FillsPanel(RectTransform p)
@@ -188,18 +114,18 @@ public static class UiGallery
         FillMethod[] methods = { FillMethod.Horizontal, FillMethod.Vertical, FillMethod.Radial90, FillMethod.Radial180, FillMethod.Radial360 };
         int[] origins = { 0, 0, 0, 0, 2 };
         for (int j = 0; j < amounts.Length; j++)
-            Label(p, "amount" + j, (int)(amounts[j] * 100) + "%", 142 + j * 58, 44, 40, 18, 12, Muted, TextAnchor.MiddleCenter);
+            UiKit.Label(p, "amount" + j, (int)(amounts[j] * 100) + "%", 142 + j * 58, 44, 40, 18, 12, UiTheme.Muted, TextAnchor.MiddleCenter);
         for (int k = 0; k < methods.Length; k++)
         {
             float y = 68 + k * 42;
-            Label(p, "method" + k, names[k], 20, y, 116, 36, 15, TextColor);
+            UiKit.Label(p, "method" + k, names[k], 20, y, 116, 36, 15, UiTheme.TextColor);
             for (int j = 0; j < amounts.Length; j++)
             {
-                var tile = At("tile" + k + "-" + j, p, 142 + j * 58, y, 40, 36);
-                Fill(tile, Subtle, 5f);
-                var f = Node("fill", tile);
+                var tile = UiKit.At("tile" + k + "-" + j, p, 142 + j * 58, y, 40, 36);
+                UiKit.Fill(tile, UiTheme.Subtle, 5f);
+                var f = UiKit.Node("fill", tile);
                 f.Stretch();
-                var img = Fill(f, k == 4 ? Teal : Amber, methods[k] <= FillMethod.Vertical ? 5f : 0f);
+                var img = UiKit.Fill(f, k == 4 ? UiTheme.Teal : UiTheme.Amber, methods[k] <= FillMethod.Vertical ? 5f : 0f);
                 img.type = ImageType.Filled;
                 img.fillMethod = methods[k];
                 img.fillOrigin = origins[k];
@@ -212,33 +138,33 @@ public static class UiGallery
 
     static void SettingsPanel(RectTransform p)
     {
-        MakeSlider(p, "sensitivity", "Look sensitivity", 48, 0.65f);
-        MakeSlider(p, "volume", "Effects volume", 124, 0.4f);
+        UiKit.SliderRow(p, "sensitivity", "Look sensitivity", 20, 48, 352, 0.65f);
+        UiKit.SliderRow(p, "volume", "Effects volume", 20, 124, 352, 0.4f);
 
-        var divider = At("divider", p, 20, 200, 352, 1);
-        Fill(divider, Subtle).raycastTarget = false;
+        var divider = UiKit.At("divider", p, 20, 200, 352, 1);
+        UiKit.Fill(divider, UiTheme.Subtle).raycastTarget = false;
 
-        MakeSwitch(p, "music", "Music", 214, true);
-        MakeSwitch(p, "vibration", "Vibration", 260, false);
-        MakeSwitch(p, "aim-assist", "Aim assist", 306, true);
+        UiKit.SwitchRow(p, "music", "Music", 20, 214, 352, true);
+        UiKit.SwitchRow(p, "vibration", "Vibration", 20, 260, 352, false);
+        UiKit.SwitchRow(p, "aim-assist", "Aim assist", 20, 306, 352, true);
 
-        Label(p, "difficulty-label", "Difficulty", 20, 356, 200, 26, 16, TextColor);
-        var seg = At("difficulty", p, 20, 388, 352, 42);
-        Fill(seg, Subtle, 12f);
+        UiKit.Label(p, "difficulty-label", "Difficulty", 20, 356, 200, 26, 16, UiTheme.TextColor);
+        var seg = UiKit.At("difficulty", p, 20, 388, 352, 42);
+        UiKit.Fill(seg, UiTheme.Subtle, 12f);
         var group = seg.GameObject.AddComponent<ToggleGroup>();
         string[] levels = { "Recruit", "Marksman", "Elite" };
         float w = 352f / levels.Length;
         for (int i = 0; i < levels.Length; i++)
         {
-            var cell = At("difficulty-" + levels[i], seg, i * w, 0, w, 42);
-            var hit = Fill(cell, Color.Clear);
+            var cell = UiKit.At("difficulty-" + levels[i], seg, i * w, 0, w, 42);
+            var hit = UiKit.Fill(cell, Color.Clear);
             hit.raycastTarget = true;
             var toggle = cell.GameObject.AddComponent<Toggle>();
             toggle.targetGraphic = hit;
-            var lit = Node("lit", cell);
+            var lit = UiKit.Node("lit", cell);
             lit.Stretch(4f);
-            toggle.graphic = Fill(lit, Amber, 9f);
-            var text = Node("label", cell);
+            toggle.graphic = UiKit.Fill(lit, UiTheme.Amber, 9f);
+            var text = UiKit.Node("label", cell);
             text.Stretch();
             var t = text.GameObject.AddComponent<Text>();
             t.text = levels[i];
@@ -246,164 +172,101 @@ public static class UiGallery
             t.bold = true;
             t.alignment = TextAnchor.MiddleCenter;
             t.wrap = false;
-            t.color = Muted;
-            toggle.onValueChanged.AddListener(on => t.color = on ? AmberDark : Muted);
+            t.color = UiTheme.Muted;
+            toggle.onValueChanged.AddListener(on => t.color = on ? UiTheme.AmberDark : UiTheme.Muted);
             toggle.group = group;
             toggle.isOn = i == 1;
             toggle.RefreshLook();
-            t.color = toggle.isOn ? AmberDark : Muted;
+            t.color = toggle.isOn ? UiTheme.AmberDark : UiTheme.Muted;
         }
 
-        MakeButton(p, "apply", "APPLY", 20, 440, 352, 40, Teal, new Color(0.02f, 0.1f, 0.08f), 10f, 16f);
-    }
-
-    static void MakeSlider(RectTransform p, string name, string label, float y, float value)
-    {
-        Label(p, name + "-label", label, 20, y, 250, 24, 16, TextColor);
-        var valueText = Label(p, name + "-value", (int)MathF.Round(value * 100f) + "%", 272, y, 100, 24, 16, Amber, TextAnchor.MiddleRight, true);
-
-        var s = At(name, p, 20, y + 30, 352, 28);
-        var hit = Fill(s, Color.Clear);
-        hit.raycastTarget = true;
-        var slider = s.GameObject.AddComponent<Slider>();
-
-        var track = Node("track", s);
-        track.SetAnchors(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, -4f), new Vector2(0f, 4f));
-        Fill(track, new Color(1f, 1f, 1f, 0.10f), 4f);
-        var fill = Node("fill", track);
-        fill.sizeDelta = Vector2.Zero;
-        Fill(fill, Amber, 4f);
-
-        var handleArea = Node("handle-area", s);
-        handleArea.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(14f, 0f), new Vector2(-14f, 0f));
-        var handle = Node("handle", handleArea);
-        handle.sizeDelta = new Vector2(28f, 0f);
-        var knob = Fill(handle, new Color(0.97f, 0.97f, 0.98f));
-        knob.shape = ImageShape.Ellipse;
-        knob.borderWidth = 3f;
-        knob.borderColor = Amber;
-
-        slider.fillRect = fill;
-        slider.handleRect = handle;
-        slider.targetGraphic = knob;
-        slider.pressedColor = new Color(0.85f, 0.85f, 0.85f);
-        slider.value = value;
-        slider.onValueChanged.AddListener(v => valueText.text = (int)MathF.Round(v * 100f) + "%");
-    }
-
-    static void MakeSwitch(RectTransform p, string name, string label, float y, bool on)
-    {
-        Label(p, name + "-label", label, 20, y, 250, 34, 16, TextColor);
-        var sw = At(name, p, 312, y + 1, 60, 32);
-        var track = Fill(sw, new Color(1f, 1f, 1f, 0.12f), 16f);
-        var toggle = sw.GameObject.AddComponent<Toggle>();
-        toggle.targetGraphic = track;
-
-        var offKnob = At("off-knob", sw, 4, 4, 24, 24);
-        var ok = Fill(offKnob, new Color(0.62f, 0.66f, 0.71f));
-        ok.shape = ImageShape.Ellipse;
-
-        var lit = Node("on", sw);
-        lit.Stretch();
-        Fill(lit, Amber, 16f);
-        var onKnob = At("on-knob", lit, 32, 4, 24, 24);
-        Fill(onKnob, Color.White).shape = ImageShape.Ellipse;
-
-        toggle.onObject = lit.GameObject;
-        toggle.offObject = offKnob.GameObject;
-        toggle.isOn = on;
-        toggle.RefreshLook();
+        UiKit.Button(p, "apply", "APPLY", 20, 440, 352, 40, UiTheme.Positive, null, 16f, radius: 10f);
     }
 
     static void ScopePanel(RectTransform p)
     {
         // The lens: where the scope camera's render target goes (assign a UiTexture made from it to this image).
-        var lens = At(ScopeViewName, p, 86, 44, 220, 220);
-        var li = Fill(lens, Color.White);
+        var lens = UiKit.At(ScopeViewName, p, 86, 44, 220, 220);
+        var li = UiKit.Fill(lens, Color.White);
         li.shape = ImageShape.Ellipse;
         li.texture = LensTexture();
         li.borderWidth = 5f;
         li.borderColor = new Color(0.02f, 0.025f, 0.03f);
 
         var reticle = new Color(0.02f, 0.03f, 0.03f, 0.9f);
-        var h = At("reticle-h", lens, 5, 109.25f, 210, 1.5f);
-        Fill(h, reticle).raycastTarget = false;
-        var v = At("reticle-v", lens, 109.25f, 5, 1.5f, 210);
-        Fill(v, reticle).raycastTarget = false;
+        var h = UiKit.At("reticle-h", lens, 5, 109.25f, 210, 1.5f);
+        UiKit.Fill(h, reticle).raycastTarget = false;
+        var v = UiKit.At("reticle-v", lens, 109.25f, 5, 1.5f, 210);
+        UiKit.Fill(v, reticle).raycastTarget = false;
         for (int i = -4; i <= 4; i++)
         {
             if (i == 0) continue;
-            var dx = At("mil-x" + i, lens, 110 + i * 20 - 2.5f, 107.5f, 5, 5);
-            Fill(dx, reticle).shape = ImageShape.Ellipse;
-            var dy = At("mil-y" + i, lens, 107.5f, 110 + i * 20 - 2.5f, 5, 5);
-            Fill(dy, reticle).shape = ImageShape.Ellipse;
+            var dx = UiKit.At("mil-x" + i, lens, 110 + i * 20 - 2.5f, 107.5f, 5, 5);
+            UiKit.Fill(dx, reticle).shape = ImageShape.Ellipse;
+            var dy = UiKit.At("mil-y" + i, lens, 107.5f, 110 + i * 20 - 2.5f, 5, 5);
+            UiKit.Fill(dy, reticle).shape = ImageShape.Ellipse;
         }
-        var dot = At("centre-dot", lens, 107, 107, 6, 6);
-        Fill(dot, Danger).shape = ImageShape.Ellipse;
+        var dot = UiKit.At("centre-dot", lens, 107, 107, 6, 6);
+        UiKit.Fill(dot, UiTheme.Danger).shape = ImageShape.Ellipse;
 
         // Reload ring: an ellipse swept radially.
-        var ring = At("reload", p, 18, 214, 56, 56);
-        var rb = Fill(ring, Subtle);
+        var ring = UiKit.At("reload", p, 18, 214, 56, 56);
+        var rb = UiKit.Fill(ring, UiTheme.Subtle);
         rb.shape = ImageShape.Ellipse;
-        var sweep = Node("sweep", ring);
+        var sweep = UiKit.Node("sweep", ring);
         sweep.Stretch(4f);
-        var sw = Fill(sweep, Amber);
-        sw.shape = ImageShape.Ellipse;
-        sw.type = ImageType.Filled;
-        sw.fillMethod = FillMethod.Radial360;
-        sw.fillOrigin = 2;
-        sw.fillAmount = 0.7f;
-        var hole = Node("hole", ring);
+        UiKit.Gauge(sweep, UiTheme.Amber, 0.7f).shape = ImageShape.Ellipse;
+        var hole = UiKit.Node("hole", ring);
         hole.Stretch(10f);
-        Fill(hole, PanelColor).shape = ImageShape.Ellipse;
-        Label(ring, "rounds", "7", 0, 0, 56, 56, 18, TextColor, TextAnchor.MiddleCenter, true);
+        UiKit.Fill(hole, UiTheme.Card).shape = ImageShape.Ellipse;
+        UiKit.Label(ring, "rounds", "7", 0, 0, 56, 56, 18, UiTheme.TextColor, TextAnchor.MiddleCenter, true);
 
-        Label(p, "zoom", "4.0\u00d7", 312, 228, 62, 24, 18, TextColor, TextAnchor.MiddleRight, true);
-        Label(p, "zoom-caption", "zoom", 312, 250, 62, 18, 12, Muted, TextAnchor.MiddleRight);
+        UiKit.Label(p, "zoom", "4.0\u00d7", 312, 228, 62, 24, 18, UiTheme.TextColor, TextAnchor.MiddleRight, true);
+        UiKit.Label(p, "zoom-caption", "zoom", 312, 250, 62, 18, 12, UiTheme.Muted, TextAnchor.MiddleRight);
     }
 
     static void TextPanel(RectTransform p)
     {
-        var hs = Label(p, "headshot", "HEADSHOT", 20, 40, 210, 44, 34, Amber, TextAnchor.MiddleLeft, true);
+        var hs = UiKit.Label(p, "headshot", "HEADSHOT", 20, 40, 210, 44, 34, UiTheme.Amber, TextAnchor.MiddleLeft, true);
         hs.outlineWidth = 2f;
         hs.outlineColor = new Color(0.1f, 0.04f, 0f, 0.9f);
         hs.shadowOffset = new Vector2(3f, -3f);
         hs.shadowColor = new Color(0f, 0f, 0f, 0.6f);
         hs.wrap = false;
         // Right-to-left text, shaped and joined: "Hello, world" in Arabic.
-        Label(p, "headline", "مرحبا بالعالم", 20, 88, 210, 28, 22, TextColor, TextAnchor.MiddleLeft, true);
-        var body = Label(p, "body", "Body text wraps at spaces to fit the width of its box.", 20, 118, 200, 48, 14, Muted, TextAnchor.UpperLeft);
+        UiKit.Label(p, "headline", "مرحبا بالعالم", 20, 88, 210, 28, 22, UiTheme.TextColor, TextAnchor.MiddleLeft, true);
+        var body = UiKit.Label(p, "body", "Body text wraps at spaces to fit the width of its box.", 20, 118, 200, 48, 14, UiTheme.Muted, TextAnchor.UpperLeft);
         body.wrap = true;
 
-        var box = At("align-box", p, 240, 44, 132, 120);
-        var bi = Fill(box, new Color(1f, 1f, 1f, 0.03f), 8f);
+        var box = UiKit.At("align-box", p, 240, 44, 132, 120);
+        var bi = UiKit.Fill(box, new Color(1f, 1f, 1f, 0.03f), 8f);
         bi.borderWidth = 1f;
         bi.borderColor = new Color(1f, 1f, 1f, 0.15f);
         string[] tags = { "UL", "UC", "UR", "ML", "MC", "MR", "LL", "LC", "LR" };
         for (int i = 0; i < 9; i++)
         {
-            var r = Node("align-" + tags[i], box);
+            var r = UiKit.Node("align-" + tags[i], box);
             r.Stretch(8f);
             var t = r.GameObject.AddComponent<Text>();
             t.text = tags[i];
             t.fontSize = 13f;
             t.alignment = (TextAnchor)i;
-            t.color = i == 4 ? Amber : TextColor;
+            t.color = i == 4 ? UiTheme.Amber : UiTheme.TextColor;
             t.bold = i == 4;
         }
     }
 
     static void ArmoryPanel(RectTransform p)
     {
-        Label(p, "armory-hint", "drag to scroll  \u2192", 900, 12, 296, 24, 13, Muted, TextAnchor.MiddleRight);
-        var row = Node(ArmoryRowName, p);
+        UiKit.Label(p, "armory-hint", "drag to scroll  \u2192", 900, 12, 296, 24, 13, UiTheme.Muted, TextAnchor.MiddleRight);
+        var row = UiKit.Node(ArmoryRowName, p);
         row.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(8f, 8f), new Vector2(-8f, -40f));
-        var hit = Fill(row, Color.Clear);
+        var hit = UiKit.Fill(row, Color.Clear);
         hit.raycastTarget = true;
         var scroll = row.GameObject.AddComponent<ScrollRow>();
         scroll.spacing = 12f;
         scroll.padding = 12f;
-        var content = Node("content", row);
+        var content = UiKit.Node("content", row);
         scroll.content = content;
 
         (string Name, string Kind, float Damage, string Price, bool Owned, bool Locked)[] rifles =
@@ -422,51 +285,36 @@ public static class UiGallery
         for (int i = 0; i < rifles.Length; i++)
         {
             var r = rifles[i];
-            var card = Node("card-" + i, content);
+            var card = UiKit.Node("card-" + i, content);
             card.sizeDelta = new Vector2(210f, 108f);
-            var bg = Fill(card, r.Owned ? new Color(0.96f, 0.66f, 0.24f, 0.12f) : new Color(1f, 1f, 1f, 0.05f), 12f);
+            var bg = UiKit.Fill(card, r.Owned ? UiTheme.Amber.WithAlpha(0.12f) : new Color(1f, 1f, 1f, 0.05f), 12f, hit: true);
             bg.borderWidth = 1f;
-            bg.borderColor = r.Owned ? new Color(0.96f, 0.66f, 0.24f, 0.6f) : new Color(1f, 1f, 1f, 0.08f);
+            bg.borderColor = r.Owned ? UiTheme.Amber.WithAlpha(0.6f) : UiTheme.PanelBorder;
             var b = card.GameObject.AddComponent<Button>();
             b.interactable = !r.Locked;
             b.disabledColor = new Color(0.7f, 0.7f, 0.7f, 0.6f);
             float dim = r.Locked ? 0.5f : 1f;
-            Label(card, "name", r.Name, 14, 10, 182, 22, 17, TextColor * new Color(1, 1, 1, dim), TextAnchor.MiddleLeft, true);
-            Label(card, "kind", r.Kind, 14, 32, 182, 16, 12, Muted * new Color(1, 1, 1, dim));
-            Label(card, "dmg", "DMG", 14, 54, 36, 14, 11, Muted * new Color(1, 1, 1, dim));
-            var bar = At("bar", card, 52, 58, 144, 6);
-            Fill(bar, new Color(1f, 1f, 1f, 0.08f), 3f);
-            var f = Node("fill", bar);
+            UiKit.Label(card, "name", r.Name, 14, 10, 182, 22, 17, UiTheme.TextColor * new Color(1, 1, 1, dim), TextAnchor.MiddleLeft, true);
+            UiKit.Label(card, "kind", r.Kind, 14, 32, 182, 16, 12, UiTheme.Muted * new Color(1, 1, 1, dim));
+            UiKit.Label(card, "dmg", "DMG", 14, 54, 36, 14, 11, UiTheme.Muted * new Color(1, 1, 1, dim));
+            var bar = UiKit.At("bar", card, 52, 58, 144, 6);
+            UiKit.Fill(bar, new Color(1f, 1f, 1f, 0.08f), 3f);
+            var f = UiKit.Node("fill", bar);
             f.Stretch();
-            var fi = Fill(f, (r.Locked ? Muted : Amber), 3f);
+            var fi = UiKit.Fill(f, (r.Locked ? UiTheme.Muted : UiTheme.Amber), 3f);
             fi.type = ImageType.Filled;
             fi.fillMethod = FillMethod.Horizontal;
             fi.fillAmount = r.Damage;
-            var price = Label(card, "price", r.Price, 14, 76, 182, 22, 15, r.Owned ? Amber : r.Locked ? Muted : Teal, TextAnchor.MiddleLeft, true);
+            var price = UiKit.Label(card, "price", r.Price, 14, 76, 182, 22, 15, r.Owned ? UiTheme.Amber : r.Locked ? UiTheme.Muted : UiTheme.Teal, TextAnchor.MiddleLeft, true);
             price.wrap = false;
         }
     }
 
     // ------------------------------------------------------------------ generated pictures
 
-    static UiTexture Picture(string name, int w, int h, Func<float, float, Color> shade)
-    {
-        var px = new byte[w * h * 4];
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                // u, v in 0..1 with v up (rows are stored from the top).
-                var c = shade((x + 0.5f) / w, 1f - (y + 0.5f) / h);
-                int i = (y * w + x) * 4;
-                px[i] = (byte)(MathUtil.Clamp01(c.R) * 255f + 0.5f);
-                px[i + 1] = (byte)(MathUtil.Clamp01(c.G) * 255f + 0.5f);
-                px[i + 2] = (byte)(MathUtil.Clamp01(c.B) * 255f + 0.5f);
-                px[i + 3] = (byte)(MathUtil.Clamp01(c.A) * 255f + 0.5f);
-            }
-        }
-        return UiTexture.FromPixels(name, w, h, px);
-    }
+    /// <summary>A picture shaded by a function of u, v in 0..1 (v up) at each pixel's centre.</summary>
+    static UiTexture Picture(string name, int w, int h, Func<float, float, Color> shade) =>
+        UiPictures.Paint(name, w, h, (x, y) => shade((x + 0.5f) / w, 1f - (y + 0.5f) / h));
 
     static UiTexture BackdropTexture() => Picture("backdrop", 320, 200, (u, v) =>
     {
@@ -501,7 +349,7 @@ public static class UiGallery
         float cross = MathF.Max(Coverage(MathF.Abs(dx) - 1.2f), Coverage(MathF.Abs(dy) - 1.2f)) * (r < 30f ? 1f : 0f) * 0.7f;
         float centre = Coverage(r - 3.5f);
         float a = MathF.Max(MathF.Max(ring, inner), MathF.Max(cross, centre));
-        var col = centre > 0.5f ? Danger : Amber;
+        var col = centre > 0.5f ? UiTheme.Danger : UiTheme.Amber;
         return new Color(col.R, col.G, col.B, a);
     });
 

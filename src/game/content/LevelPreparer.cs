@@ -43,7 +43,7 @@ public static class LevelPreparer
         Parallel.Invoke(
             () => { BuildGroundMeshes(ready); Done(); },
             () => { ReadSoldierContent(); Done(); },
-            () => { PlayerRig.PrepareContent(); ScreenKit.Prepare(); Done(); },
+            () => { PlayerRig.PrepareContent(); UiPictures.Prepare(); Done(); },
             () => { foreach (var recipe in ready.Models.Values) ModelBuilder.StaticMesh(recipe); Done(); },
             () => { ready.NavMesh = BuildWalkable(ready); Done(); });
         prep.Milliseconds = sw.Elapsed.TotalMilliseconds;

@@ -64,20 +64,15 @@ public sealed class LevelMenu : Component
         int unlocked = Math.Max(1, Prefs.GetInt(StoredKeys.LevelsUnlocked));
         int levels = Math.Max(1, LevelFiles.HighestLevel());
 
-        var frame = ScreenKit.Canvas(CanvasName, 0, out var root, backdrop: true);
+        var frame = UiKit.ScreenFrame(CanvasName, 0, out var root, backdrop: true);
         var menu = root.AddComponent<LevelMenu>();
         menu.levels_unlocked = unlocked;
         menu.next_level = ChooseNextLevel(unlocked, levels);
 
-        ScreenKit.Label(frame, "menu-title", "VANTAGE", 64, 56, 700, 80, 64, ScreenKit.TextColor, TextAnchor.MiddleLeft, true);
-        ScreenKit.Label(frame, "menu-subtitle", "DESERT COMPOUND  ·  CHOOSE YOUR MISSION", 68, 132, 900, 30, 18, ScreenKit.Amber, TextAnchor.MiddleLeft, true);
-        var coins = ScreenKit.At("menu-coins", frame, 1056, 64, 160, 48);
-        ScreenKit.Fill(coins, ScreenKit.Panel, 24f);
-        var coin = ScreenKit.At("menu-coin", coins, 14, 13, 22, 22);
-        var ci = ScreenKit.Fill(coin, ScreenKit.Amber);
-        ci.shape = ImageShape.Ellipse;
-        ScreenKit.Label(coins, "menu-coins-value", Prefs.GetInt(StoredKeys.TotalCoins).ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
-            46, 0, 104, 48, 20, ScreenKit.TextColor, TextAnchor.MiddleLeft, true);
+        UiKit.Label(frame, "menu-title", "VANTAGE", 64, 56, 700, 80, 64, UiTheme.TextColor, TextAnchor.MiddleLeft, true);
+        UiKit.Label(frame, "menu-subtitle", "DESERT COMPOUND  ·  CHOOSE YOUR MISSION", 68, 132, 900, 30, 18, UiTheme.Amber, TextAnchor.MiddleLeft, true);
+        UiKit.CoinPill(frame, "menu-coins", 1056, 64, 160, 48,
+            Prefs.GetInt(StoredKeys.TotalCoins).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), UiTheme.ScreenPanel);
 
         // Cards in rows of five.
         const float cardW = 208f, cardH = 232f, gap = 24f;
@@ -87,37 +82,37 @@ public sealed class LevelMenu : Component
         for (int n = 1; n <= levels; n++)
         {
             int col = (n - 1) % 5, row = (n - 1) / 5;
-            var card = ScreenKit.At("level-card-" + n, frame, left + col * (cardW + gap), 236 + row * (cardH + gap), cardW, cardH);
-            var img = ScreenKit.PanelAt(card);
+            var card = UiKit.At("level-card-" + n, frame, left + col * (cardW + gap), 236 + row * (cardH + gap), cardW, cardH);
+            var img = UiKit.Panel(card, UiTheme.ScreenPanel);
             bool open = n <= unlocked;
-            if (!open) img.color = new Color(0.05f, 0.06f, 0.07f, 0.7f);
+            if (!open) img.color = UiTheme.Locked;
             if (n == menu.next_level)
             {
                 img.borderWidth = 2f;
-                img.borderColor = ScreenKit.Amber;
-                var pill = ScreenKit.At("level-next", card, cardW * 0.5f - 64, -13, 128, 26);
-                ScreenKit.Fill(pill, ScreenKit.Amber, 13f);
-                ScreenKit.Label(pill, "level-next-tag", "NEXT MISSION", 0, 0, 128, 26, 12, ScreenKit.AmberDark, TextAnchor.MiddleCenter, true);
+                img.borderColor = UiTheme.Amber;
+                var pill = UiKit.At("level-next", card, cardW * 0.5f - 64, -13, 128, 26);
+                UiKit.Fill(pill, UiTheme.Amber, 13f);
+                UiKit.Label(pill, "level-next-tag", "NEXT MISSION", 0, 0, 128, 26, 12, UiTheme.AmberDark, TextAnchor.MiddleCenter, true);
             }
-            ScreenKit.Label(card, "level-word", "LEVEL", 0, 28, cardW, 22, 15, ScreenKit.Muted, TextAnchor.MiddleCenter, true);
-            ScreenKit.Label(card, "level-number", n.ToString("00"), 0, 52, cardW, 84, 72, open ? ScreenKit.TextColor : ScreenKit.Muted, TextAnchor.MiddleCenter, true);
+            UiKit.Label(card, "level-word", "LEVEL", 0, 28, cardW, 22, 15, UiTheme.Muted, TextAnchor.MiddleCenter, true);
+            UiKit.Label(card, "level-number", n.ToString("00"), 0, 52, cardW, 84, 72, open ? UiTheme.TextColor : UiTheme.Muted, TextAnchor.MiddleCenter, true);
             if (open)
             {
                 int level = n;
-                var b = ScreenKit.MakeButton(card, "level-button-" + n, "PLAY", 24, 160, cardW - 48, 48, ScreenKit.Amber, ScreenKit.AmberDark, 12f, 18f,
-                    () => menu.play_level(level));
+                var b = UiKit.Button(card, "level-button-" + n, "PLAY", 24, 160, cardW - 48, 48, UiTheme.Primary,
+                    () => menu.play_level(level), 18f, radius: 12f);
                 menu.level_buttons.Add(b);
             }
             else
             {
-                ScreenKit.Label(card, "level-locked", "LOCKED", 24, 160, cardW - 48, 48, 16, ScreenKit.Muted, TextAnchor.MiddleCenter, true);
+                UiKit.Label(card, "level-locked", "LOCKED", 24, 160, cardW - 48, 48, 16, UiTheme.Muted, TextAnchor.MiddleCenter, true);
                 menu.level_buttons.Add(null);
             }
         }
 
         float below = 236 + ((levels - 1) / 5 + 1) * (cardH + gap) + 16;
-        menu.continue_button = ScreenKit.MakeButton(frame, "menu-continue", "PLAY LEVEL " + menu.next_level.ToString("00") + "   \u203A",
-            440, Math.Min(below, 800 - 120), 400, 64, ScreenKit.Amber, ScreenKit.AmberDark, 14f, 22f, () => menu.play_level(menu.next_level));
+        menu.continue_button = UiKit.Button(frame, "menu-continue", "PLAY LEVEL " + menu.next_level.ToString("00") + "   \u203A",
+            440, Math.Min(below, 800 - 120), 400, 64, UiTheme.Primary, () => menu.play_level(menu.next_level), 22f);
 
         menu.loading_screen = LoadingScreen.Build(new[] { root });
         return menu;

@@ -56,7 +56,19 @@ public sealed class Gun : Component, IGoldenShotRifle
     public float MouseSensitiveZoom = 0.5f;
     public bool boltout;
     public float timefire;
+    /// <summary>The firing cycle's state, one of <see cref="Ready"/>, <see cref="CoolingDown"/>, <see cref="CyclingBolt"/>, <see cref="ReloadWanted"/> and <see cref="Reloading"/>.</summary>
     public int gunState;
+
+    /// <summary>Ready to fire.</summary>
+    public const int Ready = 0;
+    /// <summary>Cooling down after a bolt-action shot.</summary>
+    public const int CoolingDown = 1;
+    /// <summary>Cycling the bolt to feed a fresh magazine.</summary>
+    public const int CyclingBolt = 2;
+    /// <summary>A reload is wanted.</summary>
+    public const int ReloadWanted = 3;
+    /// <summary>Reloading.</summary>
+    public const int Reloading = 4;
     public AudioSource? audiosource;
     public bool called;
     public float fovTemp;
@@ -375,20 +387,20 @@ public sealed class Gun : Component, IGoldenShotRifle
     {
         switch (gunState)
         {
-            case 0:
+            case Ready:
                 if (anim[ShootPose] is { } shootState) anim.clip = shootState.clip;
                 anim.CrossFade(ShootPose, 1f);
                 if (AmmoIn < 1)
                 {
                     if (Clip < 1)
                     {
-                        gunState = 3;
+                        gunState = ReloadWanted;
                     }
                     else
                     {
                         if (anim[BoltPose] is { } boltState) anim.clip = boltState.clip;
                         anim.CrossFade(BoltPose, 0.5f);
-                        gunState = 2;
+                        gunState = CyclingBolt;
                         if (Zooming)
                         {
                             zoom_btn?.SetActive(false);
@@ -407,11 +419,11 @@ public sealed class Gun : Component, IGoldenShotRifle
                 }
                 break;
 
-            case 1:
-                if (Time.GameTime >= cooldowntime + CooldownTime) gunState = 0;
+            case CoolingDown:
+                if (Time.GameTime >= cooldowntime + CooldownTime) gunState = Ready;
                 break;
 
-            case 2:
+            case CyclingBolt:
             {
                 anim.Play();
                 var bolt = anim[BoltPose];
@@ -428,7 +440,7 @@ public sealed class Gun : Component, IGoldenShotRifle
                 }
                 if (n > 0.9f)
                 {
-                    gunState = 0;
+                    gunState = Ready;
                     zoom_btn?.SetActive(true);
                     if (Zooming) zoom_panel?.SetActive(true);
                     else non_zoom_panel?.SetActive(true);
@@ -441,7 +453,7 @@ public sealed class Gun : Component, IGoldenShotRifle
                 break;
             }
 
-            case 3:
+            case ReloadWanted:
                 if (Zooming) Zoom();
                 zoom_btn?.SetActive(false);
                 shoot_btn?.SetActive(false);
@@ -450,16 +462,16 @@ public sealed class Gun : Component, IGoldenShotRifle
                 {
                     anim.clip = reload.clip;
                     anim.CrossFade(ReloadPose, 1f);
-                    gunState = 4;
+                    gunState = Reloading;
                     Zooming = false;
                     PlaySound(SoundReloadStart);
                 }
                 break;
 
-            case 4:
+            case Reloading:
                 if ((anim[ReloadPose]?.normalizedTime ?? 1f) >= 0.9f)
                 {
-                    gunState = 0;
+                    gunState = Ready;
                     if (InfinityAmmo)
                     {
                         if (SemiAuto)
@@ -497,7 +509,7 @@ public sealed class Gun : Component, IGoldenShotRifle
     /// <summary>Fires, when the weapon is ready (see the class summary for what the hit decides).</summary>
     public void Shoot()
     {
-        if (!Active || Time.GameTime - timefire <= FireRate || gunState != 0 || AmmoIn <= 0) return;
+        if (!Active || Time.GameTime - timefire <= FireRate || gunState != Ready || AmmoIn <= 0) return;
 
         FPSmotor?.Stun(KickPower);
         PlaySound(SoundGunFire);
@@ -612,7 +624,7 @@ public sealed class Gun : Component, IGoldenShotRifle
         if (SemiAuto)
         {
             if (Shell != null && ShellSpawn != null) EjectCase();
-            if (Clip < 1) gunState = 3;
+            if (Clip < 1) gunState = ReloadWanted;
             else
             {
                 AmmoIn = clip_size_bullets;
@@ -622,7 +634,7 @@ public sealed class Gun : Component, IGoldenShotRifle
         }
         else
         {
-            gunState = 1;
+            gunState = CoolingDown;
             AmmoIn -= 1;
         }
         SetBulletDisplay();

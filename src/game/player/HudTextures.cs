@@ -61,23 +61,10 @@ public static class HudTextures
     }
 
     /// <summary>Fills a square picture by a function of the centred coordinates (-0.5..0.5, y up).</summary>
-    static UiTexture Make(string name, int size, Func<float, float, (float r, float g, float b, float a)> f)
-    {
-        var px = new byte[size * size * 4];
-        for (int row = 0; row < size; row++)
+    static UiTexture Make(string name, int size, Func<float, float, (float r, float g, float b, float a)> f) =>
+        UiPictures.Paint(name, size, size, (col, row) =>
         {
-            float y = 0.5f - (row + 0.5f) / size;
-            for (int col = 0; col < size; col++)
-            {
-                float x = (col + 0.5f) / size - 0.5f;
-                var (r, g, b, a) = f(x, y);
-                int i = (row * size + col) * 4;
-                px[i] = (byte)(MathUtil.Clamp01(r) * 255f + 0.5f);
-                px[i + 1] = (byte)(MathUtil.Clamp01(g) * 255f + 0.5f);
-                px[i + 2] = (byte)(MathUtil.Clamp01(b) * 255f + 0.5f);
-                px[i + 3] = (byte)(MathUtil.Clamp01(a) * 255f + 0.5f);
-            }
-        }
-        return UiTexture.FromPixels(name, size, size, px);
-    }
+            var (r, g, b, a) = f((col + 0.5f) / size - 0.5f, 0.5f - (row + 0.5f) / size);
+            return new Color(r, g, b, a);
+        });
 }

@@ -11,13 +11,6 @@ namespace Vantage.Game;
 /// </summary>
 public sealed class RifleHud
 {
-    static readonly Color Ink = new(0.02f, 0.025f, 0.03f, 1f);
-    static readonly Color Glass = new(0.06f, 0.07f, 0.075f, 0.55f);
-    static readonly Color Chalk = new(0.94f, 0.94f, 0.9f, 0.92f);
-    static readonly Color Amber = new(1f, 0.74f, 0.28f, 1f);
-    static readonly Color Alarm = new(0.92f, 0.22f, 0.16f, 1f);
-    static readonly Color Brass = new(0.86f, 0.68f, 0.32f, 1f);
-
     public Canvas Canvas = null!;
     /// <summary>The controls the player works the rifle with (crosshair, buttons, magazine, key hint), under one parent so a golden shot can take them off the screen at once.</summary>
     public GameObject Controls = null!;
@@ -40,17 +33,14 @@ public sealed class RifleHud
     public static RifleHud Build(RenderTexture scopeTarget, Camera view, Camera scope)
     {
         var h = new RifleHud();
-        var root = new GameObject("RifleHud");
-        h.Canvas = root.AddComponent<Canvas>();
         // Under the mission screen (order 10): its health, counters and pause button stay in view through the scope.
-        h.Canvas.sortingOrder = 5;
         // Scaled so that the 1280×800 layout always fits: the scope circle stays whole on any window shape.
-        h.Canvas.screenMatchMode = CanvasScreenMatch.Expand;
-        var top = h.Canvas.rectTransform;
+        var top = UiKit.Canvas("RifleHud", 5, out var root);
+        h.Canvas = root.GetComponent<Canvas>()!;
 
         h.BuildScope(top, scopeTarget, view, scope);
         // Over the scope overlay: the crosshair (never shown with it), the buttons, the magazine and the hint.
-        var controls = Node("rifle_controls", top);
+        var controls = UiKit.Node("rifle_controls", top);
         controls.Stretch();
         h.Controls = controls.GameObject;
         h.BuildCrosshair(controls);
@@ -66,7 +56,7 @@ public sealed class RifleHud
 
     void BuildCrosshair(RectTransform top)
     {
-        var c = Node("non_zoom_panel", top);
+        var c = UiKit.Node("non_zoom_panel", top);
         c.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 64f));
         Crosshair = c.GameObject;
         const float gap = 9f, len = 15f, w = 2f;
@@ -74,38 +64,36 @@ public sealed class RifleHud
         Bar(c, "down", new Vector2(0f, -gap - len / 2f), new Vector2(w, len));
         Bar(c, "left", new Vector2(-gap - len / 2f, 0f), new Vector2(len, w));
         Bar(c, "right", new Vector2(gap + len / 2f, 0f), new Vector2(len, w));
-        var dot = Node("dot", c);
+        var dot = UiKit.Node("dot", c);
         dot.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(4f, 4f));
-        var di = Fill(dot, Alarm);
+        var di = UiKit.Fill(dot, UiTheme.Alarm);
         di.shape = ImageShape.Ellipse;
-        di.raycastTarget = false;
     }
 
     static void Bar(RectTransform parent, string name, Vector2 at, Vector2 size)
     {
-        var shadow = Node(name + "_shadow", parent);
+        var shadow = UiKit.Node(name + "_shadow", parent);
         shadow.Place(new Vector2(0.5f), at + new Vector2(1f, -1f), size + new Vector2(2f, 2f));
-        Fill(shadow, new Color(0f, 0f, 0f, 0.45f)).raycastTarget = false;
-        var bar = Node(name, parent);
+        UiKit.Fill(shadow, new Color(0f, 0f, 0f, 0.45f));
+        var bar = UiKit.Node(name, parent);
         bar.Place(new Vector2(0.5f), at, size);
-        Fill(bar, Chalk).raycastTarget = false;
+        UiKit.Fill(bar, UiTheme.Chalk);
     }
 
     void BuildScope(RectTransform top, RenderTexture target, Camera view, Camera scope)
     {
-        var panel = Node("zoom_panel", top);
+        var panel = UiKit.Node("zoom_panel", top);
         panel.Stretch();
         panel.GameObject.Tag = "zoom_panel";
         ZoomPanel = panel.GameObject;
         float d = HudScopeDiameter;
 
         // The magnified view, round.
-        var lens = Node("scope_view", panel);
+        var lens = UiKit.Node("scope_view", panel);
         lens.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(d, d));
-        ScopeView = Fill(lens, Color.White);
+        ScopeView = UiKit.Fill(lens, Color.White);
         ScopeView.shape = ImageShape.Ellipse;
         ScopeView.texture = UiTexture.FromRenderTarget(target);
-        ScopeView.raycastTarget = false;
 
         // Duplex reticle: heavy posts from the rim, fine cross in the middle, mil dots, a red centre.
         float r = d / 2f, inner = r * 0.34f;
@@ -119,17 +107,16 @@ public sealed class RifleHud
         {
             if (i == 0) continue;
             float s = i * inner / 4.6f;
-            Dot(lens, new Vector2(s, 0f), 4.5f, Ink);
-            Dot(lens, new Vector2(0f, s), 4.5f, Ink);
+            Dot(lens, new Vector2(s, 0f), 4.5f, UiTheme.Ink);
+            Dot(lens, new Vector2(0f, s), 4.5f, UiTheme.Ink);
         }
-        Dot(lens, Vector2.Zero, 4f, Alarm);
+        Dot(lens, Vector2.Zero, 4f, UiTheme.Alarm);
 
         // The tube around the glass, and black to the screen's edges.
-        var mask = Node("scope_surround", panel);
+        var mask = UiKit.Node("scope_surround", panel);
         mask.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(d + 2f, d + 2f));
-        var mi = Fill(mask, Color.White);
+        var mi = UiKit.Fill(mask, Color.White);
         mi.texture = HudTextures.ScopeMask;
-        mi.raycastTarget = false;
         Side(panel, "left", new Vector2(0f, 0f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(-d / 2f, 0f));
         Side(panel, "right", new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(d / 2f, 0f), Vector2.Zero);
         Side(panel, "top", new Vector2(0f, 0.5f), new Vector2(1f, 1f), new Vector2(0f, d / 2f), Vector2.Zero);
@@ -144,59 +131,54 @@ public sealed class RifleHud
 
     static void Post(RectTransform lens, Vector2 at, Vector2 size)
     {
-        var p = Node("reticle", lens);
+        var p = UiKit.Node("reticle", lens);
         p.Place(new Vector2(0.5f), at, size);
-        Fill(p, Ink).raycastTarget = false;
+        UiKit.Fill(p, UiTheme.Ink);
     }
 
     static void Dot(RectTransform lens, Vector2 at, float size, Color color)
     {
-        var p = Node("mil", lens);
+        var p = UiKit.Node("mil", lens);
         p.Place(new Vector2(0.5f), at, new Vector2(size, size));
-        var i = Fill(p, color);
+        var i = UiKit.Fill(p, color);
         i.shape = ImageShape.Ellipse;
-        i.raycastTarget = false;
     }
 
     static void Side(RectTransform panel, string name, Vector2 min, Vector2 max, Vector2 offMin, Vector2 offMax)
     {
-        var s = Node("surround_" + name, panel);
+        var s = UiKit.Node("surround_" + name, panel);
         s.SetAnchors(min, max, offMin, offMax);
-        Fill(s, Color.Black).raycastTarget = false;
+        UiKit.Fill(s, Color.Black);
     }
 
     void BuildZoomControl(RectTransform panel, Camera view, Camera scope)
     {
         // The slider: a slim vertical track on the right; pulled down, the scope narrows.
-        var area = Node("zoom_control", panel);
+        var area = UiKit.Node("zoom_control", panel);
         area.Place(new Vector2(1f, 0.5f), new Vector2(-118f, 54f), new Vector2(96f, 420f), new Vector2(0.5f));
 
-        var sl = Node("zoom_slider", area);
+        var sl = UiKit.Node("zoom_slider", area);
         sl.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(-18f, 0f), new Vector2(18f, -96f));
-        var trackBg = Fill(sl, new Color(0f, 0f, 0f, 0f));
-        trackBg.raycastTarget = false;
+        var trackBg = UiKit.Fill(sl, new Color(0f, 0f, 0f, 0f));
         ZoomSlider = sl.GameObject.AddComponent<Slider>();
         ZoomSlider.direction = SliderDirection.TopToBottom;
 
-        var track = Node("track", sl);
+        var track = UiKit.Node("track", sl);
         track.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(-4f, 14f), new Vector2(4f, -14f));
-        var ti = Fill(track, new Color(1f, 1f, 1f, 0.16f));
+        var ti = UiKit.Fill(track, new Color(1f, 1f, 1f, 0.16f));
         ti.cornerRadius = 4f;
-        ti.raycastTarget = false;
-        var fill = Node("fill", track);
+        var fill = UiKit.Node("fill", track);
         fill.sizeDelta = Vector2.Zero;
-        var fi = Fill(fill, Amber);
+        var fi = UiKit.Fill(fill, UiTheme.Amber);
         fi.cornerRadius = 4f;
-        fi.raycastTarget = false;
-        var handleArea = Node("handle_area", sl);
+        var handleArea = UiKit.Node("handle_area", sl);
         handleArea.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0f, 14f), new Vector2(0f, -14f));
-        var handle = Node("handle", handleArea);
+        var handle = UiKit.Node("handle", handleArea);
         handle.sizeDelta = new Vector2(22f, 16f);
-        var hi = Fill(handle, new Color(0.97f, 0.97f, 0.95f));
+        var hi = UiKit.Fill(handle, new Color(0.97f, 0.97f, 0.95f));
         hi.cornerRadius = 8f;
         hi.borderWidth = 3f;
-        hi.borderColor = Amber;
-        hi.raycastTarget = false;
+        hi.borderColor = UiTheme.Amber;
         ZoomSlider.fillRect = fill;
         ZoomSlider.handleRect = handle;
         ZoomSlider.targetGraphic = hi;
@@ -204,51 +186,36 @@ public sealed class RifleHud
 
         // The scale beside the track, clear of the knob: the widest view at the top, and the deepest where the
         // slider reaches it (past that mark the scope goes no deeper). The readout places and names both.
-        var wide = Label(handleArea, "zoom_wide", "", new Vector2(0f, 1f), new Vector2(-22f, 0f), new Vector2(44f, 20f), 14f, Chalk, TextAnchor.MiddleRight, pivot: new Vector2(1f, 0.5f));
-        var deep = Label(handleArea, "zoom_deep", "", new Vector2(0f, 0f), new Vector2(-22f, 0f), new Vector2(44f, 20f), 14f, Chalk, TextAnchor.MiddleRight, pivot: new Vector2(1f, 0.5f));
+        var wide = UiKit.Label(handleArea, "zoom_wide", "", new Vector2(0f, 1f), new Vector2(-22f, 0f), new Vector2(44f, 20f), UiTheme.Overlay with { Size = 14f, Align = TextAnchor.MiddleRight }, pivot: new Vector2(1f, 0.5f));
+        var deep = UiKit.Label(handleArea, "zoom_deep", "", new Vector2(0f, 0f), new Vector2(-22f, 0f), new Vector2(44f, 20f), UiTheme.Overlay with { Size = 14f, Align = TextAnchor.MiddleRight }, pivot: new Vector2(1f, 0.5f));
 
         // The dial above the track, over the whole control: it takes the finger and hands it to the slider.
-        var dialArea = Node("zoom_dial", area);
+        var dialArea = UiKit.Node("zoom_dial", area);
         dialArea.Stretch();
-        var catcher = Fill(dialArea, new Color(0f, 0f, 0f, 0f));
-        catcher.raycastTarget = true;
+        UiKit.Fill(dialArea, Color.Clear, hit: true);
         ZoomDial = dialArea.GameObject.AddComponent<radial_slider_zoom>();
         ZoomDial.slider = ZoomSlider;
 
-        var ring = Node("ring", dialArea);
+        var ring = UiKit.Node("ring", dialArea);
         ring.Place(new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(84f, 84f), new Vector2(0.5f));
-        var back = Fill(ring, new Color(0f, 0f, 0f, 0.45f));
+        var back = UiKit.Fill(ring, new Color(0f, 0f, 0f, 0.45f));
         back.shape = ImageShape.Ellipse;
-        back.raycastTarget = false;
-        var trackRing = Node("ring_track", ring);
+        var trackRing = UiKit.Node("ring_track", ring);
         trackRing.Stretch(6f);
-        var tr = Fill(trackRing, new Color(1f, 1f, 1f, 0.22f));
+        var tr = UiKit.Gauge(trackRing, new Color(1f, 1f, 1f, 0.22f), radial_slider_zoom.MaxSweep / 360f);
         tr.texture = HudTextures.Ring;
-        tr.type = ImageType.Filled;
-        tr.fillMethod = FillMethod.Radial360;
-        tr.fillOrigin = 2;
-        tr.fillClockwise = true;
-        tr.fillAmount = radial_slider_zoom.MaxSweep / 360f;
-        tr.raycastTarget = false;
-        var barGo = Node("ring_fill", ring);
+        var barGo = UiKit.Node("ring_fill", ring);
         barGo.Stretch(6f);
-        var bar = Fill(barGo, Amber);
+        var bar = UiKit.Gauge(barGo, UiTheme.Amber, 0f);
         bar.texture = HudTextures.Ring;
-        bar.type = ImageType.Filled;
-        bar.fillMethod = FillMethod.Radial360;
-        bar.fillOrigin = 2;
-        bar.fillClockwise = true;
-        bar.fillAmount = 0f;
-        bar.raycastTarget = false;
-        var knob = Node("ring_knob", ring);
+        var knob = UiKit.Node("ring_knob", ring);
         knob.Place(new Vector2(0.5f), new Vector2(0f, 33f), new Vector2(14f, 14f));
-        var ki = Fill(knob, Color.White);
+        var ki = UiKit.Fill(knob, Color.White);
         ki.shape = ImageShape.Ellipse;
         ki.borderWidth = 2f;
-        ki.borderColor = Amber;
-        ki.raycastTarget = false;
+        ki.borderColor = UiTheme.Amber;
 
-        var readout = Label(ring, "magnification", "3.0×", new Vector2(0.5f), Vector2.Zero, new Vector2(70f, 26f), 17f, Chalk, TextAnchor.MiddleCenter);
+        var readout = UiKit.Label(ring, "magnification", "3.0×", new Vector2(0.5f), Vector2.Zero, new Vector2(70f, 26f), UiTheme.Overlay with { Size = 17f, Align = TextAnchor.MiddleCenter });
         readout.bold = true;
         var zr = ring.GameObject.AddComponent<ZoomReadout>();
         zr.label = readout;
@@ -265,84 +232,75 @@ public sealed class RifleHud
     void BuildButtons(RectTransform top)
     {
         // Fire: the big one under the right thumb.
-        var fire = Node("shoot_btn", top);
-        fire.Place(new Vector2(1f, 0f), new Vector2(-150f, 150f), new Vector2(176f, 176f), new Vector2(0.5f));
-        var fi = Fill(fire, Glass);
-        fi.shape = ImageShape.Ellipse;
-        fi.borderWidth = 4f;
-        fi.borderColor = new Color(1f, 1f, 1f, 0.75f);
-        FireButton = fire.GameObject.AddComponent<Button>();
-        FireButton.targetGraphic = fi;
-        FireButton.pressedColor = new Color(1f, 0.55f, 0.45f, 1f);
-        var core = Node("core", fire);
+        var fire = GlassButton(top, "shoot_btn", new Vector2(-150f, 150f), 176f, 4f, 0.75f, new Color(1f, 0.55f, 0.45f, 1f), out FireButton);
+        var core = UiKit.Node("core", fire);
         core.Place(new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(58f, 58f));
-        var ci = Fill(core, Alarm);
+        var ci = UiKit.Fill(core, UiTheme.Alarm);
         ci.shape = ImageShape.Ellipse;
         ci.borderWidth = 3f;
         ci.borderColor = new Color(1f, 0.85f, 0.8f, 0.9f);
-        ci.raycastTarget = false;
-        Label(fire, "label", "FIRE", new Vector2(0.5f), new Vector2(0f, -44f), new Vector2(120f, 26f), 19f, Chalk, TextAnchor.MiddleCenter).bold = true;
+        UiKit.Label(fire, "label", "FIRE", new Vector2(0.5f), new Vector2(0f, -44f), new Vector2(120f, 26f), UiTheme.Overlay with { Size = 19f, Align = TextAnchor.MiddleCenter }).bold = true;
 
         // Zoom: to the left of fire.
-        var zoom = Node("zoom_btn", top);
-        zoom.Place(new Vector2(1f, 0f), new Vector2(-318f, 104f), new Vector2(118f, 118f), new Vector2(0.5f));
-        var zi = Fill(zoom, Glass);
-        zi.shape = ImageShape.Ellipse;
-        zi.borderWidth = 3f;
-        zi.borderColor = new Color(1f, 1f, 1f, 0.7f);
-        ZoomButton = zoom.GameObject.AddComponent<Button>();
-        ZoomButton.targetGraphic = zi;
-        ZoomButton.pressedColor = new Color(0.75f, 0.9f, 1f, 1f);
-        var lensIcon = Node("icon", zoom);
+        var zoom = GlassButton(top, "zoom_btn", new Vector2(-318f, 104f), 118f, 3f, 0.7f, new Color(0.75f, 0.9f, 1f, 1f), out ZoomButton);
+        var lensIcon = UiKit.Node("icon", zoom);
         lensIcon.Place(new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(46f, 46f));
-        var li = Fill(lensIcon, new Color(0f, 0f, 0f, 0f));
+        var li = UiKit.Fill(lensIcon, new Color(0f, 0f, 0f, 0f));
         li.shape = ImageShape.Ellipse;
         li.borderWidth = 3f;
-        li.borderColor = Chalk;
-        li.raycastTarget = false;
-        var ch = Node("cross_h", lensIcon);
+        li.borderColor = UiTheme.Chalk;
+        var ch = UiKit.Node("cross_h", lensIcon);
         ch.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 2f));
-        Fill(ch, Chalk).raycastTarget = false;
-        var cv = Node("cross_v", lensIcon);
+        UiKit.Fill(ch, UiTheme.Chalk);
+        var cv = UiKit.Node("cross_v", lensIcon);
         cv.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(2f, 34f));
-        Fill(cv, Chalk).raycastTarget = false;
-        Label(zoom, "label", "SCOPE", new Vector2(0.5f), new Vector2(0f, -34f), new Vector2(100f, 22f), 15f, Chalk, TextAnchor.MiddleCenter).bold = true;
+        UiKit.Fill(cv, UiTheme.Chalk);
+        UiKit.Label(zoom, "label", "SCOPE", new Vector2(0.5f), new Vector2(0f, -34f), new Vector2(100f, 22f), UiTheme.Overlay with { Size = 15f, Align = TextAnchor.MiddleCenter }).bold = true;
+    }
+
+    /// <summary>A round see-through button placed from the screen's bottom-right corner, with a light rim.</summary>
+    static RectTransform GlassButton(RectTransform top, string name, Vector2 at, float diameter, float rim, float rimAlpha, Color pressed, out Button button)
+    {
+        var r = UiKit.Node(name, top);
+        r.Place(new Vector2(1f, 0f), at, new Vector2(diameter, diameter), new Vector2(0.5f));
+        var face = UiKit.Round(r, UiTheme.Glass);
+        face.borderWidth = rim;
+        face.borderColor = new Color(1f, 1f, 1f, rimAlpha);
+        button = UiKit.ButtonOn(r, face, null);
+        button.pressedColor = pressed;
+        return r;
     }
 
     void BuildMagazine(RectTransform top)
     {
-        var panel = Node("clip_size_panel", top);
+        var panel = UiKit.Node("clip_size_panel", top);
         panel.Place(new Vector2(0f, 0f), new Vector2(36f, 34f), new Vector2(320f, 92f), Vector2.Zero);
-        var bg = Fill(panel, new Color(0f, 0f, 0f, 0.38f));
+        var bg = UiKit.Fill(panel, new Color(0f, 0f, 0f, 0.38f));
         bg.cornerRadius = 12f;
-        bg.raycastTarget = false;
-        Label(panel, "title", "LOADED  /  SPARE", new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(160f, 18f), 13f, new Color(1f, 1f, 1f, 0.6f), TextAnchor.UpperLeft, pivot: new Vector2(0f, 1f));
+        UiKit.Label(panel, "title", "LOADED  /  SPARE", new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(160f, 18f), UiTheme.Overlay with { Size = 13f, Color = new Color(1f, 1f, 1f, 0.6f), Align = TextAnchor.UpperLeft }, pivot: new Vector2(0f, 1f));
 
         var bullets = new List<GameObject?> { null };
         for (int i = 1; i <= MagazineSlots; i++)
         {
-            var c = Node("cartridge_" + i, panel);
+            var c = UiKit.Node("cartridge_" + i, panel);
             c.Place(new Vector2(0f, 0f), new Vector2(16f + (i - 1) * 19f, 14f), new Vector2(12f, 44f), Vector2.Zero);
-            var body = Fill(c, Brass);
+            var body = UiKit.Fill(c, UiTheme.Brass);
             body.cornerRadius = 3f;
-            body.raycastTarget = false;
-            var tip = Node("tip", c);
+            var tip = UiKit.Node("tip", c);
             tip.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(2f, -12f), new Vector2(-2f, 0f));
-            var t = Fill(tip, new Color(0.72f, 0.45f, 0.25f, 1f));
+            var t = UiKit.Fill(tip, new Color(0.72f, 0.45f, 0.25f, 1f));
             t.cornerRadius = 4f;
-            t.raycastTarget = false;
             bullets.Add(c.GameObject);
         }
 
-        var flash = Node("fired_bullet_anim", panel);
+        var flash = UiKit.Node("fired_bullet_anim", panel);
         flash.Place(new Vector2(0f, 0f), new Vector2(22f, 36f), new Vector2(34f, 34f), new Vector2(0.5f));
-        var fl = Fill(flash, new Color(1f, 0.8f, 0.4f, 0.85f));
+        var fl = UiKit.Fill(flash, new Color(1f, 0.8f, 0.4f, 0.85f));
         fl.shape = ImageShape.Ellipse;
-        fl.raycastTarget = false;
         flash.GameObject.AddComponent<ShowBriefly>().show_time = 0.18f;
         flash.GameObject.SetActive(false);
 
-        var count = Label(panel, "count", "", new Vector2(1f, 0f), new Vector2(-14f, 14f), new Vector2(110f, 40f), 26f, Chalk, TextAnchor.MiddleRight, pivot: new Vector2(1f, 0f));
+        var count = UiKit.Label(panel, "count", "", new Vector2(1f, 0f), new Vector2(-14f, 14f), new Vector2(110f, 40f), UiTheme.Overlay with { Size = 26f, Align = TextAnchor.MiddleRight }, pivot: new Vector2(1f, 0f));
         count.bold = true;
         Ammo = panel.GameObject.AddComponent<AmmoCounter>();
         Ammo.label = count;
@@ -357,14 +315,13 @@ public sealed class RifleHud
 
     void BuildHeadShot(RectTransform top)
     {
-        var hs = Node("head_shot", top);
+        var hs = UiKit.Node("head_shot", top);
         hs.Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(420f, 64f), new Vector2(0.5f, 1f));
-        var bg = Fill(hs, new Color(0.08f, 0.02f, 0.01f, 0.55f));
+        var bg = UiKit.Fill(hs, new Color(0.08f, 0.02f, 0.01f, 0.55f));
         bg.cornerRadius = 14f;
         bg.borderWidth = 2f;
-        bg.borderColor = Amber;
-        bg.raycastTarget = false;
-        var t = Label(hs, "label", "HEAD SHOT", new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 56f), 38f, Amber, TextAnchor.MiddleCenter);
+        bg.borderColor = UiTheme.Amber;
+        var t = UiKit.Label(hs, "label", "HEAD SHOT", new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 56f), UiTheme.Overlay with { Size = 38f, Color = UiTheme.Amber, Align = TextAnchor.MiddleCenter });
         t.bold = true;
         t.outlineWidth = 2f;
         t.outlineColor = new Color(0.2f, 0.05f, 0f, 1f);
@@ -375,14 +332,13 @@ public sealed class RifleHud
 
     void BuildKeyHint(RectTransform top)
     {
-        var k = Node("key_hint", top);
+        var k = UiKit.Node("key_hint", top);
         // Along the bottom edge, between the magazine and the scope button: the top of the screen belongs to the
         // mission's health, clock and counters.
         k.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(500f, 34f), new Vector2(0.5f, 0f));
-        var bg = Fill(k, new Color(0f, 0f, 0f, 0.4f));
+        var bg = UiKit.Fill(k, new Color(0f, 0f, 0f, 0.4f));
         bg.cornerRadius = 17f;
-        bg.raycastTarget = false;
-        var t = Label(k, "label", "Drag  look  ·  Space  fire  ·  Z  scope  ·  Wheel  zoom", new Vector2(0.5f), Vector2.Zero, new Vector2(484f, 30f), 16f, Chalk, TextAnchor.MiddleCenter);
+        var t = UiKit.Label(k, "label", "Drag  look  ·  Space  fire  ·  Z  scope  ·  Wheel  zoom", new Vector2(0.5f), Vector2.Zero, new Vector2(484f, 30f), UiTheme.Overlay with { Size = 16f, Align = TextAnchor.MiddleCenter });
         var hint = k.GameObject.AddComponent<KeyHint>();
         hint.label = t;
         KeyHint = k.GameObject;
@@ -400,18 +356,17 @@ public sealed class RifleHud
 
     static void StepCaption(RectTransform panel, string name, string text, float height)
     {
-        var t = Label(panel, name, text, new Vector2(1f, 0.5f), new Vector2(-36f, height), new Vector2(64f, 16f), 11f, Chalk, TextAnchor.MiddleCenter, pivot: new Vector2(0.5f));
+        var t = UiKit.Label(panel, name, text, new Vector2(1f, 0.5f), new Vector2(-36f, height), new Vector2(64f, 16f), UiTheme.Overlay with { Size = 11f, Align = TextAnchor.MiddleCenter }, pivot: new Vector2(0.5f));
         t.bold = true;
     }
 
     ZoomInOut Step(Transform root, RectTransform panel, string name, ButtonType type, UiTexture simple, UiTexture active, float height)
     {
         // The face sits on the scope overlay at the screen's right edge, beside the zoom slider.
-        var faceRect = Node(name + "_face", panel);
+        var faceRect = UiKit.Node(name + "_face", panel);
         faceRect.Place(new Vector2(1f, 0.5f), new Vector2(-36f, height), new Vector2(48f, 48f), new Vector2(0.5f));
-        var face = Fill(faceRect, Color.White);
+        var face = UiKit.Fill(faceRect, Color.White);
         face.texture = simple;
-        face.raycastTarget = false;
 
         var go = new GameObject(name);
         go.Transform.SetParent(root, false);
@@ -426,35 +381,5 @@ public sealed class RifleHud
         s.imgActive = active;
         s.face = face;
         return s;
-    }
-
-    // ------------------------------------------------------------------ building blocks
-
-    static RectTransform Node(string name, RectTransform parent)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        return go.AddComponent<RectTransform>();
-    }
-
-    static Image Fill(RectTransform r, Color color)
-    {
-        var img = r.GameObject.AddComponent<Image>();
-        img.color = color;
-        return img;
-    }
-
-    static Text Label(RectTransform parent, string name, string text, Vector2 anchor, Vector2 at, Vector2 size, float fontSize, Color color, TextAnchor align, Vector2? pivot = null)
-    {
-        var r = Node(name, parent);
-        r.Place(anchor, at, size, pivot ?? anchor);
-        var t = r.GameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        t.alignment = align;
-        t.wrap = false;
-        t.shadowOffset = new Vector2(1.5f, -1.5f);
-        return t;
     }
 }

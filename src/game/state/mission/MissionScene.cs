@@ -167,37 +167,37 @@ public static class MissionScene
         MissionHud.Build(root);
         hud = root.Transform.Find(MissionHud.CanvasName)?.GameObject;
 
-        var frame = ScreenKit.Canvas(StartPanelName + "_canvas", 20, out var startRoot, backdrop: false);
+        var frame = UiKit.ScreenFrame(StartPanelName + "_canvas", 20, out var startRoot, backdrop: false);
         startRoot.Transform.SetParent(root.Transform, false);
 
-        var panel = ScreenKit.Node(StartPanelName, frame.ParentRect!);
+        var panel = UiKit.Node(StartPanelName, frame.ParentRect!);
         panel.Stretch();
         startPanel = panel.GameObject;
         // The panel takes every finger (the view does not turn behind it) but leaves the compound in sight: the
         // briefing sits in a band along the bottom.
-        var catcher = ScreenKit.Fill(panel, new Color(0f, 0f, 0f, 0.12f));
+        var catcher = UiKit.Fill(panel, new Color(0f, 0f, 0f, 0.12f));
         catcher.raycastTarget = true;
-        var fade = ScreenKit.Node("start_fade", panel);
+        var fade = UiKit.Node("start_fade", panel);
         fade.SetAnchors(Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 300f));
-        var fadeImg = ScreenKit.Fill(fade, Color.White);
-        fadeImg.texture = ScreenKit.BottomFade;
+        var fadeImg = UiKit.Fill(fade, Color.White);
+        fadeImg.texture = UiPictures.BottomFade;
 
         // Anchored to the bottom centre of the window: at any window shape the briefing stays centred and low,
         // and the compound stays in sight above it.
-        var card = ScreenKit.Node("start_card", panel);
+        var card = UiKit.Node("start_card", panel);
         card.Place(new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(880f, 176f), new Vector2(0.5f, 0f));
         // Nearly opaque: the rifle in front of the eye must not show through the briefing.
-        ScreenKit.PanelAt(card, 22f).color = new Color(0.06f, 0.075f, 0.095f, 0.97f);
-        ScreenKit.Label(card, "start-level-word", "LEVEL", 28, 26, 150, 24, 16, ScreenKit.Muted, TextAnchor.MiddleCenter, true);
-        levelText = ScreenKit.Label(card, "start-level-number", prep.Level.ToString(), 28, 48, 150, 96, 84, ScreenKit.TextColor, TextAnchor.MiddleCenter, true);
-        var divider = ScreenKit.At("start-divider", card, 200, 28, 1, 120);
-        ScreenKit.Fill(divider, ScreenKit.PanelBorder);
-        var kind = ScreenKit.Label(card, "start-mission-kind", "", 228, 30, 380, 28, 16, ScreenKit.Amber, TextAnchor.MiddleLeft, true);
-        var text = ScreenKit.Label(card, "start-mission-text", "", 228, 64, 380, 84, 21, ScreenKit.TextColor, TextAnchor.UpperLeft);
+        UiKit.Panel(card, UiTheme.ScreenPanel with { Fill = UiTheme.Panel.WithAlpha(0.97f), Radius = 22f });
+        UiKit.Label(card, "start-level-word", "LEVEL", 28, 26, 150, 24, 16, UiTheme.Muted, TextAnchor.MiddleCenter, true);
+        levelText = UiKit.Label(card, "start-level-number", prep.Level.ToString(), 28, 48, 150, 96, 84, UiTheme.TextColor, TextAnchor.MiddleCenter, true);
+        var divider = UiKit.At("start-divider", card, 200, 28, 1, 120);
+        UiKit.Fill(divider, UiTheme.PanelBorder);
+        var kind = UiKit.Label(card, "start-mission-kind", "", 228, 30, 380, 28, 16, UiTheme.Amber, TextAnchor.MiddleLeft, true);
+        var text = UiKit.Label(card, "start-mission-text", "", 228, 64, 380, 84, UiTheme.Body.Sized(21f).Aligned(TextAnchor.UpperLeft).Wrapped);
         var briefing = card.GameObject.AddComponent<MissionBriefing>();
         briefing.kind_text = kind;
         briefing.mission_text = text;
-        startButton = ScreenKit.MakeButton(card, StartButtonName, "START", 632, 56, 220, 64, ScreenKit.Amber, ScreenKit.AmberDark, 14f, 24f, () => { });
+        startButton = UiKit.Button(card, StartButtonName, "START", 632, 56, 220, 64, UiTheme.Primary, null, 24f);
         startButton.GameObject.AddComponent<KeyButton>().key = Key.Enter;
 
         var loading = LoadingScreen.Build(hud != null ? new[] { hud, startRoot } : new[] { startRoot });

@@ -25,7 +25,7 @@ public static class LoadingScreen
     /// <summary>Builds the screen (hidden); <paramref name="hideWhileLoading"/> are hidden while it shows.</summary>
     public static loading_text Build(IEnumerable<GameObject> hideWhileLoading)
     {
-        var frame = ScreenKit.Canvas(ObjectName, 100, out var root, backdrop: true);
+        var frame = UiKit.ScreenFrame(ObjectName, 100, out var root, backdrop: true);
         var screen = root.AddComponent<loading_text>();
         foreach (var o in hideWhileLoading) screen.objs.Add(o);
 
@@ -33,14 +33,13 @@ public static class LoadingScreen
         var backdrop = frame.ParentRect!.Transform.Find("backdrop")?.GameObject.GetComponent<Image>();
         if (backdrop != null) backdrop.color = new Color(0.78f, 0.78f, 0.8f);
 
-        ScreenKit.Label(frame, "loading-brand", "VANTAGE", 64, 52, 400, 40, 26, ScreenKit.TextColor, TextAnchor.MiddleLeft, true);
-        ScreenKit.Label(frame, CaptionName, "", 64, 520, 900, 70, 54, ScreenKit.TextColor, TextAnchor.MiddleLeft, true);
-        var word = ScreenKit.Label(frame, "loading-word", "LOADING", 64, 600, 200, 30, 18, ScreenKit.Muted, TextAnchor.MiddleLeft, true);
-        word.wrap = false;
-        screen.loading_string = ScreenKit.Label(frame, "loading-dots", " ...", 158, 600, 80, 30, 18, ScreenKit.Amber, TextAnchor.MiddleLeft, true);
-        screen.percentage_loaded = ScreenKit.Label(frame, "loading-percent", "0%", 1016, 600, 200, 30, 18, ScreenKit.TextColor, TextAnchor.MiddleRight, true);
-        screen.loading_bar = ScreenKit.Bar(frame, "loading-bar", 64, 640, 1152, 10, ScreenKit.Amber);
-        ScreenKit.Label(frame, TipName, "", 64, 676, 1152, 40, 18, ScreenKit.Muted);
+        UiKit.Label(frame, "loading-brand", "VANTAGE", 64, 52, 400, 40, 26, UiTheme.TextColor, TextAnchor.MiddleLeft, true);
+        UiKit.Label(frame, CaptionName, "", 64, 520, 900, 70, 54, UiTheme.TextColor, TextAnchor.MiddleLeft, true);
+        UiKit.Label(frame, "loading-word", "LOADING", 64, 600, 200, 30, 18, UiTheme.Muted, TextAnchor.MiddleLeft, true);
+        screen.loading_string = UiKit.Label(frame, "loading-dots", " ...", 158, 600, 80, 30, 18, UiTheme.Amber, TextAnchor.MiddleLeft, true);
+        screen.percentage_loaded = UiKit.Label(frame, "loading-percent", "0%", 1016, 600, 200, 30, 18, UiTheme.TextColor, TextAnchor.MiddleRight, true);
+        screen.loading_bar = UiKit.Bar(frame, "loading-bar", 64, 640, 1152, 10, UiTheme.Amber);
+        UiKit.Label(frame, TipName, "", 64, 676, 1152, 40, UiTheme.Body.Sized(18f).Coloured(UiTheme.Muted).Wrapped);
 
         root.SetActive(false);
         return screen;
