@@ -208,6 +208,20 @@ public sealed class MissionSceneTests : IDisposable
         Assert.Equal(1, Prefs.GetInt("levels_unlocked"));
     }
     [Fact]
+    public void The_menu_and_the_mission_keep_the_screen_awake()
+    {
+        flow.Open(GameScenes.Boot);
+        Assert.Equal(SleepTimeout.SystemSetting, Screen.sleepTimeout);
+        flow.Open(GameScenes.MainMenu);
+        Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
+        Screen.sleepTimeout = SleepTimeout.SystemSetting;
+        flow.Tap("level-button-1");
+        flow.RunUntilScene(GameScenes.Mission);
+        flow.Host.Step(1f / 60f);
+        Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
+    }
+
+    [Fact]
     public void Each_mission_has_its_own_golden_shot_decision_and_starts_with_no_head_shot_marked_and_no_golden_shot()
     {
         PlayFromMenu(1);
