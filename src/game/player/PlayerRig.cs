@@ -112,6 +112,7 @@ public static class PlayerRig
         // The scope overlay's picture and black surround fill the window: under it the view camera's world
         // would never be seen, and the frame's time goes to the scope's picture instead.
         view.coveringOverlay = hud.ZoomPanel;
+        hud.ScopeHit.overlay = player.GetComponent<player_damage_controller>()?.damage_shower_texture;
         input.touchShoot = hud.FireButton;
         input.touchZoom = hud.ZoomButton;
         input.zoom_slider = hud.ZoomSlider;

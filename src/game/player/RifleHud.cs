@@ -24,6 +24,7 @@ public sealed class RifleHud
     public GameObject Crosshair = null!;
     public GameObject ZoomPanel = null!;
     public Image ScopeView = null!;
+    public ScopeHitFlash ScopeHit = null!;
     public Slider ZoomSlider = null!;
     public radial_slider_zoom ZoomDial = null!;
     public Button FireButton = null!;
@@ -123,6 +124,17 @@ public sealed class RifleHud
             Dot(lens, new Vector2(0f, s), 4.5f, Ink);
         }
         Dot(lens, Vector2.Zero, 4f, Alarm);
+
+        // The damage flash on the glass, under the tube's rim (the window's own flash lies under the surround).
+        var hit = Node("scope_hit", panel);
+        hit.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(d, d));
+        var hitImage = Fill(hit, new Color(1f, 1f, 1f, 0f));
+        hitImage.texture = DamageOverlay.LensVignette;
+        hitImage.shape = ImageShape.Ellipse;
+        hitImage.raycastTarget = false;
+        hitImage.Enabled = false;
+        ScopeHit = hit.GameObject.AddComponent<ScopeHitFlash>();
+        ScopeHit.image = hitImage;
 
         // The tube around the glass, and black to the screen's edges.
         var mask = Node("scope_surround", panel);
@@ -308,8 +320,11 @@ public sealed class RifleHud
     {
         var panel = Node("clip_size_panel", top);
         panel.Place(new Vector2(0f, 0f), new Vector2(36f, 34f), new Vector2(320f, 92f), Vector2.Zero);
-        var bg = Fill(panel, new Color(0f, 0f, 0f, 0.38f));
+        // A panel of the mission screen's kind, not a shade: over the scope's black surround a shade is lost.
+        var bg = Fill(panel, ScreenKit.Panel);
         bg.cornerRadius = 12f;
+        bg.borderWidth = 1f;
+        bg.borderColor = ScreenKit.PanelBorder;
         bg.raycastTarget = false;
         Label(panel, "title", "LOADED  /  SPARE", new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(160f, 18f), 13f, new Color(1f, 1f, 1f, 0.6f), TextAnchor.UpperLeft, pivot: new Vector2(0f, 1f));
 

@@ -1,0 +1,62 @@
+using Raylib_cs;
+using Vantage.Core;
+using Vantage.Game;
+using Image = Raylib_cs.Image;
+
+namespace Vantage.Desktop.Tests;
+
+/// <summary>Level 1 in the window through the scope: what the scope's black surround must not swallow.</summary>
+public sealed class ScopedWindowTests
+{
+    static float Red(Image image, int x, int y, int w, int h)
+    {
+        float sum = 0f;
+        int n = 0;
+        for (int j = y; j < y + h; j += 2)
+            for (int i = x; i < x + w; i += 2)
+            {
+                var c = Raylib.GetImageColor(image, i, j);
+                sum += c.R - (c.G + c.B) / 2f;
+                n++;
+            }
+        return sum / n;
+    }
+
+    [DisplayFact]
+    public void Scoped_in_the_magazine_keeps_its_panel_and_a_hit_flashes_red_on_the_glass()
+    {
+        using var w = new MissionWindow(1);
+        w.StartMission();
+        var gun = w.World.FindWithTag("gun")!.GetComponent<Gun>()!;
+        w.World.FindWithTag("Player")!.SendMessage("zoom_pressed");
+        for (int i = 0; i < 120 && !gun.zoom_panel!.ActiveInHierarchy; i++) w.Skip(1);
+        Assert.True(gun.zoom_panel!.ActiveInHierarchy, "the scope came up");
+        w.Skip(10);
+        var glass = gun.zoom_panel.Transform.Find("scope_view")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+        // A patch of the glass near its top rim, in the window's picture (top row first).
+        int rimX = (int)glass.Center.X - 20, rimY = 800 - (int)(glass.Center.Y + glass.Height * 0.4f);
+        string dir = GoldenShotWindowTests.ShotDir;
+
+        var before = w.Frame();
+        try
+        {
+            MissionWindow.Save(before, Path.Combine(dir, "scoped.png"));
+            // The magazine panel's empty middle against the surround's black beside the glass.
+            float panel = MissionWindow.Brightness(before, 150, 724, 48, 16);
+            float surround = MissionWindow.Brightness(before, 8, 380, 40, 40);
+            Assert.True(panel > surround + 8f, $"the magazine panel ({panel}) stands out from the scope's surround ({surround})");
+            float clear = Red(before, rimX, rimY, 40, 20);
+
+            w.World.FindWithTag("Player")!.SendMessage("make_damage", 20f);
+            var hit = w.Frame();
+            try
+            {
+                MissionWindow.Save(hit, Path.Combine(dir, "scoped-hit.png"));
+                float flash = Red(hit, rimX, rimY, 40, 20);
+                Assert.True(flash > clear + 40f, $"the glass's rim turned red on the hit: {clear} before, {flash} after");
+            }
+            finally { Raylib.UnloadImage(hit); }
+        }
+        finally { Raylib.UnloadImage(before); }
+    }
+}
