@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Vantage.Core;
 using Vantage.Game;
@@ -20,6 +21,58 @@ public sealed class ScopedWindowTests
                 n++;
             }
         return sum / n;
+    }
+
+    /// <summary>How much detail a band across the middle of the picture holds: the mean grey step between neighbouring samples.</summary>
+    static float Detail(Image image)
+    {
+        float sum = 0f;
+        int n = 0;
+        for (int y = image.Height / 2 - 120; y < image.Height / 2 + 120; y += 6)
+        {
+            var prev = Raylib.GetImageColor(image, 200, y);
+            for (int x = 204; x < image.Width - 200; x += 4)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                sum += MathF.Abs((c.R + c.G + c.B) - (prev.R + prev.G + prev.B)) / 3f;
+                prev = c;
+                n++;
+            }
+        }
+        return sum / n;
+    }
+
+    [DisplayFact]
+    public void The_bolt_cycle_after_a_scoped_shot_shows_the_compound_not_an_empty_sky()
+    {
+        using var w = new MissionWindow(1);
+        w.StartMission();
+        var gun = w.World.FindWithTag("gun")!.GetComponent<Gun>()!;
+        // Looking at the compound, over the soldiers' heads: a miss that leaves them standing.
+        var soldier = w.Soldiers()[0].Transform.Position;
+        w.LookAt(soldier + new Vector3(0f, 4f, 0f));
+        var open = w.Frame();
+        float reference = Detail(open);
+        Raylib.UnloadImage(open);
+        w.World.FindWithTag("Player")!.SendMessage("zoom_pressed");
+        for (int i = 0; i < 120 && !gun.zoom_panel!.ActiveInHierarchy; i++) w.Skip(1);
+        Assert.True(gun.zoom_panel!.ActiveInHierarchy, "the scope came up");
+        gun.Shoot();
+        int bolt = 0;
+        for (int f = 0; f < 240 && bolt < 12; f++)
+        {
+            var image = w.Frame();
+            try
+            {
+                if (gun.gunState != 2 || gun.zoom_panel.ActiveInHierarchy) continue;
+                bolt++;
+                if (bolt == 6) MissionWindow.Save(image, Path.Combine(GoldenShotWindowTests.ShotDir, "bolt-cycle.png"));
+                float detail = Detail(image);
+                Assert.True(detail > reference * 0.4f, $"frame {f} of the bolt cycle holds {detail} of detail against {reference} unscoped");
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        Assert.True(bolt >= 12, "the bolt cycle took the scope's overlay away");
     }
 
     [DisplayFact]
