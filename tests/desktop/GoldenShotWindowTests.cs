@@ -27,6 +27,7 @@ public sealed class GoldenShotWindowTests
 
     [DisplayTheory]
     [InlineData(1)]
+    [InlineData(2)]
     [InlineData(3)]
     public void The_last_kill_rides_the_bullet_camera_holds_the_falling_body_in_view_and_flies_back_to_the_scope(int level)
     {
