@@ -40,6 +40,8 @@ public sealed class DesktopApp
         var shell = new DesktopShell(host, options);
         shell.Start();
 
+        // The mission and the menu keep the screen awake while the window has the focus.
+        var screenAwake = new ScreenAwakeKeeper(Platform.Services);
         int frame = 0;
         int exitCode = 0;
         while (!Raylib.WindowShouldClose() && !quit && !host.QuitRequested)
@@ -48,6 +50,7 @@ public sealed class DesktopApp
             KeepLandscape();
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+            screenAwake.Update(Raylib.IsWindowFocused());
             shell.FeedInput();
             // The first frames after start-up and loading are long: the host caps them.
             float dt = options.ScreenshotPath != null ? 1f / 60f : Raylib.GetFrameTime();
@@ -64,6 +67,7 @@ public sealed class DesktopApp
             }
             Raylib.EndDrawing();
         }
+        screenAwake.Release();
         // Scene objects first (their removal hooks stop sounds), then the devices, then the window.
         host.Dispose();
         shell.Dispose();

@@ -10,3 +10,12 @@ public sealed class DisplayFactAttribute : FactAttribute
         if (!RenderProbe.HasDisplay) Skip = "no display: set DISPLAY or run under xvfb-run";
     }
 }
+
+/// <summary>A table of cases that needs a window: skipped when no display is set.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!RenderProbe.HasDisplay) Skip = "no display: set DISPLAY or run under xvfb-run";
+    }
+}

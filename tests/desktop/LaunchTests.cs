@@ -79,3 +79,20 @@ public sealed class GameWindowTests
         }
     }
 }
+
+/// <summary>The desktop's screen saver held off on the display the tests run on, and given back.</summary>
+public sealed class ScreenSaverTests
+{
+    [DisplayFact]
+    public void The_screen_saver_is_suspended_on_the_display_and_released()
+    {
+        using var log = Vantage.Core.Log.Capture();
+        using var saver = new Vantage.Core.X11ScreenSaver();
+        saver.KeepScreenAwake(true);
+        Assert.True(saver.Active);
+        Assert.True(saver.UsesSuspend, "the display has the screen-saver extension");
+        saver.KeepScreenAwake(false);
+        Assert.False(saver.Active);
+        Assert.Empty(log.Errors);
+    }
+}

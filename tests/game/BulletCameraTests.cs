@@ -17,7 +17,15 @@ public sealed class BulletCameraTests
         var hit = s.Transform.FindDeep("chest")!.GameObject;
         g.Fire(xray ? GoldenBulletTemplates.XRay : GoldenBulletTemplates.Plain, hit.Transform.Position, hit);
         var toggles = g.Arena.Player.GetComponent<ScopeToggleProbe>()!;
-        Assert.True(g.RunToEnd());
+        // The scope overlay is drawn over every camera: it stays away while the bullet camera shows the flight,
+        // the kill and the way home, and comes back with the scope at the end.
+        int overlaid = 0;
+        Assert.True(g.RunToEnd(eachFrame: () =>
+        {
+            if (GoldenShotArena.BulletCamera() != null && g.ZoomPanel.ActiveSelf) overlaid++;
+        }));
+        Assert.Equal(0, overlaid);
+        Assert.True(g.ZoomPanel.ActiveSelf);
         Assert.True(g.Rifle.scoped);
         // Closed for the return and opened at the end when it was up; only opened when it was down.
         Assert.Equal(firedScoped ? 2 : 1, toggles.presses);
@@ -48,8 +56,15 @@ public sealed class BulletCameraTests
         Assert.True(g.Host.RunUntil(() => !back.start_lerp, 600));
         Assert.True(Vector3.Distance(back.Transform.Position, framingAt) < 1f);
         Assert.False(back.start_going_back);
-        // The hold: 1.5 game seconds at half speed is 3 s of frames.
-        g.Host.Run(170);
+        // The hold: 1.5 game seconds at half speed is 3 s of frames, standing still where the settle ended.
+        var heldAt = back.Transform.Position;
+        var heldRotation = back.Transform.Rotation;
+        for (int i = 0; i < 170; i++)
+        {
+            g.Host.Step(1f / 60f);
+            Assert.Equal(heldAt, back.Transform.Position);
+            Assert.Equal(heldRotation, back.Transform.Rotation);
+        }
         Assert.False(back.start_going_back);
         Assert.True(golden_effect_controller.is_golden_bullet);
         g.Host.Run(15);
@@ -57,7 +72,7 @@ public sealed class BulletCameraTests
         Assert.True(golden_effect_controller.is_golden_bullet);
         Assert.True(Vector3.Distance(agentBefore, other.Transform.Position) < 0.05f);
 
-        // Home, looking back at the kill on the way.
+        // Home with the view it held (the bullet it would turn to is gone), nearer every frame.
         float prevDist = float.MaxValue;
         while (back.IsAlive && back.GameObject.IsAlive)
         {
@@ -66,8 +81,7 @@ public sealed class BulletCameraTests
             prevDist = d;
             g.Host.Step(1f / 60f);
             if (!back.GameObject.IsAlive) break;
-            var toKill = Vector3.Normalize(hitAt - back.Transform.Position);
-            Assert.True(Vector3.Dot(back.Transform.Forward, toKill) > 0.99f);
+            Assert.Equal(heldRotation, back.Transform.Rotation);
         }
         Assert.False(golden_effect_controller.is_golden_bullet);
         Assert.Equal(1f, Time.TimeScale);

@@ -255,6 +255,36 @@ public sealed class EnemyFireTests
     }
 
     [Fact]
+    public void A_bullet_at_the_eye_is_not_drawn_near_the_view_and_is_drawn_again_when_fired_anew()
+    {
+        // Seen end-on at the lens, the streak was a flat pale square over the middle of the picture.
+        using var a = new SoldierArena(3);
+        a.Camera.AddComponent<Camera>();
+        var eye = a.Camera.Transform.Position;
+        for (int shot = 0; shot < 2; shot++)
+        {
+            var b = TemplatePool.Spawn(SoldierTemplates.Bullet, new Vector3(0f, 1.4f, 15f), Quaternion.Identity);
+            var m = b.GetComponent<enemy_bullet_mover>()!;
+            var streak = b.GetComponentInChildren<MeshRenderer>()!;
+            m.target = eye;
+            int drawnFar = 0, drawnNear = 0, frames = 0;
+            while (b.ActiveSelf && frames++ < 120)
+            {
+                a.Host.Step(1f / 60f);
+                if (!b.ActiveSelf || !streak.Enabled) continue;
+                var head = b.Transform.Position;
+                var tail = head - b.Transform.Forward * enemy_bullet_mover.StreakLength;
+                float near = MathF.Min(Vector3.Distance(head, eye), Vector3.Distance(tail, eye));
+                if (near < enemy_bullet_mover.UnseenNearView - 0.01f) drawnNear++;
+                else drawnFar++;
+            }
+            Assert.False(b.ActiveSelf, "the bullet reached the eye");
+            Assert.Equal(0, drawnNear);
+            Assert.True(drawnFar > 10, "it was drawn on its way (" + drawnFar + " frames)");
+        }
+    }
+
+    [Fact]
     public void A_projectile_without_a_target_does_nothing()
     {
         using var a = new SoldierArena();

@@ -44,6 +44,7 @@ public sealed class GameFlow : IDisposable
         InGameGUI.game_mode = 0;
         InGameGUI.agent_arrive_or_not = false;
         GameManager1.make_weapon_selection = false;
+        Screen.sleepTimeout = SleepTimeout.SystemSetting;
         RenderSettings.Reset();
     }
 

@@ -25,8 +25,11 @@ public sealed class GoldenShotArena : IDisposable
         var gun = new GameObject("gun") { Tag = "gun" };
         Rifle = gun.AddComponent<TestRifle>();
         Rifle.scoped = scoped;
-        Arena.Player.AddComponent<ScopeToggleProbe>().rifle = Rifle;
         ZoomPanel = new GameObject("zoom_panel") { Tag = "zoom_panel" };
+        ZoomPanel.SetActive(scoped);
+        var toggle = Arena.Player.AddComponent<ScopeToggleProbe>();
+        toggle.rifle = Rifle;
+        toggle.panel = ZoomPanel;
         GoldenCues = Arena.Cues.GameObject.AddComponent<GoldenCueProbe>();
     }
 
@@ -94,12 +97,16 @@ public sealed class TestRifle : Component, IGoldenShotRifle
 public sealed class ScopeToggleProbe : Component
 {
     public TestRifle? rifle;
+    /// <summary>The scope overlay, shown and hidden with the scope as the rifle does.</summary>
+    public GameObject? panel;
     public int presses;
 
     public void zoom_pressed()
     {
         presses++;
-        if (rifle != null) rifle.scoped = !rifle.scoped;
+        if (rifle == null) return;
+        rifle.scoped = !rifle.scoped;
+        panel?.SetActive(rifle.scoped);
     }
 }
 

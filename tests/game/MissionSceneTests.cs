@@ -207,4 +207,49 @@ public sealed class MissionSceneTests : IDisposable
         Assert.Equal(10, Prefs.GetInt("total_coins"));
         Assert.Equal(1, Prefs.GetInt("levels_unlocked"));
     }
+    [Fact]
+    public void The_menu_and_the_mission_keep_the_screen_awake()
+    {
+        flow.Open(GameScenes.Boot);
+        Assert.Equal(SleepTimeout.SystemSetting, Screen.sleepTimeout);
+        flow.Open(GameScenes.MainMenu);
+        Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
+        Screen.sleepTimeout = SleepTimeout.SystemSetting;
+        flow.Tap("level-button-1");
+        flow.RunUntilScene(GameScenes.Mission);
+        flow.Host.Step(1f / 60f);
+        Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
+    }
+
+    [Fact]
+    public void Each_mission_has_its_own_golden_shot_decision_and_starts_with_no_head_shot_marked_and_no_golden_shot()
+    {
+        PlayFromMenu(1);
+        flow.Tap(MissionScene.StartButtonName);
+        var first = bullet_manager.Instance;
+        Assert.Single(flow.World.FindObjectsOfType<bullet_manager>());
+        Assert.Single(flow.World.FindObjectsOfType<golden_bullet_setter>());
+        Assert.False(first.is_headshot);
+        // A head shot while several soldiers stood leaves the mark set; a golden shot cut short leaves its flag.
+        first.is_headshot = true;
+        golden_effect_controller.is_golden_bullet = true;
+
+        var oldGui = flow.World.FindWithTag("ingamegui")!;
+        oldGui.GetComponent<InGameGUI>()!.restart_btn_pressed();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (oldGui.IsAlive || flow.World.FindWithTag("ingamegui") == null)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the mission started again");
+            flow.Host.Step(1f / 60f);
+            if (flow.Scenes.IsLoading) Thread.Sleep(1);
+        }
+        flow.Host.Step(1f / 60f);
+
+        var second = bullet_manager.Instance;
+        Assert.NotSame(first, second);
+        Assert.False(first.IsAlive);
+        Assert.Single(flow.World.FindObjectsOfType<bullet_manager>());
+        Assert.False(second.is_headshot);
+        Assert.False(golden_effect_controller.is_golden_bullet);
+    }
 }

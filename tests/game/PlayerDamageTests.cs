@@ -228,4 +228,40 @@ public sealed class PlayerDamageTests
         Assert.Equal(new Vector3(scale, 1f, 1f), fg.Transform.LocalScale);
         Assert.Equal(x, fg.Transform.LocalPosition.X, 4);
     }
+    [Fact]
+    public void A_hit_while_scoped_in_flashes_red_inside_the_scope_and_fades_with_the_windows_flash()
+    {
+        // The window's flash lies under the scope's black surround: the scope's glass shows it too.
+        using var r = new RifleRange(rifle: 1, level: 3);
+        r.ScopeIn();
+        var glass = r.Hud.ZoomPanel.Transform.Find("scope_view")!.GameObject;
+        var lens = glass.GetComponent<RectTransform>()!.GetScreenRect();
+        var picture = glass.GetComponent<Image>()!.texture;
+        (int Index, float Alpha) Flash()
+        {
+            var list = UiSystem.For(r.Host.World).BuildDrawList();
+            int view = -1;
+            for (int i = 0; i < list.Count; i++)
+            {
+                ref readonly var c = ref list[i];
+                if (c.Texture == picture) view = i;
+                bool red = c.Color.R > 0.6f && c.Color.G < 0.2f && c.Color.B < 0.2f;
+                bool inside = c.Rect.X >= lens.X - 1f && c.Rect.XMax <= lens.XMax + 1f && c.Rect.Y >= lens.Y - 1f && c.Rect.YMax <= lens.YMax + 1f;
+                if (red && inside && view >= 0 && i > view && c.Color.A > 0.05f) return (i, c.Color.A);
+            }
+            return (-1, 0f);
+        }
+        Assert.Equal(-1, Flash().Index);
+        r.Player.SendMessage("make_damage", 20f);
+        r.Host.Step(1f / 60f);
+        var first = Flash();
+        Assert.True(first.Index >= 0, "a red flash is drawn over the scope's picture, inside the glass");
+        Assert.True(first.Alpha > 0.5f, "at " + first.Alpha);
+        r.Host.Run(20);
+        var later = Flash();
+        Assert.True(later.Index >= 0 && later.Alpha < first.Alpha, "it fades as the window's flash does");
+        // The protection time over, the flash is gone.
+        r.Host.RunFor(1.5f);
+        Assert.Equal(-1, Flash().Index);
+    }
 }

@@ -138,7 +138,7 @@ public sealed class RifleFiringCycleTests
         Assert.False(weaponCam.Enabled);
         Assert.Equal(r.Gun.scope_cam_zoom_layer, r.ScopeCamera.cullingMask);
         // The overlay covers the window: the view camera keeps only its sky behind it.
-        Assert.Equal(CullingMask.Nothing, r.View.cullingMask);
+        Assert.Equal(CullingMask.Nothing, r.View.drawnMask);
         Assert.True(r.Rig.Noise);
         r.PressZoom();
         r.Host.Run(2);
@@ -149,6 +149,33 @@ public sealed class RifleFiringCycleTests
         Assert.True(weaponCam.Enabled);
         Assert.Equal(CullingMask.Nothing, r.ScopeCamera.cullingMask);
         Assert.False(r.Rig.Noise);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Whenever_the_scope_overlay_steps_aside_the_view_camera_draws_the_world_from_that_frame(int clipLevel)
+    {
+        // Scoped shots until the magazine is empty and the bolt cycle takes the overlay off the screen.
+        using var r = new RifleRange(rifle: 1, clipLevel: clipLevel);
+        r.ScopeIn();
+        int uncovered = 0, covered = 0;
+        for (int shot = 0; shot < clipLevel; shot++)
+        {
+            Assert.True(r.WaitReady(), "the rifle became ready");
+            r.PressFire();
+            for (int frame = 0; frame < 200; frame++)
+            {
+                r.Host.Step(1f / 60f);
+                bool overlay = r.Hud.ZoomPanel.ActiveInHierarchy;
+                Assert.True(Gun.Zooming, "the rifle stays scoped in");
+                Assert.Equal(overlay ? CullingMask.Nothing : PlayerRig.WorldMask, r.View.drawnMask);
+                if (overlay) covered++;
+                else uncovered++;
+            }
+        }
+        Assert.True(uncovered > 10, "the bolt cycle took the overlay away for a while");
+        Assert.True(covered > 10);
     }
 
     [Fact]

@@ -124,7 +124,8 @@ public sealed class XRayBulletTests
         g.Host.Run(3);
         Assert.False(b.IsAlive);
         Assert.NotNull(GoldenShotArena.BulletCamera());
-        Assert.True(g.ZoomPanel.ActiveSelf);
+        // The return closed the scope: its overlay stays away until the scope opens again at the end.
+        Assert.False(g.ZoomPanel.ActiveSelf);
     }
 
     [Fact]

@@ -8,7 +8,8 @@ namespace Vantage.Core;
 
 /// <summary>
 /// Platform services on a Linux desktop. Addresses are opened with xdg-open, started directly
-/// (never through a shell) with the address as its one argument, and only for http and https.
+/// (never through a shell) with the address as its one argument, and only for http and https. The screen is
+/// kept awake through the X11 screen saver (<see cref="X11ScreenSaver"/>) unless another keeper is given.
 /// </summary>
 public sealed class DesktopPlatformServices : IPlatformServices
 {
@@ -27,9 +28,11 @@ public sealed class DesktopPlatformServices : IPlatformServices
     /// <param name="isDevelopmentBuild">True for development builds.</param>
     /// <param name="onQuit">Called when the game asks to quit (the window closes and the loop ends).</param>
     /// <param name="launcher">Starts a process and says whether it started; null starts it for real.</param>
+    /// <param name="screenAwake">Keeps the screen awake; null uses the X11 screen saver.</param>
     public DesktopPlatformServices(string applicationIdentifier, bool isDevelopmentBuild, Action onQuit,
-                                   Func<ProcessStartInfo, bool>? launcher = null)
+                                   Func<ProcessStartInfo, bool>? launcher = null, IScreenAwake? screenAwake = null)
     {
+        this.screenAwake = screenAwake;
         ApplicationIdentifier = applicationIdentifier ?? "";
         IsDevelopmentBuild = isDevelopmentBuild;
         this.onQuit = onQuit ?? (() => { });
@@ -37,6 +40,15 @@ public sealed class DesktopPlatformServices : IPlatformServices
     }
 
     public string ApplicationIdentifier { get; }
+
+    IScreenAwake? screenAwake;
+
+    public void KeepScreenAwake(bool awake)
+    {
+        // The X connection is opened only when the screen is first to be kept awake.
+        if (screenAwake == null && !awake) return;
+        (screenAwake ??= new X11ScreenSaver()).KeepScreenAwake(awake);
+    }
 
     public bool IsDevelopmentBuild { get; }
 

@@ -1,7 +1,7 @@
 namespace Vantage.Core;
 
 /// <summary>The services of the device the game runs on.</summary>
-public interface IPlatformServices
+public interface IPlatformServices : IScreenAwake
 {
     /// <summary>Opens an http or https address in the player's browser; false when refused or it could not be started.</summary>
     bool OpenUrl(string url);

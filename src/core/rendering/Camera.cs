@@ -48,6 +48,17 @@ public sealed class Camera : Component
     /// <summary>Layers this camera draws (bit n = layer n).</summary>
     public int cullingMask = CullingMask.Everything;
 
+    /// <summary>
+    /// An interface object that covers the whole of this camera's picture while it is shown (a scope overlay
+    /// whose own picture and surround fill the window). While it is active in the hierarchy the camera draws
+    /// only its clear and sky; the frame it is hidden, the camera draws <see cref="cullingMask"/> again.
+    /// </summary>
+    public GameObject? coveringOverlay;
+
+    /// <summary>The layers drawn this frame: none while <see cref="coveringOverlay"/> is shown, else <see cref="cullingMask"/>.</summary>
+    public int drawnMask =>
+        coveringOverlay != null && coveringOverlay.IsAlive && coveringOverlay.ActiveInHierarchy ? CullingMask.Nothing : cullingMask;
+
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
 
     public Color backgroundColor = new(0.19f, 0.30f, 0.47f);

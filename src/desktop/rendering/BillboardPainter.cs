@@ -50,7 +50,7 @@ internal sealed unsafe class BillboardPainter : IDisposable
         LastDrawn = 0;
         if (list.Count == 0) return;
         var camPos = camera.Transform.Position;
-        int mask = camera.cullingMask;
+        int mask = camera.drawnMask;
         alphaCount = 0;
         additiveList.Clear();
         for (int i = 0; i < list.Count; i++)

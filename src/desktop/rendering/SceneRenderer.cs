@@ -365,7 +365,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
     {
         opaqueCount = 0;
         transparentCount = 0;
-        int mask = cam.cullingMask;
+        int mask = cam.drawnMask;
         // Stand-ins are chosen by size in pixels: a small render target takes them sooner than the screen.
         float lodScale = cam.pixelHeight / LodReferenceHeight;
         float tanHalfFov = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f);

@@ -32,9 +32,17 @@ public static class GoldenShot
         return panel;
     }
 
+    /// <summary>
+    /// Puts the scope overlay hidden for the flight back, when the scope is still up. The overlay is drawn over
+    /// every camera's picture: once the camera's return has closed the scope (it does so at the hand-over), an
+    /// overlay shown now would cover the kill and the flight home with a picture the scope camera no longer
+    /// draws. The scope's own opening at the end of the return brings it back.
+    /// </summary>
     public static void ShowZoomPanel(GameObject? panel)
     {
-        if (panel != null && panel.IsAlive) panel.SetActive(true);
+        if (panel == null || !panel.IsAlive) return;
+        if (Rifle() is { is_scope_up: false }) return;
+        panel.SetActive(true);
     }
 
     /// <summary>

@@ -4,10 +4,10 @@ using Vantage.Core;
 namespace Vantage.Game;
 
 /// <summary>
-/// The bullet camera's return: released at the hit, it flies to its framing point, holds the kill in view for
-/// 1.5 game seconds from there (counted from when it is within a metre, the rest of the way covered meanwhile),
-/// then flies back to the player keeping the kill in view, where the player's scope takes over, time returns to
-/// normal and the golden shot is over.
+/// The bullet camera's return: released at the hit, it flies to its framing point and turns to its rotation,
+/// holds still there for 1.5 game seconds once it is within a metre of it, then flies back to the player with the
+/// framing point's view of the kill (turning only to a bullet that is still there), where the player's scope takes
+/// over, time returns to normal and the golden shot is over.
 /// </summary>
 public sealed class goBack_to_player : Component
 {
@@ -24,8 +24,6 @@ public sealed class goBack_to_player : Component
     public GameObject? target_obj;
     public Transform? player_trans;
 
-    /// <summary>Where the kill happened: the camera keeps looking there once the bullet itself is gone.</summary>
-    Vector3 target_point;
     bool finished;
 
     /// <summary>Game seconds of the hold still to go; below zero when the camera is not holding.</summary>
@@ -41,7 +39,6 @@ public sealed class goBack_to_player : Component
         if (GoldenShot.Rifle()?.is_scope_up == true) SendZoom();
         start_lerp = true;
         target_obj = target;
-        if (target != null && target.IsAlive) target_point = target.Transform.Position;
         Time.TimeScale = ReturnTimeScale;
         if (lerp_pos == null)
         {
@@ -66,10 +63,8 @@ public sealed class goBack_to_player : Component
         }
         if (hold_left >= 0f)
         {
-            // The last of the way to the framing point is covered during the hold, so the kill is seen from
-            // exactly the place that was chosen for it. The hold is counted here rather than in a timed routine:
-            // the return makes nothing on the heap.
-            if (lerp_pos != null) Settle(dt);
+            // The camera holds still on the kill. The hold is counted here rather than in a timed routine: the
+            // return makes nothing on the heap.
             hold_left -= dt;
             if (hold_left > 0f) return;
             hold_left = -1f;
@@ -90,7 +85,6 @@ public sealed class goBack_to_player : Component
 
     void GoBack(float dt)
     {
-        if (target_obj != null && target_obj.IsAlive) target_point = target_obj.Transform.Position;
         if (player_trans == null || !player_trans.GameObject.IsAlive)
         {
             Log.Error("goBack_to_player: no player to return to; the golden shot ends here");
@@ -99,8 +93,12 @@ public sealed class goBack_to_player : Component
         }
         var home = player_trans.Position;
         Transform.Position = MathUtil.MoveTowards(Transform.Position, home, speed * dt);
-        var look = target_point - Transform.Position;
-        if (look.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(look));
+        // The bullet is gone by now (it goes at the hit): the camera keeps the framing point's rotation.
+        if (target_obj != null && target_obj.IsAlive)
+        {
+            var look = target_obj.Transform.Position - Transform.Position;
+            if (look.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(look));
+        }
         if (Vector3.Distance(Transform.Position, home) < ArrivedDistance)
         {
             start_going_back = false;

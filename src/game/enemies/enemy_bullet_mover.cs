@@ -12,11 +12,25 @@ namespace Vantage.Game;
 /// Contact is found by sweeping the segment flown each frame, so a projectile moving several metres a frame
 /// cannot pass through the player between two physics steps.
 /// </para>
+/// <para>
+/// Within <see cref="UnseenNearView"/> of the player's view a bullet is not drawn: aimed at the player's
+/// eye, its glowing streak would otherwise end seen end-on at the lens, a flat pale square over the middle of the
+/// picture (or of the scope's), and pass the eye as a wide bar.
+/// </para>
 /// </summary>
 public sealed class enemy_bullet_mover : Component
 {
     public const float Speed = 150f;
     public const float RocketSplashDamage = 7f;
+
+    /// <summary>Metres from the view within which no part of the projectile's streak is drawn.</summary>
+    public const float UnseenNearView = 4f;
+
+    /// <summary>How far the streak reaches behind the projectile's point.</summary>
+    public const float StreakLength = 1.8f;
+
+    readonly List<MeshRenderer> renderers = new();
+    bool drawn = true;
 
     /// <summary>Where it flies; zero until its creator sets it.</summary>
     public Vector3 target;
@@ -30,12 +44,17 @@ public sealed class enemy_bullet_mover : Component
     /// <summary>The damage of an enemy bullet in a level: half the level number, 2 to 5.</summary>
     public static float BulletDamageForLevel(int level) => Math.Clamp(level / 2, 2, 5);
 
-    protected override void Awake() => Facing.Face(Transform, target);
+    protected override void Awake()
+    {
+        GameObject.GetComponentsInChildren(renderers, true);
+        Facing.Face(Transform, target);
+    }
 
     protected override void OnEnable()
     {
         flightStarted = false;
         lastContact = null;
+        Draw(true);
     }
 
     protected override void OnDisable() => target = Vector3.Zero;
@@ -60,6 +79,7 @@ public sealed class enemy_bullet_mover : Component
                 Sweep(pos, next);
                 if (!GameObject.ActiveSelf || !IsAlive) return;
                 Transform.Position = next;
+                if (!is_rocket) Draw(!NearView(next));
             }
             return;
         }
@@ -78,6 +98,25 @@ public sealed class enemy_bullet_mover : Component
             }
         }
         TemplatePool.Release(GameObject);
+    }
+
+    /// <summary>True when the streak behind <paramref name="point"/> passes within <see cref="UnseenNearView"/> of the main camera.</summary>
+    bool NearView(Vector3 point)
+    {
+        var cam = Camera.main;
+        if (cam == null) return false;
+        var eye = cam.Transform.Position;
+        var tail = point - Transform.Forward * StreakLength;
+        var along = point - tail;
+        float t = MathUtil.Clamp01(Vector3.Dot(eye - tail, along) / along.LengthSquared());
+        return Vector3.DistanceSquared(eye, tail + along * t) < UnseenNearView * UnseenNearView;
+    }
+
+    void Draw(bool shown)
+    {
+        if (shown == drawn) return;
+        drawn = shown;
+        for (int i = 0; i < renderers.Count; i++) renderers[i].Enabled = shown;
     }
 
     /// <summary>Reports contact with the player's collider along the segment flown this frame.</summary>

@@ -39,6 +39,9 @@ public sealed class LevelMenu : Component
         return asked >= 1 && asked <= newest ? asked : newest;
     }
 
+    /// <summary>The menu keeps the screen awake, as the mission does.</summary>
+    protected override void Awake() => Screen.sleepTimeout = SleepTimeout.NeverSleep;
+
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Enter) && continue_button != null && continue_button.GameObject.ActiveInHierarchy)

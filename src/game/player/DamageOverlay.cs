@@ -10,13 +10,41 @@ public static class DamageOverlay
 {
     public static readonly Color Red = new(0.75f, 0.03f, 0.02f, 0.85f);
 
-    static UiTexture? vignette;
+    static UiTexture? vignette, lensVignette;
 
     /// <summary>The edge-weighted red picture (made once).</summary>
     public static UiTexture Vignette => LazyInitializer.EnsureInitialized(ref vignette, static () => MakeVignette(128));
 
-    /// <summary>Makes the picture now (safe on a worker thread).</summary>
-    public static void Prepare() => _ = Vignette;
+    /// <summary>
+    /// The same flash for the scope's round picture, which the scope's black surround leaves as all there is to
+    /// see: clear in the middle, where the aim is, and red toward the rim of the glass (made once).
+    /// </summary>
+    public static UiTexture LensVignette => LazyInitializer.EnsureInitialized(ref lensVignette, static () => MakeLensVignette(128));
+
+    /// <summary>Makes the pictures now (safe on a worker thread).</summary>
+    public static void Prepare()
+    {
+        _ = Vignette;
+        _ = LensVignette;
+    }
+
+    static UiTexture MakeLensVignette(int size)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;
+                float a = MathUtil.Clamp01((MathF.Sqrt(u * u + v * v) - 0.3f) / 0.6f);
+                a = a * a * (3f - 2f * a);
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255f);
+            }
+        }
+        return UiTexture.FromPixels("damage lens vignette", size, size, px);
+    }
 
     static UiTexture MakeVignette(int size)
     {

@@ -109,6 +109,10 @@ public static class PlayerRig
 
         // ---- interface
         var hud = RifleHud.Build(scopeTarget, view, scopeCam);
+        // The scope overlay's picture and black surround fill the window: under it the view camera's world
+        // would never be seen, and the frame's time goes to the scope's picture instead.
+        view.coveringOverlay = hud.ZoomPanel;
+        hud.ScopeHit.overlay = player.GetComponent<player_damage_controller>()?.damage_shower_texture;
         input.touchShoot = hud.FireButton;
         input.touchZoom = hud.ZoomButton;
         input.zoom_slider = hud.ZoomSlider;
@@ -220,9 +224,10 @@ public static class PlayerRig
         gun.SoundReloadStart = sounds.Get("reload_start");
         int world = WorldMask;
         gun.main_cam_normal_layer = world;
-        // While the scope overlay is up its picture and black surround cover the whole window: the view camera
-        // then draws nothing but its sky, and the frame's time goes to the scope's picture.
-        gun.main_cam_zoom_layer = CullingMask.Nothing;
+        // The view camera draws the world scoped in too: whenever the scope overlay steps aside (the bolt cycle,
+        // a golden shot) the compound must be there from that frame on. While the overlay is up it covers the
+        // view camera's picture (see the view camera's covering overlay), which then draws only its sky.
+        gun.main_cam_zoom_layer = world;
         gun.scope_cam_normal_layer = CullingMask.Nothing;
         gun.scope_cam_zoom_layer = world;
 

@@ -17,6 +17,7 @@ public sealed class RifleHud
     public GameObject Crosshair = null!;
     public GameObject ZoomPanel = null!;
     public Image ScopeView = null!;
+    public ScopeHitFlash ScopeHit = null!;
     public Slider ZoomSlider = null!;
     public radial_slider_zoom ZoomDial = null!;
     public Button FireButton = null!;
@@ -111,6 +112,16 @@ public sealed class RifleHud
             Dot(lens, new Vector2(0f, s), 4.5f, UiTheme.Ink);
         }
         Dot(lens, Vector2.Zero, 4f, UiTheme.Alarm);
+
+        // The damage flash on the glass, under the tube's rim (the window's own flash lies under the surround).
+        var hit = UiKit.Node("scope_hit", panel);
+        hit.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(d, d));
+        var hitImage = UiKit.Fill(hit, new Color(1f, 1f, 1f, 0f));
+        hitImage.texture = DamageOverlay.LensVignette;
+        hitImage.shape = ImageShape.Ellipse;
+        hitImage.Enabled = false;
+        ScopeHit = hit.GameObject.AddComponent<ScopeHitFlash>();
+        ScopeHit.image = hitImage;
 
         // The tube around the glass, and black to the screen's edges.
         var mask = UiKit.Node("scope_surround", panel);
@@ -275,8 +286,10 @@ public sealed class RifleHud
     {
         var panel = UiKit.Node("clip_size_panel", top);
         panel.Place(new Vector2(0f, 0f), new Vector2(36f, 34f), new Vector2(320f, 92f), Vector2.Zero);
-        var bg = UiKit.Fill(panel, new Color(0f, 0f, 0f, 0.38f));
-        bg.cornerRadius = 12f;
+        // A panel of the mission screen's kind, not a shade: over the scope's black surround a shade is lost.
+        var bg = UiKit.Fill(panel, UiTheme.Panel, 12f);
+        bg.borderWidth = 1f;
+        bg.borderColor = UiTheme.PanelBorder;
         UiKit.Label(panel, "title", "LOADED  /  SPARE", new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(160f, 18f), UiTheme.Overlay with { Size = 13f, Color = new Color(1f, 1f, 1f, 0.6f), Align = TextAnchor.UpperLeft }, pivot: new Vector2(0f, 1f));
 
         var bullets = new List<GameObject?> { null };

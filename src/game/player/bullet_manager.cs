@@ -4,9 +4,11 @@ namespace Vantage.Game;
 
 /// <summary>
 /// Decides whether a shot becomes the golden shot: only when exactly one soldier is left, and only when the
-/// shot would kill it (health up to 100, or a head hit marked by <see cref="is_headshot"/>). One per process.
+/// shot would kill it (health up to 100, or a head hit marked by <see cref="is_headshot"/>). One per mission
+/// scene, which places it: a head-shot mark left in one mission goes with it and never makes a hit in the next
+/// one golden.
 /// </summary>
-public sealed class bullet_manager : Singleton<bullet_manager>, IGoldenShotSettings
+public sealed class bullet_manager : SceneSingleton<bullet_manager>, IGoldenShotSettings
 {
     /// <summary>Damage the golden bullet deals.</summary>
     public float bullet_damage_capacity = 100f;

@@ -93,6 +93,8 @@ public sealed class InGameGUI : Component
         Mode = 0;
         player_health = 100;
         Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        // The mission keeps the screen awake.
+        Screen.sleepTimeout = SleepTimeout.NeverSleep;
         failure_string = new[]
         {
             "Losing health too soon?\nGet a med kit and last longer!",

@@ -40,6 +40,9 @@ public static class MissionScene
 
         BuildWaves(prep);
         new GameObject("mission_clock").AddComponent<time_controller>();
+        // The golden shot's own: the decision (with no head shot marked yet) and the reset of the golden-shot flag.
+        new GameObject(nameof(bullet_manager)).AddComponent<bullet_manager>();
+        new GameObject(nameof(golden_bullet_setter)).AddComponent<golden_bullet_setter>();
 
         var starterGo = new GameObject(StarterName);
         var starter = starterGo.AddComponent<game_starter>();
