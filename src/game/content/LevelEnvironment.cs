@@ -68,7 +68,9 @@ public static class LevelEnvironment
 
     static TerrainGround BuildGround(MissionPreparation prep, Transform parent)
     {
-        var go = new GameObject("terrain") { Layer = Layers.NameToLayer("Terrain") };
+        // The ground's blocks are drawn on the terrain layer; its collider, on the object above them, is solid
+        // scenery on the layer the shot hits, so a shot into the ground lands there.
+        var go = new GameObject("terrain") { Layer = Layers.NameToLayer(TerrainGround.ColliderLayerName) };
         go.Transform.SetParent(parent, false);
         go.Transform.Position = prep.Origin;
         var ground = go.AddComponent<TerrainGround>();
@@ -76,7 +78,7 @@ public static class LevelEnvironment
         ground.samples = prep.Samples;
         ground.cell_size = prep.CellSize;
         ground.origin = prep.Origin;
-        int layer = go.Layer;
+        int layer = Layers.NameToLayer("Terrain");
         for (int i = 0; i < prep.TerrainMeshes.Count; i++)
         {
             var block = new GameObject(prep.TerrainMeshes[i].Name) { Layer = layer };
@@ -92,11 +94,16 @@ public static class LevelEnvironment
         return ground;
     }
 
+    /// <summary>
+    /// The layer a prop is built on: explosive barrels on the explosion layer, everything else solid on the collider
+    /// layer. The shot hits both.
+    /// </summary>
+    public static int PropLayer(PropData d) => Layers.NameToLayer(d.Tag == "explosion_barrel" ? "explosion" : "ColliderLayer");
+
     static void BuildProp(PlacedProp p, Transform parent)
     {
         var d = p.Data;
-        // Explosive barrels are on the explosion layer, everything else solid on the collider layer: both are shot at.
-        int layer = Layers.NameToLayer(d.Tag == "explosion_barrel" ? "explosion" : "ColliderLayer");
+        int layer = PropLayer(d);
         var go = ModelBuilder.BuildStatic(p.Recipe, p.Recipe.Name, layer, d.Color ?? Color.White);
         if (d.Tag.Length > 0) go.Tag = d.Tag;
         go.Transform.SetParent(parent, false);

@@ -23,30 +23,17 @@ public static class LevelPreparer
         var sw = Stopwatch.StartNew();
         var prep = new MissionPreparation { RequestedLevel = requested, HighestLevel = LevelFiles.HighestLevel() };
         int level = prep.NormalisedRequest;
-        if (!TryLoad(level, prep) && level != 1)
+        if (!TryLay(level, prep, progress) && level != 1)
         {
             Log.Error("level " + level + " cannot be played; playing level 1 instead");
-            TryLoad(1, prep);
+            TryLay(1, prep, progress);
         }
-        progress?.Report(0.15f);
         if (prep.LevelData == null || prep.Environment == null)
         {
             Log.Error("no level could be loaded: the mission opens empty");
             prep.Milliseconds = sw.Elapsed.TotalMilliseconds;
             return prep;
         }
-
-        ReadModels(prep);
-        progress?.Report(0.25f);
-
-        var (n, cell, origin) = TerrainShaper.Layout(prep.Environment.Terrain);
-        prep.Samples = n;
-        prep.CellSize = cell;
-        prep.Origin = origin;
-        prep.Heights = TerrainShaper.Heights(prep.Environment, prep.LevelData.Config.player_start_pos);
-        progress?.Report(0.4f);
-
-        PlaceProps(prep);
         progress?.Report(0.45f);
 
         // The rest is five independent pieces of work: done side by side, each reporting when it is finished.
@@ -107,14 +94,38 @@ public static class LevelPreparer
         prep.GroundMaterial = new Material(Color.White, "ground") { mainTexture = GroundTexture.Detail };
     }
 
-    static bool TryLoad(int level, MissionPreparation prep)
+    /// <summary>
+    /// Reads and checks one level, reads its models, shapes its ground and places its props, then checks that every
+    /// soldier can be shot (<see cref="LevelSightCheck"/>). Throws the first problem as a <see cref="DataError"/>.
+    /// </summary>
+    public static void Lay(int level, MissionPreparation prep, ISceneProgress? progress = null)
+    {
+        var (data, env) = LevelFiles.Load(level);
+        prep.Level = level;
+        prep.LevelData = data;
+        prep.Environment = env;
+        progress?.Report(0.15f);
+
+        ReadModels(prep);
+        progress?.Report(0.25f);
+
+        var (n, cell, origin) = TerrainShaper.Layout(env.Terrain);
+        prep.Samples = n;
+        prep.CellSize = cell;
+        prep.Origin = origin;
+        prep.Heights = TerrainShaper.Heights(env, data.Config.player_start_pos);
+        progress?.Report(0.4f);
+
+        PlaceProps(prep);
+        LevelSightCheck.Check(prep);
+    }
+
+    /// <summary><see cref="Lay"/>, with a problem logged and the preparation left empty.</summary>
+    static bool TryLay(int level, MissionPreparation prep, ISceneProgress? progress)
     {
         try
         {
-            var (data, env) = LevelFiles.Load(level);
-            prep.Level = level;
-            prep.LevelData = data;
-            prep.Environment = env;
+            Lay(level, prep, progress);
             return true;
         }
         catch (DataError e)
@@ -125,6 +136,14 @@ public static class LevelPreparer
         {
             Log.Error(LevelFiles.LevelPath(level) + ": " + e.Message);
         }
+        prep.Level = 0;
+        prep.LevelData = null;
+        prep.Environment = null;
+        prep.Models.Clear();
+        prep.Props.Clear();
+        prep.Obstacles.Clear();
+        prep.Heights = Array.Empty<float>();
+        prep.Samples = 0;
         return false;
     }
 

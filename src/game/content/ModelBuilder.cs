@@ -202,22 +202,32 @@ public static class ModelBuilder
             go.Transform.LocalScale = scale;
             MeshRenderer.Add(go, m, MaterialFor(p.Color * tint, p.Emissive));
         }
+        foreach (var c in StaticColliders(recipe)) AddCollider(root, c);
+        return root;
+    }
+
+    /// <summary>
+    /// The colliders a prop built with <see cref="BuildStatic"/> carries on its root, in the model's space: a
+    /// collider of a named part is moved to where that part sits in the model.
+    /// </summary>
+    public static List<ModelCollider> StaticColliders(ModelRecipe recipe)
+    {
+        var list = new List<ModelCollider>(recipe.Colliders.Count);
         foreach (var c in recipe.Colliders)
         {
             var part = c.Part.Length > 0 ? FindPart(recipe, c.Part) : null;
             if (part == null)
             {
-                AddCollider(root, c);
+                list.Add(c);
                 continue;
             }
-            var moved = new ModelCollider
+            list.Add(new ModelCollider
             {
                 Shape = c.Shape, Center = Vector3.Transform(c.Center, PartMatrix(recipe, part)), Size = c.Size,
                 Radius = c.Radius, Height = c.Height, Tag = c.Tag, Layer = c.Layer, BodyPart = c.BodyPart,
-            };
-            AddCollider(root, moved);
+            });
         }
-        return root;
+        return list;
     }
 
     /// <summary>

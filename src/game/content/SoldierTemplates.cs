@@ -69,7 +69,8 @@ public static class SoldierTemplates
 
     // ------------------------------------------------------------------------------------------ soldiers
 
-    static string ModelOf(int kind) => kind switch
+    /// <summary>The figure's model recipe name of soldier kind <paramref name="kind"/>.</summary>
+    public static string ModelOf(int kind) => kind switch
     {
         SoldierKinds.AgentTan => Tan,
         SoldierKinds.Clip or SoldierKinds.Paratrooper or SoldierKinds.PatrolDark => Dark,

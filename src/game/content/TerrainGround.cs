@@ -9,6 +9,9 @@ namespace Vantage.Game;
 /// </summary>
 public sealed class TerrainGround : Component
 {
+    /// <summary>The layer of the ground's collider: solid scenery that the shot hits, as it hits the props.</summary>
+    public const string ColliderLayerName = "ColliderLayer";
+
     public float[] heights = Array.Empty<float>();
     public int samples;
     public float cell_size = 1f;

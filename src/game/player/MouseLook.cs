@@ -17,7 +17,13 @@ public sealed class MouseLook : Component
     public RotationAxes axes = RotationAxes.MouseXAndY;
     public float sensitivityX = 15f, sensitivityY = 15f;
     public float minimumX = -360f, maximumX = 360f;
-    public float minimumY = -60f, maximumY = 60f;
+    public float minimumY = DefaultMinimumY, maximumY = DefaultMaximumY;
+
+    /// <summary>How far the view pitches down and up (degrees) where the level's vertical limits do not apply.</summary>
+    public const float DefaultMinimumY = -60f, DefaultMaximumY = 60f;
+
+    /// <summary>The level's vertical look limits apply on timed missions and on level 1.</summary>
+    public static bool UsesLevelPitchLimits(bool is_prisonor_level, int level) => is_prisonor_level || level == 1;
     public static int id_ = -1;
     public float rotationY, rotationX;
     public float rotationXtemp, rotationYtemp;
@@ -49,7 +55,7 @@ public sealed class MouseLook : Component
             minimumX = env.rot_x_limits.Y;
             maximumX = env.rot_x_limits.X;
             start_x_rot_value = env.rot_x_limits.Z;
-            if (env.is_prisonor_level || GameManager.level_no == 1)
+            if (UsesLevelPitchLimits(env.is_prisonor_level, GameManager.level_no))
             {
                 minimumY = env.rot_y_limits.Y;
                 maximumY = env.rot_y_limits.X;
