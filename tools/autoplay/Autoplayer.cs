@@ -55,6 +55,8 @@ public sealed class Autoplayer
     float noTargetFor;
     float wheelWait;
     int steadyFrames;
+    GameObject? aimedAt;
+    float aimingFor;
     Vector2 lastRayAngles;
     // The look's backlog: where the view has been sent but has not yet turned to (degrees, heading and pitch),
     // in the two stages the look eases through.
@@ -235,12 +237,13 @@ public sealed class Autoplayer
             else if (fov < wantFov - 2f) { hands.Wheel(-1f); wheelWait = 0.05f; }
         }
 
-        // Fire when the reticle is on him, steady, and the rifle is ready.
-        float radius = head ? 0.1f : 0.15f;
-        float tolerance = MathF.Atan(radius * 0.6f / MathF.Max(dist, 1f)) * MathUtil.Rad2Deg;
+        // Fire when the reticle is on him and steady (the sway has slowed), and the rifle is ready.
         float swing = new Vector2(MathUtil.DeltaAngle(lastRayAngles.X, rayAngles.X), rayAngles.Y - lastRayAngles.Y).Length();
         lastRayAngles = rayAngles;
-        steadyFrames = errLen < tolerance && swing < tolerance * 0.5f ? steadyFrames + 1 : 0;
+        float steadyBelow = MathF.Max(0.015f, MathF.Atan(0.05f / MathF.Max(dist, 1f)) * MathUtil.Rad2Deg);
+        steadyFrames = swing < steadyBelow ? steadyFrames + 1 : 0;
+        aimingFor = ReferenceEquals(aimedAt, p.Root) ? aimingFor + dt : 0f;
+        aimedAt = p.Root;
         bool identified = Identified(p.Root);
         bool mayShoot = r.MayShoot(p, identified);
         if (!mayShoot)
@@ -259,7 +262,10 @@ public sealed class Autoplayer
             return;
         }
         Doing = "aiming";
-        if (steadyFrames < 2 || !view.TryAimHit(out var hitRoot, out _) || !ReferenceEquals(hitRoot, p.Root)) return;
+        if (steadyFrames < 2 || !view.TryAimHit(out var hitRoot, out var hitPart) || !ReferenceEquals(hitRoot, p.Root)) return;
+        // The head when it shows; the body will do once the head has been hard to hold for a while.
+        bool onHead = hitPart.CompareTag(SoldierTags.Head);
+        if (head && !onHead && aimingFor < 2.5f) return;
         hands.Press(Key.Space);
         steadyFrames = 0;
         Doing = "firing";
