@@ -16,8 +16,11 @@ public sealed class AutoplayOptions
     /// <summary>Health at which a med kit is used, when one is left.</summary>
     public int MedKitBelow { get; set; } = 35;
 
-    /// <summary>Never fire (the runner's own tests: a mission that cannot be won this way must be reported lost).</summary>
-    public bool HoldFire { get; set; }
+    /// <summary>
+    /// Shots it may fire in the mission, or null for as many as it takes. The runner's own tests play with 0 (a
+    /// timed mission then runs out of time) and 1 (the alarm is raised and the soldiers shoot the player down).
+    /// </summary>
+    public int? MaxShots { get; set; }
 
     /// <summary>Press NEXT on the result panel of a won mission.</summary>
     public bool PressNext { get; set; } = true;
@@ -251,7 +254,7 @@ public sealed class Autoplayer
             Doing = r.WantsIdentifying(p, identified) ? "identifying" : "watching";
             return;
         }
-        if (options.HoldFire || r.HoldFire(InGameGUI.agent_arrive_or_not))
+        if (Stats.Shots >= (options.MaxShots ?? int.MaxValue) || r.HoldFire(InGameGUI.agent_arrive_or_not))
         {
             Doing = "holding fire";
             return;

@@ -83,13 +83,13 @@ public sealed class MissionView
     /// <summary>The med kits the HUD's item button counts.</summary>
     public int MedKits => Gui?.medi_kit_count is { } t && int.TryParse(t.text, out int n) ? n : 0;
 
-    /// <summary>The clock of a timed mission as it reads (seconds left), or null when there is none.</summary>
+    /// <summary>The clock of a timed mission as it last read (seconds left), or null when there is none.</summary>
     public float? ClockLeft
     {
         get
         {
             var gui = Gui;
-            if (gui?.timer_image == null || !gui.timer_image.ActiveInHierarchy) return null;
+            if (gui == null || Level is not { is_prisonor_level: true }) return null;
             return gui.time_remain;
         }
     }
