@@ -39,6 +39,7 @@ public sealed class DesktopApp
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var shell = new DesktopShell(host, options);
         shell.Start();
+        using var autoplayShots = options.AutoplayShotsDir != null ? new AutoplayShots(options.AutoplayShotsDir) : null;
 
         int frame = 0;
         int exitCode = 0;
@@ -48,13 +49,14 @@ public sealed class DesktopApp
             KeepLandscape();
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            shell.FeedInput();
             // The first frames after start-up and loading are long: the host caps them.
             float dt = options.ScreenshotPath != null ? 1f / 60f : Raylib.GetFrameTime();
+            shell.FeedInput(MathF.Min(dt, Time.MaximumDeltaTime));
             host.Step(dt);
 
             Raylib.BeginDrawing();
             shell.Draw();
+            if (autoplayShots != null && shell.Autoplayer != null) autoplayShots.AfterDraw(shell.Autoplayer, Time.UnscaledTime);
             frame++;
             if (options.ScreenshotPath != null && frame >= options.Frames)
             {

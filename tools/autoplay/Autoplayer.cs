@@ -22,6 +22,9 @@ public sealed class AutoplayOptions
     /// </summary>
     public int? MaxShots { get; set; }
 
+    /// <summary>Seconds the result panel is read before NEXT is pressed.</summary>
+    public float ReadResultFor { get; set; } = 2f;
+
     /// <summary>Press NEXT on the result panel of a won mission.</summary>
     public bool PressNext { get; set; } = true;
 }
@@ -54,10 +57,11 @@ public sealed class Autoplayer
     float targetLostFor;
     float lastShotSeen;
     float lastTapAt = -10f;
+    float resultSeenAt;
     float lastMedKitAt = -10f;
     float noTargetFor;
     float wheelWait;
-    int steadyFrames;
+    int steadyFrames, onTargetFrames;
     GameObject? aimedAt;
     float aimingFor;
     Vector2 lastRayAngles;
@@ -104,13 +108,18 @@ public sealed class Autoplayer
         if (view.ResultShown)
         {
             hands.Release();
-            if (Stats.EndedAt < 0f) Stats.EndedAt = now;
+            float real = view.RealTime;
+            if (Stats.EndedAt < 0f)
+            {
+                Stats.EndedAt = now;
+                resultSeenAt = real;
+            }
             Doing = view.Won ? "won" : "lost";
-            if (now - lastTapAt < 0.5f) return;
-            if (view.TryButton("question-no", out var no)) Tap(no, now);
+            if (real - lastTapAt < 0.5f || real - resultSeenAt < options.ReadResultFor) return;
+            if (view.TryButton("question-no", out var no)) Tap(no, real);
             else if (view.Won && options.PressNext && view.TryButton("next", out var next))
             {
-                Tap(next, now);
+                Tap(next, real);
                 Stats.NextPressed = true;
             }
             return;
@@ -120,9 +129,9 @@ public sealed class Autoplayer
         {
             hands.Release();
             Doing = "starting";
-            if (now - lastTapAt > 0.5f)
+            if (view.RealTime - lastTapAt > 0.5f)
             {
-                Tap(start, now);
+                Tap(start, view.RealTime);
                 Stats.StartPressed = true;
                 Stats.StartedAt = now;
             }
@@ -233,11 +242,13 @@ public sealed class Autoplayer
         // Zoom so that a man fills a good part of the scope.
         float wantFov = Math.Clamp(2f * MathF.Atan(7f / MathF.Max(dist, 1f)) * MathUtil.Rad2Deg, 4f, 20f);
         wheelWait -= dt;
-        if (wheelWait <= 0f && view.ZoomSliderShown)
+        bool zoomed = true;
+        if (view.ZoomSliderShown)
         {
             float fov = view.LookFieldOfView;
-            if (fov > wantFov + 1f) { hands.Wheel(1f); wheelWait = 0.05f; }
-            else if (fov < wantFov - 2f) { hands.Wheel(-1f); wheelWait = 0.05f; }
+            zoomed = fov <= wantFov + 2f;
+            if (wheelWait <= 0f && fov > wantFov + 1f) { hands.Wheel(1f); wheelWait = 0.05f; }
+            else if (wheelWait <= 0f && fov < wantFov - 2f) { hands.Wheel(-1f); wheelWait = 0.05f; }
         }
 
         // Fire when the reticle is on him and steady (the sway has slowed), and the rifle is ready.
@@ -264,11 +275,17 @@ public sealed class Autoplayer
             Doing = "waiting for the bolt";
             return;
         }
+        if (!zoomed)
+        {
+            Doing = "zooming";
+            return;
+        }
         Doing = "aiming";
-        if (steadyFrames < 2 || !view.TryAimHit(out var hitRoot, out var hitPart) || !ReferenceEquals(hitRoot, p.Root)) return;
+        bool onHim = view.TryAimHit(out var hitRoot, out var hitPart) && ReferenceEquals(hitRoot, p.Root);
         // The head when it shows; the body will do once the head has been hard to hold for a while.
-        bool onHead = hitPart.CompareTag(SoldierTags.Head);
-        if (head && !onHead && aimingFor < 2.5f) return;
+        bool onPart = onHim && (!head || hitPart.CompareTag(SoldierTags.Head) || aimingFor > 2.5f);
+        onTargetFrames = onPart ? onTargetFrames + 1 : 0;
+        if (steadyFrames < 2 || onTargetFrames < 2) return;
         hands.Press(Key.Space);
         steadyFrames = 0;
         Doing = "firing";

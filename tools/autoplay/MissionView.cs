@@ -31,6 +31,9 @@ public sealed class MissionView
 
     public float GameTime => Time.GameTime;
 
+    /// <summary>Seconds of real time (they run on while the game is paused or the result panel holds it).</summary>
+    public float RealTime => Time.UnscaledTime;
+
     /// <summary>A button by name that shows and can be pressed, and the centre of its rectangle on the screen.</summary>
     public bool TryButton(string name, out Vector2 centre)
     {
