@@ -20,6 +20,7 @@ public static class PhysicsBench
     public static void Run()
     {
         bool ok = RaycastFigures();
+        ok &= LevelShotFigures();
         ok &= RagdollFigures();
         Console.WriteLine($"physics: {(ok ? "all figures hold" : "SOME FIGURES FAIL")}");
     }
@@ -116,6 +117,70 @@ public static class PhysicsBench
         Line("raycast.ratio", ratio, "x", "<= 1.5", ratioOk);
         Line("raycast.bytes_per_10000_rays", bytes, "B", "== 0", bytesOk);
         return ratioOk && bytesOk;
+    }
+
+    // ---------------------------------------------------------------- the rifle's shot in a level
+
+    /// <summary>
+    /// The rifle's ray in level 1 as built (props, cover, barrels and the ground's height-field collider, which the
+    /// shot now meets): shots from the vantage point at the compound and at the ground around it. And the level
+    /// check that every soldier who holds still to fire can be shot, as the background load runs it.
+    /// </summary>
+    static bool LevelShotFigures()
+    {
+        using var host = new Host(new HostOptions { Seed = 7 });
+        var prep = Vantage.Game.LevelPreparer.Prepare(1, null);
+        World.Current.Construct(() => Vantage.Game.LevelEnvironment.Build(prep));
+        host.Run(2, 0.02f);
+        var eye = prep.LevelData!.Config.player_start_pos;
+        var rng = new Random(11);
+        var rays = new Ray[Rays];
+        for (int i = 0; i < Rays; i++)
+        {
+            // Anywhere from the ridge's foot to beyond the compound, a little above the ground.
+            var at = new Vector3((float)(rng.NextDouble() - 0.5) * 160f, (float)rng.NextDouble() * 2f, -110f + (float)rng.NextDouble() * 160f);
+            rays[i] = new Ray(eye, at - eye);
+        }
+        int mask = Vantage.Game.Gun.ShotMask;
+        int hits = 0, ground = 0;
+        double best = double.MaxValue;
+        long bytes = 0;
+        var sw = new Stopwatch();
+        for (int round = 0; round < 12; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            int h = 0;
+            for (int i = 0; i < rays.Length; i++)
+                if (Physics.Raycast(rays[i], out _, 1500f, mask)) h++;
+            sw.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            hits = h;
+            if (round >= 2)
+            {
+                best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+                bytes = Math.Max(bytes, allocated);
+            }
+        }
+        for (int i = 0; i < rays.Length; i++)
+            if (Physics.Raycast(rays[i], out var hit, 1500f, mask) && hit.gameObject.GetComponent<Vantage.Game.TerrainGround>() != null) ground++;
+        double us = best * 1000.0 / Rays;
+        Console.WriteLine($"rifle shots in level 1: {Rays} rays from the vantage point, {hits} hits of which {ground} on the ground");
+        bool usOk = us <= 20.0, bytesOk = bytes == 0;
+        Line("raycast.level1_shot_us_per_ray", us, "us", "<= 20", usOk);
+        Line("raycast.level1_bytes_per_10000_rays", bytes, "B", "== 0", bytesOk);
+
+        double checkBest = double.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            sw.Restart();
+            Vantage.Game.LevelSightCheck.Check(prep);
+            sw.Stop();
+            if (round >= 1) checkBest = Math.Min(checkBest, sw.Elapsed.TotalMilliseconds);
+        }
+        bool checkOk = checkBest <= 25.0;
+        Line("level1.sight_check_ms", checkBest, "ms", "<= 25", checkOk);
+        return usOk && bytesOk && checkOk;
     }
 
     // ---------------------------------------------------------------- ragdolls

@@ -90,13 +90,16 @@ public static class LevelSightCheck
     /// <summary>The aim the check found for a place, in look angles (heading and pitch, degrees) and the point aimed at.</summary>
     public readonly record struct Aim(Vector3 Point, float Heading, float Pitch, string Part);
 
-    /// <summary>The first aim within the look limits whose ray reaches the soldier's head or chest, or null.</summary>
-    public static Aim? FindAim(SightScene scene, LevelData level, Place place) => Search(scene, level, place, null);
+    /// <summary>
+    /// The first aim within the look limits whose ray reaches the soldier's head or chest (or only the part tagged
+    /// <paramref name="part"/>), or null.
+    /// </summary>
+    public static Aim? FindAim(SightScene scene, LevelData level, Place place, string? part = null) => Search(scene, level, place, null, part);
 
     static string? Reach(SightScene scene, LevelData level, Place place)
     {
         var blockers = new SortedSet<string>(StringComparer.Ordinal);
-        if (Search(scene, level, place, blockers) != null) return null;
+        if (Search(scene, level, place, blockers, null) != null) return null;
         string at = Format(place.Position);
         if (blockers.Count == 0)
             return place.Who + " at " + at + " is outside the look limits from the player's position " + Format(level.Config.player_start_pos);
@@ -104,7 +107,7 @@ public static class LevelSightCheck
             + ": every shot at his head and chest meets " + string.Join(", ", blockers);
     }
 
-    static Aim? Search(SightScene scene, LevelData level, Place place, SortedSet<string>? blockers)
+    static Aim? Search(SightScene scene, LevelData level, Place place, SortedSet<string>? blockers, string? only)
     {
         var figure = ContentLibrary.Model(place.Model);
         if (figure == null) return null;
@@ -118,6 +121,7 @@ public static class LevelSightCheck
         float time = place.Pose == null ? 0f : place.Pose.length * 0.5f;
         foreach (var (collider, part) in SoldierHitShapes.Posed(figure, place.Pose, time))
         {
+            if (only != null && collider.Tag != only) continue;
             var target = new SightShape(collider, part * soldier, collider.Tag);
             points.Clear();
             target.AimPoints(points);

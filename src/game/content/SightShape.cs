@@ -57,9 +57,10 @@ public sealed class SightShape
             : c.Shape == ColliderShapeKind.Sphere ? new Vector3(c.Radius) * 0.5f
             : new Vector3(c.Radius * 0.5f, MathF.Max(0f, c.Height * 0.5f - c.Radius), c.Radius * 0.5f);
         if (c.Shape == ColliderShapeKind.Box) half *= 0.66f;
+        into.Add(Center);
         for (int y = -1; y <= 1; y++)
         for (int x = -1; x <= 1; x++)
-            into.Add(Vector3.Transform(c.Center + new Vector3(x * half.X, y * half.Y, 0f), ToWorld));
+            if (x != 0 || y != 0) into.Add(Vector3.Transform(c.Center + new Vector3(x * half.X, y * half.Y, 0f), ToWorld));
         into.Add(Vector3.Transform(c.Center + new Vector3(0f, 0f, half.Z), ToWorld));
         into.Add(Vector3.Transform(c.Center - new Vector3(0f, 0f, half.Z), ToWorld));
     }
