@@ -64,7 +64,12 @@ public sealed class Autoplayer
     int steadyFrames, onTargetFrames;
     GameObject? aimedAt;
     float aimingFor;
-    Vector2 lastRayAngles;
+    Vector2 lastErr;
+    GameObject? trackedRoot;
+    Vector3 trackedChest;
+
+    /// <summary>How far ahead of a moving man the reticle is held, in seconds of his movement (the look's own lag).</summary>
+    const float LeadTime = 0.08f;
     // The look's backlog: where the view has been sent but has not yet turned to (degrees, heading and pitch),
     // in the two stages the look eases through.
     Vector2 backlogSmooth, backlogTurn;
@@ -215,8 +220,13 @@ public sealed class Autoplayer
         }
         noTargetFor = 0f;
         var p = person.Value;
-        bool head = p.HeadInSight;
-        var point = head ? p.Head : p.Chest;
+        // A man on the move is followed by his chest, a little ahead of where he is seen; a still one by the head.
+        var velocity = ReferenceEquals(p.Root, trackedRoot) && dt > 0f ? (p.Chest - trackedChest) / dt : Vector3.Zero;
+        trackedRoot = p.Root;
+        trackedChest = p.Chest;
+        bool moving = velocity.Length() > 0.6f;
+        bool head = p.HeadInSight && (!moving || !p.ChestInSight);
+        var point = (head ? p.Head : p.Chest) + velocity * LeadTime;
         float dist = Vector3.Distance(ray.Origin, point);
         var want = MissionView.Angles(point - ray.Origin);
         var err = new Vector2(MathUtil.DeltaAngle(rayAngles.X, want.X), want.Y - rayAngles.Y);
@@ -235,7 +245,7 @@ public sealed class Autoplayer
 
         if (!scoped || !view.ScopePictureShown)
         {
-            Doing = "turning to a target";
+            Doing = view.FireShown ? "turning to a target" : "waiting for the reload";
             return;
         }
 
@@ -252,8 +262,9 @@ public sealed class Autoplayer
         }
 
         // Fire when the reticle is on him and steady (the sway has slowed), and the rifle is ready.
-        float swing = new Vector2(MathUtil.DeltaAngle(lastRayAngles.X, rayAngles.X), rayAngles.Y - lastRayAngles.Y).Length();
-        lastRayAngles = rayAngles;
+        // Steady: the reticle keeps its place on him from one frame to the next (on a still man, the view is still).
+        float swing = (err - lastErr).Length();
+        lastErr = err;
         float steadyBelow = MathF.Max(0.015f, MathF.Atan(0.05f / MathF.Max(dist, 1f)) * MathUtil.Rad2Deg);
         steadyFrames = swing < steadyBelow ? steadyFrames + 1 : 0;
         aimingFor = ReferenceEquals(aimedAt, p.Root) ? aimingFor + dt : 0f;
@@ -272,7 +283,7 @@ public sealed class Autoplayer
         }
         if (!view.FireShown)
         {
-            Doing = "waiting for the bolt";
+            Doing = scoped ? "waiting for the bolt" : "waiting for the reload";
             return;
         }
         if (!zoomed)
