@@ -16,6 +16,7 @@ public sealed class MissionView
     readonly List<GameObject> found = new(32);
     readonly List<Collider> parts = new(32);
     readonly List<PersonSight> people = new(32);
+    readonly List<identity_shower> markers = new(8);
 
     public MissionView(World world) => this.world = world;
 
@@ -201,8 +202,9 @@ public sealed class MissionView
         world.FindGameObjectsWithTag(SoldierTags.Live, found);
         for (int i = 0; i < found.Count; i++) people.Add(Sight(found[i], PersonKind.Soldier, eye));
         // Civilians carry a damage handler and the identity marker, never the soldiers' tag.
-        var markers = world.FindObjectsOfType<identity_shower>();
-        for (int i = 0; i < markers.Length; i++)
+        markers.Clear();
+        world.FindObjectsOfType(markers);
+        for (int i = 0; i < markers.Count; i++)
         {
             var root = markers[i].Transform.Root.GameObject;
             if (!root.ActiveInHierarchy || root.CompareTag(SoldierTags.Live) || root.CompareTag(SoldierTags.Dead)) continue;
