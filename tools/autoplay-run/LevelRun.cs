@@ -16,6 +16,9 @@ public static class LevelRun
 {
     public const float FrameTime = 1f / 60f;
 
+    /// <summary>Frames a load may take without game time passing (then time runs again, as a load may wait for it).</summary>
+    const int MaxLoadingFrames = 3000;
+
     /// <summary>Game seconds after which a run that has not ended is cut off.</summary>
     public const float DefaultCutOff = 600f;
 
@@ -41,15 +44,21 @@ public static class LevelRun
             var player = new Autoplayer(view, new InputActor(host.Input), options);
             var civilians = new HashSet<GameObject>();
             var end = new RunEnd { Left = "", FailureText = "" };
-            int frames = 0;
+            int frames = 0, loadingFrames = 0;
             float resultAt = -1f;
             while (true)
             {
-                player.Frame(FrameTime);
-                host.Step(FrameTime);
-                frames++;
-                // Background loads run on worker threads: give them a moment.
-                if (host.World.Scenes.IsLoading) Thread.Sleep(1);
+                // A scene is prepared on a worker thread, and how many frames that takes varies from run to run.
+                // Those frames take no game time, so that the mission opens at the same moment of game time on
+                // every run and a seed plays the same mission (the sway and the soldiers follow the game clock).
+                bool loading = host.World.Scenes.IsLoading && loadingFrames < MaxLoadingFrames;
+                float dt = loading ? 0f : FrameTime;
+                loadingFrames = loading ? loadingFrames + 1 : 0;
+                player.Frame(dt);
+                host.Step(dt);
+                if (!loading) frames++;
+                // Give the worker a moment.
+                if (loading) Thread.Sleep(1);
                 if (trace != null && frames % 30 == 0 && player.Stats.StartedAt >= 0f)
                 {
                     var tp = player.Target?.Transform.Position;

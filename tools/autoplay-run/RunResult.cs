@@ -15,7 +15,7 @@ public sealed class RunResult
     /// <summary>Seconds of game time from START to the result panel (or to the cut-off).</summary>
     public float GameTime;
     public int Shots, Hits, HeadShots, Health, Coins;
-    /// <summary>Frames stepped and real seconds taken.</summary>
+    /// <summary>Frames of game time stepped, and real seconds taken.</summary>
     public int Frames;
     public double Seconds;
 
