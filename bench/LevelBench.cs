@@ -109,7 +109,7 @@ public static class LevelBench
 
     static void Frame(Host host, DesktopShell shell)
     {
-        shell.FeedInput();
+        shell.FeedInput(1f / 60f);
         host.Step(1f / 60f);
         RL.Raylib.BeginDrawing();
         shell.Draw();

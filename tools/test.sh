@@ -23,6 +23,17 @@ dotnet test tests/desktop -c Release --no-build --filter "Category=OwnProcess" 2
 own=${PIPESTATUS[0]}
 [ "$status" -eq 0 ] && status=$own
 
+# The autoplayer plays every shipped level with three seeds through the player's controls; a level it does not
+# win fails the run, and its line says why.
+echo "autoplay: every level, seeds 1,2,3"
+dotnet run --project tools/autoplay-run -c Release --no-build -- --seeds 1,2,3 2>"$scratch/autoplay.log" | tee -a "$scratch/autoplay.out"
+autoplay=${PIPESTATUS[0]}
+if [ "$autoplay" -ne 0 ]; then
+  echo "autoplay failed (status $autoplay); the game's log of the runs:" >&2
+  tail -n 40 "$scratch/autoplay.log" >&2
+  [ "$status" -eq 0 ] && status=$autoplay
+fi
+
 # One closing line for the whole run.
 passed=0; failed=0; skipped=0
 while IFS= read -r line; do

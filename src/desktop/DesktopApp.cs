@@ -39,6 +39,7 @@ public sealed class DesktopApp
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var shell = new DesktopShell(host, options);
         shell.Start();
+        using var autoplayShots = options.AutoplayShotsDir != null ? new AutoplayShots(options.AutoplayShotsDir) : null;
 
         // The mission and the menu keep the screen awake while the window has the focus.
         var screenAwake = new ScreenAwakeKeeper(Platform.Services);
@@ -51,13 +52,14 @@ public sealed class DesktopApp
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             screenAwake.Update(Raylib.IsWindowFocused());
-            shell.FeedInput();
             // The first frames after start-up and loading are long: the host caps them.
             float dt = options.ScreenshotPath != null ? 1f / 60f : Raylib.GetFrameTime();
+            shell.FeedInput(MathF.Min(dt, Time.MaximumDeltaTime));
             host.Step(dt);
 
             Raylib.BeginDrawing();
             shell.Draw();
+            if (autoplayShots != null && shell.Autoplayer != null) autoplayShots.AfterDraw(shell.Autoplayer, Time.UnscaledTime);
             frame++;
             if (options.ScreenshotPath != null && frame >= options.Frames)
             {

@@ -1,17 +1,19 @@
 using Raylib_cs;
+using Vantage.Autoplay;
 using Vantage.Core;
 
 namespace Vantage.Desktop;
 
 /// <summary>
 /// Connects the window's devices to the game: registers the scenes, starts the first one, feeds the mouse
-/// and keyboard into the host's input, plays sound, and draws the world and the interface each frame.
+/// and keyboard (or, with --autoplay, the automatic player) into the host's input, plays sound, and draws the world and the interface each frame.
 /// </summary>
 public sealed class DesktopShell : IDisposable
 {
     readonly Host host;
     readonly LaunchOptions options;
     RaylibInput? input;
+    Autoplayer? autoplayer;
     RaylibAudioDevice? audio;
     ShapedTextDrawer? text;
     UiTextureCache? textures;
@@ -28,6 +30,7 @@ public sealed class DesktopShell : IDisposable
     public void Start()
     {
         input = new RaylibInput();
+        if (options.Autoplay) autoplayer = new Autoplayer(new MissionView(host.World), new InputActor(host.Input));
         audio = new RaylibAudioDevice();
         AudioSystem.Install(host.World, audio);
         text = ShapedTextDrawer.LoadDefault();
@@ -49,7 +52,15 @@ public sealed class DesktopShell : IDisposable
     /// <summary>The world's renderer once <see cref="Start"/> has run (its counters describe the last frame).</summary>
     internal SceneRenderer? Renderer => scene;
 
-    public void FeedInput() => input?.Update(host.Input);
+    /// <summary>The autoplayer when the window was started with --autoplay.</summary>
+    public Autoplayer? Autoplayer => autoplayer;
+
+    /// <summary>Feeds this frame's input: the mouse and keyboard, or with --autoplay the automatic player's hands.</summary>
+    public void FeedInput(float frameTime)
+    {
+        if (autoplayer != null) autoplayer.Frame(frameTime);
+        else input?.Update(host.Input);
+    }
 
     public void Draw()
     {

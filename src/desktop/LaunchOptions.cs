@@ -9,6 +9,10 @@ public sealed class LaunchOptions
     public int? Seed { get; set; }
     public bool Fullscreen { get; set; }
     public bool Development { get; set; }
+    /// <summary>The autoplayer plays instead of the mouse and keyboard.</summary>
+    public bool Autoplay { get; set; }
+    /// <summary>Where the autoplayer's two pictures (scoped on a target, the win) are saved.</summary>
+    public string? AutoplayShotsDir { get; set; }
     public string? ScreenshotPath { get; set; }
     public int Frames { get; set; } = 120;
     public int Width { get; set; } = 1280;
@@ -23,6 +27,8 @@ public sealed class LaunchOptions
         "  --seed N               seed the game's random numbers\n" +
         "  --fullscreen           start fullscreen (F11 toggles)\n" +
         "  --development          development build rules (test coins, test screens)\n" +
+        "  --autoplay             the automatic player plays missions in the window (with --level N)\n" +
+        "  --autoplay-shots DIR   with --autoplay: save autoplay-scope.png and autoplay-win.png in DIR\n" +
         "  --size WxH             window size (default 1280x800)\n" +
         "  --screenshot PATH      save a PNG of the window after --frames frames, then exit\n" +
         "  --frames N             frames to run before the screenshot (default 120)\n" +
@@ -52,6 +58,14 @@ public sealed class LaunchOptions
                     break;
                 case "--development":
                     o.Development = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--autoplay-shots":
+                    o.AutoplayShotsDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.AutoplayShotsDir)) { error = "--autoplay-shots needs a folder"; return null; }
+                    o.Autoplay = true;
                     break;
                 case "--data-dir":
                     o.DataDir = Next();

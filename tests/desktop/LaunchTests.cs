@@ -8,6 +8,9 @@ public sealed class LaunchTests
     [Theory]
     [InlineData(new[] { "--data-dir", "/tmp/v", "--scene", "gallery", "--seed", "7", "--fullscreen", "--development", "--level", "3" }, true)]
     [InlineData(new[] { "--screenshot", "out.png", "--frames", "30", "--size", "800x1280" }, true)]
+    [InlineData(new[] { "--autoplay", "--level", "2" }, true)]
+    [InlineData(new[] { "--autoplay-shots", "/tmp/shots" }, true)]
+    [InlineData(new[] { "--autoplay-shots" }, false)]
     [InlineData(new[] { "--frames", "0" }, false)]
     [InlineData(new[] { "--seed" }, false)]
     [InlineData(new[] { "--level", "x" }, false)]
@@ -29,6 +32,10 @@ public sealed class LaunchTests
         Assert.Equal((1280, 800), (o.Width, o.Height));
         Assert.Equal("a.png", o.ScreenshotPath);
         Assert.Equal(12, o.Frames);
+        Assert.False(o.Autoplay, "the mouse and keyboard play unless asked otherwise");
+        var auto = LaunchOptions.Parse(new[] { "--autoplay-shots", "/tmp/s" }, out _)!;
+        Assert.True(auto.Autoplay, "pictures of the autoplayer mean the autoplayer plays");
+        Assert.Equal("/tmp/s", auto.AutoplayShotsDir);
     }
 
     [Fact]

@@ -1,0 +1,67 @@
+using Raylib_cs;
+using Vantage.Autoplay;
+
+namespace Vantage.Desktop;
+
+/// <summary>
+/// With --autoplay-shots DIR, keeps two pictures of the autoplayer's mission: the last frame it held the reticle
+/// on a man before its first shot ("autoplay-scope.png") and the result panel of the first won mission
+/// ("autoplay-win.png"). Call after drawing a frame.
+/// </summary>
+public sealed class AutoplayShots : IDisposable
+{
+    readonly string dir;
+    Image aiming;
+    bool haveAiming, scopeSaved, winSaved;
+    float wonAt = -1f;
+
+    public AutoplayShots(string dir) => this.dir = dir;
+
+    public bool Done => scopeSaved && winSaved;
+
+    public void AfterDraw(Autoplayer player, float realTime)
+    {
+        if (!scopeSaved)
+        {
+            if (player.Doing == "aiming")
+            {
+                if (haveAiming) Raylib.UnloadImage(aiming);
+                aiming = Raylib.LoadImageFromScreen();
+                haveAiming = true;
+            }
+            else if (player.Doing == "firing" && haveAiming)
+            {
+                scopeSaved = Save(aiming, "autoplay-scope.png");
+                Raylib.UnloadImage(aiming);
+                haveAiming = false;
+            }
+        }
+        if (!winSaved && player.Doing == "won")
+        {
+            if (wonAt < 0f) wonAt = realTime;
+            // The panel has faded in by now.
+            if (realTime - wonAt > 1.2f)
+            {
+                var image = Raylib.LoadImageFromScreen();
+                winSaved = Save(image, "autoplay-win.png");
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
+    bool Save(Image image, string name)
+    {
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, name);
+        bool ok = Raylib.ExportImage(image, path);
+        if (ok) Vantage.Core.Log.Info("autoplay picture saved to " + path);
+        else Vantage.Core.Log.Error("autoplay picture could not be written to " + path);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (haveAiming) Raylib.UnloadImage(aiming);
+        haveAiming = false;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Vantage.Game;
+
+namespace Vantage.AutoplayRun;
+
+/// <summary>
+/// `vantage-autoplay [--levels 1,2,3] [--seeds 1,2,3] [--cut-off SECONDS]`: plays each level with each seed and
+/// prints one line a run; the exit status is 1 when any run was lost or cut off.
+/// </summary>
+public static class Program
+{
+    public const string Usage =
+        "Usage: vantage-autoplay [options]\n" +
+        "  --levels 1,2,3     levels to play (default every shipped level file)\n" +
+        "  --seeds 1,2,3      seeds to play each level with (default 1,2,3)\n" +
+        "  --cut-off SECONDS  game seconds after which an unfinished run fails (default 600)\n" +
+        "  --trace            print what the autoplayer is doing twice a second";
+
+    public static int Main(string[] args)
+    {
+        var levels = new List<int>();
+        var seeds = new List<int> { 1, 2, 3 };
+        float cutOff = LevelRun.DefaultCutOff;
+        bool trace = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? next = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--levels" when next != null && TryList(next, out var l): levels = l; i++; break;
+                case "--seeds" when next != null && TryList(next, out var s): seeds = s; i++; break;
+                case "--cut-off" when next != null && float.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out cutOff) && cutOff > 0f: i++; break;
+                case "--trace": trace = true; break;
+                case "--help": Console.WriteLine(Usage); return 0;
+                default:
+                    Console.Error.WriteLine("vantage-autoplay: bad argument " + args[i]);
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+        if (levels.Count == 0)
+            for (int n = 1; n <= LevelFiles.HighestLevel(); n++) levels.Add(n);
+        if (levels.Count == 0)
+        {
+            Console.Error.WriteLine("vantage-autoplay: no level files under " + LevelFiles.ContentRoot);
+            return 2;
+        }
+        // The game's log goes to stderr; the runner's lines to stdout.
+        var runs = new List<RunResult>();
+        foreach (int level in levels)
+            foreach (int seed in seeds)
+            {
+                var r = LevelRun.Play(level, seed, cutOff, trace: trace ? Console.Out : null);
+                runs.Add(r);
+                Console.WriteLine(r.Line);
+            }
+        int lost = runs.Count(r => r.Failed);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "autoplay: {0} runs, {1} won, {2} not won; {3:0.0} s real a run on average",
+            runs.Count, runs.Count - lost, lost, runs.Average(r => r.Seconds)));
+        return RunResult.ExitCode(runs);
+    }
+
+    static bool TryList(string s, out List<int> list)
+    {
+        list = new List<int>();
+        foreach (var part in s.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return false;
+            list.Add(v);
+        }
+        return list.Count > 0;
+    }
+}

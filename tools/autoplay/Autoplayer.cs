@@ -1,0 +1,392 @@
+using System.Numerics;
+using Vantage.Core;
+using Vantage.Game;
+
+namespace Vantage.Autoplay;
+
+/// <summary>How the autoplayer plays.</summary>
+public sealed class AutoplayOptions
+{
+    /// <summary>Fastest turn of the view a drag makes, in degrees a second.</summary>
+    public float MaxTurnRate { get; set; } = 150f;
+
+    /// <summary>Fastest a finger moves on the screen, in reference pixels (800 high) a second.</summary>
+    public float MaxFingerSpeed { get; set; } = 1800f;
+
+    /// <summary>Health at which a med kit is used, when one is left.</summary>
+    public int MedKitBelow { get; set; } = 35;
+
+    /// <summary>
+    /// Shots it may fire in the mission, or null for as many as it takes. The runner's own tests play with 0 (a
+    /// timed mission then runs out of time) and 1 (the alarm is raised and the soldiers shoot the player down).
+    /// </summary>
+    public int? MaxShots { get; set; }
+
+    /// <summary>Seconds the result panel is read before NEXT is pressed.</summary>
+    public float ReadResultFor { get; set; } = 2f;
+
+    /// <summary>Press NEXT on the result panel of a won mission.</summary>
+    public bool PressNext { get; set; } = true;
+}
+
+/// <summary>What the autoplayer did in one mission.</summary>
+public sealed class AutoplayStats
+{
+    public int Shots;
+    public float StartedAt = -1f;
+    public float EndedAt = -1f;
+    public bool StartPressed, NextPressed;
+    public int MedKitsUsed;
+}
+
+/// <summary>
+/// An automatic player of missions. Each frame (before the host steps) it looks at the screen through a
+/// <see cref="MissionView"/> and acts through an <see cref="InputActor"/> alone: it presses START, picks a target
+/// the mission's rules allow, turns the view toward it with drags no faster than a hand moves, scopes in, zooms
+/// with the wheel, holds the reticle on the head (or the chest, when only that shows) until the sway has settled
+/// and the bolt is home, fires with Space, takes a med kit when hurt, and presses NEXT on a won mission.
+/// </summary>
+public sealed class Autoplayer
+{
+    readonly MissionView view;
+    readonly InputActor hands;
+    readonly AutoplayOptions options;
+    readonly Dictionary<GameObject, float> scopeRest = new();
+
+    GameObject? target;
+    float targetLostFor;
+    float lastShotSeen;
+    float lastTapAt = -10f;
+    float resultSeenAt;
+    float lastMedKitAt = -10f;
+    float noTargetFor;
+    float wheelWait;
+    int steadyFrames, onTargetFrames;
+    GameObject? aimedAt;
+    float aimingFor;
+    Vector2 lastErr;
+    GameObject? trackedRoot;
+    Vector3 trackedChest;
+
+    /// <summary>How far ahead of a moving man the reticle is held, in seconds of his movement (the look's own lag).</summary>
+    const float LeadTime = 0.08f;
+    // The look's backlog: where the view has been sent but has not yet turned to (degrees, heading and pitch),
+    // in the two stages the look eases through.
+    Vector2 backlogSmooth, backlogTurn;
+    MissionRules? rules;
+
+    public Autoplayer(MissionView view, InputActor hands, AutoplayOptions? options = null)
+    {
+        this.view = view;
+        this.hands = hands;
+        this.options = options ?? new AutoplayOptions();
+    }
+
+    public AutoplayStats Stats { get; private set; } = new();
+
+    public MissionRules? Rules => rules;
+
+    /// <summary>What it is doing, in a few words.</summary>
+    public string Doing { get; private set; } = "waiting";
+
+    /// <summary>Degrees between the reticle and the point aimed at, in the last frame it aimed.</summary>
+    public float AimError { get; private set; }
+
+    /// <summary>The person it is after, if any.</summary>
+    public GameObject? Target => target;
+
+    /// <summary>Looks and acts for the coming frame of <paramref name="dt"/> seconds.</summary>
+    public void Frame(float dt)
+    {
+        hands.BeginFrame();
+        var gui = view.Gui;
+        if (gui == null || view.SceneLoading)
+        {
+            if (rules != null) NewMission();
+            hands.Release();
+            Doing = "waiting";
+            return;
+        }
+        rules ??= view.Level is { } level ? MissionRules.From(level) : new MissionRules();
+        float now = view.GameTime;
+
+        if (view.ResultShown)
+        {
+            hands.Release();
+            float real = view.RealTime;
+            if (Stats.EndedAt < 0f)
+            {
+                Stats.EndedAt = now;
+                resultSeenAt = real;
+            }
+            Doing = view.Won ? "won" : "lost";
+            if (real - lastTapAt < 0.5f || real - resultSeenAt < options.ReadResultFor) return;
+            if (view.TryButton("question-no", out var no)) Tap(no, real);
+            else if (view.Won && options.PressNext && view.TryButton("next", out var next))
+            {
+                Tap(next, real);
+                Stats.NextPressed = true;
+            }
+            return;
+        }
+
+        if (view.TryButton(MissionScene.StartButtonName, out var start))
+        {
+            hands.Release();
+            Doing = "starting";
+            if (view.RealTime - lastTapAt > 0.5f)
+            {
+                Tap(start, view.RealTime);
+                Stats.StartPressed = true;
+                Stats.StartedAt = now;
+            }
+            return;
+        }
+
+        if (!view.InPlay || view.GoldenRide || !view.LookFree)
+        {
+            hands.Release();
+            ResetLook();
+            Doing = view.GoldenRide ? "watching the golden bullet" : "waiting";
+            return;
+        }
+
+        float fired = view.LastShotTime;
+        if (fired > lastShotSeen)
+        {
+            if (lastShotSeen > 0f || fired > 0f) Stats.Shots++;
+            lastShotSeen = fired;
+        }
+
+        UseMedKit(now);
+        Play(dt);
+    }
+
+    void NewMission()
+    {
+        rules = null;
+        target = null;
+        scopeRest.Clear();
+        Stats = new AutoplayStats();
+        lastShotSeen = 0f;
+        ResetLook();
+    }
+
+    void Tap(Vector2 at, float now)
+    {
+        hands.Tap(at);
+        lastTapAt = now;
+    }
+
+    void UseMedKit(float now)
+    {
+        if (view.Health >= options.MedKitBelow || view.MedKits <= 0 || now - lastMedKitAt < 2f) return;
+        if (!view.TryButton("med-kit", out var kit)) return;
+        hands.Tap(kit);
+        lastMedKitAt = now;
+        Stats.MedKitsUsed++;
+    }
+
+    void ResetLook()
+    {
+        backlogSmooth = backlogTurn = Vector2.Zero;
+        steadyFrames = 0;
+    }
+
+    // ------------------------------------------------------------------ play
+
+    void Play(float dt)
+    {
+        view.Refresh();
+        var r = rules!;
+        bool scoped = view.Scoped;
+        var ray = view.AimRay;
+        var rayAngles = MissionView.Angles(ray.Direction);
+
+        // The scope resting on a person long enough shows who they are.
+        if (scoped && view.ScopePictureShown && view.TryAimHit(out var aimedRoot, out _))
+            scopeRest[aimedRoot] = (scopeRest.TryGetValue(aimedRoot, out float t) ? t : 0f) + dt;
+
+        var person = ChooseTarget(r, rayAngles, ray.Origin, dt);
+        if (person == null)
+        {
+            noTargetFor += dt;
+            hands.Release();
+            Settle(Vector2.Zero, dt);
+            Doing = "looking for targets";
+            if (scoped && noTargetFor > 1.5f && view.ScopeButtonShown) hands.Press(Key.Z);
+            if (scoped && noTargetFor > 1.5f) noTargetFor = 0f;
+            return;
+        }
+        noTargetFor = 0f;
+        var p = person.Value;
+        // A man on the move is followed by his chest, a little ahead of where he is seen; a still one by the head.
+        var velocity = ReferenceEquals(p.Root, trackedRoot) && dt > 0f ? (p.Chest - trackedChest) / dt : Vector3.Zero;
+        trackedRoot = p.Root;
+        trackedChest = p.Chest;
+        bool moving = velocity.Length() > 0.6f;
+        bool head = p.HeadInSight && (!moving || !p.ChestInSight);
+        var point = (head ? p.Head : p.Chest) + velocity * LeadTime;
+        float dist = Vector3.Distance(ray.Origin, point);
+        var want = MissionView.Angles(point - ray.Origin);
+        var err = new Vector2(MathUtil.DeltaAngle(rayAngles.X, want.X), want.Y - rayAngles.Y);
+        float errLen = err.Length();
+        AimError = errLen;
+
+        // Scope in when the view is near the target; out again to turn far.
+        if (!scoped)
+        {
+            if (errLen < 3f && view.ScopeButtonShown && view.FireShown) hands.Press(Key.Z);
+        }
+        else if (view.ScopePictureShown && errLen > MathF.Max(10f, view.LookFieldOfView * 1.2f) && view.ScopeButtonShown)
+            hands.Press(Key.Z);
+
+        Turn(err, dt);
+
+        if (!scoped || !view.ScopePictureShown)
+        {
+            Doing = view.FireShown ? "turning to a target" : "waiting for the reload";
+            return;
+        }
+
+        // Zoom so that a man fills a good part of the scope.
+        float wantFov = Math.Clamp(2f * MathF.Atan(7f / MathF.Max(dist, 1f)) * MathUtil.Rad2Deg, 4f, 20f);
+        wheelWait -= dt;
+        bool zoomed = true;
+        if (view.ZoomSliderShown)
+        {
+            float fov = view.LookFieldOfView;
+            zoomed = fov <= wantFov + 2f;
+            if (wheelWait <= 0f && fov > wantFov + 1f) { hands.Wheel(1f); wheelWait = 0.05f; }
+            else if (wheelWait <= 0f && fov < wantFov - 2f) { hands.Wheel(-1f); wheelWait = 0.05f; }
+        }
+
+        // Fire when the reticle is on him and steady (the sway has slowed), and the rifle is ready.
+        // Steady: the reticle keeps its place on him from one frame to the next (on a still man, the view is still).
+        float swing = (err - lastErr).Length();
+        lastErr = err;
+        float steadyBelow = MathF.Max(0.015f, MathF.Atan(0.05f / MathF.Max(dist, 1f)) * MathUtil.Rad2Deg);
+        steadyFrames = swing < steadyBelow ? steadyFrames + 1 : 0;
+        aimingFor = ReferenceEquals(aimedAt, p.Root) ? aimingFor + dt : 0f;
+        aimedAt = p.Root;
+        bool identified = Identified(p.Root);
+        bool mayShoot = r.MayShoot(p, identified);
+        if (!mayShoot)
+        {
+            Doing = r.WantsIdentifying(p, identified) ? "identifying" : "watching";
+            return;
+        }
+        if (Stats.Shots >= (options.MaxShots ?? int.MaxValue) || r.HoldFire(InGameGUI.agent_arrive_or_not))
+        {
+            Doing = "holding fire";
+            return;
+        }
+        if (!view.FireShown)
+        {
+            Doing = scoped ? "waiting for the bolt" : "waiting for the reload";
+            return;
+        }
+        if (!zoomed)
+        {
+            Doing = "zooming";
+            return;
+        }
+        Doing = "aiming";
+        bool onHim = view.TryAimHit(out var hitRoot, out var hitPart) && ReferenceEquals(hitRoot, p.Root);
+        // The head when it shows; the body will do once the head has been hard to hold for a while.
+        bool onPart = onHim && (!head || hitPart.CompareTag(SoldierTags.Head) || aimingFor > 2.5f);
+        onTargetFrames = onPart ? onTargetFrames + 1 : 0;
+        if (steadyFrames < 2 || onTargetFrames < 2) return;
+        hands.Press(Key.Space);
+        steadyFrames = 0;
+        Doing = "firing";
+    }
+
+    bool Identified(GameObject person) => scopeRest.TryGetValue(person, out float t) && t >= MissionRules.IdentifyTime;
+
+    /// <summary>
+    /// The person to go after: the one the rules allow that is in sight and nearest the reticle; one that is hidden
+    /// (behind cover) is kept a while, since he will rise to fire.
+    /// </summary>
+    PersonSight? ChooseTarget(MissionRules r, Vector2 rayAngles, Vector3 eye, float dt)
+    {
+        var people = view.People;
+        int best = -1, current = -1;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < people.Count; i++)
+        {
+            var p = people[i];
+            bool identified = Identified(p.Root);
+            if (!r.MayShoot(p, identified) && !r.WantsIdentifying(p, identified)) continue;
+            if (ReferenceEquals(p.Root, target)) current = i;
+            var a = MissionView.Angles((p.InSight ? (p.HeadInSight ? p.Head : p.Chest) : p.Chest) - eye);
+            float score = new Vector2(MathUtil.DeltaAngle(rayAngles.X, a.X), a.Y - rayAngles.Y).Length();
+            if (!p.InSight) score += 1000f;
+            if (!r.MayShoot(p, identified)) score += 100f;
+            if (score < bestScore) { bestScore = score; best = i; }
+        }
+        if (current >= 0)
+        {
+            var c = people[current];
+            targetLostFor = c.InSight ? 0f : targetLostFor + dt;
+            bool betterInSight = best >= 0 && best != current && people[best].InSight;
+            if (c.InSight || (!betterInSight && targetLostFor < 4f) || (targetLostFor < 1.5f)) return c;
+        }
+        if (best < 0)
+        {
+            target = null;
+            return null;
+        }
+        target = people[best].Root;
+        targetLostFor = 0f;
+        return people[best];
+    }
+
+    // ------------------------------------------------------------------ the look
+
+    /// <summary>
+    /// Drags the view by <paramref name="err"/> degrees (heading, pitch), less what the look still owes from
+    /// earlier drags, no faster than a hand turns it.
+    /// </summary>
+    void Turn(Vector2 err, float dt)
+    {
+        var owed = backlogSmooth + backlogTurn;
+        var want = err - owed;
+        // Near the aim point the hand slows, so the reticle settles instead of swinging across.
+        if (err.Length() < 1f) want *= 0.5f;
+        float perPixel = MathF.Max(view.DegreesPerPixel, 1e-5f);
+        float maxDeg = options.MaxTurnRate * dt;
+        float maxPx = options.MaxFingerSpeed * dt * view.ScreenHeight / 800f;
+        float len = want.Length();
+        float cap = MathF.Min(maxDeg, maxPx * perPixel);
+        if (len > cap) want *= cap / len;
+        var limits = view.LookLimits;
+        var body = view.BodyAngles;
+        // The look never turns past its limits: drags toward them are cut where they are.
+        float aimX = body.X + owed.X + want.X, aimY = body.Y + owed.Y + want.Y;
+        if (aimX > limits.MaxX) want.X -= aimX - limits.MaxX;
+        if (aimX < limits.MinX) want.X += limits.MinX - aimX;
+        if (aimY > limits.MaxY) want.Y -= aimY - limits.MaxY;
+        if (aimY < limits.MinY) want.Y += limits.MinY - aimY;
+        if (want.LengthSquared() < 1e-10f)
+        {
+            hands.Hold();
+            Settle(Vector2.Zero, dt);
+            return;
+        }
+        bool moved = hands.LookFingerDown;
+        hands.Drag(new Vector2(want.X / perPixel, want.Y / perPixel));
+        // A finger that was only put down (or lifted) this frame turns nothing.
+        Settle(moved && hands.LookFingerDown ? want : Vector2.Zero, dt);
+    }
+
+    /// <summary>The look's easing as the frame will run it: the sent angle joins the backlog, which the view works off.</summary>
+    void Settle(Vector2 sent, float dt)
+    {
+        backlogSmooth += sent;
+        var step = backlogSmooth / 3f;
+        backlogSmooth -= step;
+        backlogTurn += step;
+        backlogTurn *= 1f - MathUtil.Clamp01(dt * 9f);
+    }
+}
