@@ -30,10 +30,7 @@ internal sealed class MissionWindow : IDisposable
         store = SettingsStore.Open(dataDir);
         Prefs.Current = store;
         Platform.Services = new DesktopPlatformServices("com.vantage.test", false, () => { });
-        GameManager.level_no = 0;
-        GameManager.ResetMissionCounters();
-        golden_effect_controller.is_golden_bullet = false;
-        RenderSettings.Reset();
+        ProcessValues.Reset();
         RenderProbe.OpenWindow(width, height, "Vantage window test");
         Host = new Host(new HostOptions { Seed = 1 });
         shell = new DesktopShell(Host, new LaunchOptions { Level = level, Width = width, Height = height });
@@ -179,11 +176,8 @@ internal sealed class MissionWindow : IDisposable
         store.Dispose();
         Prefs.Current = null;
         Platform.Services = previousServices;
-        GameManager.level_no = 0;
-        GameManager.ResetMissionCounters();
-        golden_effect_controller.is_golden_bullet = false;
+        ProcessValues.Reset();
         Time.TimeScale = 1f;
-        RenderSettings.Reset();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 }

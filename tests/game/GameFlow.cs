@@ -31,21 +31,11 @@ public sealed class GameFlow : IDisposable
 
     public string ActiveScene => Scenes.ActiveSceneName;
 
-    /// <summary>The values that live for the whole process, as a fresh start of the game has them.</summary>
+    /// <summary>The values that live for the whole process, as a fresh start of the game has them, on a fixed day.</summary>
     public static void ResetProcessState()
     {
-        GameManager.level_no = 0;
-        GameManager.level_start_count = 0;
-        GameManager.ResetMissionCounters();
-        game_starter.toggle = false;
-        preloadingscene.ignore_country = false;
-        read_date.dev_release = false;
+        ProcessValues.Reset();
         read_date.UtcToday = () => new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc);
-        InGameGUI.game_mode = 0;
-        InGameGUI.agent_arrive_or_not = false;
-        GameManager1.make_weapon_selection = false;
-        Screen.sleepTimeout = SleepTimeout.SystemSetting;
-        RenderSettings.Reset();
     }
 
     /// <summary>Loads a scene at once (the end of the next frame) and steps until it is active.</summary>

@@ -2,7 +2,10 @@ using Vantage.Core;
 
 namespace Vantage.Game.Tests;
 
-/// <summary>A host with a scratch settings store of its own; never the player's data folder.</summary>
+/// <summary>
+/// A host with a scratch settings store of its own (never the player's data folder), in a process whose
+/// game-wide values are as a fresh start has them, and are put back so when it is disposed.
+/// </summary>
 public sealed class GameTestBed : IDisposable
 {
     public readonly Host Host;
@@ -11,6 +14,7 @@ public sealed class GameTestBed : IDisposable
 
     public GameTestBed(int seed = 1)
     {
+        ProcessValues.Reset();
         DataDir = Path.Combine(Path.GetTempPath(), "vantage-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Store = SettingsStore.Open(DataDir);
@@ -31,6 +35,7 @@ public sealed class GameTestBed : IDisposable
         Host.Dispose();
         Store.Dispose();
         Prefs.Current = null;
+        ProcessValues.Reset();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

@@ -51,13 +51,7 @@ public sealed class RifleRange : IDisposable
         float waitForAttack = 1f, bool enemiesRespond = true)
     {
         Bed = new GameTestBed();
-        Time.TimeScale = 1f;
-        Gun.Zooming = false;
-        Gun.IndexZoom = 0;
-        Gun.flag_alarmed = false;
-        GameManager.ResetMissionCounters();
         GameManager.level_no = level;
-        MouseLook.sensitivity = 1f;
         Prefs.SetInt(StoredKeys.WeaponSel1, rifle);
         Prefs.SetInt(StoredKeys.Tut, 0);
         var data = game_data.Instance;

@@ -33,8 +33,6 @@ public sealed class SoldierArena : IDisposable
     {
         Bed = new GameTestBed(seed);
         GameManager.level_no = level;
-        GameManager.ResetMissionCounters();
-        golden_effect_controller.is_golden_bullet = false;
         Time.TimeScale = 1f;
 
         var ground = new GameObject("ground");
@@ -138,9 +136,6 @@ public sealed class SoldierArena : IDisposable
 
     public void Dispose()
     {
-        golden_effect_controller.is_golden_bullet = false;
-        GameManager.ResetMissionCounters();
-        Time.TimeScale = 1f;
         Bed.Dispose();
     }
 }

@@ -28,7 +28,7 @@ public static class LevelRun
         string dataDir = Path.Combine(Path.GetTempPath(), "vantage-autoplay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var previousServices = Platform.Services;
-        ProcessState.Reset();
+        ProcessValues.Reset();
         var store = SettingsStore.Open(dataDir);
         Prefs.Current = store;
         Platform.Services = new DesktopPlatformServices("com.vantage.autoplay", false, () => { });
@@ -120,7 +120,7 @@ public static class LevelRun
             store.Dispose();
             Prefs.Current = null;
             Platform.Services = previousServices;
-            ProcessState.Reset();
+            ProcessValues.Reset();
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
         result.Seconds = clock.Elapsed.TotalSeconds;

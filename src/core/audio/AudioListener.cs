@@ -6,6 +6,7 @@ namespace Vantage.Core;
 /// </summary>
 public sealed class AudioListener : Component
 {
+    // Set by the game's settings for the run, put back by EngineState.Reset; main thread.
     static float globalVolume = 1f;
 
     /// <summary>Global volume 0..1 applied to every source (except those that ignore it).</summary>

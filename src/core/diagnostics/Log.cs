@@ -12,6 +12,8 @@ public enum LogLevel { Normal, Error }
 public static class Log
 {
     static readonly object gate = new();
+    // The log file, the capture of a test and the quiet switch: set by the application or a test for the run;
+    // any thread, under the gate.
     static StreamWriter? file;
     static List<(LogLevel Level, string Text)>? captured;
     static bool quiet;

@@ -5,6 +5,7 @@ namespace Vantage.Core;
 /// <summary>This frame's touches and keys, as published by the host's <see cref="InputState"/>.</summary>
 public static class Input
 {
+    // The input the running host feeds, set by the host for the run; main thread.
     static InputState state = new();
 
     internal static void Use(InputState s) => state = s;

@@ -7,6 +7,7 @@ namespace Vantage.Core;
 public static class Rand
 {
     // xoshiro128** : fast, small state, good quality for gameplay draws.
+    // Seeded by each new host (a run, a test); main thread.
     static uint s0, s1, s2, s3;
 
     static Rand() => Seed(Environment.TickCount);

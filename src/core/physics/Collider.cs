@@ -13,6 +13,7 @@ namespace Vantage.Core;
 /// </summary>
 public abstract class Collider : Component
 {
+    // Ids for the run, never reused; main thread.
     static int nextUid;
 
     bool isTrigger;

@@ -31,6 +31,7 @@ public sealed class HumanRagdoll : Component
     readonly List<Component> scratch = new(16);
     readonly List<Collider> scratchColliders = new(16);
     readonly List<IPoseDriver> stoppedDrivers = new(4);
+    // Collision groups handed out for the run, one per ragdoll; main thread.
     static int nextGroup = 1 << 24;
     float lastSampleTime = float.NaN, prevSampleTime = float.NaN;
     float startTime = float.NegativeInfinity;

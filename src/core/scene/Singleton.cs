@@ -8,6 +8,7 @@ namespace Vantage.Core;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
+    // The one instance, made on first use and kept across scene changes for the run; main thread.
     static T? instance;
 
     public static T Instance

@@ -9,6 +9,7 @@ namespace Vantage.Core;
 /// </summary>
 public sealed class World
 {
+    // The world being stepped: set by its host for the run; main thread.
     static World? current;
 
     /// <summary>The world that new objects join and static lookups search.</summary>

@@ -10,7 +10,9 @@ namespace Vantage.Core;
 public static class Prefs
 {
     static readonly object gate = new();
+    // The store in use, set by the application (or a test bed) for the run; read on any thread under the gate.
     static SettingsStore? current;
+    // The memory-only notice has been logged once this run.
     static bool reportedMemoryOnly;
 
     /// <summary>The store in use. Setting null goes back to a store in memory on the next access.</summary>

@@ -6,6 +6,7 @@ namespace Vantage.Core;
 /// </summary>
 public static class Time
 {
+    // The clock of the running host, reset by each new host; main thread.
     static float timeScale = 1f;
 
     /// <summary>Scaled time of this frame in seconds (the fixed step inside physics-step callbacks).</summary>

@@ -7,6 +7,7 @@ namespace Vantage.Core;
 /// </summary>
 public sealed class UiTexture
 {
+    // Ids for the run, never reused; main thread and content loads (taken with Interlocked).
     static int nextId;
 
     UiTexture(string name, int width, int height)

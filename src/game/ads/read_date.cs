@@ -8,7 +8,7 @@ namespace Vantage.Game;
 /// </summary>
 public sealed class read_date : Component
 {
-    /// <summary>The gate is open: menu interstitials may be shown.</summary>
+    /// <summary>The gate is open: menu interstitials may be shown. Set by the date check; main thread; lives for the run.</summary>
     public static bool dev_release;
 
     /// <summary>Today's UTC day, month and four-digit year.</summary>
@@ -17,7 +17,7 @@ public sealed class read_date : Component
     /// <summary>The release date.</summary>
     public int expected_date = 28, expected_month = 5, expected_year = 2016;
 
-    /// <summary>Today's UTC date; tests set a clock of their own.</summary>
+    /// <summary>Today's UTC date; tests set a clock of their own. Main thread; lives for the run.</summary>
     public static Func<DateTime> UtcToday = () => DateTime.UtcNow;
 
     /// <summary>The country whose players never see menu interstitials while the country rule is on.</summary>

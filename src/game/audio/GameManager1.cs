@@ -2,7 +2,10 @@ using Vantage.Core;
 
 namespace Vantage.Game;
 
-/// <summary>The process-wide sound and music settings, and the flag that opens the main menu on level selection.</summary>
+/// <summary>
+/// The process-wide sound and music settings, and the flag that opens the main menu on level selection. The
+/// settings are read from the store by the boot and written by the settings page; main thread; they live for the run.
+/// </summary>
 public sealed class GameManager1 : Component
 {
     public static float sound_volume;

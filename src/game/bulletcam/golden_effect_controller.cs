@@ -15,7 +15,8 @@ public sealed class golden_effect_controller : Component
     public const float SlowestTimeScale = 0.1f;
     public const float EaseRate = 0.5f;
 
-    /// <summary>True while a golden shot plays, from the bullet's creation to the end of the camera's return.</summary>
+    /// <summary>True while a golden shot plays, from the bullet's creation to the end of the camera's return. Set by the
+    /// golden bullet, cleared by the camera's return and by each mission's reset; main thread.</summary>
     public static bool is_golden_bullet;
 
     public GameObject? cam_object;

@@ -36,12 +36,15 @@ public sealed class Gun : Component, IGoldenShotRifle
     public float FireRate = 0.2f;
     public float KickPower = 10f;
     public List<float> ZoomFOVLists = new();
+    /// <summary>Zoom step of the scoped look speed. Owned by the rifle, stepped by the zoom step buttons; main thread;
+    /// cleared when a rifle starts or is put away.</summary>
     public static int IndexZoom;
     public float CooldownTime = 0.8f;
     public float BoltTime = 0.35f;
     public bool HideGunWhileZooming = true;
     public AudioClip? SoundGunFire, SoundBoltEnd, SoundBoltStart, SoundReloadStart, SoundReloadEnd;
     public float MouseSensitive = 1f;
+    /// <summary>The scope is up. Owned by the rifle; main thread; cleared when a rifle starts or is put away.</summary>
     public static bool Zooming;
     public bool SemiAuto;
     public bool InfinityAmmo = true;
@@ -88,6 +91,7 @@ public sealed class Gun : Component, IGoldenShotRifle
     public InGameGUI? gui_script;
     public int bullet_missed;
     public int max_bullet_threshold = 5;
+    /// <summary>The mission's alarm has been raised. Owned by the rifle's shot; main thread; cleared when a rifle starts.</summary>
     public static bool flag_alarmed;
     public bool can_bolt;
     public int cons_bullet_miss;
@@ -107,6 +111,7 @@ public sealed class Gun : Component, IGoldenShotRifle
     public float gun_damage;
     public Template? player_bullet;
     public Animator? anim_controller;
+    /// <summary>Head shots made with the rifle in this mission. Owned by the rifle's shot; main thread; cleared when a rifle starts.</summary>
     public static int head_shot_count;
     public bool once;
     public Camera? scope_cam_to_zoom;

@@ -11,7 +11,8 @@ namespace Vantage.Game;
 /// </summary>
 public sealed class MouseLook : Component
 {
-    /// <summary>The player's look sensitivity (the stored "sen_value").</summary>
+    /// <summary>The player's look sensitivity (the stored "sen_value"). Set by the sensitivity slider; main thread;
+    /// lives for the run.</summary>
     public static float sensitivity = 1f;
 
     public RotationAxes axes = RotationAxes.MouseXAndY;
@@ -24,6 +25,7 @@ public sealed class MouseLook : Component
 
     /// <summary>The level's vertical look limits apply on timed missions and on level 1.</summary>
     public static bool UsesLevelPitchLimits(bool is_prisonor_level, int level) => is_prisonor_level || level == 1;
+    /// <summary>The finger that is turning the view, or -1. Owned by the look; main thread; lives for the run.</summary>
     public static int id_ = -1;
     public float rotationY, rotationX;
     public float rotationXtemp, rotationYtemp;

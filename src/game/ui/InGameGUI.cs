@@ -12,10 +12,11 @@ namespace Vantage.Game;
 /// </summary>
 public sealed class InGameGUI : Component
 {
-    /// <summary>1 once play has started in this process.</summary>
+    /// <summary>1 once play has started in this process. Set by the interface; main thread; lives for the run.</summary>
     public static int game_mode;
 
-    /// <summary>True once the level's escorted civilian has been sent in; cleared when the interface starts.</summary>
+    /// <summary>True once the level's escorted civilian has been sent in. Set by the escort car; main thread;
+    /// cleared when the interface starts.</summary>
     public static bool agent_arrive_or_not;
 
     /// <summary>Look sensitivity gauge (fill 0..1).</summary>

@@ -5,6 +5,7 @@ namespace Vantage.Game;
 /// interstitial, reward video), the rating component, the share component and the rating link. Each is
 /// plugged in by its owner when it starts; an empty slot means the service is not there, and the mission
 /// screen behaves as it does when nothing is available (no reward video means no offer, no link opens nothing).
+/// The slots live for the run and are used on the main thread only.
 /// </summary>
 public static class MissionServices
 {

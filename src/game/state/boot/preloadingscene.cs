@@ -13,7 +13,8 @@ public sealed class preloadingscene : Component
     /// <summary>The first value of "yes_no_rate_us" is 1 (the player likes the game) instead of -1 (not asked).</summary>
     public bool can_show_direct_rate_us;
 
-    /// <summary>The country rule of the ad placement is switched off (development builds).</summary>
+    /// <summary>The country rule of the ad placement is switched off (development builds). Set by the boot; main
+    /// thread; lives for the run.</summary>
     public static bool ignore_country;
 
     /// <summary>Copied into <see cref="ignore_country"/> when the boot screen starts.</summary>
@@ -40,7 +41,8 @@ public sealed class preloadingscene : Component
     /// <summary>The starting coin balance written by the first-run defaults.</summary>
     public int default_coins = 10;
 
-    /// <summary>Starts the ad mediation manager once the consent is recorded; installed by the advertising layer.</summary>
+    /// <summary>Starts the ad mediation manager once the consent is recorded; installed by the advertising layer for
+    /// the run; main thread.</summary>
     public static Action? start_ad_manager;
 
     protected override void Awake()

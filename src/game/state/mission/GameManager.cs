@@ -10,18 +10,24 @@ namespace Vantage.Game;
 /// </summary>
 public sealed class GameManager : Component
 {
-    /// <summary>Rifle whose upgrade page opens.</summary>
+    // Process-wide values, main thread only. The run's values live until the process ends; the mission's are
+    // cleared by ResetMissionCounters when a mission's scene starts. ProcessValues.Reset puts all back.
+
+    /// <summary>Rifle whose upgrade page opens. Set by the menus; lives for the run.</summary>
     public static int weapon_upgrade_no;
-    /// <summary>Level chosen or being played.</summary>
+    /// <summary>Level chosen or being played. Set by the menus and the result panels; lives for the run.</summary>
     public static int level_no;
+    /// <summary>Mission counters: vehicles destroyed, soldiers killed. Counted by the vehicles and soldiers.</summary>
     public static int humvee_destroyed;
     public static int heli_destroyed;
     public static int soldier_killed;
-    /// <summary>Level starts in this process.</summary>
+    /// <summary>Level starts in this process. Counted by the level start; lives for the run.</summary>
     public static int level_start_count;
+    /// <summary>The wave spawner has sent its last wave (mission).</summary>
     public static bool waves_completed;
+    /// <summary>Head shots of the mission, counted by the soldiers' damage.</summary>
     public static int head_shot_count;
-    /// <summary>Set when the mission has been lost or won; enemies stop firing.</summary>
+    /// <summary>Set when the mission has been lost or won; enemies stop firing (mission).</summary>
     public static bool game_end_bool;
 
     /// <summary>Seconds between the end being decided and the interface being told.</summary>
@@ -63,12 +69,8 @@ public sealed class GameManager : Component
 
     protected override void Start()
     {
-        humvee_destroyed = 0;
-        heli_destroyed = 0;
-        soldier_killed = 0;
-        waves_completed = false;
+        ResetMissionCounters();
         once = false;
-        head_shot_count = 0;
         is_game_ended_or_not = false;
         is_game_end = false;
         if (!vehiclesKnown) TakeVehicleCounts();

@@ -52,7 +52,8 @@ public sealed class game_starter : Component
     /// <summary>Mission interface objects hidden until the start button is pressed.</summary>
     public List<GameObject?> start_objs = new();
 
-    /// <summary>Alternates between level starts that show the house interstitial and those that do not.</summary>
+    /// <summary>Alternates between level starts that show the house interstitial and those that do not. Owned by the
+    /// level start; main thread; lives for the run.</summary>
     public static bool toggle;
 
     /// <summary>The configuration of the placed environment (null when nothing was placed).</summary>

@@ -11,7 +11,8 @@ namespace Vantage.Game;
 /// </summary>
 public sealed class enemy_spawner : Component
 {
-    /// <summary>Rockets available in the level: its helicopters and humvees plus the rockets carried over.</summary>
+    /// <summary>Rockets available in the level: its helicopters and humvees plus the rockets carried over. Set by the
+    /// spawner when a mission starts; main thread; lives until the next mission.</summary>
     public static int max_rockets;
 
     /// <summary>Number of waves, per level.</summary>
