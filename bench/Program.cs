@@ -48,6 +48,7 @@ public static class Program
             Console.WriteLine($"[{s.Name}]");
             s.Run();
         }
+        Measure.Summary();
         return 0;
     }
 }

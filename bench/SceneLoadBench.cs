@@ -47,12 +47,12 @@ public static class SceneLoadBench
                 return v[v.Count / 2];
             }
             string label = mode == "plain" ? "first in a fresh process" : "first after the boot's warm-up";
-            bool checkIt = mode == "warmup";
+            bool checkIt = true;
             Measure.Row("scene load, level 1, " + label + ": background", Median(0).ToString("F1") + " ms",
                 checkIt ? Measure.Check(Median(0) <= BackgroundBudgetMs) + " (at most " + BackgroundBudgetMs + " ms)" : "");
             Measure.Row("scene load, level 1, " + label + ": activation", Median(1).ToString("F1") + " ms + first frame " + Median(2).ToString("F1") + " ms",
                 checkIt ? Measure.Check(Median(1) <= ActivationBudgetMs) + " (at most " + ActivationBudgetMs + " ms)" : "");
-            if (checkIt)
+            if (mode == "warmup")
                 Measure.Row("boot warm-up (worker thread, during the 3 s boot bar)", Median(3).ToString("F0") + " ms",
                     Measure.Check(Median(3) <= 3000) + " (within the bar)");
         }
