@@ -54,6 +54,9 @@ public sealed unsafe class UiRenderer
                 case UiCommandKind.Polygon:
                     DrawPolygon(c, verts.Slice(c.VertexStart, c.VertexCount), uvs.Slice(c.VertexStart, c.VertexCount), h);
                     break;
+                case UiCommandKind.Strip:
+                    DrawStrip(c, verts.Slice(c.VertexStart, c.VertexCount), uvs.Slice(c.VertexStart, c.VertexCount), h);
+                    break;
                 case UiCommandKind.Text:
                     DrawText(c, h);
                     break;
@@ -341,6 +344,39 @@ public sealed unsafe class UiRenderer
             for (int i = 1; i + 1 < n; i++)
                 Quad(outline[i], col, outline[i] + normals[i] * 0.75f, clear, outline[i + 1] + normals[i + 1] * 0.75f, clear, outline[i + 1], col);
             EndShapes();
+        }
+    }
+
+    /// <summary>A band given as pairs of points (inner, outer …): a quad for each two pairs, textured or flat.</summary>
+    void DrawStrip(in UiDrawCommand c, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, float h)
+    {
+        int n = pts.Length & ~1;
+        if (n < 4 || c.Color.A <= 0f) return;
+        var col = ToRaylib(c.Color);
+        Texture2D tex = default;
+        bool bottomUp = false;
+        bool textured = c.Texture != null && textures.TryGet(c.Texture, out tex, out bottomUp);
+        Rlgl.CheckRenderBatchLimit((n / 2 - 1) * 4);
+        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        for (int i = 0; i + 3 < n; i += 2)
+        {
+            // inner i, outer i, outer i+1, inner i+1
+            Corner(pts[i], uvs[i]);
+            Corner(pts[i + 1], uvs[i + 1]);
+            Corner(pts[i + 3], uvs[i + 3]);
+            Corner(pts[i + 2], uvs[i + 2]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Corner(Vector2 p, Vector2 uv)
+        {
+            var q = Flip(p, h);
+            if (textured) Rlgl.TexCoord2f(uv.X, bottomUp ? uv.Y : 1f - uv.Y);
+            else Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex2f(q.X, q.Y);
         }
     }
 
