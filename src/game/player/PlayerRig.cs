@@ -93,6 +93,8 @@ public static class PlayerRig
         scopeCam.farClipPlane = 2500f;
         scopeCam.depth = -1f;
         scopeCam.targetTexture = scopeTarget;
+        // Its picture is shown in the scope's circle only.
+        scopeCam.roundView = true;
         scopeCam.cullingMask = CullingMask.Nothing;
 
         // ---- rig, look and input
