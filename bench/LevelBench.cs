@@ -12,11 +12,12 @@ namespace Vantage.Bench;
 /// pressed, scoped in, and scoped in at the deepest zoom. Prints each view's mean frame time and frame rate, its
 /// 95th percentile and worst frame, the bytes allocated per frame and what the renderer drew. The start panel is
 /// held to 60 fps, play and the scope to 10 ms a frame. VANTAGE_BENCH_LEVELS=2 (or 1,3) measures only those
-/// levels. Needs a display (run under xvfb-run).
+/// levels, VANTAGE_BENCH_VIEW="scoped in" only the views whose names end so, VANTAGE_BENCH_FRAMES=N frames a view
+/// (for a profiler). Needs a display (run under xvfb-run).
 /// </summary>
 public static class LevelBench
 {
-    const int Frames = 300;
+    static readonly int Frames = int.TryParse(Environment.GetEnvironmentVariable("VANTAGE_BENCH_FRAMES"), out int f) && f > 0 ? f : 300;
     const int Warmup = 90;
 
     /// <summary>Frame time allowed in play and through the scope: headroom under the 16.7 ms of 60 fps.</summary>
@@ -100,6 +101,8 @@ public static class LevelBench
 
     static void MeasureView(Host host, DesktopShell shell, double[] times, string name, double budgetMs)
     {
+        var view = Environment.GetEnvironmentVariable("VANTAGE_BENCH_VIEW");
+        if (!string.IsNullOrEmpty(view) && !name.EndsWith(view, StringComparison.Ordinal)) return;
         for (int i = 0; i < Warmup; i++) Frame(host, shell);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long total = Stopwatch.GetTimestamp();
