@@ -10,7 +10,8 @@ namespace Vantage.Bench;
 /// The game's own frames in a 1280×800 window without vsync or a frame cap, for each level file: the shell
 /// the executable runs (input, game step, world, interface, present) on the start panel, in play once START is
 /// pressed, scoped in, and scoped in at the deepest zoom. Prints each view's mean frame time and frame rate, its
-/// 95th percentile and worst frame, the bytes allocated per frame and what the renderer drew. The start panel is
+/// 95th percentile and worst frame, the processor time a frame summed over the process's threads (less swayed by
+/// other load on a shared machine than the wall clock), the bytes allocated per frame and what the renderer drew. The start panel is
 /// held to 60 fps, play and the scope to 10 ms a frame. VANTAGE_BENCH_LEVELS=2 (or 1,3) measures only those
 /// levels, VANTAGE_BENCH_VIEW="scoped in" only the views whose names end so, VANTAGE_BENCH_FRAMES=N frames a view
 /// (for a profiler). Needs a display (run under xvfb-run).
@@ -105,6 +106,9 @@ public static class LevelBench
         if (!string.IsNullOrEmpty(view) && !name.EndsWith(view, StringComparison.Ordinal)) return;
         for (int i = 0; i < Warmup; i++) Frame(host, shell);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var cpu0 = self.TotalProcessorTime;
         long total = Stopwatch.GetTimestamp();
         for (int i = 0; i < times.Length; i++)
         {
@@ -113,12 +117,14 @@ public static class LevelBench
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         double meanMs = Stopwatch.GetElapsedTime(total).TotalMilliseconds / times.Length;
+        self.Refresh();
+        double cpuMs = (self.TotalProcessorTime - cpu0).TotalMilliseconds / times.Length;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Array.Sort(times);
         double p95 = times[times.Length * 95 / 100], worst = times[^1];
         var r = shell.Renderer!;
         Measure.Limit(name, $"{meanMs:0.00} ms ({1000 / meanMs:0} fps), p95 {p95:0.0}, worst {worst:0.0}", meanMs <= budgetMs, $"mean at most {budgetMs:0.#} ms");
-        Measure.Row("", $"{bytes / (double)times.Length:0.##} B a frame; {r.LastCameras} cameras, {r.LastMeshesDrawn} meshes in {r.LastDrawCalls} draws, {r.LastTriangles} triangles");
+        Measure.Row("", $"{cpuMs:0.0} ms of processor time a frame (all threads, the rasteriser's too); {bytes / (double)times.Length:0.##} B a frame; {r.LastCameras} cameras, {r.LastMeshesDrawn} meshes in {r.LastDrawCalls} draws, {r.LastTriangles} triangles");
     }
 
     static void Frame(Host host, DesktopShell shell)
