@@ -92,6 +92,8 @@ public static class LevelBench
                 gun.zoom_slider.value = gun.zoom_slider.maxValue;
                 MeasureView(host, shell, times, $"level {level}: scoped in, deepest zoom", PlayBudgetMs);
             }
+            // Last, since its full collections disturb what follows them.
+            if (level == 1 && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("VANTAGE_BENCH_VIEW"))) MemoryReport.Print(host.World, "memory, level 1 scoped in");
         }
         finally
         {
