@@ -105,7 +105,12 @@ public static class LevelBench
     static void MeasureView(Host host, DesktopShell shell, double[] times, string name, double budgetMs)
     {
         var view = Environment.GetEnvironmentVariable("VANTAGE_BENCH_VIEW");
-        if (!string.IsNullOrEmpty(view) && !name.EndsWith(view, StringComparison.Ordinal)) return;
+        if (!string.IsNullOrEmpty(view) && !name.EndsWith(view, StringComparison.Ordinal))
+        {
+            // Not measured, but played as long, so the next view starts from the same moment.
+            for (int i = 0; i < Warmup + times.Length; i++) Frame(host, shell);
+            return;
+        }
         for (int i = 0; i < Warmup; i++) Frame(host, shell);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var self = Process.GetCurrentProcess();
