@@ -112,10 +112,11 @@ public static class LevelBench
             return;
         }
         for (int i = 0; i < Warmup; i++) Frame(host, shell);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        // The processor time is read around the bytes: reading it allocates.
         var self = Process.GetCurrentProcess();
         self.Refresh();
         var cpu0 = self.TotalProcessorTime;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         long total = Stopwatch.GetTimestamp();
         for (int i = 0; i < times.Length; i++)
         {
@@ -124,9 +125,9 @@ public static class LevelBench
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         double meanMs = Stopwatch.GetElapsedTime(total).TotalMilliseconds / times.Length;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         self.Refresh();
         double cpuMs = (self.TotalProcessorTime - cpu0).TotalMilliseconds / times.Length;
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Array.Sort(times);
         double p95 = times[times.Length * 95 / 100], worst = times[^1];
         var r = shell.Renderer!;
