@@ -301,7 +301,7 @@ public sealed unsafe class UiRenderer
             }
             if (col.A > 0)
             {
-                if (textured) TexturedFan(pts, uvs, n, tex, bottomUp, col, h);
+                if (textured) TexturedFan(pts, uvs, n, tex, bottomUp, col, h, PixelForPixel(c, tex, bottomUp));
                 else
                 {
                     BeginShapes(m * 2);
@@ -319,7 +319,7 @@ public sealed unsafe class UiRenderer
         }
 
         if (col.A <= 0) return;
-        if (textured) TexturedFan(pts, uvs, n, tex, bottomUp, col, h);
+        if (textured) TexturedFan(pts, uvs, n, tex, bottomUp, col, h, PixelForPixel(c, tex, bottomUp));
         else
         {
             for (int i = 0; i < n; i++) scratch[i] = Flip(pts[i], h);
@@ -380,8 +380,27 @@ public sealed unsafe class UiRenderer
         }
     }
 
-    static void TexturedFan(ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, int n, Texture2D tex, bool bottomUp, RColor col, float h)
+    /// <summary>
+    /// Whether a camera's picture is drawn at its own size on whole pixels (the scope's lens in the reference
+    /// window), with its whole texture: each pixel then takes one texel, and filtering would only cost time.
+    /// </summary>
+    static bool PixelForPixel(in UiDrawCommand c, Texture2D tex, bool renderTarget) =>
+        renderTarget && MathF.Abs(c.Rect.Width - tex.Width) < 0.01f && MathF.Abs(c.Rect.Height - tex.Height) < 0.01f &&
+        MathF.Abs(c.Rect.X - MathF.Round(c.Rect.X)) < 0.01f && MathF.Abs(c.Rect.Y - MathF.Round(c.Rect.Y)) < 0.01f;
+
+    static void TexturedFan(ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, int n, Texture2D tex, bool bottomUp, RColor col, float h, bool pixelForPixel = false)
     {
+        if (pixelForPixel)
+        {
+            // Sampled texel for pixel: the same picture as filtered, for less work. The batch is drawn before the
+            // filter goes back, since the texture's filter applies when the batch draws.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureFilter(tex, TextureFilter.Point);
+            TexturedFan(pts, uvs, n, tex, bottomUp, col, h);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return;
+        }
         // Quads like raylib's own shapes (a fan triangle is a quad with its last corner doubled): beginning
         // another primitive mode would reset the batch's texture.
         bool opaque = TextureCircle.IsOpaquePicture(bottomUp, col);
