@@ -49,16 +49,12 @@ public static class CoreBench
         var answering = go.AddComponent<Answering>();
         const int n = 2_000_000;
 
-        double named = Measure.NsPerCall(k =>
-        {
-            for (int i = 0; i < k; i++) go.SendMessage("damage_is", 1f);
-        }, n);
-
         Action<float> direct = answering.damage_is;
-        double viaDelegate = Measure.NsPerCall(k =>
-        {
-            for (int i = 0; i < k; i++) direct(1f);
-        }, n);
+        // The message and the delegate in turns, round by round: a change in load hits both.
+        var both = Measure.NsPerCallInterleaved(n, 9,
+            k => { for (int i = 0; i < k; i++) go.SendMessage("damage_is", 1f); },
+            k => { for (int i = 0; i < k; i++) direct(1f); });
+        double named = both[0], viaDelegate = both[1];
 
         var comps = new Component[] { go.GetComponent<Silent1>()!, go.GetComponent<Silent2>()!, answering };
         double naive = Measure.NsPerCall(k =>
@@ -81,9 +77,9 @@ public static class CoreBench
         Measure.Row("named message, float argument, 3 components", $"{named:F1} ns/call");
         Measure.Row("direct delegate call", $"{viaDelegate:F1} ns/call");
         Measure.Row("naive reflection (find by name + Invoke)", $"{naive:F1} ns/call");
-        Measure.Row("  named / delegate (at most 5x)", $"{named / viaDelegate:F2}x", Measure.Check(named <= 5 * viaDelegate));
-        Measure.Row("  reflection / named (at least 3x)", $"{naive / named:F1}x", Measure.Check(naive >= 3 * named));
-        Measure.Row("  bytes allocated by 100,000 named messages (0)", $"{bytes} B", Measure.Check(bytes == 0));
+        Measure.Limit("  named / delegate (interleaved rounds, medians)", $"{named / viaDelegate:F2}x", named <= 5 * viaDelegate, "at most 5x");
+        Measure.Limit("  reflection / named", $"{naive / named:F1}x", naive >= 3 * named, "at least 3x");
+        Measure.Limit("  bytes allocated by 100,000 named messages", $"{bytes} B", bytes == 0, "0 B");
     }
 
     public static void RunFrame()
@@ -110,7 +106,7 @@ public static class CoreBench
         });
         Array.Sort(times);
         double median = times[frames / 2], p99 = times[frames * 99 / 100];
-        Measure.Row("frame: 2,000 objects x 3 components (median)", $"{median:F3} ms (p99 {p99:F3} ms)", Measure.Check(median <= 0.5));
-        Measure.Row("  bytes allocated over 1,000 steady frames (0)", $"{bytes} B", Measure.Check(bytes == 0));
+        Measure.Limit("frame: 2,000 objects x 3 components (median)", $"{median:F3} ms (p99 {p99:F3}, worst {times[^1]:F3})", median <= 0.5, "at most 0.5 ms");
+        Measure.Limit("  bytes allocated over 1,000 steady frames", $"{bytes} B ({bytes / (double)frames:0.###} B/frame)", bytes == 0, "0 B");
     }
 }

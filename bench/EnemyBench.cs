@@ -15,7 +15,10 @@ namespace Vantage.Bench;
 public static class EnemyBench
 {
     const float Dt = 1f / 60f;
-    const int Frames = 1800;
+    const int Frames = 10_000;
+
+    /// <summary>Frames run after the fight has settled, before measuring, for the tiered compiler to settle on the hot code.</summary>
+    const int WarmupFrames = 1200;
 
     /// <summary>The mission interface's side of the soldiers' reports (the real panel is elsewhere).</summary>
     sealed class Panel : Component
@@ -64,12 +67,7 @@ public static class EnemyBench
         Run(host, health, 60 * 150);
 
         // Let the tiered compiler settle on the hot code.
-        var warm = Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 1500)
-        {
-            host.Step(Dt);
-            Heal(health);
-        }
+        Run(host, health, WarmupFrames);
 
         var cost = new double[Frames];
         int shots0 = CountShots(soldiers), inFlight = 0, hits0 = panel.hits;
@@ -95,9 +93,10 @@ public static class EnemyBench
                           (allocated / (double)Frames).ToString("F1") + " bytes allocated per frame");
         Console.WriteLine("enemies:   " + (shots / (Frames * Dt)).ToString("F1") + " shots a second, " + (inFlight / (Frames / 60.0)).ToString("F1") +
                           " bullets in flight, the player hit " + (panel.hits - hits0) + " times");
-        Measure.Row("enemies: mission frame, 40 soldiers firing (at most 1.5 ms, nothing allocated)",
-            (median / 1000).ToString("F3") + " ms, " + (allocated / Frames) + " B/frame",
-            Measure.Check(median <= 1500 && allocated == 0 && alive == 40));
+        Measure.Limit("enemies: mission frame, 40 soldiers firing (median)", (median / 1000).ToString("F3") + " ms, worst " + (cost[^1] / 1000).ToString("F3"),
+            median <= 1500 && alive == 40, "at most 1.5 ms, 40 alive");
+        Measure.Limit("enemies: bytes over " + Frames.ToString("N0") + " frames after " + WarmupFrames + " warm-up frames", allocated + " B (" + (allocated / (double)Frames).ToString("0.###") + " B/frame)",
+            allocated == 0, "0 B");
     }
 
     static void Run(Host host, player_damage_controller health, int frames)

@@ -9,13 +9,20 @@ namespace Vantage.Bench;
 /// <summary>
 /// The game's own frames in a 1280×800 window without vsync or a frame cap, for each level file: the shell
 /// the executable runs (input, game step, world, interface, present) on the start panel, in play once START is
-/// pressed, and scoped in. Prints each view's mean frame time and frame rate, its slowest frame in twenty,
-/// the bytes allocated per frame and what the renderer drew. Needs a display (run under xvfb-run).
+/// pressed, scoped in, and scoped in at the deepest zoom. Prints each view's mean frame time and frame rate, its
+/// 95th percentile and worst frame, the processor time a frame summed over the process's threads (less swayed by
+/// other load on a shared machine than the wall clock), the bytes allocated per frame and what the renderer drew. The start panel is
+/// held to 60 fps, play and the scope to 10 ms a frame. VANTAGE_BENCH_LEVELS=2 (or 1,3) measures only those
+/// levels, VANTAGE_BENCH_VIEW="scoped in" only the views whose names end so, VANTAGE_BENCH_FRAMES=N frames a view
+/// (for a profiler). Needs a display (run under xvfb-run).
 /// </summary>
 public static class LevelBench
 {
-    const int Frames = 300;
+    static readonly int Frames = int.TryParse(Environment.GetEnvironmentVariable("VANTAGE_BENCH_FRAMES"), out int f) && f > 0 ? f : 300;
     const int Warmup = 90;
+
+    /// <summary>Frame time allowed in play and through the scope: headroom under the 16.7 ms of 60 fps.</summary>
+    public const double PlayBudgetMs = 10.0;
 
     public static void Run()
     {
@@ -37,7 +44,9 @@ public static class LevelBench
             using var store = SettingsStore.Open(dataDir);
             Prefs.Current = store;
             Platform.Services = new DesktopPlatformServices("com.vantage.sniper", false, () => { });
-            for (int level = 1; level <= Math.Min(3, LevelFiles.HighestLevel()); level++) RunLevel(level);
+            var only = Environment.GetEnvironmentVariable("VANTAGE_BENCH_LEVELS");
+            for (int level = 1; level <= Math.Min(3, LevelFiles.HighestLevel()); level++)
+                if (string.IsNullOrEmpty(only) || only.Split(',').Contains(level.ToString())) RunLevel(level);
         }
         finally
         {
@@ -68,16 +77,23 @@ public static class LevelBench
                 Measure.Row($"level {level}", "the mission did not open");
                 return;
             }
-            MeasureView(host, shell, times, $"level {level}: start panel");
+            MeasureView(host, shell, times, $"level {level}: start panel", 1000.0 / 60.0);
 
             var start = host.World.Find(MissionScene.StartButtonName)?.GetComponent<Button>();
             start?.Press();
-            MeasureView(host, shell, times, $"level {level}: in play");
+            MeasureView(host, shell, times, $"level {level}: in play", PlayBudgetMs);
 
             var gun = host.World.FindWithTag("gun")?.GetComponent<Gun>();
             if (gun == null) return;
             gun.Zoom();
-            MeasureView(host, shell, times, $"level {level}: scoped in");
+            MeasureView(host, shell, times, $"level {level}: scoped in", PlayBudgetMs);
+            if (gun.zoom_slider != null)
+            {
+                gun.zoom_slider.value = gun.zoom_slider.maxValue;
+                MeasureView(host, shell, times, $"level {level}: scoped in, deepest zoom", PlayBudgetMs);
+            }
+            // Last, since its full collections disturb what follows them.
+            if (level == 1 && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("VANTAGE_BENCH_VIEW"))) MemoryReport.Print(host.World, "memory, level 1 scoped in");
         }
         finally
         {
@@ -86,9 +102,20 @@ public static class LevelBench
         }
     }
 
-    static void MeasureView(Host host, DesktopShell shell, double[] times, string name)
+    static void MeasureView(Host host, DesktopShell shell, double[] times, string name, double budgetMs)
     {
+        var view = Environment.GetEnvironmentVariable("VANTAGE_BENCH_VIEW");
+        if (!string.IsNullOrEmpty(view) && !name.EndsWith(view, StringComparison.Ordinal))
+        {
+            // Not measured, but played as long, so the next view starts from the same moment.
+            for (int i = 0; i < Warmup + times.Length; i++) Frame(host, shell);
+            return;
+        }
         for (int i = 0; i < Warmup; i++) Frame(host, shell);
+        // The processor time is read around the bytes: reading it allocates.
+        var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var cpu0 = self.TotalProcessorTime;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long total = Stopwatch.GetTimestamp();
         for (int i = 0; i < times.Length; i++)
@@ -99,12 +126,13 @@ public static class LevelBench
         }
         double meanMs = Stopwatch.GetElapsedTime(total).TotalMilliseconds / times.Length;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        self.Refresh();
+        double cpuMs = (self.TotalProcessorTime - cpu0).TotalMilliseconds / times.Length;
         Array.Sort(times);
-        double slow = times[times.Length * 95 / 100];
+        double p95 = times[times.Length * 95 / 100], worst = times[^1];
         var r = shell.Renderer!;
-        Measure.Row(name, $"{meanMs:0.00} ms ({1000 / meanMs:0} fps), 1 in 20 over {slow:0.0} ms",
-            Measure.Check(meanMs <= 1000.0 / 60.0) + " (60 fps or more)");
-        Measure.Row("", $"{bytes / (double)times.Length:0} B a frame; {r.LastCameras} cameras, {r.LastMeshesDrawn} meshes in {r.LastDrawCalls} draws, {r.LastTriangles} triangles");
+        Measure.Limit(name, $"{meanMs:0.00} ms ({1000 / meanMs:0} fps), p95 {p95:0.0}, worst {worst:0.0}", meanMs <= budgetMs, $"mean at most {budgetMs:0.#} ms");
+        Measure.Row("", $"{cpuMs:0.0} ms of processor time a frame (all threads, the rasteriser's too); {bytes / (double)times.Length:0.##} B a frame; {r.LastCameras} cameras, {r.LastMeshesDrawn} meshes in {r.LastDrawCalls} draws, {r.LastTriangles} triangles");
     }
 
     static void Frame(Host host, DesktopShell shell)

@@ -5,7 +5,8 @@ using Vantage.Game;
 namespace Vantage.Bench;
 
 /// <summary>
-/// A frame of a level during a wave with 40 soldiers alive: the wave spawner waiting for the wave to thin out
+/// A frame of a level during a wave with 40 stand-in soldiers alive (tagged objects doing a little arithmetic,
+/// not the game's soldiers: those are measured by the enemies rows): the wave spawner waiting for the wave to thin out
 /// (counting soldiers each frame) and the mission-end check running (every 6th frame a full check). Measures
 /// the frame with and without the two, and the bytes they allocate.
 /// </summary>
@@ -68,18 +69,18 @@ public static class MissionBench
 
         spawner.Enabled = true;
         manager.Enabled = true;
-        double with = Measure.NsPerCall(Frames, frames);
         long bytesWith = Measure.Allocated(() => Frames(frames));
-
-        spawner.Enabled = false;
-        manager.Enabled = false;
-        double without = Measure.NsPerCall(Frames, frames);
+        // With and without them in turns, round by round.
+        var both = Measure.NsPerCallInterleaved(frames, 9,
+            n => { spawner.Enabled = true; manager.Enabled = true; Frames(n); },
+            n => { spawner.Enabled = false; manager.Enabled = false; Frames(n); });
+        double with = both[0], without = both[1];
         spawner.Enabled = true;
         manager.Enabled = true;
 
         double own = with - without;
-        Measure.Row("level frame, 40 soldiers, spawner + end check", $"{with / 1000.0:F2} µs", "");
-        Measure.Row("level frame, 40 soldiers, without them", $"{without / 1000.0:F2} µs", "");
+        Measure.Row("level frame, 40 stand-in soldiers, spawner + end check", $"{with / 1000.0:F2} µs", "");
+        Measure.Row("level frame, 40 stand-in soldiers, without them", $"{without / 1000.0:F2} µs", "");
         Measure.Row("spawner + end check own cost per frame", $"{Math.Max(0, own):F0} ns ({Math.Max(0, own) / 16_666_667.0 * 100:F4}% of a 60 fps frame)",
             Measure.Check(own < 2000));
         Measure.Row("bytes allocated per frame with them", $"{(double)bytesWith / frames:F2} B", Measure.Check(bytesWith == 0));

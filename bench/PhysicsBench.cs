@@ -7,26 +7,31 @@ namespace Vantage.Bench;
 
 /// <summary>
 /// Physics figures: layer-masked ray casts through the engine against the same rays cast straight into
-/// Jitter2's tree, in a level-sized scene; and twenty ragdolls falling at once onto a level.
+/// Jitter2's tree, in a level-sized scene; and twenty, then sixty ragdolls falling at once onto a level, each
+/// figure from one run: the step's mean and worst (the step includes delivering its contacts) and the bytes
+/// a frame while they settle after the first second of the fall.
 /// </summary>
 public static class PhysicsBench
 {
     const int Rays = 10_000;
     const int Colliders = 500;
     const float LevelSize = 300f;
-    const int Ragdolls = 20;
-    const int RagdollSteps = 200;
+    const int RagdollSteps = 250;
+
+    /// <summary>Steps of the fall (the first second) whose one-off growth is reported apart from the settling.</summary>
+    const int BurstSteps = 50;
 
     public static void Run()
     {
         bool ok = RaycastFigures();
         ok &= LevelShotFigures();
-        ok &= RagdollFigures();
+        ok &= RagdollFigures(20);
+        ok &= RagdollFigures(60);
         Console.WriteLine($"physics: {(ok ? "all figures hold" : "SOME FIGURES FAIL")}");
     }
 
     static void Line(string name, double value, string unit, string limit, bool pass) =>
-        Console.WriteLine($"{name,-34} {value,12:F3} {unit,-6} {limit,-12} {(pass ? "ok" : "FAIL")}");
+        Console.WriteLine($"{name,-34} {value,12:F3} {unit,-6} {limit,-12} {Measure.Check(pass, name)}");
 
     static void Info(string name, double value, string unit) =>
         Console.WriteLine($"{name,-34} {value,12:F3} {unit,-6}");
@@ -185,39 +190,27 @@ public static class PhysicsBench
 
     // ---------------------------------------------------------------- ragdolls
 
-    static bool RagdollFigures()
+    static bool RagdollFigures(int ragdolls)
     {
-        // The scene is deterministic: every run steps the same simulation. A first run warms the code up;
-        // then each step's cost is taken as its least over several runs, which removes time the (shared)
-        // machine spent on other work but none of the simulation's own. The single-run figures are shown too.
-        const int reps = 5;
-        RagdollScene(out _, out _, out _, out _);
-        double[]? best = null;
-        float separation = 0f;
-        int asleep = 0;
-        double bytesPerStep = 0, rawMean = 0, rawMax = 0;
-        for (int r = 0; r < reps; r++)
-        {
-            RagdollScene(out var steps, out separation, out asleep, out bytesPerStep);
-            if (best == null) best = steps;
-            else for (int i = 0; i < steps.Length; i++) best[i] = Math.Min(best[i], steps[i]);
-            rawMean += steps.Average() / reps;
-            rawMax = Math.Max(rawMax, steps.Max());
-        }
-        double mean = best!.Average(), max = best!.Max();
-        Console.WriteLine($"physics ragdolls: {Ragdolls} figures ({Ragdolls * HumanBody.PartCount} bodies, {Ragdolls * (HumanBody.PartCount - 1)} joints) shot at once on a level (ground, rooftops, crates), {RagdollSteps} steps of 0.02 s, least of {reps} runs per step");
-        bool meanOk = mean <= 2.0, maxOk = max <= 2.0, sepOk = separation <= 0.05;
-        Line("ragdoll.step_mean_ms", mean, "ms", "<= 2", meanOk);
-        Line("ragdoll.step_max_ms", max, "ms", "<= 2", maxOk);
-        Line("ragdoll.max_joint_separation_m", separation, "m", "<= 0.05", sepOk);
-        Info("ragdoll.single_run_step_mean_ms", rawMean, "ms");
-        Info("ragdoll.single_run_step_max_ms", rawMax, "ms");
-        Info("ragdoll.bytes_per_frame", bytesPerStep, "B");
-        Info("ragdoll.asleep_after_4s", asleep, "of 20");
-        return meanOk && maxOk && sepOk;
+        // Two runs warm the code up (the tiered compiler settles on the step's hot code); the figures are the
+        // third run's, one run as a player would see it.
+        RagdollScene(ragdolls, out _, out _, out _, out _, out _);
+        RagdollScene(ragdolls, out _, out _, out _, out _, out _);
+        RagdollScene(ragdolls, out var steps, out float separation, out int asleep, out double burstBytes, out double settleBytes);
+        double mean = steps.Average(), max = steps.Max();
+        string n = "ragdoll" + ragdolls;
+        Console.WriteLine($"physics ragdolls: {ragdolls} figures ({ragdolls * HumanBody.PartCount} bodies, {ragdolls * (HumanBody.PartCount - 1)} joints) shot at once on a level (ground, rooftops, crates), {RagdollSteps} steps of 0.02 s, one run");
+        bool meanOk = mean <= 2.0, maxOk = max <= 4.0, sepOk = separation <= 0.05, bytesOk = settleBytes == 0;
+        Line(n + ".step_mean_ms", mean, "ms", "<= 2", meanOk);
+        Line(n + ".step_worst_ms", max, "ms", "<= 4", maxOk);
+        Line(n + ".max_joint_separation_m", separation, "m", "<= 0.05", sepOk);
+        Line(n + ".bytes_per_frame_settling", settleBytes, "B", "== 0", bytesOk);
+        Info(n + ".bytes_per_frame_first_second", burstBytes, "B");
+        Info(n + ".asleep_at_the_end", asleep, "of " + ragdolls);
+        return meanOk && maxOk && sepOk && bytesOk;
     }
 
-    static void RagdollScene(out double[] stepMs, out float maxSeparation, out int asleep, out double bytesPerFrame)
+    static void RagdollScene(int ragdolls, out double[] stepMs, out float maxSeparation, out int asleep, out double burstBytes, out double settleBytes)
     {
         using var host = new Host(new HostOptions { Seed = 11 });
         var rng = new Random(11);
@@ -225,22 +218,25 @@ public static class PhysicsBench
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
 
-        // Crates around the square where the soldiers stand.
+        // Crates around the square where the soldiers stand, clear of it.
+        int rows = (ragdolls + 4) / 5;
+        float clear = MathF.Max(17f, ((rows - 1) * 2.5f + 1f) * 1.42f + 3f);
         for (int i = 0; i < 40; i++)
         {
             var crate = new GameObject("crate" + i);
             var size = new Vector3(1f + (float)rng.NextDouble() * 3f, 0.5f + (float)rng.NextDouble() * 1.5f, 1f + (float)rng.NextDouble() * 3f);
-            float angle = (float)rng.NextDouble() * MathF.Tau, distance = 17f + (float)rng.NextDouble() * 10f;
+            float angle = (float)rng.NextDouble() * MathF.Tau, distance = clear + (float)rng.NextDouble() * 10f;
             crate.Transform.Position = new Vector3(MathF.Cos(angle) * distance, size.Y * 0.5f, MathF.Sin(angle) * distance);
             crate.Transform.Rotation = MathUtil.Euler(0f, (float)rng.NextDouble() * 90f, 0f);
             crate.AddComponent<BoxCollider>().size = size;
         }
 
-        // Twenty soldiers: most on the ground, some on rooftops 1.5 to 3 m up.
-        var figures = new HumanRagdoll[Ragdolls];
-        for (int i = 0; i < Ragdolls; i++)
+        // The soldiers in rows of five (four rows for twenty, twelve rows for sixty, which then stand out among
+        // the crates too): most on the ground, some on rooftops 1.5 to 3 m up.
+        var figures = new HumanRagdoll[ragdolls];
+        for (int i = 0; i < ragdolls; i++)
         {
-            var at = new Vector3((i % 5 - 2) * 5f + (float)rng.NextDouble(), 0.02f, (i / 5 - 1.5f) * 5f + (float)rng.NextDouble());
+            var at = new Vector3((i % 5 - 2) * 5f + (float)rng.NextDouble(), 0.02f, (i / 5 - (rows - 1) / 2f) * 5f + (float)rng.NextDouble());
             if (i % 3 == 0)
             {
                 var roof = new GameObject("roof" + i);
@@ -258,7 +254,7 @@ public static class PhysicsBench
         // All shot in the same frame: a blow of up to about 60 N·s on a random part.
         var physics = Physics.World;
         var hitPart = new int[1];
-        for (int i = 0; i < Ragdolls; i++)
+        for (int i = 0; i < ragdolls; i++)
         {
             var blow = new Vector3((float)rng.NextDouble() - 0.5f, 0.2f, (float)rng.NextDouble() - 0.5f) * 80f;
             hitPart[0] = rng.Next(HumanBody.PartCount);
@@ -267,15 +263,20 @@ public static class PhysicsBench
 
         stepMs = new double[RagdollSteps];
         maxSeparation = 0f;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var trace = AllocationTrace.Start();
+        long before = GC.GetAllocatedBytesForCurrentThread(), settling = 0;
         for (int s = 0; s < RagdollSteps; s++)
         {
+            if (s == BurstSteps) settling = GC.GetAllocatedBytesForCurrentThread();
             host.Step(0.02f);                   // one physics step per frame
             stepMs[s] = physics.LastStepMilliseconds;
-            for (int i = 0; i < Ragdolls; i++) maxSeparation = MathF.Max(maxSeparation, figures[i].MaxJointSeparation);
+            for (int i = 0; i < ragdolls; i++) maxSeparation = MathF.Max(maxSeparation, figures[i].MaxJointSeparation);
         }
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)RagdollSteps;
+        long end = GC.GetAllocatedBytesForCurrentThread();
+        trace?.Report("ragdolls");
+        burstBytes = (settling - before) / (double)BurstSteps;
+        settleBytes = (end - settling) / (double)(RagdollSteps - BurstSteps);
         asleep = 0;
-        for (int i = 0; i < Ragdolls; i++) if (figures[i].IsAtRest) asleep++;
+        for (int i = 0; i < ragdolls; i++) if (figures[i].IsAtRest) asleep++;
     }
 }

@@ -17,6 +17,7 @@ public static class Program
         ("audio", "audio: steady voices", AudioBench.Run, false),
         ("render", "rendering under a display: 1,000 lit fogged meshes, scope texture, interface", RenderBench.Run, true),
         ("level", "the game's own frames in a window, levels 1 to 3: start panel, in play, scoped in", LevelBench.Run, true),
+        ("firstload", "the first mission load of a run in the game's window: after the boot screen and with --level", FirstLoadBench.Run, true),
         ("mission", "mission: wave spawner and end check during a wave with 40 soldiers", MissionBench.Run, false),
         ("rifle", "rifle: one shot, and the rifle's frame", RifleBench.Run, false),
         ("enemies", "enemies: a mission frame with 40 live soldiers", EnemyBench.Run, false),
@@ -30,6 +31,11 @@ public static class Program
         if (args.Length == 2 && args[0] == SceneLoadBench.ColdArgument)
         {
             SceneLoadBench.ColdChild(args[1]);
+            return 0;
+        }
+        if (args.Length == 2 && args[0] == FirstLoadBench.ChildArgument)
+        {
+            FirstLoadBench.Child(args[1]);
             return 0;
         }
         var wanted = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
@@ -48,6 +54,7 @@ public static class Program
             Console.WriteLine($"[{s.Name}]");
             s.Run();
         }
+        Measure.Summary();
         return 0;
     }
 }

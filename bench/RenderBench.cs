@@ -21,6 +21,9 @@ public static class RenderBench
     const int Frames = 300;
     const int Warmup = 60;
 
+    /// <summary>Rounds the two sides of a comparison are measured in, taking turns.</summary>
+    const int Rounds = 10;
+
     public static void Run()
     {
         if (!RenderProbe.HasDisplay)
@@ -31,9 +34,8 @@ public static class RenderBench
         try
         {
             MeasureWindow(msaa: false);
-            double ours = MeasureCubes();
-            double raw = MeasureRawCubes();
-            Measure.Row("render: the renderer / raylib alone, same cubes", $"{ours / raw:0.00}×");
+            var (ours, raw) = MeasureCubes();
+            Measure.Row("render: the renderer / raylib alone, same cubes, in turns", $"{ours / raw:0.00}×");
         }
         catch (InvalidOperationException e)
         {
@@ -46,33 +48,41 @@ public static class RenderBench
         using var probe = new RenderProbe(1280, 800, msaa);
         string label = msaa ? " (4× MSAA)" : "";
 
-        // The empty frame: clear and present.
-        for (int i = 0; i < Warmup; i++) EmptyFrame();
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) EmptyFrame();
-        double emptyMs = clock.Elapsed.TotalMilliseconds / Frames;
-
         var scope = Build();
         var renderer = probe.Renderer;
         using var text = ShapedTextDrawer.LoadDefault();
         using var textures = new UiTextureCache { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), RenderTargets = renderer };
         var ui = new UiRenderer(text, textures);
         var system = UiSystem.For(probe.Host.World);
-        for (int i = 0; i < Warmup; i++) SceneFrame(probe, ui, system, scope);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        clock.Restart();
-        for (int i = 0; i < Frames; i++) SceneFrame(probe, ui, system, scope);
-        double sceneMs = clock.Elapsed.TotalMilliseconds / Frames;
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        for (int i = 0; i < Warmup; i++)
+        {
+            EmptyFrame();
+            SceneFrame(probe, ui, system, scope);
+        }
+        // The empty frame (clear and present) and the scene frame in turns, a round of each at a time.
+        long bytes = 0;
+        double emptyTotal = 0, sceneTotal = 0;
+        for (int r = 0; r < Rounds; r++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Frames / Rounds; i++) EmptyFrame();
+            emptyTotal += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Frames / Rounds; i++) SceneFrame(probe, ui, system, scope);
+            sceneTotal += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        }
+        double emptyMs = emptyTotal / Frames, sceneMs = sceneTotal / Frames;
 
         double perFrame = bytes / (double)Frames;
         Console.WriteLine($"render{label}: {renderer.LastCameras} cameras, {system.DrawList.Count} interface draws, {renderer.LastMeshesDrawn} meshes drawn in " +
                           $"{renderer.LastDrawCalls} instanced draws, {renderer.LastTriangles} triangles a frame");
-        Measure.Row("render" + label + ": empty cleared frame (mean of 300)", $"{emptyMs:0.00} ms ({1000 / emptyMs:0} fps)");
-        Measure.Row("render" + label + ": 1,000 lit fogged meshes + scope (mean of 300)", $"{sceneMs:0.00} ms ({1000 / sceneMs:0} fps)",
-            msaa ? "" : Measure.Check(sceneMs <= 1000.0 / 60.0) + " (60 fps or more)");
+        Measure.Row("render" + label + ": empty cleared frame (mean of 300, in turns with the scene)", $"{emptyMs:0.00} ms ({1000 / emptyMs:0} fps)");
+        if (msaa) Measure.Row("render" + label + ": 1,000 lit fogged meshes + scope (mean of 300)", $"{sceneMs:0.00} ms ({1000 / sceneMs:0} fps)");
+        else Measure.Limit("render: 1,000 lit fogged meshes + scope (mean of 300)", $"{sceneMs:0.00} ms ({1000 / sceneMs:0} fps)", sceneMs <= 1000.0 / 60.0, "60 fps or more");
         Measure.Row("render" + label + ": scene frame / empty frame", $"{sceneMs / emptyMs:0.0}×");
-        Measure.Row("render" + label + ": bytes allocated per scene frame", $"{perFrame:0.#} B", Measure.Check(perFrame == 0) + " (none)");
+        Measure.Limit("render" + label + ": bytes allocated per scene frame", $"{perFrame:0.##} B", perFrame == 0, "none");
     }
 
     /// <summary>
@@ -86,7 +96,7 @@ public static class RenderBench
 
     static Vector3 CubeAt(int x, int z) => new((x - 24.5f) * 2f, 0f, 8f + z * 2f);
 
-    static double MeasureCubes()
+    static (double Ours, double Raw) MeasureCubes()
     {
         using var probe = new RenderProbe(1280, 800);
         var sun = new GameObject("Sun").AddComponent<Light>();
@@ -110,13 +120,28 @@ public static class RenderBench
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.farClipPlane = 200f;
 
-        for (int i = 0; i < Warmup; i++) CubeFrame(probe);
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) CubeFrame(probe);
-        double ms = clock.Elapsed.TotalMilliseconds / Frames;
+        using var rawCubes = new RawCubes();
+        for (int i = 0; i < Warmup; i++)
+        {
+            CubeFrame(probe);
+            rawCubes.Frame();
+        }
+        // Ours and raylib's in the same window, a round of each at a time.
+        double oursTotal = 0, rawTotal = 0;
+        for (int r = 0; r < Rounds; r++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Frames / Rounds; i++) CubeFrame(probe);
+            oursTotal += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Frames / Rounds; i++) rawCubes.Frame();
+            rawTotal += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        double ms = oursTotal / Frames, raw = rawTotal / Frames;
         Measure.Row("render: 2,000 fogged cubes through the renderer (mean of 300)",
             $"{ms:0.00} ms ({1000 / ms:0} fps), {probe.Renderer.LastDrawCalls} draw");
-        return ms;
+        Measure.Row("render: the same cubes, raylib alone (mean of 300)", $"{raw:0.00} ms ({1000 / raw:0} fps)");
+        return (ms, raw);
     }
 
     const string RawVertex = @"#version 330
@@ -149,52 +174,54 @@ void main()
 
     /// <summary>
     /// The same 2,000 cubes drawn by raylib alone (its instanced mesh call, light and fog per pixel in a small
-    /// shader), so the machine of the day can be compared with the figure measured when the budget was set.
+    /// shader) in the open window, so the machine of the day can be compared with the figure measured when the
+    /// budget was set.
     /// </summary>
-    static unsafe double MeasureRawCubes()
+    sealed unsafe class RawCubes : IDisposable
     {
-        RenderProbe.OpenWindow(1280, 800, "Vantage raw raylib cubes");
-        try
+        readonly RL.Mesh mesh;
+        readonly RL.Shader shader;
+        readonly RL.Material material;
+        readonly Matrix4x4[] transforms = new Matrix4x4[CubeColumns * CubeRows];
+        readonly RL.Camera3D camera;
+        readonly Vector3 view;
+        readonly int viewLoc;
+
+        public RawCubes()
         {
-            var mesh = RL.Raylib.GenMeshCube(1f, 1f, 1f);
-            var shader = RL.Raylib.LoadShaderFromMemory(RawVertex, RawFragment);
+            mesh = RL.Raylib.GenMeshCube(1f, 1f, 1f);
+            shader = RL.Raylib.LoadShaderFromMemory(RawVertex, RawFragment);
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixMvp] = RL.Raylib.GetShaderLocation(shader, "mvp");
             shader.Locs[(int)RL.ShaderLocationIndex.VectorView] = RL.Raylib.GetShaderLocation(shader, "viewPos");
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            var material = RL.Raylib.LoadMaterialDefault();
+            material = RL.Raylib.LoadMaterialDefault();
             material.Shader = shader;
             // The engine looks along +z with +x to the right; raylib's camera is right-handed, so x is mirrored.
             var mirror = new Vector3(-1f, 1f, 1f);
-            var transforms = new Matrix4x4[CubeColumns * CubeRows];
             for (int x = 0; x < CubeColumns; x++)
             for (int z = 0; z < CubeRows; z++)
                 transforms[x * CubeRows + z] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(CubeAt(x, z) * mirror));
             float pitch = CubePitch * MathF.PI / 180f;
-            var view = CubeEye * mirror;
-            var camera = new RL.Camera3D(view, view + new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch)), Vector3.UnitY, 60f, RL.CameraProjection.Perspective);
-            int viewLoc = shader.Locs[(int)RL.ShaderLocationIndex.VectorView];
-            void Frame()
-            {
-                RL.Raylib.BeginDrawing();
-                RL.Raylib.ClearBackground(new RL.Color(150, 165, 180, 255));
-                RL.Raylib.BeginMode3D(camera);
-                RL.Raylib.SetShaderValue(shader, viewLoc, view, RL.ShaderUniformDataType.Vec3);
-                fixed (Matrix4x4* t = transforms) RL.Raylib.DrawMeshInstanced(mesh, material, t, transforms.Length);
-                RL.Raylib.EndMode3D();
-                RL.Raylib.EndDrawing();
-            }
-            for (int i = 0; i < Warmup; i++) Frame();
-            var clock = Stopwatch.StartNew();
-            for (int i = 0; i < Frames; i++) Frame();
-            double ms = clock.Elapsed.TotalMilliseconds / Frames;
-            Measure.Row("render: the same cubes, raylib alone (mean of 300)", $"{ms:0.00} ms ({1000 / ms:0} fps)");
+            view = CubeEye * mirror;
+            camera = new RL.Camera3D(view, view + new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch)), Vector3.UnitY, 60f, RL.CameraProjection.Perspective);
+            viewLoc = shader.Locs[(int)RL.ShaderLocationIndex.VectorView];
+        }
+
+        public void Frame()
+        {
+            RL.Raylib.BeginDrawing();
+            RL.Raylib.ClearBackground(new RL.Color(150, 165, 180, 255));
+            RL.Raylib.BeginMode3D(camera);
+            RL.Raylib.SetShaderValue(shader, viewLoc, view, RL.ShaderUniformDataType.Vec3);
+            fixed (Matrix4x4* t = transforms) RL.Raylib.DrawMeshInstanced(mesh, material, t, transforms.Length);
+            RL.Raylib.EndMode3D();
+            RL.Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
             RL.Raylib.UnloadShader(shader);
             RL.Raylib.UnloadMesh(mesh);
-            return ms;
-        }
-        finally
-        {
-            RL.Raylib.CloseWindow();
         }
     }
 

@@ -47,12 +47,12 @@ public static class SceneLoadBench
                 return v[v.Count / 2];
             }
             string label = mode == "plain" ? "first in a fresh process" : "first after the boot's warm-up";
-            bool checkIt = mode == "warmup";
+            bool checkIt = true;
             Measure.Row("scene load, level 1, " + label + ": background", Median(0).ToString("F1") + " ms",
-                checkIt ? Measure.Check(Median(0) <= BackgroundBudgetMs) + " (at most " + BackgroundBudgetMs + " ms)" : "");
+                checkIt ? Measure.Check(Median(0) <= BackgroundBudgetMs, "scene load, " + label + ": background") + " (at most " + BackgroundBudgetMs + " ms)" : "");
             Measure.Row("scene load, level 1, " + label + ": activation", Median(1).ToString("F1") + " ms + first frame " + Median(2).ToString("F1") + " ms",
-                checkIt ? Measure.Check(Median(1) <= ActivationBudgetMs) + " (at most " + ActivationBudgetMs + " ms)" : "");
-            if (checkIt)
+                checkIt ? Measure.Check(Median(1) <= ActivationBudgetMs, "scene load, " + label + ": activation") + " (at most " + ActivationBudgetMs + " ms)" : "");
+            if (mode == "warmup")
                 Measure.Row("boot warm-up (worker thread, during the 3 s boot bar)", Median(3).ToString("F0") + " ms",
                     Measure.Check(Median(3) <= 3000) + " (within the bar)");
         }
@@ -120,9 +120,9 @@ public static class SceneLoadBench
                 objects = count;
             }
             Measure.Row("scene load, level " + level + ": background work (off the main thread)", bestPrepare.ToString("F1") + " ms",
-                Measure.Check(bestPrepare <= BackgroundBudgetMs) + " (at most " + BackgroundBudgetMs + " ms)");
+                Measure.Check(bestPrepare <= BackgroundBudgetMs, "scene load, level " + level + ": background") + " (at most " + BackgroundBudgetMs + " ms)");
             Measure.Row("scene load, level " + level + ": activation on the main thread", bestActivate.ToString("F1") + " ms, " + objects + " objects",
-                Measure.Check(bestActivate <= ActivationBudgetMs) + " (at most " + ActivationBudgetMs + " ms)");
+                Measure.Check(bestActivate <= ActivationBudgetMs, "scene load, level " + level + ": activation") + " (at most " + ActivationBudgetMs + " ms)");
             Measure.Row("scene load, level " + level + ": first frame after it (start hooks)", bestFirst.ToString("F1") + " ms");
         }
         finally

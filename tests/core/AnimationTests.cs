@@ -305,6 +305,25 @@ public sealed class AnimationTests
         return (host, animator, arm);
     }
 
+    // A state first entered well into play (a soldier's first shot, then his fall) makes no garbage: its clip
+    // was bound with the others when the animator first ran.
+    [Fact]
+    public void Animator_states_entered_for_the_first_time_in_play_allocate_nothing()
+    {
+        var (host, animator, _) = SoldierRig();
+        using var _h = host;
+        host.Run(30, Dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.SetTrigger("fire");
+        host.Run(60, Dt);
+        animator.SetBool("walking", true);
+        host.Run(30, Dt);
+        animator.SetTrigger("die");
+        host.Run(60, Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("die"));
+    }
+
     [Fact]
     public void Animator_cross_fades_on_a_bool_and_reports_the_state()
     {

@@ -468,3 +468,45 @@ public class PhysicsTests
         Assert.Empty(log.Errors);
     }
 }
+
+public class ContactRoomTests
+{
+    // A burst of contacts past the room made with the world (more balls landing at once than the worst volley
+    // of the game): the room doubles once, before the step after it fills, and never again while they lie there;
+    // once they sleep, the steps make no garbage.
+    [Fact]
+    public void A_burst_of_contacts_grows_the_room_once_and_never_again()
+    {
+        using var host = new Host();
+        var ground = new GameObject("ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
+        // Balls a metre apart, none touching another: each lands on the ground and is one contact.
+        int side = (int)MathF.Ceiling(MathF.Sqrt(ContactRoom.PooledArbiters * 0.9f));
+        for (int i = 0; i < side * side; i++)
+        {
+            var go = new GameObject("ball" + i);
+            go.Transform.Position = new Vector3(i % side - side / 2f, 0.3f, i / side - side / 2f);
+            go.AddComponent<SphereCollider>().radius = 0.25f;
+            go.AddComponent<Rigidbody>();
+        }
+        host.Run(1, 0.02f);
+        var physics = Physics.World;
+        Assert.Equal(ContactRoom.PooledArbiters, physics.ContactRoomSize);
+        Assert.Equal(0, physics.ContactRoomGrowths);
+
+        host.Run(30, 0.02f);
+        Assert.Equal(2 * ContactRoom.PooledArbiters, physics.ContactRoomSize);
+        int growths = physics.ContactRoomGrowths;
+        Assert.InRange(growths, 1, 2); // the world's arbiters once, the ground's set of contacts at most once
+
+        // Once they have all gone to sleep (Jitter2 makes its lists of sleeping contacts then), nothing allocates.
+        host.Run(90, 0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(60, 0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(growths, physics.ContactRoomGrowths);
+        Assert.Equal(2 * ContactRoom.PooledArbiters, physics.ContactRoomSize);
+        Assert.True(physics.JitterWorld!.RawData.Contacts.Length >= side * side, "every ball rests on the ground");
+    }
+}

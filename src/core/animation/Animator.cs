@@ -349,7 +349,30 @@ public sealed class Animator : Component, IPoseDriver
             if (l.bindings.Length != n) Array.Resize(ref l.bindings, n);
             if (l.current < 0) l.EnterDefault();
         }
+        allBound = false;
         dirty = true;
+    }
+
+    bool allBound;
+
+    /// <summary>
+    /// Binds every state's clip, at the first evaluation after the controller was set (the figure is built by
+    /// then): a state first entered in play (a soldier's first reload or fall) finds its binding made and
+    /// allocates nothing.
+    /// </summary>
+    void BindAll()
+    {
+        allBound = true;
+        for (int i = 0; i < layers.Length; i++)
+        {
+            var l = layers[i];
+            var states = l.def.stateArray;
+            for (int k = 0; k < states.Length && k < l.bindings.Length; k++)
+            {
+                var clip = states[k].clip;
+                if (clip != null && l.bindings[k] == null) l.bindings[k] = pose.Bind(clip, Transform);
+            }
+        }
     }
 
     // ---------------------------------------------------------------- evaluation
@@ -374,6 +397,7 @@ public sealed class Animator : Component, IPoseDriver
     {
         if (ctrl == null) return;
         SyncIfChanged();
+        if (!allBound) BindAll();
         if (dt == 0f && !dirty) return;
         dirty = false;
         float d = dt * speed;

@@ -9,7 +9,9 @@ namespace Vantage.Core;
 /// from a pool that starts empty, and keeps for each body the set of arbiters it is in and the list of bodies it
 /// touches, both empty until the body's first contacts. A soldier's ragdoll would so allocate as each limb first
 /// lands, frames after the death. The physics world fills the pool when it is made, and each body gets its room
-/// when it is made, so contacts that begin later allocate nothing.
+/// when it is made, so contacts that begin later allocate nothing. When the contacts in play come near the room
+/// there is (more fallen soldiers than the game usually makes), the room is doubled in one go before the next
+/// step rather than growing by single arbiters and small doublings step after step.
 /// </summary>
 internal static class ContactRoom
 {
@@ -19,21 +21,35 @@ internal static class ContactRoom
     /// <summary>Contacts a static body has room for from the start: the ground under a fallen soldier's limbs.</summary>
     public const int StaticBody = 16;
 
-    /// <summary>Arbiters made with the physics world: about twenty fallen soldiers' limbs on the ground at once.</summary>
-    public const int PooledArbiters = 256;
+    /// <summary>Contacts a static body gets room for once it is busy (the limbs of many fallen soldiers on it).</summary>
+    public const int BusyStaticBody = 1024;
+
+    /// <summary>
+    /// Arbiters made with the physics world: sixty fallen soldiers settling at once, their limbs on the ground,
+    /// on crates and on each other (about 520 contacts), with room to spare.
+    /// </summary>
+    public const int PooledArbiters = 1024;
+
+    /// <summary>The room is doubled when the contacts in play pass this share of it.</summary>
+    public const float GrowAt = 0.75f;
+
+    /// <summary>
+    /// Doubles the arbiter room of <paramref name="world"/> if <paramref name="inPlay"/> contacts have passed
+    /// <see cref="GrowAt"/> of <paramref name="room"/>. Returns true when it grew. Call between steps.
+    /// </summary>
+    public static bool KeepAhead(Jitter2.World world, int inPlay, ref int room)
+    {
+        if (inPlay < room * GrowAt) return false;
+        int more = room;
+        MakeArbiters(world, more);
+        room += more;
+        return true;
+    }
 
     /// <summary>Fills <paramref name="world"/>'s arbiter pool with <paramref name="count"/> arbiters (made between two scratch bodies and removed again).</summary>
     public static void FillPool(Jitter2.World world, int count)
     {
-        var a = world.CreateRigidBody();
-        var b = world.CreateRigidBody();
-        var made = new Arbiter[count];
-        for (int i = 0; i < count; i++)
-        {
-            // Identifiers from the top of the range: shapes number themselves from the bottom.
-            ulong id = ulong.MaxValue - 2ul * (ulong)i;
-            world.GetOrCreateArbiter(id, id - 1, a, b, out made[i]);
-        }
+        var made = MakeArbiters(world, count, out var a, out var b);
         // One step with them all in use sizes the lists a step keeps of the contacts in play.
         var normal = JVector.UnitY;
         for (int i = 0; i < count; i++)
@@ -47,6 +63,32 @@ internal static class ContactRoom
         world.Remove(b);
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> arbiters at once beside those in play and removes them again: the pool then
+    /// holds them, and the world's table of arbiters has room for all of them together.
+    /// </summary>
+    static void MakeArbiters(Jitter2.World world, int count)
+    {
+        var made = MakeArbiters(world, count, out var a, out var b);
+        for (int i = 0; i < count; i++) world.Remove(made[i]);
+        world.Remove(a);
+        world.Remove(b);
+    }
+
+    static Arbiter[] MakeArbiters(Jitter2.World world, int count, out RigidBody a, out RigidBody b)
+    {
+        a = world.CreateRigidBody();
+        b = world.CreateRigidBody();
+        var made = new Arbiter[count];
+        for (int i = 0; i < count; i++)
+        {
+            // Identifiers from the top of the range: shapes number themselves from the bottom.
+            ulong id = ulong.MaxValue - 2ul * (ulong)i;
+            world.GetOrCreateArbiter(id, id - 1, a, b, out made[i]);
+        }
+        return made;
+    }
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     static extern ref readonly HashSet<Arbiter> Contacts(RigidBody body);
 
@@ -54,6 +96,24 @@ internal static class ContactRoom
     static extern ref readonly List<RigidBody> Connections(RigidBody body);
 
     static bool unavailable;
+
+    /// <summary>
+    /// Widens a body's room for contacts if its contacts have passed <see cref="GrowAt"/> of it (the ground
+    /// under many fallen soldiers), so that it grows once between steps instead of again and again within them.
+    /// Returns true when it grew.
+    /// </summary>
+    public static bool KeepAhead(RigidBody body)
+    {
+        if (unavailable) return false;
+        var set = Contacts(body);
+        int count = set.Count;
+        if (count < StaticBody * GrowAt) return false;
+        int capacity = set.EnsureCapacity(0);
+        if (count < capacity * GrowAt) return false;
+        // A static body that many limbs touch is the ground of a fight: room for a crowd on it at once.
+        set.EnsureCapacity(Math.Max(capacity * 4, BusyStaticBody));
+        return true;
+    }
 
     /// <summary>Makes room for <paramref name="contacts"/> contacts on <paramref name="body"/>.</summary>
     public static void Reserve(RigidBody body, int contacts)

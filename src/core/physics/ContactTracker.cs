@@ -17,9 +17,9 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
 {
     readonly CollisionMatrix matrix;
     readonly TriangleEdgeCollisionFilter edgeFilter = new();
-    readonly Dictionary<ulong, ContactPair> pairs = new(256);
-    readonly List<ContactEvent> events = new(64);
-    readonly List<ulong> doomed = new(64);
+    readonly Dictionary<ulong, ContactPair> pairs = new();
+    readonly List<ContactEvent> events = new();
+    readonly List<ulong> doomed = new();
     readonly object gate = new();
     int step;
 
@@ -31,6 +31,17 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
     public bool Concurrent { get; set; }
 
     public void BeginStep(int stepIndex) => step = stepIndex;
+
+    /// <summary>
+    /// Makes room for <paramref name="pairCount"/> touching pairs, and for a quarter of them starting or coming
+    /// apart in one step (a burst of shots).
+    /// </summary>
+    public void Reserve(int pairCount)
+    {
+        pairs.EnsureCapacity(pairCount);
+        events.EnsureCapacity(pairCount / 4);
+        doomed.EnsureCapacity(pairCount / 4);
+    }
 
     public void Clear()
     {

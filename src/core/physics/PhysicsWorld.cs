@@ -71,6 +71,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     int solverIterations = 6, relaxationIterations = 2, substeps = 2;
 
     readonly Stopwatch stepWatch = new();
+    int arbiterRoom, contactsLookedAt;
 
     PhysicsWorld(World world)
     {
@@ -141,6 +142,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     /// <summary>Wall-clock time of the last physics step (sync, simulation, write-back), in milliseconds.</summary>
     public double LastStepMilliseconds { get; private set; }
+
+    /// <summary>Arbiters (touching pairs of bodies) there is room for before the next one allocates.</summary>
+    public int ContactRoomSize => arbiterRoom;
+
+    /// <summary>Times the room for contacts was doubled because the contacts in play came near it.</summary>
+    public int ContactRoomGrowths { get; private set; }
 
     /// <summary>Physics steps run so far.</summary>
     public int StepCount { get; private set; }
@@ -226,6 +233,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         w.BroadPhaseFilter = contacts;
         w.NarrowPhaseFilter = contacts;
         ContactRoom.FillPool(w, ContactRoom.PooledArbiters);
+        arbiterRoom = ContactRoom.PooledArbiters;
+        contacts.Reserve(arbiterRoom);
         jitter = w;
         return w;
     }
@@ -717,6 +726,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         SyncTransforms();
         DriveKinematic(dt);
         StepCount++;
+        KeepContactRoomAhead(w);
         contacts.BeginStep(StepCount);
         contacts.Concurrent = MultiThreaded;
         inStep = true;
@@ -732,10 +742,37 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         KinematicOverlaps();
         WriteBack();
         contacts.EndStep();
+        // The hooks the contacts call are part of the step's cost.
+        if (contacts.HasEvents) contacts.Deliver();
         stepWatch.Stop();
         LastStepMilliseconds = stepWatch.Elapsed.TotalMilliseconds;
-        if (contacts.HasEvents) contacts.Deliver();
         ReleaseIfEmpty();
+    }
+
+    /// <summary>
+    /// Before a step: when the contacts in play come near the room made for them, the room is doubled now, once,
+    /// rather than Jitter2 growing its tables by small steps inside the steps to come. Static bodies are looked at
+    /// only when contacts were added since the last look (the ground under more and more fallen limbs).
+    /// </summary>
+    void KeepContactRoomAhead(Jitter2.World w)
+    {
+        int inPlay = w.RawData.Contacts.Length;
+        if (ContactRoom.KeepAhead(w, inPlay, ref arbiterRoom))
+        {
+            ContactRoomGrowths++;
+            contacts.Reserve(arbiterRoom);
+        }
+        if (inPlay <= contactsLookedAt)
+        {
+            contactsLookedAt = inPlay;
+            return;
+        }
+        contactsLookedAt = inPlay;
+        for (int i = 0; i < staticColliders.Count; i++)
+        {
+            var b = staticColliders[i].staticBody;
+            if (b != null && ContactRoom.KeepAhead(b)) ContactRoomGrowths++;
+        }
     }
 
     /// <summary>Brings static colliders and rigidbodies whose transforms were moved by the game to their new poses.</summary>

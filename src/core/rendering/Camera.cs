@@ -66,6 +66,12 @@ public sealed class Camera : Component
     /// <summary>When set, the camera draws into this texture instead of the screen.</summary>
     public RenderTexture? targetTexture;
 
+    /// <summary>
+    /// The picture is shown only inside the ellipse its viewport bounds (a scope's lens): the renderer may leave
+    /// the viewport's corners outside it unpainted and skip what only they would show.
+    /// </summary>
+    public bool roundView;
+
     /// <summary>The enabled camera on an active object tagged "MainCamera", or null.</summary>
     public static Camera? main
     {

@@ -27,6 +27,12 @@ public sealed class Image : UiGraphic
 
     public ImageShape shape = ImageShape.Rectangle;
 
+    /// <summary>
+    /// For <see cref="ImageShape.Ring"/>: the size of the undrawn inner ellipse as a share of the rectangle (0..1).
+    /// The texture is drawn where it would be, only not inside it: give a texture clear there.
+    /// </summary>
+    public float ringInner = 0.5f;
+
     /// <summary>Corner radius in reference units (rectangles).</summary>
     public float cornerRadius;
 
@@ -49,12 +55,14 @@ public sealed class Image : UiGraphic
     internal override bool HitTest(in Rect rect, Vector2 point)
     {
         if (!rect.Contains(point)) return false;
-        if (shape != ImageShape.Ellipse) return true;
+        if (shape == ImageShape.Rectangle) return true;
         var c = rect.Center;
         float hx = rect.Width * 0.5f, hy = rect.Height * 0.5f;
         if (hx <= 0f || hy <= 0f) return false;
         float dx = (point.X - c.X) / hx, dy = (point.Y - c.Y) / hy;
-        return dx * dx + dy * dy <= 1f;
+        float d = dx * dx + dy * dy;
+        if (shape == ImageShape.Ring) return d >= ringInner * ringInner;
+        return d <= 1f;
     }
 
     internal override void Emit(UiDrawList list, in Rect area, float scale)
@@ -88,6 +96,12 @@ public sealed class Image : UiGraphic
             return;
         }
 
+        if (shape == ImageShape.Ring)
+        {
+            EmitRing(list, rect, col, tex);
+            return;
+        }
+
         if (filled && fillAmountValue < 1f)
         {
             list.ReserveVertices(UiFill.MaxRadialPoints, out int start, out var pts, out var uvs);
@@ -97,6 +111,41 @@ public sealed class Image : UiGraphic
         }
 
         EmitRect(list, rect, uvRect, col, tex, scale);
+    }
+
+    /// <summary>
+    /// The rectangle less its inner ellipse, as a band of quads between the ellipse and the rectangle's edge along
+    /// the same directions. Directions are spaced evenly in the rectangle's own square measure starting at a
+    /// corner, so the four corners are points of the band and it covers the rectangle to its corners.
+    /// </summary>
+    void EmitRing(UiDrawList list, Rect rect, Color col, UiTexture? tex)
+    {
+        float inner = MathUtil.Clamp01(ringInner);
+        int segments = (UiFill.SegmentsFor(rect) + 3) / 4 * 4;
+        int n = 2 * (segments + 1);
+        list.ReserveVertices(n, out int start, out var pts, out var uvs);
+        var c = rect.Center;
+        var h = rect.Size * 0.5f;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = MathF.PI * 0.25f + MathF.Tau * i / segments;
+            float x = MathF.Cos(a), y = MathF.Sin(a);
+            float edge = 1f / MathF.Max(MathF.Abs(x), MathF.Abs(y));
+            pts[2 * i] = new Vector2(c.X + x * inner * h.X, c.Y + y * inner * h.Y);
+            pts[2 * i + 1] = new Vector2(c.X + x * edge * h.X, c.Y + y * edge * h.Y);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var u = UiFill.UvOf(rect, pts[i]);
+            uvs[i] = new Vector2(uvRect.X + u.X * uvRect.Width, uvRect.Y + u.Y * uvRect.Height);
+        }
+        list.CommitVertices(start, n);
+        ref var cmd = ref list.Add(UiCommandKind.Strip);
+        cmd.Rect = rect;
+        cmd.Color = col;
+        cmd.Texture = tex;
+        cmd.VertexStart = start;
+        cmd.VertexCount = n;
     }
 
     int EllipseFill(Rect rect, int segments, Span<Vector2> pts)

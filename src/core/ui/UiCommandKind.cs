@@ -9,6 +9,11 @@ public enum UiCommandKind : byte
     Texture,
     /// <summary>A triangle fan in the list's vertex buffer (first vertex is the centre), textured when a texture is set.</summary>
     Polygon,
+    /// <summary>
+    /// A band of quads in the list's vertex buffer, given as pairs of points (inner, outer, inner, outer …): each
+    /// two pairs one quad. Textured when a texture is set.
+    /// </summary>
+    Strip,
     /// <summary>Text laid out in a box.</summary>
     Text,
     /// <summary>From here on, draw only inside <see cref="UiDrawCommand.Rect"/>.</summary>

@@ -48,6 +48,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
     readonly LitShader lit;
     readonly SkyPainter sky;
     readonly BillboardPainter billboards;
+    readonly LensMask lensMask;
     readonly List<Camera> cameras = new(8);
     int frame;
     int sinceFlush;
@@ -90,6 +91,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         lit = new LitShader();
         sky = new SkyPainter();
         billboards = new BillboardPainter();
+        lensMask = new LensMask();
     }
 
     /// <summary>Draw calls of the meshes in the last frame (all cameras).</summary>
@@ -307,6 +309,8 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             sky.Draw(cam, skybox!, light);
             GlNative.Flush();
         }
+        // A round view's corners are never shown: mark them near so the scene is not shaded there.
+        if (cam.roundView) lensMask.Draw();
         lit.Begin(vp, camPos, light);
         lastVariant = 0;
         DrawOpaque(vbo);
@@ -371,6 +375,11 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         float tanHalfFov = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f);
         float far = cam.farClipPlane;
         float minimumSize = MinimumPixelRadius / (LodReferenceHeight * 0.5f);
+        // A round view shows a cone (the widest way across its ellipse): what lies wholly outside it is skipped.
+        bool round = cam.roundView;
+        var forward = cam.Transform.Forward;
+        float coneHalf = MathF.Atan(tanHalfFov * MathF.Max(1f, cam.aspect));
+        float coneSin = MathF.Sin(coneHalf), coneCos = MathF.Cos(coneHalf);
         for (int i = 0; i < srcCount; i++)
         {
             if (!CullingMask.Includes(mask, srcLayer[i])) continue;
@@ -378,6 +387,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
             if (!frustum.Intersects(box)) continue;
             var center = box.Center;
             float radius = srcRadius[i];
+            if (round && OutsideCone(center - camPos, radius, forward, coneSin, coneCos)) continue;
             float distance = Vector3.Distance(center, camPos);
             // Size in reference pixels: what picks the stand-in, and what drops specks too small to see.
             float size = Camera.ScreenSize(radius, distance, tanHalfFov) * lodScale;
@@ -401,6 +411,17 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         if (opaqueCount > 1) Array.Sort(opaqueKeys, opaqueIndex, 0, opaqueCount);
         // Keys are negative squared distances: ascending order is farthest first.
         if (transparentCount > 1) Array.Sort(transparentKeys, transparentIndex, 0, transparentCount);
+    }
+
+    /// <summary>
+    /// Whether a sphere (centre relative to the cone's apex) lies wholly outside a cone about
+    /// <paramref name="axis"/>: its distance from the cone's side, on the outside, exceeds its radius.
+    /// </summary>
+    internal static bool OutsideCone(Vector3 offset, float radius, Vector3 axis, float sin, float cos)
+    {
+        float along = Vector3.Dot(offset, axis);
+        float across = (offset - axis * along).Length();
+        return cos * across - sin * along > radius;
     }
 
     /// <summary>Objects whose bounding radius reaches this many metres (ground blocks, buildings) are drawn after the small ones.</summary>
@@ -575,6 +596,7 @@ public sealed unsafe class SceneRenderer : IRenderer, IUiRenderTargetSource, IDi
         meshes.Dispose();
         textures.Dispose();
         billboards.Dispose();
+        lensMask.Dispose();
         sky.Dispose();
         lit.Dispose();
     }

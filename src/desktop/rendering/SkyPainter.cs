@@ -26,6 +26,7 @@ internal sealed unsafe class SkyPainter : IDisposable
     struct Grid
     {
         public int Columns, Rows, IndexCount;
+        public bool Round;
         public uint Vao, Vbo, Ebo;
     }
 
@@ -104,11 +105,14 @@ internal sealed unsafe class SkyPainter : IDisposable
         (sunVao, sunVbo, sunEbo) = Upload(new float[] { -1f, -1f, 0f, 1f, -1f, 0f, 1f, 1f, 0f, -1f, 1f, 0f }, new ushort[] { 0, 1, 2, 0, 2, 3 });
     }
 
-    /// <summary>The grid of <paramref name="columns"/> × <paramref name="rows"/> cells, made on first use.</summary>
-    Grid GridFor(int columns, int rows)
+    /// <summary>
+    /// The grid of <paramref name="columns"/> × <paramref name="rows"/> cells, made on first use; for a
+    /// <paramref name="round"/> view only the cells that reach into the viewport's inscribed ellipse.
+    /// </summary>
+    Grid GridFor(int columns, int rows, bool round)
     {
         for (int i = 0; i < gridCount; i++)
-            if (grids[i].Columns == columns && grids[i].Rows == rows) return grids[i];
+            if (grids[i].Columns == columns && grids[i].Rows == rows && grids[i].Round == round) return grids[i];
         int vx = columns + 1, vy = rows + 1;
         var vertices = new float[vx * vy * 3];
         for (int y = 0; y < vy; y++)
@@ -123,11 +127,13 @@ internal sealed unsafe class SkyPainter : IDisposable
         for (int y = 0; y < rows; y++)
             for (int x = 0; x < columns; x++)
             {
+                if (round && !CellReachesCircle(x, y, columns, rows)) continue;
                 ushort a = (ushort)(y * vx + x), b = (ushort)(a + 1), c = (ushort)(a + vx), d = (ushort)(c + 1);
                 indices[k++] = a; indices[k++] = b; indices[k++] = d;
                 indices[k++] = a; indices[k++] = d; indices[k++] = c;
             }
-        var grid = new Grid { Columns = columns, Rows = rows, IndexCount = indices.Length };
+        if (k < indices.Length) Array.Resize(ref indices, k);
+        var grid = new Grid { Columns = columns, Rows = rows, IndexCount = indices.Length, Round = round };
         (grid.Vao, grid.Vbo, grid.Ebo) = Upload(vertices, indices);
         // Beyond a few viewport shapes the oldest grid makes room (a window being resized).
         int slot;
@@ -143,6 +149,15 @@ internal sealed unsafe class SkyPainter : IDisposable
         }
         grids[slot] = grid;
         return grid;
+    }
+
+    /// <summary>Whether a cell of the grid (in normalised device coordinates) has a point inside the unit circle.</summary>
+    static bool CellReachesCircle(int x, int y, int columns, int rows)
+    {
+        float x0 = -1f + 2f * x / columns, x1 = -1f + 2f * (x + 1) / columns;
+        float y0 = -1f + 2f * y / rows, y1 = -1f + 2f * (y + 1) / rows;
+        float nx = Math.Clamp(0f, x0, x1), ny = Math.Clamp(0f, y0, y1);
+        return nx * nx + ny * ny < 1f;
     }
 
     static void Unload(in Grid g)
@@ -202,7 +217,7 @@ internal sealed unsafe class SkyPainter : IDisposable
         ShaderProgram.Set(viewUp, t.Up * ty);
         ShaderProgram.Set(viewForward, t.Forward);
         var r = camera.pixelRect;
-        var grid = GridFor(Math.Clamp((int)MathF.Ceiling(r.Width / CellPixels), 2, 200), Math.Clamp((int)MathF.Ceiling(r.Height / CellPixels), 2, 200));
+        var grid = GridFor(Math.Clamp((int)MathF.Ceiling(r.Width / CellPixels), 2, 200), Math.Clamp((int)MathF.Ceiling(r.Height / CellPixels), 2, 200), camera.roundView);
         RL.Rlgl.EnableVertexArray(grid.Vao);
         RL.Rlgl.DrawVertexArrayElements(0, grid.IndexCount, null);
 

@@ -133,6 +133,13 @@ public sealed class FontAtlas : IDisposable
         }
         glyphs[level] = entries;
         if (missing > 0) Log.Error("text: " + missing + " glyphs did not fit the " + size + " px atlas");
+        // raylib keeps every glyph's own bitmap beside the atlas; the atlas texture is all text is drawn from.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Image.Data == null) continue;
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     static bool IsSpace(int cp) => cp == 0x20 || cp == 0xA0 || (cp >= 0x2000 && cp <= 0x200F) || cp == 0x202F || cp == 0x205F || cp == 0x3000;

@@ -24,6 +24,8 @@ public sealed class TextShaper : IDisposable
     readonly HbFont font;
     readonly HbBuffer buffer = new();
     readonly Dictionary<ShapeKey, ShapedText> cache;
+    readonly ShapedText[] spare;
+    int spareCount;
     readonly int capacity;
     long clock;
     bool disposed;
@@ -55,6 +57,11 @@ public sealed class TextShaper : IDisposable
         FontPath = fontPath;
         capacity = Math.Max(1, cacheCapacity);
         cache = new Dictionary<ShapeKey, ShapedText>(capacity);
+        // Every layout the cache can hold is made now: a text seen for the first time in play (a mission clock's
+        // next second) then takes one of these instead of allocating.
+        spare = new ShapedText[capacity];
+        for (int i = 0; i < capacity; i++) spare[i] = new ShapedText();
+        spareCount = capacity;
 
         Blob? loaded = null;
         if (!File.Exists(fontPath))
@@ -164,8 +171,13 @@ public sealed class TextShaper : IDisposable
         return shaped;
     }
 
-    /// <summary>Empties the cache.</summary>
-    public void ClearCache() => cache.Clear();
+    /// <summary>Empties the cache (its layouts are kept for reuse).</summary>
+    public void ClearCache()
+    {
+        foreach (var entry in cache.Values)
+            if (spareCount < spare.Length) spare[spareCount++] = entry;
+        cache.Clear();
+    }
 
     public void Dispose()
     {
@@ -179,7 +191,7 @@ public sealed class TextShaper : IDisposable
 
     ShapedText TakeEntry()
     {
-        if (cache.Count < capacity) return new ShapedText();
+        if (cache.Count < capacity) return spareCount > 0 ? spare[--spareCount] : new ShapedText();
         ShapedText? oldest = null;
         foreach (var entry in cache.Values)
         {

@@ -54,6 +54,9 @@ public sealed unsafe class UiRenderer
                 case UiCommandKind.Polygon:
                     DrawPolygon(c, verts.Slice(c.VertexStart, c.VertexCount), uvs.Slice(c.VertexStart, c.VertexCount), h);
                     break;
+                case UiCommandKind.Strip:
+                    DrawStrip(c, verts.Slice(c.VertexStart, c.VertexCount), uvs.Slice(c.VertexStart, c.VertexCount), h);
+                    break;
                 case UiCommandKind.Text:
                     DrawText(c, h);
                     break;
@@ -298,7 +301,7 @@ public sealed unsafe class UiRenderer
             }
             if (col.A > 0)
             {
-                if (textured) TexturedFan(pts, uvs, n, tex, bottomUp, col, h);
+                if (textured) TexturedFan(pts, uvs, n, tex, bottomUp, col, h, PixelForPixel(c, tex, bottomUp));
                 else
                 {
                     BeginShapes(m * 2);
@@ -316,7 +319,7 @@ public sealed unsafe class UiRenderer
         }
 
         if (col.A <= 0) return;
-        if (textured) TexturedFan(pts, uvs, n, tex, bottomUp, col, h);
+        if (textured) TexturedFan(pts, uvs, n, tex, bottomUp, col, h, PixelForPixel(c, tex, bottomUp));
         else
         {
             for (int i = 0; i < n; i++) scratch[i] = Flip(pts[i], h);
@@ -344,8 +347,60 @@ public sealed unsafe class UiRenderer
         }
     }
 
-    static void TexturedFan(ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, int n, Texture2D tex, bool bottomUp, RColor col, float h)
+    /// <summary>A band given as pairs of points (inner, outer …): a quad for each two pairs, textured or flat.</summary>
+    void DrawStrip(in UiDrawCommand c, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, float h)
     {
+        int n = pts.Length & ~1;
+        if (n < 4 || c.Color.A <= 0f) return;
+        var col = ToRaylib(c.Color);
+        Texture2D tex = default;
+        bool bottomUp = false;
+        bool textured = c.Texture != null && textures.TryGet(c.Texture, out tex, out bottomUp);
+        Rlgl.CheckRenderBatchLimit((n / 2 - 1) * 4);
+        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        for (int i = 0; i + 3 < n; i += 2)
+        {
+            // inner i, outer i, outer i+1, inner i+1
+            Corner(pts[i], uvs[i]);
+            Corner(pts[i + 1], uvs[i + 1]);
+            Corner(pts[i + 3], uvs[i + 3]);
+            Corner(pts[i + 2], uvs[i + 2]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Corner(Vector2 p, Vector2 uv)
+        {
+            var q = Flip(p, h);
+            if (textured) Rlgl.TexCoord2f(uv.X, bottomUp ? uv.Y : 1f - uv.Y);
+            else Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex2f(q.X, q.Y);
+        }
+    }
+
+    /// <summary>
+    /// Whether a camera's picture is drawn at its own size on whole pixels (the scope's lens in the reference
+    /// window), with its whole texture: each pixel then takes one texel, and filtering would only cost time.
+    /// </summary>
+    static bool PixelForPixel(in UiDrawCommand c, Texture2D tex, bool renderTarget) =>
+        renderTarget && MathF.Abs(c.Rect.Width - tex.Width) < 0.01f && MathF.Abs(c.Rect.Height - tex.Height) < 0.01f &&
+        MathF.Abs(c.Rect.X - MathF.Round(c.Rect.X)) < 0.01f && MathF.Abs(c.Rect.Y - MathF.Round(c.Rect.Y)) < 0.01f;
+
+    static void TexturedFan(ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, int n, Texture2D tex, bool bottomUp, RColor col, float h, bool pixelForPixel = false)
+    {
+        if (pixelForPixel)
+        {
+            // Sampled texel for pixel: the same picture as filtered, for less work. The batch is drawn before the
+            // filter goes back, since the texture's filter applies when the batch draws.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureFilter(tex, TextureFilter.Point);
+            TexturedFan(pts, uvs, n, tex, bottomUp, col, h);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return;
+        }
         // Quads like raylib's own shapes (a fan triangle is a quad with its last corner doubled): beginning
         // another primitive mode would reset the batch's texture.
         bool opaque = TextureCircle.IsOpaquePicture(bottomUp, col);

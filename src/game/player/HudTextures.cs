@@ -10,12 +10,18 @@ public static class HudTextures
 {
     static UiTexture? scopeMask, ring, plus, plusActive, minus, minusActive;
 
+    /// <summary>
+    /// How far out from the centre <see cref="ScopeMask"/> is wholly clear, as a share of its half size: the
+    /// surround is drawn as a ring from here out.
+    /// </summary>
+    public const float ScopeMaskClear = 0.8f;
+
     /// <summary>Black outside a centred circle, shading softly toward the rim inside it, clear in the middle.</summary>
     public static UiTexture ScopeMask => LazyInitializer.EnsureInitialized(ref scopeMask, static () => Make("scope-mask", 512, (x, y) =>
     {
         float r = MathF.Sqrt(x * x + y * y);
         if (r >= 0.5f) return (0f, 0f, 0f, 1f);
-        float edge = MathUtil.Clamp01((r - 0.40f) / 0.1f);
+        float edge = MathUtil.Clamp01((r - ScopeMaskClear * 0.5f) / 0.1f);
         float a = edge * edge * 0.92f;
         // A thin bright rim where the glass meets the tube.
         float rim = MathUtil.Clamp01(1f - MathF.Abs(r - 0.493f) / 0.006f) * 0.25f;

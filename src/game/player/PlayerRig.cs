@@ -19,11 +19,14 @@ public static class PlayerRig
     /// <summary>Rifle numbers: 0 and 1 the bolt-action rifle, 2 the heavy bolt-action rifle, 3 the semi-automatic, 4 the machine gun.</summary>
     public const int RifleCount = 5;
 
-    /// <summary>Size of the scope camera's picture in pixels (square).</summary>
-    public const int ScopeTextureSize = 768;
-
     /// <summary>Diameter of the scope circle on the screen, in the interface's reference units (800 high).</summary>
     public const float ScopeDiameter = 780f;
+
+    /// <summary>
+    /// Size of the scope camera's picture in pixels (square): the circle's diameter in the reference window, where
+    /// the picture is then shown texel for pixel.
+    /// </summary>
+    public const int ScopeTextureSize = (int)ScopeDiameter;
 
     /// <summary>Where the rifle rests in front of the eye (view camera space, metres).</summary>
     public static readonly Vector3 RestPosition = new(0.24f, -0.25f, 0.62f);
@@ -93,6 +96,8 @@ public static class PlayerRig
         scopeCam.farClipPlane = 2500f;
         scopeCam.depth = -1f;
         scopeCam.targetTexture = scopeTarget;
+        // Its picture is shown in the scope's circle only.
+        scopeCam.roundView = true;
         scopeCam.cullingMask = CullingMask.Nothing;
 
         // ---- rig, look and input

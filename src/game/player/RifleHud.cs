@@ -128,6 +128,9 @@ public sealed class RifleHud
         mask.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(d + 2f, d + 2f));
         var mi = UiKit.Fill(mask, Color.White);
         mi.texture = HudTextures.ScopeMask;
+        // Clear in the middle: only its ring is drawn over the lens.
+        mi.shape = ImageShape.Ring;
+        mi.ringInner = HudTextures.ScopeMaskClear;
         Side(panel, "left", new Vector2(0f, 0f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(-d / 2f, 0f));
         Side(panel, "right", new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(d / 2f, 0f), Vector2.Zero);
         Side(panel, "top", new Vector2(0f, 0.5f), new Vector2(1f, 1f), new Vector2(0f, d / 2f), Vector2.Zero);

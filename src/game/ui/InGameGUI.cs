@@ -161,6 +161,16 @@ public sealed class InGameGUI : Component
 
     static readonly string?[] countdownTexts = new string?[100 * 60];
 
+    /// <summary>
+    /// Makes the clock's texts from <paramref name="seconds"/> down to zero now, when a timed mission starts, so
+    /// that the clock's steps during play make none.
+    /// </summary>
+    public static void PrepareCountdown(float seconds)
+    {
+        int top = Math.Min((int)MathF.Ceiling(seconds) + 1, countdownTexts.Length - 1);
+        for (int s = 0; s <= top; s++) countdownTexts[s] ??= CountdownText(s);
+    }
+
     static string CountdownText(int whole) => $"{whole / 60:00}:{whole % 60:00}";
 
     /// <summary>Shows the countdown; at 0 the mission is lost, at 10 s or less the clock turns red.</summary>

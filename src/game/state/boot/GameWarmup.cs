@@ -23,6 +23,15 @@ public sealed class GameWarmup : IAsyncOperation
 
     public bool IsDone => done;
 
+    /// <summary>True when no warm-up was started in this run or the one started is done.</summary>
+    public static bool Settled
+    {
+        get
+        {
+            lock (gate) return current == null || current.done;
+        }
+    }
+
     /// <summary>
     /// The run's warm-up, started on the first call (later calls return the same one). <paramref name="level"/>
     /// is the level whose preparation is run once after the code is compiled; 0 compiles only (a level that is

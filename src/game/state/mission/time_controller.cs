@@ -31,6 +31,7 @@ public sealed class time_controller : Component
         total_time = env_meta_script.total_time;
         end_time = init_time + total_time;
         time_change_at = total_time - 1f;
+        InGameGUI.PrepareCountdown(total_time);
     }
 
     protected override void Update()
