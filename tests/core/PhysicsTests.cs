@@ -102,6 +102,43 @@ public class PhysicsTests
         Assert.False(Physics.Raycast(new Ray(Vector3.Zero, -Vector3.UnitZ), out _));
     }
 
+    // A body's inertia comes from its shapes, however small or thin they are (a spent case, a plate).
+    [Theory]
+    [InlineData("ball", 0.5f, 2f, 0.4f * 2f * 0.25f, 0.4f * 2f * 0.25f)]
+    [InlineData("spent case", 0.006f, 0.01f, 0.4f * 0.01f * 0.006f * 0.006f, 0.4f * 0.01f * 0.006f * 0.006f)]
+    [InlineData("plate", 0f, 3f, 3f / 12f, 3f / 6f)]
+    public void A_body_takes_its_inertia_from_its_shapes(string kind, float radius, float mass, float aboutX, float aboutY)
+    {
+        using var host = new Host();
+        var go = new GameObject(kind);
+        go.Transform.Position = new Vector3(0f, 5f, 0f);
+        if (radius > 0f) go.AddComponent<SphereCollider>().radius = radius;
+        else go.AddComponent<BoxCollider>().size = new Vector3(1f, 0f, 1f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.useGravity = false;
+        host.Run(2);
+        var inverse = rb.body!.InverseInertia;
+        Assert.Equal(mass, rb.body.Mass, 3);
+        Assert.Equal(1f, inverse.M11 * aboutX, 2);
+        Assert.Equal(1f, inverse.M22 * aboutY, 2);
+    }
+
+    [Fact]
+    public void Shapes_that_enclose_no_volume_are_told_from_small_ones_without_an_exception()
+    {
+        var w = new Jitter2.World();
+        var triangle = w.CreateRigidBody();
+        var mesh = Jitter2.Collision.Shapes.TriangleMesh.Create<Vector3>([new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 0f, 1f)], [0, 1, 2]);
+        triangle.AddShape(new Jitter2.Collision.Shapes.TriangleShape(mesh, 0), Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        var grain = w.CreateRigidBody();
+        grain.AddShape(new Jitter2.Collision.Shapes.SphereShape(0.002f), Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        Assert.False(PhysicsWorld.HasVolume(triangle));
+        Assert.True(PhysicsWorld.HasVolume(grain));
+        Assert.True(PhysicsWorld.HasVolume(w.CreateRigidBody()));
+        w.Dispose();
+    }
+
     [Fact]
     public void Raycast_hits_dynamic_bodies_capsules_and_terrain_where_they_are()
     {

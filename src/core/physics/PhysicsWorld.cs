@@ -12,8 +12,10 @@ namespace Vantage.Core;
 /// kinematic bodies on their transforms, steps the simulation each physics step, writes dynamic poses back to
 /// the transforms, reports contacts and trigger overlaps, and answers ray casts and overlap queries.
 /// One per <see cref="World"/> (<see cref="For"/>); <see cref="Physics"/> reaches the current world's.
+/// This file keeps its state, the collision matrix, registration and the building of bodies and joints;
+/// PhysicsWorld.Step.cs steps it and PhysicsWorld.Queries.cs answers queries.
 /// </summary>
-public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
+public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 {
     static World? cachedWorld;
     static PhysicsWorld? cachedPhysics;
@@ -664,17 +666,38 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     static void SetMass(Rigidbody rb)
     {
         var b = rb.body!;
-        try
+        if (HasVolume(b))
         {
             b.SetMassInertia(rb.mass);
+            return;
         }
-        catch (Exception)
+        // Shapes without volume (a triangle, a flat mesh): the inertia of a 0.5 m sphere of the body's mass.
+        float i = 0.4f * rb.mass * 0.25f;
+        var inertia = JSymmetricMatrix.CreateScale(i, i, i);
+        b.SetMassInertia(in inertia, rb.mass);
+    }
+
+    /// <summary>Whether a body's shapes enclose a volume whose inertia can be inverted (a body with none counts).</summary>
+    internal static bool HasVolume(RigidBody b)
+    {
+        if (b.Shapes.Count == 0) return true;
+        float volume = 0f;
+        var sum = new JSymmetricMatrix();
+        for (int s = 0; s < b.Shapes.Count; s++)
         {
-            // Shapes without volume: give the body the inertia of a 0.5 m sphere of its mass.
-            float i = 0.4f * rb.mass * 0.25f;
-            var inertia = JSymmetricMatrix.CreateScale(i, i, i);
-            b.SetMassInertia(in inertia, rb.mass);
+            // A mesh's triangles are surfaces: they have no mass properties at all.
+            if (b.Shapes[s] is TriangleShape) return false;
+            b.Shapes[s].CalculateMassInertia(out var inertia, out _, out float m);
+            if (!float.IsFinite(m)) return false;
+            volume += m;
+            sum = new JSymmetricMatrix(sum.M11 + inertia.M11, sum.M12 + inertia.M12, sum.M13 + inertia.M13,
+                sum.M22 + inertia.M22, sum.M23 + inertia.M23, sum.M33 + inertia.M33);
         }
+        float det = sum.M11 * (sum.M22 * sum.M33 - sum.M23 * sum.M23) - sum.M12 * (sum.M12 * sum.M33 - sum.M23 * sum.M13)
+                    + sum.M13 * (sum.M12 * sum.M23 - sum.M22 * sum.M13);
+        // Relative to the inertia's own size, so that a small body (a spent case) is not taken for a flat one.
+        float scale = (sum.M11 + sum.M22 + sum.M33) / 3f;
+        return volume > 0f && scale > 0f && float.IsFinite(det) && det > 1e-9f * scale * scale * scale;
     }
 
     bool TryBuild(Jitter2.World w, Joint j)
@@ -712,496 +735,5 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         j.state = PhysicsState.Live;
         liveJoints++;
         return true;
-    }
-
-    // ================================================================ stepping
-
-    public void FixedStep(float dt)
-    {
-        if (!(dt > 0f)) return;
-        stepWatch.Restart();
-        Flush();
-        var w = jitter;
-        if (w == null) return;
-        SyncTransforms();
-        DriveKinematic(dt);
-        StepCount++;
-        KeepContactRoomAhead(w);
-        contacts.BeginStep(StepCount);
-        contacts.Concurrent = MultiThreaded;
-        inStep = true;
-        try
-        {
-            w.Step(dt, MultiThreaded);
-        }
-        finally
-        {
-            inStep = false;
-            contacts.Concurrent = false;
-        }
-        KinematicOverlaps();
-        WriteBack();
-        contacts.EndStep();
-        // The hooks the contacts call are part of the step's cost.
-        if (contacts.HasEvents) contacts.Deliver();
-        stepWatch.Stop();
-        LastStepMilliseconds = stepWatch.Elapsed.TotalMilliseconds;
-        ReleaseIfEmpty();
-    }
-
-    /// <summary>
-    /// Before a step: when the contacts in play come near the room made for them, the room is doubled now, once,
-    /// rather than Jitter2 growing its tables by small steps inside the steps to come. Static bodies are looked at
-    /// only when contacts were added since the last look (the ground under more and more fallen limbs).
-    /// </summary>
-    void KeepContactRoomAhead(Jitter2.World w)
-    {
-        int inPlay = w.RawData.Contacts.Length;
-        if (ContactRoom.KeepAhead(w, inPlay, ref arbiterRoom))
-        {
-            ContactRoomGrowths++;
-            contacts.Reserve(arbiterRoom);
-        }
-        if (inPlay <= contactsLookedAt)
-        {
-            contactsLookedAt = inPlay;
-            return;
-        }
-        contactsLookedAt = inPlay;
-        for (int i = 0; i < staticColliders.Count; i++)
-        {
-            var b = staticColliders[i].staticBody;
-            if (b != null && ContactRoom.KeepAhead(b)) ContactRoomGrowths++;
-        }
-    }
-
-    /// <summary>Brings static colliders and rigidbodies whose transforms were moved by the game to their new poses.</summary>
-    public void SyncTransforms()
-    {
-        Flush();
-        if (jitter == null) return;
-        for (int i = 0; i < staticColliders.Count; i++)
-        {
-            var c = staticColliders[i];
-            var t = c.Transform;
-            int v = t.Version;
-            if (v == c.syncedVersion) continue;
-            c.syncedVersion = v;
-            if (t.LossyScale != c.syncedScale)
-            {
-                // A new scale needs new shapes.
-                Detach(c);
-                CreateStatic(c);
-                i--;
-                continue;
-            }
-            var b = c.staticBody!;
-            b.Position = t.TransformPoint(c.ShapeCenter);
-            b.Orientation = t.Rotation * c.ShapeRotation;
-        }
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (rb.isKinematic) continue;
-            var t = rb.Transform;
-            int v = t.Version;
-            if (v == rb.syncedVersion) continue;
-            // The game placed a dynamic body: it jumps there and keeps its velocity.
-            rb.syncedVersion = v;
-            var b = rb.body!;
-            var rot = t.Rotation;
-            b.Orientation = rot;
-            b.Position = t.Position + Vector3.Transform(rb.comLocal, rot);
-        }
-    }
-
-    /// <summary>Kinematic bodies move to their targets over the step, so they push what is in the way.</summary>
-    void DriveKinematic(float dt)
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (!rb.isKinematic) continue;
-            var t = rb.Transform;
-            var b = rb.body!;
-            Vector3 targetPos;
-            Quaternion targetRot;
-            if (rb.hasMovePosition || rb.hasMoveRotation)
-            {
-                targetPos = rb.hasMovePosition ? rb.movePosition : t.Position;
-                targetRot = rb.hasMoveRotation ? rb.moveRotation : t.Rotation;
-            }
-            else if (t.Version != rb.syncedVersion)
-            {
-                rb.syncedVersion = t.Version;
-                targetPos = t.Position;
-                targetRot = t.Rotation;
-            }
-            else
-            {
-                if (((Vector3)b.Velocity).LengthSquared() > 0f || ((Vector3)b.AngularVelocity).LengthSquared() > 0f)
-                {
-                    b.Velocity = JVector.Zero;
-                    b.AngularVelocity = JVector.Zero;
-                }
-                continue;
-            }
-            var comTarget = targetPos + Vector3.Transform(rb.comLocal, targetRot);
-            var delta = comTarget - (Vector3)b.Position;
-            if (delta.LengthSquared() > 25f)
-            {
-                // A jump of more than 5 m is a teleport, not a motion: do not sweep through the level.
-                b.Orientation = targetRot;
-                b.Position = comTarget;
-                b.Velocity = JVector.Zero;
-                b.AngularVelocity = JVector.Zero;
-                continue;
-            }
-            var dq = Quaternion.Normalize(targetRot * Quaternion.Inverse((Quaternion)b.Orientation));
-            if (dq.W < 0f) dq = Quaternion.Negate(dq);
-            float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
-            var axisPart = new Vector3(dq.X, dq.Y, dq.Z);
-            float s = axisPart.Length();
-            var w = s > 1e-7f ? axisPart / s * (angle / dt) : Vector3.Zero;
-            b.Velocity = delta / dt;
-            b.AngularVelocity = w;
-        }
-    }
-
-    /// <summary>
-    /// Jitter2 does not test kinematic bodies against static or kinematic ones; triggers still need those
-    /// overlaps (a moving trigger volume, a kinematic body entering a static trigger).
-    /// </summary>
-    void KinematicOverlaps()
-    {
-        // The trigger shapes Jitter2 leaves to us: on static colliders and on kinematic bodies. A solid
-        // kinematic part (a live soldier's limb) can only matter against these, so it tests them alone
-        // instead of querying the whole tree.
-        triggerShapes.Clear();
-        for (int i = 0; i < staticColliders.Count; i++)
-        {
-            var c = staticColliders[i];
-            if (c.IsTrigger && c.id != 0) triggerShapes.AddRange(c.shapes);
-        }
-        bool anyKinematic = false;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (!rb.isKinematic) continue;
-            anyKinematic = true;
-            for (int ci = 0; ci < rb.colliders.Count; ci++)
-            {
-                var c = rb.colliders[ci];
-                if (c.IsTrigger && c.id != 0) triggerShapes.AddRange(c.shapes);
-            }
-        }
-        if (!anyKinematic) return;
-
-        var tree = jitter!.DynamicTree;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (!rb.isKinematic) continue;
-            var b = rb.body!;
-            JQuaternion q = b.Orientation;
-            JVector p = b.Position;
-            for (int ci = 0; ci < rb.colliders.Count; ci++)
-            {
-                var c = rb.colliders[ci];
-                for (int si = 0; si < c.shapes.Count; si++)
-                {
-                    var shape = c.shapes[si];
-                    var box = shape.WorldBoundingBox;
-                    if (c.IsTrigger)
-                    {
-                        candidates.Clear();
-                        var sink = new ProxySink(candidates);
-                        tree.Query(ref sink, in box);
-                        for (int k = 0; k < candidates.Count; k++)
-                            if (candidates[k] is RigidBodyShape other) TestKinematicPair(rb, c, shape, b, q, p, other);
-                    }
-                    else
-                    {
-                        for (int k = 0; k < triggerShapes.Count; k++)
-                        {
-                            var other = triggerShapes[k];
-                            var otherBox = other.WorldBoundingBox;
-                            if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
-                            TestKinematicPair(rb, c, shape, b, q, p, other);
-                        }
-                    }
-                }
-            }
-        }
-        candidates.Clear();
-        triggerShapes.Clear();
-    }
-
-    void TestKinematicPair(Rigidbody rb, Collider c, RigidBodyShape shape, RigidBody b, in JQuaternion q, in JVector p, RigidBodyShape other)
-    {
-        if (other is not IColliderShape os) return;
-        var o = os.Collider;
-        if (o == c || o.attached == rb || o.id == 0) return;
-        var ob = o.attached?.body;
-        if (ob != null && ob.MotionType == MotionType.Dynamic) return;
-        if (!c.IsTrigger && !o.IsTrigger) return;
-        if (!matrix.ShouldCollide(c, o)) return;
-        bool apart = other.Distance(in shape, in q, in p, out _, out _, out var n, out _);
-        if (apart) return;
-        contacts.Touch(c, o, true, b, ob ?? o.staticBody, p, other.RigidBody?.Position ?? p, n);
-    }
-
-    void WriteBack()
-    {
-        if (bodiesOrderDirty)
-        {
-            // Parents before children, so a child's world pose is set after its parent has moved.
-            for (int i = 0; i < bodies.Count; i++) bodies[i].depth = Depth(bodies[i].Transform);
-            bodies.Sort(ByDepth);
-            bodiesOrderDirty = false;
-        }
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            var t = rb.Transform;
-            var b = rb.body!;
-            if (rb.isKinematic)
-            {
-                if (rb.hasMovePosition || rb.hasMoveRotation)
-                {
-                    var pos = rb.hasMovePosition ? rb.movePosition : t.Position;
-                    var rot = rb.hasMoveRotation ? rb.moveRotation : t.Rotation;
-                    rb.hasMovePosition = rb.hasMoveRotation = false;
-                    t.SetPositionAndRotation(pos, rot);
-                    rb.syncedVersion = t.Version;
-                }
-                continue;
-            }
-            // Awake bodies moved; a sleeping body whose transform changed was carried by a parent body that
-            // moved this step and must be put back where the simulation holds it.
-            if (!b.IsActive && t.Version == rb.syncedVersion) continue;
-            var r = (Quaternion)b.Orientation;
-            t.SetPositionAndRotation((Vector3)b.Position - Vector3.Transform(rb.comLocal, r), r);
-            rb.syncedVersion = t.Version;
-        }
-    }
-
-    static readonly Comparison<Rigidbody> ByDepth = (a, b) => a.depth.CompareTo(b.depth);
-
-    static int Depth(Transform t)
-    {
-        int d = 0;
-        for (var p = t.Parent; p != null; p = p.Parent) d++;
-        return d;
-    }
-
-    // ================================================================ queries
-
-    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    void PrepareQuery(int layerMask, bool hitTriggers)
-    {
-        Flush();
-        if (AutoSyncTransforms) SyncTransforms();
-        queryMask = layerMask;
-        queryTriggers = hitTriggers;
-    }
-
-    bool RayPre(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not IColliderShape s) return false;
-        var c = s.Collider;
-        return ((1 << c.GameObject.Layer) & queryMask) != 0 && (queryTriggers || !c.IsTrigger);
-    }
-
-    // A ray that starts inside a shape reports it at distance zero with no normal: such shapes are not hits.
-    static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
-
-    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers, bool hitTriggers = false)
-    {
-        hit = default;
-        if (!(maxDistance > 0f) || !Finite(ray.Origin) || !Finite(ray.Direction)) return false;
-        PrepareQuery(layerMask, hitTriggers);
-        var w = jitter;
-        if (w == null) return false;
-        JVector origin = ray.Origin;
-        JVector direction = ray.Direction;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? w.DynamicTree.RayCast(origin, direction, rayPre, rayPost, out var proxy, out var normal, out float lambda)
-            : w.DynamicTree.RayCast(origin, direction, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not IColliderShape s) return false;
-        // The direction is a unit vector, so the ray parameter is the distance.
-        hit = new RaycastHit(s.Collider, ray.Origin + ray.Direction * lambda, normal, lambda);
-        return true;
-    }
-
-    /// <summary>
-    /// Every collider along the ray (one hit per collider, its nearest), nearest first, into
-    /// <paramref name="results"/>; returns how many were written (at most its length).
-    /// </summary>
-    public int RaycastAll(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers, bool hitTriggers = false)
-    {
-        if (results == null || results.Length == 0 || !(maxDistance > 0f) || !Finite(ray.Origin) || !Finite(ray.Direction)) return 0;
-        PrepareQuery(layerMask, hitTriggers);
-        var w = jitter;
-        if (w == null) return 0;
-        JVector origin = ray.Origin;
-        JVector direction = ray.Direction;
-        candidates.Clear();
-        hitBuffer.Clear();
-        var sink = new ProxySink(candidates);
-        w.DynamicTree.Query(ref sink, in origin, in direction);
-        int stamp = ++queryStamp;
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            var proxy = candidates[i];
-            if (!RayPre(proxy)) continue;
-            var shape = (RigidBodyShape)proxy;
-            if (!shape.RayCast(in origin, in direction, out var normal, out float lambda)) continue;
-            if (lambda <= 0f && normal.LengthSquared() == 0f) continue;
-            if (lambda >= maxDistance) continue;
-            var c = ((IColliderShape)proxy).Collider;
-            var h = new RaycastHit(c, ray.Origin + ray.Direction * lambda, normal, lambda);
-            if (c.queryStamp == stamp)
-            {
-                if (lambda < hitBuffer[c.queryIndex].distance) hitBuffer[c.queryIndex] = h;
-                continue;
-            }
-            c.queryStamp = stamp;
-            c.queryIndex = hitBuffer.Count;
-            hitBuffer.Add(h);
-        }
-        candidates.Clear();
-        // Insertion sort: few hits, no allocation.
-        for (int i = 1; i < hitBuffer.Count; i++)
-        {
-            var h = hitBuffer[i];
-            int j = i - 1;
-            while (j >= 0 && hitBuffer[j].distance > h.distance)
-            {
-                hitBuffer[j + 1] = hitBuffer[j];
-                j--;
-            }
-            hitBuffer[j + 1] = h;
-        }
-        int n = Math.Min(hitBuffer.Count, results.Length);
-        for (int i = 0; i < n; i++) results[i] = hitBuffer[i];
-        hitBuffer.Clear();
-        return n;
-    }
-
-    /// <summary>The first collider a sphere of <paramref name="radius"/> meets moving along the ray.</summary>
-    public bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers, bool hitTriggers = false)
-    {
-        hit = default;
-        if (!(maxDistance > 0f) || !(radius > 0f) || !Finite(ray.Origin) || !Finite(ray.Direction)) return false;
-        PrepareQuery(layerMask, hitTriggers);
-        var w = jitter;
-        if (w == null) return false;
-        JVector origin = ray.Origin;
-        JVector direction = ray.Direction;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? w.DynamicTree.SweepCastSphere(radius, in origin, in direction, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda)
-            : w.DynamicTree.SweepCastSphere(radius, in origin, in direction, maxDistance, sweepPre, null, out proxy, out _, out pointB, out normal, out lambda);
-        if (!found || proxy is not IColliderShape s) return false;
-        Vector3 n = normal;
-        if (Vector3.Dot(n, ray.Direction) > 0f) n = -n;
-        hit = new RaycastHit(s.Collider, lambda > 0f ? pointB : ray.Origin, n, lambda);
-        return true;
-    }
-
-    /// <summary>Colliders overlapping a sphere (each once), into <paramref name="results"/> (cleared first); returns their count.</summary>
-    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, bool hitTriggers = false)
-    {
-        if (results == null)
-        {
-            Log.Error("OverlapSphere: a result list is required");
-            return 0;
-        }
-        results.Clear();
-        if (!(radius >= 0f) || float.IsInfinity(radius) || !Finite(center)) return 0;
-        PrepareQuery(layerMask, hitTriggers);
-        var w = jitter;
-        if (w == null) return 0;
-        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
-        candidates.Clear();
-        var sink = new ProxySink(candidates);
-        w.DynamicTree.Query(ref sink, in box);
-        int stamp = ++queryStamp;
-        var point = new SupportPrimitives.Point();
-        JQuaternion identity = JQuaternion.Identity;
-        JVector position = center;
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            var proxy = candidates[i];
-            if (!RayPre(proxy)) continue;
-            var c = ((IColliderShape)proxy).Collider;
-            if (c.queryStamp == stamp) continue;
-            var shape = (RigidBodyShape)proxy;
-            bool apart = shape.Distance(in point, in identity, in position, out _, out _, out _, out float distance);
-            if (apart && distance > radius) continue;
-            c.queryStamp = stamp;
-            results.Add(c);
-        }
-        candidates.Clear();
-        return results.Count;
-    }
-
-    /// <summary>Whether any collider overlaps the sphere.</summary>
-    public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.AllLayers, bool hitTriggers = false)
-    {
-        scratchColliders.Clear();
-        bool any = OverlapSphere(center, radius, layerMask, scratchColliders, hitTriggers) > 0;
-        scratchColliders.Clear();
-        return any;
-    }
-
-    /// <summary>The point of a body's colliders nearest to <paramref name="point"/> (the point itself when inside).</summary>
-    internal Vector3 ClosestPointOnBody(Rigidbody rb, Vector3 point)
-    {
-        Flush();
-        if (rb.body == null || rb.colliders.Count == 0) return rb.worldCenterOfMass;
-        var p = new SupportPrimitives.Point();
-        JQuaternion identity = JQuaternion.Identity;
-        JVector position = point;
-        float best = float.PositiveInfinity;
-        Vector3 bestPoint = rb.body.Position;
-        for (int i = 0; i < rb.colliders.Count; i++)
-        {
-            var shapes = rb.colliders[i].shapes;
-            for (int s = 0; s < shapes.Count; s++)
-            {
-                if (!shapes[s].Distance(in p, in identity, in position, out _, out var onShape, out _, out float d)) return point;
-                if (d < best)
-                {
-                    best = d;
-                    bestPoint = onShape;
-                }
-            }
-        }
-        return bestPoint;
-    }
-
-    /// <summary>The point of <paramref name="collider"/> nearest to <paramref name="point"/> (the point itself when it is inside, or when the collider is not in the world).</summary>
-    public Vector3 ClosestPoint(Collider collider, Vector3 point)
-    {
-        Flush();
-        if (collider == null || collider.state != PhysicsState.Live) return point;
-        var p = new SupportPrimitives.Point();
-        JQuaternion identity = JQuaternion.Identity;
-        JVector position = point;
-        float best = float.PositiveInfinity;
-        Vector3 bestPoint = point;
-        for (int s = 0; s < collider.shapes.Count; s++)
-        {
-            if (!collider.shapes[s].Distance(in p, in identity, in position, out _, out var onShape, out _, out float d)) return point;
-            if (d < best)
-            {
-                best = d;
-                bestPoint = onShape;
-            }
-        }
-        return bestPoint;
     }
 }
