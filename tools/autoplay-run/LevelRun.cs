@@ -8,57 +8,32 @@ using Vantage.Game;
 namespace Vantage.AutoplayRun;
 
 /// <summary>
-/// Plays one level as a fresh start of the game would: a scratch data folder, the process-wide values reset,
-/// the level opened directly (as `--level N` does), and the autoplayer at the controls, frame after frame as
-/// fast as the host steps, until the result panel's NEXT leads on, the mission is lost, or the cut-off.
+/// Plays one level as a fresh start of the game would (a <see cref="RunSession"/>), with the autoplayer at the
+/// controls, frame after frame as fast as the host steps, until the result panel's NEXT leads on, the mission is
+/// lost, or the cut-off.
 /// </summary>
 public static class LevelRun
 {
-    public const float FrameTime = 1f / 60f;
-
-    /// <summary>Frames a load may take without game time passing (then time runs again, as a load may wait for it).</summary>
-    const int MaxLoadingFrames = 3000;
-
     /// <summary>Game seconds after which a run that has not ended is cut off.</summary>
     public const float DefaultCutOff = 600f;
 
     public static RunResult Play(int level, int seed, float cutOff = DefaultCutOff, AutoplayOptions? options = null, TextWriter? trace = null)
     {
         var clock = Stopwatch.StartNew();
-        string dataDir = Path.Combine(Path.GetTempPath(), "vantage-autoplay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        var previousServices = Platform.Services;
-        ProcessValues.Reset();
-        var store = SettingsStore.Open(dataDir);
-        Prefs.Current = store;
-        Platform.Services = new DesktopPlatformServices("com.vantage.autoplay", false, () => { });
-        Screen.SetSize(1280, 800);
-        var host = new Host(new HostOptions { Seed = seed });
         var result = new RunResult { Level = level, Seed = seed };
-        try
+        using (var session = new RunSession(level, seed))
         {
-            var launch = new GameLaunch { Level = level };
-            GameScenes.Register(host.World.Scenes, launch);
-            host.World.Scenes.LoadScene(launch.FirstScene);
-            var view = new MissionView(host.World);
-            var player = new Autoplayer(view, new InputActor(host.Input), options);
+            var host = session.Host;
+            var view = session.View;
+            var player = new Autoplayer(view, session.Actor, options);
             var civilians = new HashSet<GameObject>();
             var end = new RunEnd { Left = "", FailureText = "" };
-            int frames = 0, loadingFrames = 0;
+            int frames = 0;
             float resultAt = -1f;
             while (true)
             {
-                // A scene is prepared on a worker thread, and how many frames that takes varies from run to run.
-                // Those frames take no game time, so that the mission opens at the same moment of game time on
-                // every run and a seed plays the same mission (the sway and the soldiers follow the game clock).
-                bool loading = host.World.Scenes.IsLoading && loadingFrames < MaxLoadingFrames;
-                float dt = loading ? 0f : FrameTime;
-                loadingFrames = loading ? loadingFrames + 1 : 0;
-                player.Frame(dt);
-                host.Step(dt);
+                bool loading = session.Step(player.Frame);
                 if (!loading) frames++;
-                // Give the worker a moment.
-                if (loading) Thread.Sleep(1);
                 if (trace != null && frames % 30 == 0 && player.Stats.StartedAt >= 0f)
                 {
                     var tp = player.Target?.Transform.Position;
@@ -113,15 +88,6 @@ public static class LevelRun
                 if (!c.IsAlive || c.GetComponentInChildren<enemy_damage>() is { is_dead: true }) end.CivilianDown = true;
             (result.Outcome, result.Reason) = RunVerdict.Of(end);
             result.Frames = frames;
-        }
-        finally
-        {
-            host.Dispose();
-            store.Dispose();
-            Prefs.Current = null;
-            Platform.Services = previousServices;
-            ProcessValues.Reset();
-            try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
         result.Seconds = clock.Elapsed.TotalSeconds;
         return result;

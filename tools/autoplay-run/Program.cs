@@ -14,14 +14,15 @@ public static class Program
         "  --levels 1,2,3     levels to play (default every shipped level file)\n" +
         "  --seeds 1,2,3      seeds to play each level with (default 1,2,3)\n" +
         "  --cut-off SECONDS  game seconds after which an unfinished run fails (default 600)\n" +
-        "  --trace            print what the autoplayer is doing twice a second";
+        "  --trace            print what the autoplayer is doing twice a second\n" +
+        "  --feel             measure how level 1 feels (time to death after the alarm, the view's drift at each zoom)";
 
     public static int Main(string[] args)
     {
         var levels = new List<int>();
         var seeds = new List<int> { 1, 2, 3 };
         float cutOff = LevelRun.DefaultCutOff;
-        bool trace = false;
+        bool trace = false, feel = false;
         for (int i = 0; i < args.Length; i++)
         {
             string? next = i + 1 < args.Length ? args[i + 1] : null;
@@ -31,12 +32,18 @@ public static class Program
                 case "--seeds" when next != null && TryList(next, out var s): seeds = s; i++; break;
                 case "--cut-off" when next != null && float.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out cutOff) && cutOff > 0f: i++; break;
                 case "--trace": trace = true; break;
+                case "--feel": feel = true; break;
                 case "--help": Console.WriteLine(Usage); return 0;
                 default:
                     Console.Error.WriteLine("vantage-autoplay: bad argument " + args[i]);
                     Console.Error.WriteLine(Usage);
                     return 2;
             }
+        }
+        if (feel)
+        {
+            FeelProbe.Run(Console.Out, seeds);
+            return 0;
         }
         if (levels.Count == 0)
             for (int n = 1; n <= LevelFiles.HighestLevel(); n++) levels.Add(n);
