@@ -15,29 +15,10 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
     {
         get
         {
-            if (instance != null && instance.IsAlive && !instance.pendingDestroy && !instance.GameObject.pendingDestroy
-                && ReferenceEquals(instance.GameObject.World, World.Current))
-                return instance;
-            instance = null;
+            if (SingletonSearch.IsCurrent(instance)) return instance!;
             var world = World.Current;
-            found.Clear();
-            world.FindObjectsOfType(found, includeInactive: true);
-            for (int i = found.Count - 1; i >= 0; i--)
-                if (found[i].pendingDestroy || found[i].GameObject.pendingDestroy) found.RemoveAt(i);
-            string typeName = typeof(T).Name;
-            if (found.Count == 1)
-            {
-                instance = found[0];
-                found.Clear();
-                return instance;
-            }
-            if (found.Count > 1)
-            {
-                Log.Error("There is more than one " + typeName + " in the scene; there should be one");
-                foreach (var f in found) world.Destroy(f.GameObject);
-            }
-            found.Clear();
-            instance = new GameObject(world, typeName).AddComponent<T>();
+            instance = SingletonSearch.FindOne(world, found, "There is more than one " + typeof(T).Name + " in the scene; there should be one")
+                       ?? new GameObject(world, typeof(T).Name).AddComponent<T>();
             return instance;
         }
     }

@@ -15,26 +15,14 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     {
         get
         {
-            if (instance != null && instance.IsAlive && !instance.pendingDestroy && !instance.GameObject.pendingDestroy
-                && ReferenceEquals(instance.GameObject.World, World.Current))
-                return instance;
-            instance = null;
+            if (SingletonSearch.IsCurrent(instance)) return instance!;
             var world = World.Current;
-            var found = new List<T>();
-            world.FindObjectsOfType(found, includeInactive: true);
-            for (int i = found.Count - 1; i >= 0; i--)
-                if (found[i].pendingDestroy || found[i].GameObject.pendingDestroy) found.RemoveAt(i);
             string typeName = typeof(T).Name;
-            if (found.Count == 1)
+            instance = SingletonSearch.FindOne(world, new List<T>(), "You have more than one " + typeName + " in the scene. You only need 1, it's a singleton!");
+            if (instance != null)
             {
-                instance = found[0];
                 instance.GameObject.Name = typeName;
                 return instance;
-            }
-            if (found.Count > 1)
-            {
-                Log.Error("You have more than one " + typeName + " in the scene. You only need 1, it's a singleton!");
-                foreach (var f in found) world.Destroy(f.GameObject);
             }
             var go = new GameObject(world, typeName);
             instance = go.AddComponent<T>();

@@ -134,11 +134,7 @@ public sealed class Image : UiGraphic
             pts[2 * i] = new Vector2(c.X + x * inner * h.X, c.Y + y * inner * h.Y);
             pts[2 * i + 1] = new Vector2(c.X + x * edge * h.X, c.Y + y * edge * h.Y);
         }
-        for (int i = 0; i < n; i++)
-        {
-            var u = UiFill.UvOf(rect, pts[i]);
-            uvs[i] = new Vector2(uvRect.X + u.X * uvRect.Width, uvRect.Y + u.Y * uvRect.Height);
-        }
+        MapUvs(rect, pts, uvs, n);
         list.CommitVertices(start, n);
         ref var cmd = ref list.Add(UiCommandKind.Strip);
         cmd.Rect = rect;
@@ -146,6 +142,16 @@ public sealed class Image : UiGraphic
         cmd.Texture = tex;
         cmd.VertexStart = start;
         cmd.VertexCount = n;
+    }
+
+    /// <summary>Texture coordinates of the first <paramref name="n"/> points, through the image's uv rectangle.</summary>
+    void MapUvs(Rect rect, Span<Vector2> pts, Span<Vector2> uvs, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var u = UiFill.UvOf(rect, pts[i]);
+            uvs[i] = new Vector2(uvRect.X + u.X * uvRect.Width, uvRect.Y + u.Y * uvRect.Height);
+        }
     }
 
     int EllipseFill(Rect rect, int segments, Span<Vector2> pts)
@@ -181,11 +187,7 @@ public sealed class Image : UiGraphic
             list.CommitVertices(start, 0);
             return;
         }
-        for (int i = 0; i < n; i++)
-        {
-            var u = UiFill.UvOf(rect, pts[i]);
-            uvs[i] = new Vector2(uvRect.X + u.X * uvRect.Width, uvRect.Y + u.Y * uvRect.Height);
-        }
+        MapUvs(rect, pts, uvs, n);
         list.CommitVertices(start, n);
         ref var c = ref list.Add(UiCommandKind.Polygon);
         c.Rect = rect;
