@@ -113,7 +113,7 @@ public static class RenderBench
             go.Transform.Position = CubeAt(x, z);
             MeshRenderer.Add(go, Primitives.Box, material);
         }
-        var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var eye = new GameObject("Main Camera") { Tag = Vantage.Game.Tags.MainCamera };
         eye.Transform.Position = CubeEye;
         eye.Transform.EulerAngles = new Vector3(CubePitch, 0f, 0f);
         var cam = eye.AddComponent<Camera>();
@@ -294,7 +294,7 @@ void main()
         }
 
         var eye = new Vector3(0f, terrain.GetHeight(0f, 0f) + 12f, 0f);
-        var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var main = new GameObject("Main Camera") { Tag = Vantage.Game.Tags.MainCamera };
         main.Transform.Position = eye;
         main.Transform.EulerAngles = new Vector3(6f, 0f, 0f);
         var cam = main.AddComponent<Camera>();

@@ -27,7 +27,7 @@ public sealed class AgentSoldierTests
         bool was = false;
         a.RunUntil(() =>
         {
-            if (m.seeing_around && !was) looks.Add(InTag(s, enemy_movement1.LookHereThereTag) ? "look_here_there" : "idle_look");
+            if (m.seeing_around && !was) looks.Add(InTag(s, Tags.look_here_there_tag) ? "look_here_there" : "idle_look");
             was = m.seeing_around;
             return looks.Count >= 3;
         }, 60f);

@@ -147,6 +147,33 @@ public sealed class MessageGraphTests
     }
 
     /// <summary>
+    /// In the game's sources a message with a receiver is named with nameof of that receiver, and a tag is taken
+    /// from the table: a literal there is a typo the compiler cannot see.
+    /// </summary>
+    [Fact]
+    public void The_sources_name_answered_messages_with_nameof_and_take_tags_from_the_table()
+    {
+        var receivers = ComponentMethodNames();
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Vantage.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var message = new Regex("\\b(SendMessage|SendMessageUpwards|BroadcastMessage)\\(\\s*\"(\\w+)\"");
+        var tag = new Regex("\\b(FindWithTag|FindGameObjectsWithTag|CompareTag|CountWithTag)\\(\\s*\"(\\w+)\"|\\bTag = \"(\\w+)\"");
+        var faults = new List<string>();
+        var folders = new[] { "game", "showcase" }.Select(f => Path.Combine(root!.FullName, "src", f)).Where(Directory.Exists);
+        foreach (var file in folders.SelectMany(f => Directory.EnumerateFiles(f, "*.cs", SearchOption.AllDirectories)))
+        {
+            if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar) || file.Contains(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar)) continue;
+            string text = File.ReadAllText(file), name = Path.GetFileName(file);
+            foreach (Match m in message.Matches(text))
+                if (receivers.Contains(m.Groups[2].Value)) faults.Add(name + ": \"" + m.Groups[2].Value + "\" is answered: send it with nameof");
+            foreach (Match m in tag.Matches(text))
+                faults.Add(name + ": tag \"" + (m.Groups[2].Success ? m.Groups[2].Value : m.Groups[3].Value) + "\" written out: take it from Tags");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
     /// Tags objects get: constants the code gives to a tag or to a parameter named for one (the position lists
     /// are made by a helper that takes their tag), and the tags the content files give models and props.
     /// </summary>
@@ -158,7 +185,7 @@ public sealed class MessageGraphTests
             Array.FindIndex(m.GetParameters(), p => p.ParameterType == typeof(string) && p.Name == "tag");
         foreach (var c in IlStringCalls.Find(game, m => TagParameter(m) >= 0))
             if (c.Arguments[TagParameter(c.Callee)] is { } tag) set.Add(tag);
-        set.Add(Camera.MainCameraTag);
+        set.Add(Tags.MainCamera);
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var field = new Regex("\"tag\"\\s*:\\s*\"([^\"]+)\"");
         foreach (var file in Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories))

@@ -41,7 +41,7 @@ public sealed class MissionShotTests : IDisposable
         var scene = new SightScene(prep, Gun.ShotMask);
         Play(level);
         var eye = flow.World.FindWithTag("Player")!.Transform.Position;
-        var soldiers = flow.World.FindGameObjectsWithTag(SoldierTags.Live);
+        var soldiers = flow.World.FindGameObjectsWithTag(Tags.enemy_soldier);
         int checkedSoldiers = 0;
         foreach (var place in LevelSightCheck.Places(prep.LevelData!))
         {

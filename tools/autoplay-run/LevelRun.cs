@@ -97,7 +97,7 @@ public static class LevelRun
     static string Survivors(World world)
     {
         var list = new List<GameObject>();
-        world.FindGameObjectsWithTag(SoldierTags.Live, list);
+        world.FindGameObjectsWithTag(Tags.enemy_soldier, list);
         if (list.Count == 0) return "no soldier left (waves still to come or an end that never came)";
         var sb = new StringBuilder();
         sb.Append(list.Count).Append(list.Count == 1 ? " soldier left at" : " soldiers left at");

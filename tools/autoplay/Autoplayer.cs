@@ -294,7 +294,7 @@ public sealed class Autoplayer
         Doing = "aiming";
         bool onHim = view.TryAimHit(out var hitRoot, out var hitPart) && ReferenceEquals(hitRoot, p.Root);
         // The head when it shows; the body will do once the head has been hard to hold for a while.
-        bool onPart = onHim && (!head || hitPart.CompareTag(SoldierTags.Head) || aimingFor > 2.5f);
+        bool onPart = onHim && (!head || hitPart.CompareTag(Tags.head) || aimingFor > 2.5f);
         onTargetFrames = onPart ? onTargetFrames + 1 : 0;
         if (steadyFrames < 2 || onTargetFrames < 2) return;
         hands.Press(Key.Space);

@@ -50,17 +50,17 @@ public sealed class MissionView
 
     // ------------------------------------------------------------------ the mission screen
 
-    public InGameGUI? Gui => world.FindWithTag(SoldierTags.Interface)?.GetComponent<InGameGUI>();
+    public InGameGUI? Gui => world.FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
 
-    public array_start_pos? Level => world.FindWithTag(SoldierTags.Environment)?.GetComponent<array_start_pos>();
+    public array_start_pos? Level => world.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
 
     /// <summary>The rifle in the player's hands (the active object tagged "gun").</summary>
-    public Gun? Rifle => world.FindWithTag(GoldenShot.GunTag)?.GetComponent<Gun>();
+    public Gun? Rifle => world.FindWithTag(Tags.gun)?.GetComponent<Gun>();
 
-    public MouseLook? Look => world.FindWithTag(SoldierTags.Player)?.GetComponent<MouseLook>();
+    public MouseLook? Look => world.FindWithTag(Tags.Player)?.GetComponent<MouseLook>();
 
     /// <summary>The player object the look turns.</summary>
-    public Transform? Body => world.FindWithTag(SoldierTags.Player)?.Transform;
+    public Transform? Body => world.FindWithTag(Tags.Player)?.Transform;
 
     /// <summary>The mission is being played (not paused, not over, no result panel).</summary>
     public bool InPlay
@@ -102,7 +102,7 @@ public sealed class MissionView
     public string FailureText => Gui?.failure_hint_text?.text ?? "";
 
     /// <summary>The player fell (the health bar is empty).</summary>
-    public bool PlayerDead => world.FindWithTag(SoldierTags.Player)?.GetComponent<player_damage_controller>()?.is_player_dead ?? false;
+    public bool PlayerDead => world.FindWithTag(Tags.Player)?.GetComponent<player_damage_controller>()?.is_player_dead ?? false;
 
     public int Kills => GameManager.soldier_killed;
 
@@ -199,7 +199,7 @@ public sealed class MissionView
         people.Clear();
         var eye = AimRay.Origin;
         found.Clear();
-        world.FindGameObjectsWithTag(SoldierTags.Live, found);
+        world.FindGameObjectsWithTag(Tags.enemy_soldier, found);
         for (int i = 0; i < found.Count; i++) people.Add(Sight(found[i], PersonKind.Soldier, eye));
         // Civilians carry a damage handler and the identity marker, never the soldiers' tag.
         markers.Clear();
@@ -207,7 +207,7 @@ public sealed class MissionView
         for (int i = 0; i < markers.Count; i++)
         {
             var root = markers[i].Transform.Root.GameObject;
-            if (!root.ActiveInHierarchy || root.CompareTag(SoldierTags.Live) || root.CompareTag(SoldierTags.Dead)) continue;
+            if (!root.ActiveInHierarchy || root.CompareTag(Tags.enemy_soldier) || root.CompareTag(Tags.dead_soldier)) continue;
             if (root.GetComponentInChildren<enemy_damage>() is { is_dead: true }) continue;
             people.Add(Sight(root, PersonKind.Civilian, eye));
         }
@@ -222,8 +222,8 @@ public sealed class MissionView
         for (int i = 0; i < parts.Count; i++)
         {
             var p = parts[i];
-            if (!haveHead && p.GameObject.CompareTag(SoldierTags.Head)) { head = p.bounds.Center; haveHead = true; }
-            else if (!haveChest && p.GameObject.CompareTag(SoldierTags.Chest)) { chest = p.bounds.Center; haveChest = true; }
+            if (!haveHead && p.GameObject.CompareTag(Tags.head)) { head = p.bounds.Center; haveHead = true; }
+            else if (!haveChest && p.GameObject.CompareTag(Tags.chest)) { chest = p.bounds.Center; haveChest = true; }
         }
         if (!haveChest) chest = root.Transform.Position + new Vector3(0f, 1.3f, 0f);
         if (!haveHead) head = chest + new Vector3(0f, 0.45f, 0f);

@@ -219,7 +219,7 @@ public sealed class GalleryScene
         }
 
         // ---- cameras ----
-        var camObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camObj = new GameObject("Main Camera") { Tag = Vantage.Game.Tags.MainCamera };
         var eye = Eye;
         camObj.Transform.Position = eye;
         camObj.Transform.EulerAngles = new Vector3(3f, 0f, 0f);

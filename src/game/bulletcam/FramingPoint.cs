@@ -161,7 +161,7 @@ public static class FramingPoint
     {
         if (hit == null || !hit.IsAlive) return null;
         for (var t = hit.Transform; t != null; t = t.Parent)
-            if (t.GameObject.CompareTag(SoldierTags.Live) || t.GameObject.CompareTag(SoldierTags.Dead)) return t;
+            if (t.GameObject.CompareTag(Tags.enemy_soldier) || t.GameObject.CompareTag(Tags.dead_soldier)) return t;
         return hit.Transform;
     }
 }

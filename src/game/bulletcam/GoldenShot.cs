@@ -5,9 +5,6 @@ namespace Vantage.Game;
 /// <summary>The steps the two golden bullets share: freezing the soldiers, the scope overlay, the kill and the camera hand-over.</summary>
 public static class GoldenShot
 {
-    public const string SoldierTag = "enemy_soldier";
-    public const string ZoomPanelTag = "zoom_panel";
-    public const string GunTag = "gun";
     public const string CameraClip = "cam_anim1";
     public const float ClipToFlight = 14.5f;
     public const float CameraClipSpeed = 2.5f;
@@ -18,16 +15,16 @@ public static class GoldenShot
     /// <summary>Tells every live soldier to stop its navigation agent.</summary>
     public static void StopSoldiers()
     {
-        World.Current.FindGameObjectsWithTag(SoldierTag, soldiers);
+        World.Current.FindGameObjectsWithTag(Tags.enemy_soldier, soldiers);
         for (int i = 0; i < soldiers.Count; i++)
-            soldiers[i].SendMessage("golden_shot_stop_navmesh_agent", SendMessageOptions.DontRequireReceiver);
+            soldiers[i].SendMessage(nameof(enemy_damage.golden_shot_stop_navmesh_agent), SendMessageOptions.DontRequireReceiver);
         soldiers.Clear();
     }
 
     /// <summary>The scope overlay, hidden for the flight; null when the scene has none.</summary>
     public static GameObject? HideZoomPanel()
     {
-        var panel = GameObject.FindWithTag(ZoomPanelTag);
+        var panel = GameObject.FindWithTag(Tags.zoom_panel);
         panel?.SetActive(false);
         return panel;
     }
@@ -53,7 +50,7 @@ public static class GoldenShot
     {
         if (hit == null || !hit.IsAlive) return null;
         for (var t = hit.Transform; t != null; t = t.Parent)
-            if (t.GameObject.CompareTag(SoldierTag)) return t.GameObject;
+            if (t.GameObject.CompareTag(Tags.enemy_soldier)) return t.GameObject;
         return null;
     }
 
@@ -61,7 +58,7 @@ public static class GoldenShot
     public static void Kill(GameObject? hit)
     {
         var soldier = SoldierOf(hit);
-        soldier?.SendMessage("damage_is", KillDamage, SendMessageOptions.DontRequireReceiver);
+        soldier?.SendMessage(nameof(enemy_damage.damage_is), KillDamage, SendMessageOptions.DontRequireReceiver);
     }
 
     /// <summary>The flight time of a bullet whose camera plays <paramref name="anim"/>'s "cam_anim1"; the clip's speed becomes 2.5.</summary>
@@ -102,7 +99,7 @@ public static class GoldenShot
         }
         cam.Transform.SetParent(null, true);
         anim?.Stop();
-        cam.SendMessage("start_backing", bullet);
+        cam.SendMessage(nameof(goBack_to_player.start_backing), bullet);
     }
 
     /// <summary>The golden shot is over: normal time, the soldiers free, the mission's HUD and the rifle's controls back.</summary>
@@ -119,14 +116,14 @@ public static class GoldenShot
     /// </summary>
     public static void ShowHud(bool shown)
     {
-        GameObject.FindWithTag(SoldierTags.Interface)?.SendMessage("golden_shot_hud", shown, SendMessageOptions.DontRequireReceiver);
-        GameObject.FindWithTag(GunTag)?.SendMessage("golden_shot_hud", shown, SendMessageOptions.DontRequireReceiver);
+        GameObject.FindWithTag(Tags.ingamegui)?.SendMessage(nameof(Gun.golden_shot_hud), shown, SendMessageOptions.DontRequireReceiver);
+        GameObject.FindWithTag(Tags.gun)?.SendMessage(nameof(Gun.golden_shot_hud), shown, SendMessageOptions.DontRequireReceiver);
     }
 
     /// <summary>The rifle on the object tagged "gun", or null.</summary>
     public static IGoldenShotRifle? Rifle()
     {
-        var gun = GameObject.FindWithTag(GunTag);
+        var gun = GameObject.FindWithTag(Tags.gun);
         return gun?.GetComponent<IGoldenShotRifle>();
     }
 

@@ -55,17 +55,17 @@ public static class GoldenShotPreview
             MeshRenderer.Add(crate, Primitives.BevelledCube(), ModelBuilder.MaterialFor(new Color(0.45f, 0.36f, 0.22f), Color.Black));
         }
 
-        var env = new GameObject("env") { Tag = "env" };
+        var env = new GameObject("env") { Tag = Tags.env };
         env.AddComponent<array_start_pos>().player_start_pos = PlayerAt;
-        var gui = new GameObject("ingamegui") { Tag = "ingamegui" };
+        var gui = new GameObject("ingamegui") { Tag = Tags.ingamegui };
         gui.AddComponent<InGameGUI>().Mode = 0;
         gui.AddComponent<GameManager>();
 
         var soldier = World.Current.Instantiate(SoldierTemplates.For(SoldierKinds.Standing), new Vector3(0f, 0f, 15f), MathUtil.Euler(0f, 200f, 0f), null);
 
-        var player = new GameObject("player") { Tag = "Player" };
+        var player = new GameObject("player") { Tag = Tags.Player };
         player.Transform.Position = PlayerAt;
-        var camObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camObj = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         camObj.Transform.SetParent(player.Transform, false);
         camObj.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         camObj.Transform.LookAt(soldier.Transform.Position + new Vector3(0f, 1.3f, 0f));
@@ -73,7 +73,7 @@ public static class GoldenShotPreview
         cam.fieldOfView = 20f;
         cam.cullingMask = CullingMask.Without(CullingMask.Everything, Layers.NameToLayer(SkeletonModels.LayerName));
 
-        var gun = new GameObject("gun") { Tag = "gun" };
+        var gun = new GameObject("gun") { Tag = Tags.gun };
         var driver = gun.AddComponent<GoldenShotPreviewRifle>();
         driver.bullet = GoldenBulletTemplates.For(xray);
         driver.target = soldier;

@@ -31,7 +31,7 @@ public sealed class goBack_to_player : Component
 
     protected override void Start()
     {
-        player_trans = GameObject.FindWithTag("Player")?.Transform;
+        player_trans = GameObject.FindWithTag(Tags.Player)?.Transform;
     }
 
     public void start_backing(GameObject? target)
@@ -119,8 +119,8 @@ public sealed class goBack_to_player : Component
 
     void SendZoom()
     {
-        var player = player_trans?.GameObject ?? GameObject.FindWithTag("Player");
+        var player = player_trans?.GameObject ?? GameObject.FindWithTag(Tags.Player);
         if (player == null) Log.Error("goBack_to_player: no player to raise or lower the scope");
-        else player.SendMessage("zoom_pressed");
+        else player.SendMessage(nameof(FPSInputController.zoom_pressed));
     }
 }

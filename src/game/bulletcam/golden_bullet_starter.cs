@@ -15,7 +15,7 @@ public sealed class golden_bullet_starter : Component
     public GameObject? muzzle;
     public bool reached;
 
-    protected override void OnEnable() => SendMessage("play_fire_sound", SendMessageOptions.DontRequireReceiver);
+    protected override void OnEnable() => SendMessage(nameof(golden_bullet_sounds.play_fire_sound), SendMessageOptions.DontRequireReceiver);
 
     protected override void Start()
     {
@@ -32,8 +32,8 @@ public sealed class golden_bullet_starter : Component
             muzzle.SetActive(true);
             Destroy(muzzle, MuzzleLife);
         }
-        SendMessage("start_moving");
+        SendMessage(nameof(golden_effect_controller.start_moving));
         if (barrel_obj != null) Destroy(barrel_obj, BarrelLife);
-        SendMessage("play_moving_sound", SendMessageOptions.DontRequireReceiver);
+        SendMessage(nameof(golden_bullet_sounds.play_moving_sound), SendMessageOptions.DontRequireReceiver);
     }
 }

@@ -42,7 +42,7 @@ public sealed class golden_effect_controller : Component
 
     protected override void Start()
     {
-        GameObject.FindWithTag("interactive_sound")?.SendMessage("play_golden_shot", SendMessageOptions.DontRequireReceiver);
+        GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage("play_golden_shot", SendMessageOptions.DontRequireReceiver);
         time_of_lerper = GoldenShot.SetUpCameraClip(cam_anim, time_of_lerper);
         start_position = Transform.Position;
     }
@@ -62,7 +62,7 @@ public sealed class golden_effect_controller : Component
     public void start_moving()
     {
         start_movement = true;
-        SendMessage("fade_out", SendMessageOptions.DontRequireReceiver);
+        SendMessage(nameof(fade_in_out.fade_out), SendMessageOptions.DontRequireReceiver);
         Time.TimeScale = CreationTimeScale;
         cam_anim?.CrossFade(GoldenShot.CameraClip, 0.01f);
     }
@@ -87,7 +87,7 @@ public sealed class golden_effect_controller : Component
         start_movement = false;
         GoldenShot.Kill(final_gb);
         Time.TimeScale = 1f;
-        SendMessage("play_hit_sound", SendMessageOptions.DontRequireReceiver);
+        SendMessage(nameof(golden_bullet_sounds.play_hit_sound), SendMessageOptions.DontRequireReceiver);
         GoldenShot.HandOverCamera(cam_object, cam_anim, GameObject, final_gb, Vector3.Distance(start_position, final_target));
         GoldenShot.ShowZoomPanel(zoom_panel);
         Destroy(GameObject);

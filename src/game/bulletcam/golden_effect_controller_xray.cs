@@ -44,7 +44,7 @@ public sealed class golden_effect_controller_xray : Component
     {
         Time.TimeScale = CreationTimeScale;
         GoldenShot.StopSoldiers();
-        soldier = GameObject.FindWithTag(GoldenShot.SoldierTag);
+        soldier = GameObject.FindWithTag(Tags.enemy_soldier);
         ColliderPartsToDefault(soldier);
         hide_xray();
         golden_effect_controller.is_golden_bullet = true;
@@ -54,7 +54,7 @@ public sealed class golden_effect_controller_xray : Component
 
     protected override void Start()
     {
-        GameObject.FindWithTag("interactive_sound")?.SendMessage("play_golden_shot", SendMessageOptions.DontRequireReceiver);
+        GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage("play_golden_shot", SendMessageOptions.DontRequireReceiver);
         time_of_lerper = GoldenShot.SetUpCameraClip(cam_anim, time_of_lerper);
         start_position = Transform.Position;
     }
@@ -90,7 +90,7 @@ public sealed class golden_effect_controller_xray : Component
     public void start_moving()
     {
         start_movement = true;
-        SendMessage("fade_out", SendMessageOptions.DontRequireReceiver);
+        SendMessage(nameof(fade_in_out.fade_out), SendMessageOptions.DontRequireReceiver);
         cam_anim?.CrossFade(GoldenShot.CameraClip, 0.01f);
     }
 
@@ -129,8 +129,8 @@ public sealed class golden_effect_controller_xray : Component
             third_point = true;
             Time.TimeScale = ThirdScale;
             if (blood != null) Instantiate(blood, Transform.Position, Quaternion.Identity);
-            if (soldier != null && soldier.IsAlive && soldier.CompareTag(GoldenShot.SoldierTag))
-                soldier.SendMessage("damage_is", SoldierDamage, SendMessageOptions.DontRequireReceiver);
+            if (soldier != null && soldier.IsAlive && soldier.CompareTag(Tags.enemy_soldier))
+                soldier.SendMessage(nameof(enemy_damage.damage_is), SoldierDamage, SendMessageOptions.DontRequireReceiver);
         }
         if (!final_point && speed_lerper >= 1f)
         {
@@ -148,7 +148,7 @@ public sealed class golden_effect_controller_xray : Component
         var rifle = GoldenShot.Rifle();
         if (rifle != null) rifle.do_headshot_things();
         else Log.Error("golden bullet: no rifle tagged \"gun\" for the head-shot routine");
-        SendMessage("play_hit_sound", SendMessageOptions.DontRequireReceiver);
+        SendMessage(nameof(golden_bullet_sounds.play_hit_sound), SendMessageOptions.DontRequireReceiver);
         GoldenShot.HandOverCamera(cam_object, cam_anim, GameObject, final_gb, Vector3.Distance(start_position, final_target));
         GoldenShot.ShowZoomPanel(zoom_panel);
         StartCoroutine(RemoveSoon());

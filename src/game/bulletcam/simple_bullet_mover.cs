@@ -37,7 +37,7 @@ public sealed class simple_bullet_mover : Component
         if (Transform.Position != final_target) return;
         var enemy = EnemyOf(final_gb);
         if (enemy != null)
-            enemy.SendMessage("damage_is", GoldenShot.Settings()?.bullet_damage_capacity ?? DefaultDamage, SendMessageOptions.DontRequireReceiver);
+            enemy.SendMessage(nameof(enemy_damage.damage_is), GoldenShot.Settings()?.bullet_damage_capacity ?? DefaultDamage, SendMessageOptions.DontRequireReceiver);
         // On the target: gone, whether or not what it was fired at is still there.
         Destroy(GameObject);
     }
@@ -46,7 +46,7 @@ public sealed class simple_bullet_mover : Component
     static GameObject? EnemyOf(GameObject? gb)
     {
         if (gb == null || !gb.IsAlive) return null;
-        if (gb.CompareTag("enemy") || gb.CompareTag("Enemy")) return gb;
+        if (gb.CompareTag(Tags.enemy) || gb.CompareTag(Tags.Enemy)) return gb;
         return GoldenShot.SoldierOf(gb);
     }
 }

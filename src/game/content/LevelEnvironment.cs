@@ -11,7 +11,6 @@ namespace Vantage.Game;
 /// </summary>
 public static class LevelEnvironment
 {
-    public const string EnvTag = "env";
 
     /// <summary>The template the level starter places for a prepared level.</summary>
     public static Template TemplateFor(MissionPreparation prep) =>
@@ -21,7 +20,7 @@ public static class LevelEnvironment
     {
         // A level that could not be read places an empty object: no configuration, nothing tagged "env".
         if (prep.LevelData == null || prep.Environment == null) return new GameObject("level_" + prep.RequestedLevel.ToString("00") + " (not loaded)");
-        var root = new GameObject("level_" + prep.Level.ToString("00")) { Tag = EnvTag };
+        var root = new GameObject("level_" + prep.Level.ToString("00")) { Tag = Tags.env };
         var content = root.AddComponent<LevelContent>();
         content.level = prep.LevelData;
         content.environment = prep.Environment;
@@ -98,7 +97,7 @@ public static class LevelEnvironment
     /// The layer a prop is built on: explosive barrels on the explosion layer, everything else solid on the collider
     /// layer. The shot hits both.
     /// </summary>
-    public static int PropLayer(PropData d) => Layers.NameToLayer(d.Tag == "explosion_barrel" ? "explosion" : "ColliderLayer");
+    public static int PropLayer(PropData d) => Layers.NameToLayer(d.Tag == Tags.explosion_barrel ? "explosion" : "ColliderLayer");
 
     static void BuildProp(PlacedProp p, Transform parent)
     {

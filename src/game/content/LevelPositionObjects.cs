@@ -14,7 +14,7 @@ public static class LevelPositionObjects
     /// <summary>Builds every list under <paramref name="parent"/> (or at the top of the scene).</summary>
     public static void Build(LevelPositionsData pos, Transform? parent = null)
     {
-        var firing = Holder("dest_pos", "dest_pos", parent);
+        var firing = Holder("dest_pos", Tags.dest_pos, parent);
         var dest = firing.AddComponent<dest_positions>();
         for (int i = 0; i < pos.Firing.Count; i++)
         {
@@ -29,19 +29,19 @@ public static class LevelPositionObjects
         for (int r = 0; r < pos.AttackRoutes.Count; r++)
             dest.array_class_of_trans.Add(Route(firing.Transform, "attack_route_" + r, pos.AttackRoutes[r], ""));
 
-        var wand = Holder("dest_wand", "dest_wand", parent);
+        var wand = Holder("dest_wand", Tags.dest_wand, parent);
         var distributor = wand.AddComponent<position_distributor>();
         for (int i = 0; i < pos.Wandering.Count; i++) distributor.wandering_pos.Add(Point(wand.Transform, "wandering_" + i, pos.Wandering[i]));
         var routes = wand.AddComponent<array_class_of_trans>();
         for (int r = 0; r < pos.Routes.Count; r++) routes.class_of_trans_array.Add(Route(wand.Transform, "route_" + r, pos.Routes[r], ""));
 
-        Route(parent, "heli_spawn_pos", pos.HeliSpawn, "heli_spawn_pos");
-        Route(parent, "heli_dest_pos", pos.HeliDest, "heli_dest_pos");
-        Route(parent, "heli_wandering_pos", pos.HeliWandering, "heli_wandering_pos");
-        Route(parent, "humvee_spawn_pos", pos.HumveeSpawn, "humvee_spawn_pos");
-        Route(parent, "humvee_end_pos", pos.HumveeEnd, "humvee_end_pos");
-        Route(parent, "gentle_man_pos", pos.GentleMan, "gentle_man_pos");
-        Route(parent, "gentle_man_dest_pos", pos.GentleManDest, "gentle_man_dest_pos");
+        Route(parent, "heli_spawn_pos", pos.HeliSpawn, Tags.heli_spawn_pos);
+        Route(parent, "heli_dest_pos", pos.HeliDest, Tags.heli_dest_pos);
+        Route(parent, "heli_wandering_pos", pos.HeliWandering, Tags.heli_wandering_pos);
+        Route(parent, "humvee_spawn_pos", pos.HumveeSpawn, Tags.humvee_spawn_pos);
+        Route(parent, "humvee_end_pos", pos.HumveeEnd, Tags.humvee_end_pos);
+        Route(parent, "gentle_man_pos", pos.GentleMan, Tags.gentle_man_pos);
+        Route(parent, "gentle_man_dest_pos", pos.GentleManDest, Tags.gentle_man_dest_pos);
     }
 
     static GameObject Holder(string name, string tag, Transform? parent)

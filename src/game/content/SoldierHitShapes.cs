@@ -11,7 +11,7 @@ namespace Vantage.Game;
 public static class SoldierHitShapes
 {
     /// <summary>The tags of the body parts a shot must be able to reach.</summary>
-    public static readonly string[] Tags = { "head", "chest" };
+    public static readonly string[] AimedParts = { Tags.head, Tags.chest };
 
     /// <summary>The head and chest colliders with the pose of their part in the soldier's space.</summary>
     public static List<(ModelCollider Collider, Matrix4x4 PartToSoldier)> Posed(ModelRecipe figure, AnimationClip? clip, float time)
@@ -37,7 +37,7 @@ public static class SoldierHitShapes
         var result = new List<(ModelCollider, Matrix4x4)>(2);
         foreach (var c in figure.Colliders)
         {
-            if (Array.IndexOf(Tags, c.Tag) < 0) continue;
+            if (Array.IndexOf(AimedParts, c.Tag) < 0) continue;
             var pose = c.Part.Length > 0 && poses.TryGetValue(c.Part, out var m) ? m : Matrix4x4.Identity;
             result.Add((c, pose));
         }

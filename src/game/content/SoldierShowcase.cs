@@ -24,13 +24,13 @@ public sealed class SoldierShowcase : Component
     public static void BuildLineup(string[] states, float cameraDistance = 6f)
     {
         Build(false);
-        foreach (var s in GameObject.FindGameObjectsWithTag(SoldierTags.Live)) Destroy(s);
-        var cam = GameObject.FindWithTag(Camera.MainCameraTag)!;
-        var player = GameObject.FindWithTag(SoldierTags.Player)!;
+        foreach (var s in GameObject.FindGameObjectsWithTag(Tags.enemy_soldier)) Destroy(s);
+        var cam = GameObject.FindWithTag(Tags.MainCamera)!;
+        var player = GameObject.FindWithTag(Tags.Player)!;
         float width = (states.Length - 1) * 1.6f;
         player.Transform.Position = new Vector3(0f, 1.5f, 40f - cameraDistance);
         // The level configuration places the player when its creation hook runs, after this builder.
-        GameObject.FindWithTag("env")!.GetComponent<array_start_pos>()!.player_start_pos = player.Transform.Position;
+        GameObject.FindWithTag(Tags.env)!.GetComponent<array_start_pos>()!.player_start_pos = player.Transform.Position;
         cam.Transform.LocalPosition = Vector3.Zero;
         cam.Transform.LookAt(new Vector3(0f, 1f, 40f));
         for (int i = 0; i < states.Length; i++)
@@ -39,7 +39,7 @@ public sealed class SoldierShowcase : Component
             string state = agent ? states[i][6..] : states[i];
             var s = World.Current.Instantiate(SoldierTemplates.For(agent ? SoldierKinds.Agent : SoldierKinds.Standing),
                 new Vector3(-width * 0.5f + 1.6f * i, 0f, 40f), Quaternion.Identity, null);
-            s.Tag = "Untagged";
+            s.Tag = GameObject.Untagged;
             foreach (var c in s.GetComponents<Component>())
                 if (c is PatrolMover or BurstShooter or enemy_movement1 or NavMeshAgent) c.Enabled = false;
             var anim = s.GetComponent<Animator>()!;
@@ -71,7 +71,7 @@ public sealed class SoldierShowcase : Component
 
     void ShootNext()
     {
-        var cam = GameObject.FindWithTag(Camera.MainCameraTag)!.Transform.Position;
+        var cam = GameObject.FindWithTag(Tags.MainCamera)!.Transform.Position;
         var row = new List<enemy_damage>();
         World.Current.FindObjectsOfType(row);
         row.Sort((a, b) => a.Transform.Position.X.CompareTo(b.Transform.Position.X));
@@ -154,10 +154,10 @@ public sealed class SoldierShowcase : Component
         pos.AttackRoutes.Add(new List<Vector3> { new(-8f, 0f, 12f) });
         LevelPositionObjects.Build(pos);
 
-        var env = new GameObject("env") { Tag = "env" };
+        var env = new GameObject("env") { Tag = Tags.env };
         var config = env.AddComponent<array_start_pos>();
         config.player_start_pos = far ? new Vector3(0f, 22f, -110f) : new Vector3(0f, 6f, -14f);
-        var player = new GameObject("player") { Tag = "Player", Layer = Layers.NameToLayer("Player") };
+        var player = new GameObject("player") { Tag = Tags.Player, Layer = Layers.NameToLayer("Player") };
         player.Transform.Position = config.player_start_pos;
         var body = player.AddComponent<CapsuleCollider>();
         body.IsTrigger = true;
@@ -165,7 +165,7 @@ public sealed class SoldierShowcase : Component
         body.height = 2.4f;
         player.AddComponent<player_damage_controller>();
         DamageOverlay.Create(player);
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         cam.Transform.SetParent(player.Transform, false);
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = far ? 14f : 55f;
@@ -173,7 +173,7 @@ public sealed class SoldierShowcase : Component
         camera.farClipPlane = 800f;
         cam.Transform.LookAt(new Vector3(0f, 1f, 14f));
 
-        var gui = new GameObject("ingamegui") { Tag = "ingamegui" };
+        var gui = new GameObject("ingamegui") { Tag = Tags.ingamegui };
         gui.AddComponent<InGameGUI>().Mode = 0;
         gui.AddComponent<GameManager>();
         GameManager.level_no = 3;
@@ -192,7 +192,7 @@ public sealed class SoldierShowcase : Component
     static void Spawn(int kind, Vector3 at, int id)
     {
         var s = World.Current.Instantiate(SoldierTemplates.For(kind), at, Quaternion.Identity, null);
-        s.SendMessage("my_spawn_id", id, SendMessageOptions.DontRequireReceiver);
+        s.SendMessage(nameof(enemy_controller.my_spawn_id), id, SendMessageOptions.DontRequireReceiver);
     }
 
     protected override void Update()
@@ -212,7 +212,7 @@ public sealed class SoldierShowcase : Component
         if (started < 0f) started = Time.GameTime;
         if (alarmed || Time.GameTime - started < alarm_time) return;
         alarmed = true;
-        var soldiers = GameObject.FindGameObjectsWithTag(SoldierTags.Live);
-        foreach (var s in soldiers) s.SendMessage("start_shooting", SendMessageOptions.DontRequireReceiver);
+        var soldiers = GameObject.FindGameObjectsWithTag(Tags.enemy_soldier);
+        foreach (var s in soldiers) s.SendMessage(nameof(enemy_controller.start_shooting), SendMessageOptions.DontRequireReceiver);
     }
 }

@@ -88,7 +88,7 @@ public static class SoldierTemplates
     static GameObject Figure(string model, int kind)
     {
         var recipe = ContentLibrary.Model(model);
-        var root = new GameObject("enemy_soldier_" + kind) { Layer = Layers.NameToLayer("Enemy"), Tag = SoldierTags.Live };
+        var root = new GameObject("enemy_soldier_" + kind) { Layer = Layers.NameToLayer("Enemy"), Tag = Tags.enemy_soldier };
         if (recipe != null)
         {
             ModelBuilder.Build(recipe, root.Transform, 0);
@@ -285,7 +285,7 @@ public static class SoldierTemplates
 
     static GameObject BuildBullet()
     {
-        var go = new GameObject("enemy_bullet") { Tag = "enemy_bullet" };
+        var go = new GameObject("enemy_bullet") { Tag = Tags.enemy_bullet };
         var tracer = new GameObject("tracer");
         tracer.Transform.SetParent(go.Transform, false);
         tracer.Transform.LocalPosition = new Vector3(0f, 0f, -0.9f);
@@ -298,7 +298,7 @@ public static class SoldierTemplates
 
     static GameObject BuildRocket()
     {
-        var go = new GameObject("enemy_rocket") { Tag = "enemy_bullet" };
+        var go = new GameObject("enemy_rocket") { Tag = Tags.enemy_bullet };
         var body = ModelBuilder.MaterialFor(new Color(0.3f, 0.34f, 0.24f), Color.Black);
         Piece(go, "body", Primitives.Cylinder, new Vector3(0f, 0f, 0f), new Vector3(90f, 0f, 0f), new Vector3(0.13f, 0.9f, 0.13f), body);
         Piece(go, "nose", Primitives.Cone, new Vector3(0f, 0f, 0.55f), new Vector3(90f, 0f, 0f), new Vector3(0.13f, 0.22f, 0.13f),

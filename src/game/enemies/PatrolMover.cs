@@ -71,7 +71,7 @@ public abstract class PatrolMover : Component
     /// <summary>Takes the next point of route number <see cref="my_spawn_id_is"/>, in an endless loop.</summary>
     public void request_for_next_pos()
     {
-        wandering_class_trans = GameObject.FindWithTag(SoldierTags.WanderingPositions)?.GetComponent<array_class_of_trans>();
+        wandering_class_trans = GameObject.FindWithTag(Tags.dest_wand)?.GetComponent<array_class_of_trans>();
         var routes = wandering_class_trans?.class_of_trans_array;
         if (routes == null || (uint)my_spawn_id_is >= (uint)routes.Count || routes[my_spawn_id_is] == null || routes[my_spawn_id_is].trasn.Count == 0)
         {

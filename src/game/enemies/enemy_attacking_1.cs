@@ -32,7 +32,7 @@ public sealed class enemy_attacking_1 : BurstShooter
     {
         get
         {
-            config ??= GameObject.FindWithTag(SoldierTags.Environment)?.GetComponent<array_start_pos>();
+            config ??= GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
             return config == null || config.enemy_responed;
         }
     }

@@ -90,11 +90,11 @@ public sealed class enemy_bullet_mover : Component
     {
         if (is_rocket)
         {
-            SendMessage("show_explosion", SendMessageOptions.DontRequireReceiver);
+            SendMessage(nameof(enemy_rocket_blast.show_explosion), SendMessageOptions.DontRequireReceiver);
             if (Rand.Range(1, 5) == 3)
             {
-                var player = GameObject.FindWithTag(SoldierTags.Player);
-                player?.SendMessage("make_damage", RocketSplashDamage);
+                var player = GameObject.FindWithTag(Tags.Player);
+                player?.SendMessage(nameof(player_damage_controller.make_damage), RocketSplashDamage);
             }
         }
         TemplatePool.Release(GameObject);
@@ -129,7 +129,7 @@ public sealed class enemy_bullet_mover : Component
         for (int i = 0; i < n; i++)
         {
             var c = hits[i].collider;
-            if (c == null || !c.GameObject.CompareTag(SoldierTags.Player)) continue;
+            if (c == null || !c.GameObject.CompareTag(Tags.Player)) continue;
             if (ReferenceEquals(c, lastContact)) continue;
             lastContact = c;
             Touch(c);
@@ -139,16 +139,16 @@ public sealed class enemy_bullet_mover : Component
 
     void Touch(Collider other)
     {
-        other.GameObject.SendMessage("make_damage", damage);
+        other.GameObject.SendMessage(nameof(player_damage_controller.make_damage), damage);
         if (!is_rocket) return;
-        SendMessage("show_explosion", SendMessageOptions.DontRequireReceiver);
-        SendMessage("Active", SendMessageOptions.DontRequireReceiver);
+        SendMessage(nameof(enemy_rocket_blast.show_explosion), SendMessageOptions.DontRequireReceiver);
+        SendMessage(nameof(enemy_rocket_blast.Active), SendMessageOptions.DontRequireReceiver);
     }
 
     /// <summary>Physics-reported contact (a trigger or solid collider on the projectile) counts the same.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag(SoldierTags.Player) && !ReferenceEquals(other, lastContact))
+        if (other.GameObject.CompareTag(Tags.Player) && !ReferenceEquals(other, lastContact))
         {
             lastContact = other;
             Touch(other);

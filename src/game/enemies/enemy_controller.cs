@@ -59,10 +59,10 @@ public sealed class enemy_controller : Component
 
     protected override void Start()
     {
-        player = GameObject.FindWithTag(SoldierTags.Player);
+        player = GameObject.FindWithTag(Tags.Player);
         if (player != null) player_pos = player.Transform.Position;
-        cam_transform = GameObject.FindWithTag(SoldierTags.MainCamera)?.Transform;
-        dest_script = GameObject.FindWithTag(SoldierTags.FiringPositions)?.GetComponent<dest_positions>();
+        cam_transform = GameObject.FindWithTag(Tags.MainCamera)?.Transform;
+        dest_script = GameObject.FindWithTag(Tags.dest_pos)?.GetComponent<dest_positions>();
 
         int positions = dest_script != null ? dest_script.dest_pos.Count : 0;
         if ((my_pos_id == -1 || my_pos_id > positions) && positions > 0) my_pos_id = Rand.Range(0, positions);
@@ -74,7 +74,7 @@ public sealed class enemy_controller : Component
         current_animation = Clip(StartClip);
         anim?.CrossFade(current_animation, 0.01f);
 
-        gui_script = GameObject.FindWithTag(SoldierTags.Interface)?.GetComponent<InGameGUI>();
+        gui_script = GameObject.FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
         if (GameManager.level_no <= 9 && arrow_ptr != null) arrow_ptr.SetActive(true);
 
         Transform.Rotate(0f, Rand.Range(0, 360), 0f);
@@ -170,10 +170,10 @@ public sealed class enemy_controller : Component
         current_animation = Clip(FireClip);
         anim?.Stop();
         anim?.CrossFade(current_animation, 0.01f);
-        if (player == null) player = GameObject.FindWithTag(SoldierTags.Player);
+        if (player == null) player = GameObject.FindWithTag(Tags.Player);
         if (player == null) return;
         Facing.FaceFlat(Transform, player.Transform.Position);
-        player.SendMessage("make_damage", KillingShot);
+        player.SendMessage(nameof(player_damage_controller.make_damage), KillingShot);
     }
 
     public const float KillingShot = 1000f;
@@ -232,7 +232,7 @@ public sealed class enemy_controller : Component
         }
     }
 
-    void ReportHealth() => health_dis_contrl?.SendMessage("change_health", health_value, SendMessageOptions.DontRequireReceiver);
+    void ReportHealth() => health_dis_contrl?.SendMessage(nameof(health_bar_controller.change_health), health_value, SendMessageOptions.DontRequireReceiver);
 
     void Bleed()
     {
@@ -245,7 +245,7 @@ public sealed class enemy_controller : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
-        if (!other.CompareTag(SoldierTags.Projectile)) return;
+        if (!other.CompareTag(Tags.Bullet)) return;
         var impact = other.GetComponent<DamageBase>();
         int amount = impact != null ? impact.Damage : 50;
         health_value -= amount;
@@ -253,13 +253,13 @@ public sealed class enemy_controller : Component
         Bleed();
         if (amount > 80)
         {
-            var soldiers = World.Current.ObjectsWithTag(SoldierTags.Live);
+            var soldiers = World.Current.ObjectsWithTag(Tags.enemy_soldier);
             var here = Transform.Position;
             // The list changes when a soldier dies of the splash: walk a snapshot.
             scratch.Clear();
             for (int i = 0; i < soldiers.Count; i++) scratch.Add(soldiers[i]);
             for (int i = 0; i < scratch.Count; i++)
-                if (!ReferenceEquals(scratch[i], GameObject)) scratch[i].SendMessage("explode", here, SendMessageOptions.DontRequireReceiver);
+                if (!ReferenceEquals(scratch[i], GameObject)) scratch[i].SendMessage(nameof(enemy_controller.explode), here, SendMessageOptions.DontRequireReceiver);
             scratch.Clear();
         }
         if (health_value < 1 && !is_soldier_dead)
@@ -269,7 +269,7 @@ public sealed class enemy_controller : Component
             current_animation = Clip(DeathClip);
             anim?.CrossFade(current_animation, 0.1f);
             died_actions();
-            other.SendMessage("Active", SendMessageOptions.DontRequireReceiver);
+            other.SendMessage(nameof(enemy_rocket_blast.Active), SendMessageOptions.DontRequireReceiver);
         }
     }
 
@@ -279,10 +279,10 @@ public sealed class enemy_controller : Component
     public void died_actions()
     {
         is_soldier_dead = true;
-        GameObject.Tag = SoldierTags.Dead;
+        GameObject.Tag = Tags.dead_soldier;
         GameManager.soldier_killed++;
-        var gui = GameObject.FindWithTag(SoldierTags.Interface);
-        gui?.SendMessage("update_soldier_killed", SendMessageOptions.DontRequireReceiver);
+        var gui = GameObject.FindWithTag(Tags.ingamegui);
+        gui?.SendMessage(nameof(InGameGUI.update_soldier_killed), SendMessageOptions.DontRequireReceiver);
         if (arrow_ptr != null) arrow_ptr.SetActive(false);
         Destroy(GameObject, 4f);
     }

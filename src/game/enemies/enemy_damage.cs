@@ -36,7 +36,7 @@ public sealed class enemy_damage : Component
     protected override void Start()
     {
         FindInterface();
-        array_start_pos_script = GameObject.FindWithTag(SoldierTags.Environment)?.GetComponent<array_start_pos>();
+        array_start_pos_script = GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         animator = GetComponentInChildren<Animator>();
         ragdoll_hum_script = GetComponent<HumanRagdoll>();
         health_value = array_start_pos_script != null ? array_start_pos_script.enemy_health_value : 100;
@@ -44,7 +44,7 @@ public sealed class enemy_damage : Component
 
     GameObject? FindInterface()
     {
-        var gui = GameObject.FindWithTag(SoldierTags.Interface);
+        var gui = GameObject.FindWithTag(Tags.ingamegui);
         if (gui != null)
         {
             game_manager_script ??= gui.GetComponent<GameManager>();
@@ -60,7 +60,7 @@ public sealed class enemy_damage : Component
     {
         if (is_dead) return;
         var gui = gui_script != null && gui_script.IsAlive ? gui_script.GameObject : FindInterface();
-        gui?.SendMessage("bullet_fired");
+        gui?.SendMessage(nameof(InGameGUI.bullet_fired));
         health_value -= (int)d;
         if (blood_prefab != null) Instantiate(blood_prefab, Transform.Position, System.Numerics.Quaternion.Identity);
         if (health_value <= 0)
@@ -100,11 +100,11 @@ public sealed class enemy_damage : Component
             ragdoll_hum_script.StartRagdoll(parts ?? noParts, push, null, false);
         }
 
-        GameObject.Tag = SoldierTags.Dead;
+        GameObject.Tag = Tags.dead_soldier;
         GameManager.soldier_killed++;
-        FindInterface()?.SendMessage("update_soldier_killed", SendMessageOptions.DontRequireReceiver);
+        FindInterface()?.SendMessage(nameof(InGameGUI.update_soldier_killed), SendMessageOptions.DontRequireReceiver);
 
-        var cues = GameObject.FindWithTag(SoldierTags.VoiceCues);
+        var cues = GameObject.FindWithTag(Tags.interactive_sound);
         if (cues != null)
         {
             cues.SendMessage("play_enemy_die_sound", SendMessageOptions.DontRequireReceiver);
@@ -115,7 +115,7 @@ public sealed class enemy_damage : Component
 
     void destroy_me()
     {
-        array_start_pos_script ??= GameObject.FindWithTag(SoldierTags.Environment)?.GetComponent<array_start_pos>();
+        array_start_pos_script ??= GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         bool multipleAgent = array_start_pos_script != null && array_start_pos_script.multiple_agent;
         if (multipleAgent)
         {
@@ -134,7 +134,7 @@ public sealed class enemy_damage : Component
     public void game_won_called()
     {
         var gui = FindInterface();
-        gui?.SendMessage("game_won_called", SendMessageOptions.DontRequireReceiver);
+        gui?.SendMessage(nameof(GameManager.game_won_called), SendMessageOptions.DontRequireReceiver);
     }
 
     // ------------------------------------------------------------------ alarm and freeze

@@ -22,7 +22,7 @@ public sealed class enemy_effect_controller : Component
 
     protected override void Start()
     {
-        player_obj = GameObject.FindWithTag(SoldierTags.Player);
+        player_obj = GameObject.FindWithTag(Tags.Player);
         touch_script = player_obj?.GetComponentInChildren<MouseLook>(true);
         fade_inout_script = fade_in_object?.GetComponent<curve_fadeout_image>();
     }
@@ -33,7 +33,7 @@ public sealed class enemy_effect_controller : Component
         enemy_anim = soldier;
         if (fade_in_object != null) fade_in_object.SetActive(true);
         fade_inout_script ??= fade_in_object?.GetComponent<curve_fadeout_image>();
-        player_obj ??= GameObject.FindWithTag(SoldierTags.Player);
+        player_obj ??= GameObject.FindWithTag(Tags.Player);
         if (player_obj != null && soldier != null) player_obj.Transform.LookAt(soldier.Transform.Position);
         touch_script ??= player_obj?.GetComponentInChildren<MouseLook>(true);
         if (touch_script != null) touch_script.Enabled = false;
@@ -46,8 +46,8 @@ public sealed class enemy_effect_controller : Component
         // Without a fade image there is nothing to wait for.
         while (fade_inout_script != null && fade_inout_script.IsAlive && fade_inout_script.incrementStep < 1f) yield return null;
         if (enemy_anim != null && enemy_anim.IsAlive)
-            enemy_anim.Transform.Root.GameObject.SendMessage("start_killing_player");
-        player_obj?.SendMessage("hide_gun");
+            enemy_anim.Transform.Root.GameObject.SendMessage(nameof(enemy_controller.start_killing_player));
+        player_obj?.SendMessage(nameof(GunHanddle.hide_gun));
         yield break;
     }
 }

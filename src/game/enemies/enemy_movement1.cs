@@ -12,8 +12,6 @@ namespace Vantage.Game;
 public sealed class enemy_movement1 : Component
 {
     public const string LookHereThere = "look_here_there", IdleLook = "idle_look";
-    public const string LookHereThereTag = "look_here_there_tag", IdleLookTag = "idle_look_tag";
-    public const string PillarIdleTag = "idle_for_pillar", FiringStandTag = "firing_stand_tag", HitTag = "hit_tag";
     public const float ArrivalDistance = 1f, PillarArrivalDistance = 2f, RunOnSpeed = 4f;
     public const int CyclesPerPoint = 15;
 
@@ -61,9 +59,9 @@ public sealed class enemy_movement1 : Component
         anim = GetComponentInChildren<Animator>();
         navmesh = GetComponent<NavMeshAgent>();
         en_dam = GetComponent<enemy_damage>();
-        pos_dest = GameObject.FindWithTag(SoldierTags.WanderingPositions)?.GetComponent<position_distributor>();
-        player_look_pos = GameObject.FindWithTag(SoldierTags.Player)?.Transform;
-        dest_positions_script = GameObject.FindWithTag(SoldierTags.FiringPositions)?.GetComponent<dest_positions>();
+        pos_dest = GameObject.FindWithTag(Tags.dest_wand)?.GetComponent<position_distributor>();
+        player_look_pos = GameObject.FindWithTag(Tags.Player)?.Transform;
+        dest_positions_script = GameObject.FindWithTag(Tags.dest_pos)?.GetComponent<dest_positions>();
     }
 
     protected override void Start()
@@ -73,7 +71,7 @@ public sealed class enemy_movement1 : Component
     }
 
     string LookParam => altering_look_here_there == 0 ? LookHereThere : IdleLook;
-    string LookTag => altering_look_here_there == 0 ? LookHereThereTag : IdleLookTag;
+    string LookTag => altering_look_here_there == 0 ? Tags.look_here_there_tag : Tags.idle_look_tag;
 
     bool StateHasTag(string tag) => anim != null && anim.GetCurrentAnimatorStateInfo(0).IsTag(tag);
 
@@ -155,7 +153,7 @@ public sealed class enemy_movement1 : Component
         firsttime_look_towards_player_bool = true;
         firing_mode_activated = true;
         stop_next_pos = true;
-        if (!StateHasTag(HitTag)) SetBool("scared_run", true);
+        if (!StateHasTag(Tags.hit_tag)) SetBool("scared_run", true);
         if (is_firing_mode_already_on)
         {
             is_firing_mode_already_on = false;
@@ -235,12 +233,12 @@ public sealed class enemy_movement1 : Component
                 SetBool("after_pillar_run", false);
                 SetBool("start_fire_for_pillar", true);
                 SetBool("one_frame", true);
-                if (StateHasTag(FiringStandTag)) pillar_check = true;
+                if (StateHasTag(Tags.firing_stand_tag)) pillar_check = true;
             }
         }
 
         // At the pillar: frames spent out of the firing stance.
-        if (pillar_bool && pillar_check && !StateHasTag(FiringStandTag))
+        if (pillar_bool && pillar_check && !StateHasTag(Tags.firing_stand_tag))
         {
             Log.Info("print for fire, for pillar");
             if (firsttime_look_towards_player_bool)
@@ -263,7 +261,7 @@ public sealed class enemy_movement1 : Component
         }
 
         // Behind a blocker: each drop out of the firing stance is one cycle.
-        if (crouching && !StateHasTag(FiringStandTag))
+        if (crouching && !StateHasTag(Tags.firing_stand_tag))
         {
             if (firsttime_look_towards_player_bool)
             {
@@ -305,9 +303,9 @@ public sealed class enemy_movement1 : Component
             SetBool("crouch", false);
             SetBool("idle_pillar", true);
             Halt();
-            if (StateHasTag(PillarIdleTag)) pillar_bool = true;
+            if (StateHasTag(Tags.idle_for_pillar)) pillar_bool = true;
         }
-        if (StateHasTag(FiringStandTag)) crouching = true;
+        if (StateHasTag(Tags.firing_stand_tag)) crouching = true;
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ public sealed class enemy_movement2 : PatrolMover
 
     protected override void Start()
     {
-        wandering_class_trans = GameObject.FindWithTag(SoldierTags.WanderingPositions)?.GetComponent<array_class_of_trans>();
+        wandering_class_trans = GameObject.FindWithTag(Tags.dest_wand)?.GetComponent<array_class_of_trans>();
         enemy_damage_script = GetComponentInParent<enemy_damage>();
         Invoke(nameof(request_for_next_pos), Rand.Range(0.01f, 0.1f));
     }
@@ -45,7 +45,7 @@ public sealed class enemy_movement2 : PatrolMover
     /// <summary>To the attacking component when the level's enemies respond; otherwise an idle and slower patrols.</summary>
     protected override void HandOver()
     {
-        config ??= GameObject.FindWithTag(SoldierTags.Environment)?.GetComponent<array_start_pos>();
+        config ??= GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         if (config == null || config.enemy_responed)
         {
             HandOverTo(GetComponent<enemy_attacking_1>());

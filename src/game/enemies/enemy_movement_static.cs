@@ -10,7 +10,7 @@ public sealed class enemy_movement_static : PatrolMover
 {
     protected override void Start()
     {
-        var player = GameObject.FindWithTag(SoldierTags.Player);
+        var player = GameObject.FindWithTag(Tags.Player);
         if (player != null) Facing.FaceFlat(Transform, player.Transform.Position);
     }
 

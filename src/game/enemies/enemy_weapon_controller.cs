@@ -37,7 +37,7 @@ public sealed class enemy_weapon_controller : Component
 
     protected override void Start()
     {
-        player = GameObject.FindWithTag(SoldierTags.Player)?.Transform;
+        player = GameObject.FindWithTag(Tags.Player)?.Transform;
         if (player != null) player_pos = player.Position;
         if (has_rocket)
         {
@@ -45,7 +45,7 @@ public sealed class enemy_weapon_controller : Component
             rocket_fire_rate = RocketRate;
             SelectMode(Rand.Range(0, 2));
         }
-        gui_script = GameObject.FindWithTag(SoldierTags.Interface)?.GetComponent<InGameGUI>();
+        gui_script = GameObject.FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
     }
 
     /// <summary>The vehicle is in position: open fire.</summary>
@@ -103,7 +103,7 @@ public sealed class enemy_weapon_controller : Component
         can_fire_change(BulletsPerDraw);
         bullet_counter++;
         if (bullet_counter == 1)
-            GameObject.FindWithTag(SoldierTags.MainCamera)?.SendMessage("play_under_heavy_fire", SendMessageOptions.DontRequireReceiver);
+            GameObject.FindWithTag(Tags.MainCamera)?.SendMessage("play_under_heavy_fire", SendMessageOptions.DontRequireReceiver);
     }
 
     Vector3 Aim() => player_pos + new Vector3(Rand.Range(0, 4), Rand.Range(0, 4), 0f);

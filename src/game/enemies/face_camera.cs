@@ -11,7 +11,7 @@ public sealed class face_camera : Component
     {
         if (cam == null || !cam.GameObject.IsAlive)
         {
-            cam = GameObject.FindWithTag(SoldierTags.MainCamera)?.Transform;
+            cam = GameObject.FindWithTag(Tags.MainCamera)?.Transform;
             if (cam == null) return;
         }
         var d = cam.Position - Transform.Position;

@@ -33,7 +33,7 @@ public sealed class FPSInputController : Component
 
     protected override void Start()
     {
-        var gui = GameObject.FindWithTag("ingamegui");
+        var gui = GameObject.FindWithTag(Tags.ingamegui);
         gui_script = gui?.GetComponent<InGameGUI>();
         store_script = gui?.GetComponent<store>();
         rx = Screen.Width / native_width;
@@ -46,7 +46,7 @@ public sealed class FPSInputController : Component
     public void shoot_pressed()
     {
         gunHanddle?.Shoot();
-        if (Prefs.GetInt(StoredKeys.Tut) == 5) GameObject.FindWithTag("tutorial")?.SendMessage("complete_tut");
+        if (Prefs.GetInt(StoredKeys.Tut) == 5) GameObject.FindWithTag(Tags.tutorial)?.SendMessage("complete_tut");
     }
 
     /// <summary>The zoom button (also sent as a message by the bullet camera's return).</summary>
@@ -74,12 +74,12 @@ public sealed class FPSInputController : Component
             if (v >= 0.05f && !called)
             {
                 called = true;
-                GameObject.FindWithTag("fade")?.SendMessage("fade_in");
+                GameObject.FindWithTag(Tags.fade)?.SendMessage("fade_in");
             }
             else if (v <= 0.05f && called)
             {
                 called = false;
-                GameObject.FindWithTag("fade")?.SendMessage("fade_in");
+                GameObject.FindWithTag(Tags.fade)?.SendMessage("fade_in");
             }
         }
 

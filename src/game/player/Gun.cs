@@ -164,7 +164,7 @@ public sealed class Gun : Component, IGoldenShotRifle
 
     protected override void Start()
     {
-        array_start_script = GameObject.FindWithTag("env")?.GetComponent<array_start_pos>();
+        array_start_script = GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         head_shot_count = 0;
         flag_alarmed = false;
         IndexZoom = 0;
@@ -206,8 +206,8 @@ public sealed class Gun : Component, IGoldenShotRifle
         ScopeCamera(false);
         if (main != null) main.cullingMask = main_cam_normal_layer;
 
-        gui_script = GameObject.FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
-        mouselook_script = GameObject.FindWithTag("Player")?.GetComponent<MouseLook>();
+        gui_script = GameObject.FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
+        mouselook_script = GameObject.FindWithTag(Tags.Player)?.GetComponent<MouseLook>();
         if (array_start_script != null)
         {
             wait_for_attack = array_start_script.wait_for_attack;
@@ -218,7 +218,7 @@ public sealed class Gun : Component, IGoldenShotRifle
         // The golden-shot decision wakes now, so that its own start (which clears the head mark) comes before any shot.
         _ = bullet_manager.Instance;
         // The packs were only just set: the interface hears the real count.
-        if (is_rocket_launcher) GameObject.FindWithTag("ingamegui")?.SendMessage("update_rocket_value", AmmoPack);
+        if (is_rocket_launcher) GameObject.FindWithTag(Tags.ingamegui)?.SendMessage("update_rocket_value", AmmoPack);
     }
 
     protected override void OnEnable()
@@ -226,7 +226,7 @@ public sealed class Gun : Component, IGoldenShotRifle
         zoom_btn?.SetActive(true);
         shoot_btn?.SetActive(true);
         if (is_rocket_launcher)
-            GameObject.FindWithTag("ingamegui")?.SendMessage("update_rocket_value", AmmoPack);
+            GameObject.FindWithTag(Tags.ingamegui)?.SendMessage("update_rocket_value", AmmoPack);
     }
 
     /// <summary>The scope camera announces itself when it is enabled; one that was enabled before this weapon became active is looked up.</summary>
@@ -334,7 +334,7 @@ public sealed class Gun : Component, IGoldenShotRifle
             var info = anim_controller.GetCurrentAnimatorStateInfo(0);
             if (info.IsName("scope") && info.normalizedTime >= 0.9f)
             {
-                if (Prefs.GetInt(StoredKeys.Tut) == 2) GameObject.FindWithTag("tutorial")?.SendMessage("zoom_move_tut");
+                if (Prefs.GetInt(StoredKeys.Tut) == 2) GameObject.FindWithTag(Tags.tutorial)?.SendMessage("zoom_move_tut");
                 non_zoom_panel?.SetActive(false);
                 zoom_panel?.SetActive(true);
                 var main = MainCamera;
@@ -374,7 +374,7 @@ public sealed class Gun : Component, IGoldenShotRifle
             int i = Math.Clamp(IndexZoom, 0, ZoomFOVLists.Count - 1);
             MouseSensitiveZoom = MouseSensitive * 0.16f / 10f * ZoomFOVLists[i];
             float slider = zoom_slider != null ? zoom_slider.value : 0f;
-            if (Prefs.GetInt(StoredKeys.Tut) == 3 && slider >= 0.2f) GameObject.FindWithTag("tutorial")?.SendMessage("shoot_tut");
+            if (Prefs.GetInt(StoredKeys.Tut) == 3 && slider >= 0.2f) GameObject.FindWithTag(Tags.tutorial)?.SendMessage("shoot_tut");
             if (scope_cam_to_zoom != null) scope_cam_to_zoom.fieldOfView = ScopeFieldOfView(slider, zoom_threshold);
         }
 
@@ -491,7 +491,7 @@ public sealed class Gun : Component, IGoldenShotRifle
                     {
                         Clip = Math.Min(AmmoPack, ClipSize);
                         AmmoPack = AmmoPack < ClipSize ? 0 : AmmoPack - ClipSize;
-                        if (is_rocket_launcher) GameObject.FindWithTag("ingamegui")?.SendMessage("update_rocket_value", AmmoPack);
+                        if (is_rocket_launcher) GameObject.FindWithTag(Tags.ingamegui)?.SendMessage("update_rocket_value", AmmoPack);
                     }
                 }
                 break;
@@ -528,7 +528,7 @@ public sealed class Gun : Component, IGoldenShotRifle
         {
             var h = hit.collider.GameObject;
             var root = h.Transform.Root.GameObject;
-            if (h.CompareTag("head"))
+            if (h.CompareTag(Tags.head))
             {
                 headshot_bool = true;
                 bm.is_headshot = true;
@@ -539,45 +539,45 @@ public sealed class Gun : Component, IGoldenShotRifle
                 }
                 else Log.Info("head shot blip is missing");
             }
-            else if (h.CompareTag("blocker"))
+            else if (h.CompareTag(Tags.blocker))
             {
                 bullet_missed++;
                 cons_bullet_miss++;
             }
-            else if (h.CompareTag("explosion_barrel"))
+            else if (h.CompareTag(Tags.explosion_barrel))
             {
                 h.SendMessage("explode_barrel");
             }
 
-            bool enemyPart = h.CompareTag("Enemy") || h.CompareTag("enemy_soldier") || h.CompareTag("body") || h.CompareTag("chest")
-                || root.CompareTag("enemy_soldier");
+            bool enemyPart = h.CompareTag(Tags.Enemy) || h.CompareTag(Tags.enemy_soldier) || h.CompareTag(Tags.body) || h.CompareTag(Tags.chest)
+                || root.CompareTag(Tags.enemy_soldier);
 
             if (bm.should_golden_bullet() && enemyPart)
             {
                 tagged.Clear();
-                GameObject.FindGameObjectsWithTag("enemy_soldier", tagged);
+                GameObject.FindGameObjectsWithTag(Tags.enemy_soldier, tagged);
                 for (int i = 0; i < tagged.Count; i++)
-                    tagged[i].SendMessage("golden_shot_stop_navmesh_agent", SendMessageOptions.DontRequireReceiver);
+                    tagged[i].SendMessage(nameof(enemy_damage.golden_shot_stop_navmesh_agent), SendMessageOptions.DontRequireReceiver);
                 cons_bullet_miss = 0;
                 HandOverShot(h, ray);
                 if (golden_bullet_obj != null)
                 {
                     var start = golden_bullet_pos != null ? golden_bullet_pos.Position : ray.Origin;
                     var bullet = Instantiate(golden_bullet_obj, start, Quaternion.Identity);
-                    bullet.SendMessage("set_final_target", hit.point);
-                    bullet.SendMessage("set_final_gb", h);
+                    bullet.SendMessage(nameof(golden_effect_controller.set_final_target), hit.point);
+                    bullet.SendMessage(nameof(golden_effect_controller.set_final_gb), h);
                 }
                 else
                 {
                     // Without a golden bullet to carry it, the kill is delivered at once, as the bullet's hit would.
-                    root.SendMessage("damage_is", GoldenBulletDamage);
+                    root.SendMessage(nameof(enemy_damage.damage_is), GoldenBulletDamage);
                 }
             }
             else if (enemyPart)
             {
                 float d = gun_damage;
                 HandOverShot(h, ray);
-                root.SendMessage("damage_is", d);
+                root.SendMessage(nameof(enemy_damage.damage_is), d);
                 if (!flag_alarmed)
                 {
                     flag_alarmed = true;
@@ -596,7 +596,7 @@ public sealed class Gun : Component, IGoldenShotRifle
             {
                 cons_bullet_miss = 0;
                 if (!is_machine_gun && !SemiAuto && InfinityAmmo)
-                    GameObject.FindWithTag("Player")?.SendMessage("make_damage", GameManager.level_no <= 7 ? 12f : 6f);
+                    GameObject.FindWithTag(Tags.Player)?.SendMessage(nameof(player_damage_controller.make_damage), GameManager.level_no <= 7 ? 12f : 6f);
             }
         }
         else
@@ -683,7 +683,7 @@ public sealed class Gun : Component, IGoldenShotRifle
         if (!headshot_bool) return;
         head_shot_obj?.SetActive(true);
         GameManager.head_shot_count += 1;
-        GameObject.FindWithTag("interactive_sound")?.SendMessage("play_head_shot");
+        GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage("play_head_shot");
     }
 
     /// <summary>The alarm delay: runs from the first enemy hit, one step a frame of game time.</summary>
@@ -702,11 +702,11 @@ public sealed class Gun : Component, IGoldenShotRifle
     public void alarm_enemies()
     {
         tagged.Clear();
-        GameObject.FindGameObjectsWithTag("enemy_soldier", tagged);
-        for (int i = 0; i < tagged.Count; i++) tagged[i].SendMessage("start_shooting", SendMessageOptions.DontRequireReceiver);
+        GameObject.FindGameObjectsWithTag(Tags.enemy_soldier, tagged);
+        for (int i = 0; i < tagged.Count; i++) tagged[i].SendMessage(nameof(enemy_controller.start_shooting), SendMessageOptions.DontRequireReceiver);
         tagged.Clear();
-        GameObject.FindGameObjectsWithTag("Enemy", tagged);
-        for (int i = 0; i < tagged.Count; i++) tagged[i].SendMessage("start_shooting", SendMessageOptions.DontRequireReceiver);
+        GameObject.FindGameObjectsWithTag(Tags.Enemy, tagged);
+        for (int i = 0; i < tagged.Count; i++) tagged[i].SendMessage(nameof(enemy_controller.start_shooting), SendMessageOptions.DontRequireReceiver);
         ingame_music?.SendMessage("change_music", 2);
     }
 
@@ -743,7 +743,7 @@ public sealed class Gun : Component, IGoldenShotRifle
         sc.Enabled = zoomed;
     }
 
-    void SetBulletDisplay() => clip_size_panel?.SendMessage("set_bullet_active", AmmoIn, SendMessageOptions.DontRequireReceiver);
+    void SetBulletDisplay() => clip_size_panel?.SendMessage(nameof(clip_size_manager.set_bullet_active), AmmoIn, SendMessageOptions.DontRequireReceiver);
 
     void PlaySound(AudioClip? clip)
     {

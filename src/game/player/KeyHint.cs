@@ -32,7 +32,7 @@ public sealed class KeyHint : Component
 
     static bool GunFired()
     {
-        var g = World.Current.FindWithTag("gun")?.GetComponent<Gun>();
+        var g = World.Current.FindWithTag(Tags.gun)?.GetComponent<Gun>();
         return g != null && g.timefire > 0f;
     }
 }

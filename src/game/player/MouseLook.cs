@@ -51,7 +51,7 @@ public sealed class MouseLook : Component
 
     protected override void Start()
     {
-        var env = GameObject.FindWithTag("env")?.GetComponent<array_start_pos>();
+        var env = GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         if (env != null)
         {
             minimumX = env.rot_x_limits.Y;
@@ -71,7 +71,7 @@ public sealed class MouseLook : Component
         maximumX = 360f;
         minimumY = 0f;
         maximumY = 40f;
-        gui_script = GameObject.FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        gui_script = GameObject.FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
     }
 
     /// <summary>The zoom control holds this finger: it never turns the view.</summary>
@@ -170,5 +170,5 @@ public sealed class MouseLook : Component
         }
     }
 
-    void send_zoom_tut() => GameObject.FindWithTag("tutorial")?.SendMessage("Zoom_tut");
+    void send_zoom_tut() => GameObject.FindWithTag(Tags.tutorial)?.SendMessage("Zoom_tut");
 }

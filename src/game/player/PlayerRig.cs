@@ -53,7 +53,7 @@ public static class PlayerRig
     /// <summary>Builds the player at <paramref name="position"/> facing <paramref name="heading"/> degrees, with its interface.</summary>
     public static GameObject Create(Vector3 position, float heading)
     {
-        var player = new GameObject("Player") { Tag = "Player", Layer = Layers.NameToLayer("Player") };
+        var player = new GameObject("Player") { Tag = Tags.Player, Layer = Layers.NameToLayer("Player") };
         player.Transform.Position = position;
         player.Transform.Rotation = MathUtil.Euler(0f, heading, 0f);
         // What enemy fire hits: the player's body below the eye, as a trigger (nothing bumps into it).
@@ -67,7 +67,7 @@ public static class PlayerRig
         DamageOverlay.Create(player);
 
         // ---- cameras
-        var viewGo = new GameObject("ViewCamera") { Tag = Camera.MainCameraTag };
+        var viewGo = new GameObject("ViewCamera") { Tag = Tags.MainCamera };
         viewGo.Transform.SetParent(player.Transform, false);
         var view = viewGo.AddComponent<Camera>();
         view.fieldOfView = 60f;
@@ -176,7 +176,7 @@ public static class PlayerRig
     {
         var kind = KindOf(number);
         int layer = WeaponLayer;
-        var root = new GameObject("rifle_" + number) { Tag = "gun", Layer = layer };
+        var root = new GameObject("rifle_" + number) { Tag = Tags.gun, Layer = layer };
         root.Transform.SetParent(parent, false);
         root.Transform.LocalPosition = RestPosition;
         // A model that cannot be read (logged by the library) leaves the rifle unseen but in its place, so the

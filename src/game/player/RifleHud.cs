@@ -85,7 +85,7 @@ public sealed class RifleHud
     {
         var panel = UiKit.Node("zoom_panel", top);
         panel.Stretch();
-        panel.GameObject.Tag = "zoom_panel";
+        panel.GameObject.Tag = Tags.zoom_panel;
         ZoomPanel = panel.GameObject;
         float d = HudScopeDiameter;
 

@@ -39,11 +39,11 @@ public static class RifleRangeScene
         RenderSettings.fogDensity = 0.0022f;
         RenderSettings.fogColor = new Color(0.83f, 0.8f, 0.74f);
 
-        var gui = new GameObject("ingame_gui") { Tag = "ingamegui" };
+        var gui = new GameObject("ingame_gui") { Tag = Tags.ingamegui };
         gui.AddComponent<InGameGUI>().Mode = 0;
         gui.AddComponent<GameManager>();
 
-        var env = new GameObject("range") { Tag = "env" };
+        var env = new GameObject("range") { Tag = Tags.env };
         var config = env.AddComponent<array_start_pos>();
         config.player_start_pos = new Vector3(0f, 27.5f, -158f);
         config.rot_x_limits = new Vector3(55f, -55f, 0f);
@@ -110,7 +110,7 @@ public static class RifleRangeScene
             go.Transform.Rotation = MathUtil.Euler(0f, prop.RotationY, 0f);
             go.Transform.LocalScale = prop.Scale;
             if (prop.Tag.Length > 0) go.Tag = prop.Tag;
-            if (prop.Tag == "explosion_barrel") go.Layer = Layers.NameToLayer("explosion");
+            if (prop.Tag == Tags.explosion_barrel) go.Layer = Layers.NameToLayer("explosion");
         }
     }
 }

@@ -80,7 +80,7 @@ public sealed class ZoomReadout : Component
 
     void PlaceMarks()
     {
-        gun ??= GameObject.FindWithTag("gun")?.GetComponent<Gun>();
+        gun ??= GameObject.FindWithTag(Tags.gun)?.GetComponent<Gun>();
         float threshold = gun != null ? gun.zoom_threshold : WidestScope;
         if (threshold == markedThreshold) return;
         markedThreshold = threshold;

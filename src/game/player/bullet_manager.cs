@@ -19,7 +19,7 @@ public sealed class bullet_manager : SceneSingleton<bullet_manager>, IGoldenShot
     public bool is_headshot;
 
     /// <summary>Tag of the enemies the test counts.</summary>
-    public string enemy_tag = "enemy_soldier";
+    public string enemy_tag = Tags.enemy_soldier;
 
     protected override void Start() => is_headshot = false;
 

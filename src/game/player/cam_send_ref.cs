@@ -7,7 +7,7 @@ public sealed class cam_send_ref : Component
 {
     protected override void OnEnable()
     {
-        SendMessageUpwards("currently_gun_zoom_cam_active", GameObject, SendMessageOptions.DontRequireReceiver);
-        GameObject.FindWithTag("gun")?.SendMessage("scope_cam", GameObject, SendMessageOptions.DontRequireReceiver);
+        SendMessageUpwards(nameof(MouseLook.currently_gun_zoom_cam_active), GameObject, SendMessageOptions.DontRequireReceiver);
+        GameObject.FindWithTag(Tags.gun)?.SendMessage(nameof(Gun.scope_cam), GameObject, SendMessageOptions.DontRequireReceiver);
     }
 }

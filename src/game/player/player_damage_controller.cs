@@ -56,13 +56,13 @@ public sealed class player_damage_controller : Component
             g = c.G;
             b = c.B;
         }
-        gui_obj = GameObject.FindWithTag(SoldierTags.Interface);
+        gui_obj = GameObject.FindWithTag(Tags.ingamegui);
         level_no = GameManager.level_no;
         healed_time = ProtectionTime(level_no);
         Report();
     }
 
-    void Report() => gui_obj?.SendMessage("health_changes", (int)overall_damage);
+    void Report() => gui_obj?.SendMessage(nameof(InGameGUI.health_changes), (int)overall_damage);
 
     void SetOverlay(bool shown, float alpha)
     {
@@ -86,8 +86,8 @@ public sealed class player_damage_controller : Component
         {
             is_player_dead = true;
             if (damage_shower_texture != null) damage_shower_texture.Enabled = false;
-            GameObject.FindWithTag(SoldierTags.Interface)?.SendMessage("player_dead");
-            GameObject.FindWithTag(SoldierTags.MainCamera)?.SendMessage("play_player_killed_sound", SendMessageOptions.DontRequireReceiver);
+            GameObject.FindWithTag(Tags.ingamegui)?.SendMessage(nameof(GameManager.player_dead));
+            GameObject.FindWithTag(Tags.MainCamera)?.SendMessage("play_player_killed_sound", SendMessageOptions.DontRequireReceiver);
         }
         if (damage_shower_texture != null) damage_shower_texture.Enabled = true;
         Report();

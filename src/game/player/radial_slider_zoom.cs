@@ -38,7 +38,7 @@ public sealed class radial_slider_zoom : Component, IUiPointerHandler
 
     protected override void Start()
     {
-        player_obj = GameObject.FindWithTag("Player");
+        player_obj = GameObject.FindWithTag(Tags.Player);
         show_value(_value);
     }
 
@@ -74,7 +74,7 @@ public sealed class radial_slider_zoom : Component, IUiPointerHandler
             if (t.Phase == TouchPhase.Began && slider_finger_id == -1)
             {
                 slider_finger_id = t.FingerId;
-                player_obj?.SendMessage("do_not_move", t.FingerId);
+                player_obj?.SendMessage(nameof(MouseLook.do_not_move), t.FingerId);
                 if (!touch_start)
                 {
                     start_pos_val = t.Position.Y;
@@ -87,7 +87,7 @@ public sealed class radial_slider_zoom : Component, IUiPointerHandler
                 final_change = start_pos_val - t.Position.Y;
                 _value = start_pos_val != 0f ? final_change * 100f / start_pos_val : 0f;
                 show_value(_value);
-                GameObject.FindWithTag("gun")?.SendMessage("fov_radial_slider_value", _value);
+                GameObject.FindWithTag(Tags.gun)?.SendMessage(nameof(Gun.fov_radial_slider_value), _value);
             }
             else if (t.Phase == TouchPhase.Ended || t.Phase == TouchPhase.Canceled)
             {
@@ -101,7 +101,7 @@ public sealed class radial_slider_zoom : Component, IUiPointerHandler
     {
         slider_finger_id = -1;
         can_save_value = false;
-        player_obj?.SendMessage("now_move");
+        player_obj?.SendMessage(nameof(MouseLook.now_move));
     }
 
     /// <summary>The fraction of a full turn the ring shows for a value, or -1 when the value is outside 0 to 100.</summary>

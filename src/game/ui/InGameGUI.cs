@@ -121,14 +121,14 @@ public sealed class InGameGUI : Component
         time_script = World.Current.FindObjectOfType<time_controller>();
         // Level 0 is played as level 1.
         level_no = GameManager.level_no == 0 ? 1 : GameManager.level_no;
-        arrayy_start_pos_script = GameObject.FindWithTag("env")?.GetComponent<array_start_pos>();
+        arrayy_start_pos_script = GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         total_level_rockets = enemy_spawner.max_rockets;
-        store_controller = GameObject.FindWithTag("store_item_controller");
+        store_controller = GameObject.FindWithTag(Tags.store_item_controller);
         last_saved_missile_count = Prefs.GetInt(StoredKeys.SavedMissiles);
         manager_script = GetComponent<GameManager>();
 
         can_fire = false;
-        ads_obj = GameObject.FindWithTag("ads_obj");
+        ads_obj = GameObject.FindWithTag(Tags.ads_obj);
         red_cross_hair = false;
         StoredKeys.CreateInt(StoredKeys.VideoWatched, 0);
 
@@ -256,7 +256,7 @@ public sealed class InGameGUI : Component
     // ------------------------------------------------------------------ buttons
 
     static void ToMainCamera(string message) =>
-        GameObject.FindWithTag("MainCamera")?.SendMessage(message, SendMessageOptions.DontRequireReceiver);
+        GameObject.FindWithTag(Tags.MainCamera)?.SendMessage(message, SendMessageOptions.DontRequireReceiver);
 
     public void sensitvity_puls() => ChangeSensitivity(0.1f);
 
@@ -320,7 +320,7 @@ public sealed class InGameGUI : Component
         if (loading_obj != null)
         {
             loading_obj.SetActive(true);
-            loading_obj.SendMessage("start_loading_loaded");
+            loading_obj.SendMessage(nameof(loading_text.start_loading_loaded));
         }
         else
         {
@@ -354,7 +354,7 @@ public sealed class InGameGUI : Component
         if (loading_obj != null)
         {
             loading_obj.SetActive(true);
-            loading_obj.SendMessage("start_loading", "main_menu");
+            loading_obj.SendMessage(nameof(loading_text.start_loading), "main_menu");
         }
         else
         {
@@ -395,7 +395,7 @@ public sealed class InGameGUI : Component
 
     public void medi_kit_pressed()
     {
-        if (total_medic_packs > 0) store_controller?.SendMessage("use_medic_kit", SendMessageOptions.DontRequireReceiver);
+        if (total_medic_packs > 0) store_controller?.SendMessage(nameof(player_damage_controller.use_medic_kit), SendMessageOptions.DontRequireReceiver);
         else OpenStoreOverHud();
     }
 

@@ -35,7 +35,7 @@ public sealed class array_start_pos : Component
     /// <summary>Places the player at the level's vantage point.</summary>
     protected override void Awake()
     {
-        var player = GameObject.FindWithTag("Player");
+        var player = GameObject.FindWithTag(Tags.Player);
         if (player != null) player.Transform.Position = player_start_pos;
     }
 

@@ -52,7 +52,7 @@ public static class LoadingScreen
         SetText(go, CaptionName, caption);
         SetText(go, TipName, tips[(uint)GameManager.level_no % (uint)tips.Length]);
         go.SetActive(true);
-        go.SendMessage("start_loading", scene);
+        go.SendMessage(nameof(loading_text.start_loading), scene);
     }
 
     /// <summary>What the screen says is coming for a scene.</summary>

@@ -74,7 +74,7 @@ public sealed class GameManager : Component
         is_game_ended_or_not = false;
         is_game_end = false;
         if (!vehiclesKnown) TakeVehicleCounts();
-        array_start_pos_script = GameObject.FindWithTag("env")?.GetComponent<array_start_pos>();
+        array_start_pos_script = GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
     }
 
     /// <summary>
@@ -83,7 +83,7 @@ public sealed class GameManager : Component
     /// </summary>
     void TakeVehicleCounts()
     {
-        var spawner = GameObject.FindWithTag("enemy_spawner")?.GetComponent<enemy_spawner>();
+        var spawner = GameObject.FindWithTag(Tags.enemy_spawner)?.GetComponent<enemy_spawner>();
         if (spawner == null) return;
         vehiclesKnown = true;
         int level = level_no == 0 ? 1 : level_no;
@@ -100,14 +100,14 @@ public sealed class GameManager : Component
         if (!once && array_start_pos_script != null && array_start_pos_script.is_escape_mission && soldier_killed > 1)
         {
             once = true;
-            GameObject.FindWithTag("env")?.SendMessage("spawn_gentle_man");
+            GameObject.FindWithTag(Tags.env)?.SendMessage(nameof(array_start_pos.spawn_gentle_man));
         }
 
         counter++;
         if (counter < 6) return;
         counter = 0;
 
-        if (GameObject.CountWithTag("enemy_soldier") > 0) return;
+        if (GameObject.CountWithTag(Tags.enemy_soldier) > 0) return;
         if (humvee_destroyed < max_humvee || heli_destroyed < max_heli) return;
         bool plain = array_start_pos_script == null || array_start_pos_script.is_simple_level;
         if (!InGameGUI.agent_arrive_or_not && !plain) return;
@@ -153,13 +153,13 @@ public sealed class GameManager : Component
         if (game_end_called) return;
         game_end_called = true;
         StartCoroutine(SendOutcome());
-        GameObject.FindWithTag("interactive_sound")?.SendMessage(
+        GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage(
             is_game_status ? "play_mission_accomplished" : "play_generic_mission_fail", SendMessageOptions.DontRequireReceiver);
     }
 
     IEnumerator SendOutcome()
     {
         yield return new WaitForSeconds(EndDelay);
-        GameObject.SendMessage("game_is_ended", is_game_status);
+        GameObject.SendMessage(nameof(InGameGUI.game_is_ended), is_game_status);
     }
 }

@@ -13,7 +13,7 @@ public sealed class MissionBriefing : Component
 
     protected override void Start()
     {
-        var config = GameObject.FindWithTag(LevelEnvironment.EnvTag)?.GetComponent<array_start_pos>();
+        var config = GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         if (kind_text != null) kind_text.text = config != null ? KindOf(config) : "";
         if (mission_text != null) mission_text.text = config?.mission_text ?? "";
     }

@@ -68,7 +68,7 @@ public static class MissionScene
     /// </summary>
     static enemy_spawner BuildWaves(MissionPreparation prep)
     {
-        var go = new GameObject("enemy_spawner") { Tag = "enemy_spawner" };
+        var go = new GameObject("enemy_spawner") { Tag = Tags.enemy_spawner };
         var spawner = go.AddComponent<enemy_spawner>();
         var waves = prep.LevelData?.Waves ?? new LevelWavesData();
         for (int n = 0; n <= prep.HighestLevel; n++)
@@ -162,7 +162,7 @@ public static class MissionScene
     /// </summary>
     static InGameGUI BuildInterface(MissionPreparation prep, out GameObject startPanel, out Text levelText, out Button startButton, out GameObject? hud)
     {
-        var root = new GameObject(InterfaceName) { Tag = "ingamegui" };
+        var root = new GameObject(InterfaceName) { Tag = Tags.ingamegui };
         var gui = root.AddComponent<InGameGUI>();
         root.AddComponent<GameManager>();
         root.AddComponent<store>();

@@ -64,7 +64,7 @@ public sealed class game_starter : Component
 
     protected override void Awake()
     {
-        ads_obj = GameObject.FindWithTag("ads_obj");
+        ads_obj = GameObject.FindWithTag(Tags.ads_obj);
         GameManager.level_start_count++;
         if (GameManager.level_start_count % 2 == 0 && ads_obj != null)
             ads_obj.SendMessage("check_more_inst_images", SendMessageOptions.DontRequireReceiver);
@@ -111,7 +111,7 @@ public sealed class game_starter : Component
                 return;
             }
             var soldier = Instantiate(prefabs_enemy_objs[k]!, positions[p], System.Numerics.Quaternion.Identity);
-            soldier.SendMessage("my_spawn_id", p, SendMessageOptions.DontRequireReceiver);
+            soldier.SendMessage(nameof(enemy_controller.my_spawn_id), p, SendMessageOptions.DontRequireReceiver);
             p++;
             if (p == positions.Count) p = 0;
         }
@@ -119,8 +119,8 @@ public sealed class game_starter : Component
 
     protected override void OnEnable()
     {
-        ads_obj = GameObject.FindWithTag("ads_obj");
-        gui_script = GameObject.FindWithTag("ingamegui")?.GetComponent<InGameGUI>() ?? gui_script;
+        ads_obj = GameObject.FindWithTag(Tags.ads_obj);
+        gui_script = GameObject.FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>() ?? gui_script;
         if (gui_script != null) gui_script.Mode = -1;
         if (!is_game_started)
         {
@@ -131,7 +131,7 @@ public sealed class game_starter : Component
 
     protected override void Start()
     {
-        ads_obj = GameObject.FindWithTag("ads_obj");
+        ads_obj = GameObject.FindWithTag(Tags.ads_obj);
         if (gui_script != null) gui_script.Mode = -1;
         GameManager.soldier_killed = 0;
         // The interface took its counters when it started, which can be before this reset: the last mission's
@@ -157,22 +157,22 @@ public sealed class game_starter : Component
         InGameGUI.game_mode = 1;
         if (gui_script != null) gui_script.Mode = 0;
 
-        var tutManager = GameObject.FindWithTag("tut_manager");
+        var tutManager = GameObject.FindWithTag(Tags.tut_manager);
         if (tutManager != null) tutManager.SendMessage("custom_start");
         else Log.Info("tut_manager not found");
 
         if (gui_script != null) StartCoroutine(gui_script.permit_to_fire());
 
-        var sound = GameObject.FindWithTag("interactive_sound");
+        var sound = GameObject.FindWithTag(Tags.interactive_sound);
         if (sound != null && (Rand.Range(0, 2) == 0 || level_no == 1)) sound.SendMessage("play_kill_them_all");
 
-        GameObject.FindWithTag("dummy_view")?.SetActive(false);
+        GameObject.FindWithTag(Tags.dummy_view)?.SetActive(false);
         start_panel?.SetActive(false);
 
         if (tutorial_panel != null) tutorial_panel.SetActive(Prefs.GetInt(StoredKeys.Tut) != 6);
 
         for (int i = 0; i < start_objs.Count; i++) start_objs[i]?.SetActive(true);
         Enabled = false;
-        GameObject.FindWithTag("MainCamera")?.SendMessage("play_click_sound", SendMessageOptions.DontRequireReceiver);
+        GameObject.FindWithTag(Tags.MainCamera)?.SendMessage("play_click_sound", SendMessageOptions.DontRequireReceiver);
     }
 }

@@ -20,14 +20,14 @@ public sealed class time_controller : Component
 
     protected override void Start()
     {
-        env_meta_script = GameObject.FindWithTag("env")?.GetComponent<array_start_pos>();
+        env_meta_script = GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         if (env_meta_script == null || !env_meta_script.is_prisonor_level)
         {
             GameObject.SetActive(false);
             return;
         }
         init_time = Time.GameTime;
-        gui_script = GameObject.FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        gui_script = GameObject.FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
         total_time = env_meta_script.total_time;
         end_time = init_time + total_time;
         time_change_at = total_time - 1f;

@@ -82,7 +82,7 @@ public sealed class env_start_meta : Component
         if (rule && Configuration()?.should_not_fog == true) RenderSettings.fogDensity = fog_intial_value;
     }
 
-    array_start_pos? Configuration() => GameObject.FindWithTag("env")?.GetComponent<array_start_pos>();
+    array_start_pos? Configuration() => GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
 
     static bool InRange(int i, int count) => i >= 0 && i < count;
 }

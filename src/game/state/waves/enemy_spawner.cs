@@ -60,11 +60,11 @@ public sealed class enemy_spawner : Component
             Log.Info("problem is with the level number and array in enemy_spawner");
         }
         StoredKeys.CreateInt(StoredKeys.SavedMissiles, 0);
-        gui_script = GameObject.FindWithTag("ingamegui")?.GetComponent<InGameGUI>();
+        gui_script = GameObject.FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
         if (gui_script != null) gui_script.total_level_rockets = max_rockets;
         else Log.Info("enemy spawner::: issue in finding ingamegui script");
         max_rockets += Prefs.GetInt(StoredKeys.SavedMissiles);
-        start_positions_script = GameObject.FindWithTag("env")?.GetComponent<array_start_pos>();
+        start_positions_script = GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
     }
 
     protected override void Start()
@@ -72,16 +72,16 @@ public sealed class enemy_spawner : Component
         waves_completed = false;
         reportedWaves = false;
         can_gen_enemies = false;
-        start_positions_script ??= GameObject.FindWithTag("env")?.GetComponent<array_start_pos>();
+        start_positions_script ??= GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         if (start_positions_script == null) Log.Error("enemy_spawner: no level configuration (tag \"env\"); waves have no positions");
         max_start_pos = start_positions_script?.array_enemy_pos.Count ?? 0;
         current_wave = 0;
         max_waves = TableValue(number_of_waves, level_no);
 
-        start_pos_script = GameObject.FindWithTag("humvee_spawn_pos")?.GetComponent<class_of_trans>();
+        start_pos_script = GameObject.FindWithTag(Tags.humvee_spawn_pos)?.GetComponent<class_of_trans>();
         max_humvee_start_pos = start_pos_script?.trasn.Count ?? 0;
         humvee_rand_pos = Rand.Range(0, max_humvee_start_pos);
-        heli_start_pos = GameObject.FindWithTag("heli_spawn_pos")?.GetComponent<class_of_trans>();
+        heli_start_pos = GameObject.FindWithTag(Tags.heli_spawn_pos)?.GetComponent<class_of_trans>();
         max_heli_start_pos = heli_start_pos?.trasn.Count ?? 0;
         ran_heli_start_pos = Rand.Range(0, max_heli_start_pos);
 
@@ -127,11 +127,11 @@ public sealed class enemy_spawner : Component
         {
             counter++;
             if (counter < 5) return;
-            if (GameObject.CountWithTag("enemy_soldier") > min_enemies) return;
+            if (GameObject.CountWithTag(Tags.enemy_soldier) > min_enemies) return;
             number_to_generate = Math.Clamp(Rand.Range(1, max_of_wave), 2, 10);
             start_rand = 0;
             can_gen_enemies = true;
-            GameObject.FindWithTag("interactive_sound")?.SendMessage("play_wave_sound", SendMessageOptions.DontRequireReceiver);
+            GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage("play_wave_sound", SendMessageOptions.DontRequireReceiver);
         }
         else if (number_to_generate <= 0)
         {
@@ -193,8 +193,8 @@ public sealed class enemy_spawner : Component
             return;
         }
         var soldier = Instantiate(enemy_soldier_prefab, start_positions_script.array_enemy_pos[start_rand], Quaternion.Identity);
-        soldier.SendMessage("start_shooting", SendMessageOptions.DontRequireReceiver);
-        soldier.SendMessage("my_spawn_id", start_rand);
+        soldier.SendMessage(nameof(enemy_controller.start_shooting), SendMessageOptions.DontRequireReceiver);
+        soldier.SendMessage(nameof(enemy_controller.my_spawn_id), start_rand);
     }
 
     void create_heli()
@@ -206,7 +206,7 @@ public sealed class enemy_spawner : Component
             return;
         }
         var heli = Instantiate(heli_prefab, heli_start_pos.trasn[ran_heli_start_pos].Position, Quaternion.Identity);
-        heli.SendMessage("my_spawn_id", ran_heli_start_pos);
+        heli.SendMessage(nameof(enemy_controller.my_spawn_id), ran_heli_start_pos);
         ran_heli_start_pos++;
         if (ran_heli_start_pos >= max_heli_start_pos) ran_heli_start_pos = 0;
     }

@@ -34,7 +34,7 @@ public sealed class position_distributor : Component
         PositionDraw.Size(pos_free_lock_wand, wandering_pos.Count);
         attacking_positions.Clear();
         attacking_free_poses.Clear();
-        var firing = GameObject.FindWithTag("dest_pos")?.GetComponent<dest_positions>();
+        var firing = GameObject.FindWithTag(Tags.dest_pos)?.GetComponent<dest_positions>();
         if (firing != null)
         {
             attacking_positions.AddRange(firing.dest_pos);
