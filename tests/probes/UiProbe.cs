@@ -3,7 +3,10 @@ using System.Numerics;
 using Raylib_cs;
 using Vantage.Core;
 
-namespace Vantage.Desktop;
+using Vantage.Desktop;
+using Vantage.Showcase;
+
+namespace Vantage.Probes;
 
 /// <summary>
 /// Opens a window, shows the widget gallery for a number of frames (with one finger held on the "pressed"

@@ -3,14 +3,14 @@ using System.Numerics;
 using Vantage.Core;
 using RL = Raylib_cs;
 
-namespace Vantage.Desktop;
+using Vantage.Desktop;
+using Vantage.Showcase;
+
+namespace Vantage.Probes;
 
 /// <summary>
 /// Opens a window, builds the gallery in a host, steps and draws frames and takes screenshots: for checking
-/// the renderer by eye, for the renderer's tests and for the bench. <see cref="Run"/> is the command-line
-/// form: <c>--frames N</c> (default 120), <c>--out FILE.png</c>, <c>--scope-out FILE.png</c> (the scope
-/// camera's picture), <c>--size WxH</c> (default 1280x800), <c>--msaa</c>, <c>--no-inset</c> (leave out the scope
-/// circle drawn in the corner).
+/// the renderer's tests and for the bench.
 /// </summary>
 public sealed class RenderProbe : IDisposable
 {
@@ -18,9 +18,7 @@ public sealed class RenderProbe : IDisposable
     bool disposed;
 
     /// <summary>True when a window can be opened (an X or Wayland display is set).</summary>
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay => Display.Available;
 
     /// <summary>Opens the window (without vsync or a frame cap) and a host with a fixed seed.</summary>
     public RenderProbe(int width = 1280, int height = 800, bool msaa = false, int seed = 1)
@@ -164,69 +162,5 @@ public sealed class RenderProbe : IDisposable
         Host.Dispose();
         RenderSettings.Reset();
         RL.Raylib.CloseWindow();
-    }
-
-    /// <summary>The command-line probe; returns 0 on success, 1 without a display, 2 for a bad argument, 4 when a picture could not be written.</summary>
-    public static int Run(string[] args)
-    {
-        int frames = 120, width = 1280, height = 800;
-        string? outPath = null, scopePath = null;
-        bool msaa = false, inset = true;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            string? next = i + 1 < args.Length ? args[i + 1] : null;
-            switch (a)
-            {
-                case "--frames" when next != null && int.TryParse(next, out int f) && f >= 1:
-                    frames = f; i++; break;
-                case "--out" when next != null:
-                    outPath = next; i++; break;
-                case "--scope-out" when next != null:
-                    scopePath = next; i++; break;
-                case "--size" when next != null && TryParseSize(next, out width, out height):
-                    i++; break;
-                case "--msaa":
-                    msaa = true; break;
-                case "--no-inset":
-                    inset = false; break;
-                default:
-                    Console.Error.WriteLine("render probe: unknown or incomplete option " + a);
-                    return 2;
-            }
-        }
-        if (!HasDisplay)
-        {
-            Console.Error.WriteLine("no display: set DISPLAY or run under xvfb-run");
-            return 1;
-        }
-        using var probe = new RenderProbe(width, height, msaa) { ScopeInset = inset };
-        probe.LoadGallery();
-        probe.Frames(frames);
-        double ms = probe.LastMeanFrameMs;
-        var r = probe.Renderer;
-        Console.WriteLine($"render probe: {frames} frames at {width}x{height}, mean {ms:0.00} ms ({1000.0 / ms:0} fps), " +
-                          $"{r.LastCameras} cameras, {r.LastDrawCalls} mesh draws, {r.LastMeshesDrawn} meshes, {r.LastTriangles} triangles, {r.LastBillboardsDrawn} billboards");
-        int code = 0;
-        if (outPath != null)
-        {
-            var px = probe.CaptureScreen(out int w, out int h);
-            if (SavePng(px, w, h, outPath)) Console.WriteLine("render probe: screen saved to " + Path.GetFullPath(outPath));
-            else { Console.Error.WriteLine("render probe: could not write " + outPath); code = 4; }
-        }
-        if (scopePath != null && probe.Gallery != null)
-        {
-            var px = probe.CaptureTexture(probe.Gallery.ScopeTexture, out int w, out int h);
-            if (SavePng(px, w, h, scopePath, bottomRowFirst: true)) Console.WriteLine("render probe: scope saved to " + Path.GetFullPath(scopePath));
-            else { Console.Error.WriteLine("render probe: could not write " + scopePath); code = 4; }
-        }
-        return code;
-    }
-
-    static bool TryParseSize(string s, out int w, out int h)
-    {
-        w = h = 0;
-        int x = s.IndexOf('x');
-        return x > 0 && int.TryParse(s.AsSpan(0, x), out w) && int.TryParse(s.AsSpan(x + 1), out h) && w >= 64 && h >= 64;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantage.Core;
 
-namespace Vantage.Desktop;
+namespace Vantage.Showcase;
 
 /// <summary>
 /// A showcase of the renderer built from engine objects only: a valley of rolling terrain under a turning sky
@@ -50,20 +50,8 @@ public sealed class GalleryScene
         int before = World.Current.ObjectCount;
 
         // ---- light, sky, fog ----
-        var sunObj = new GameObject("Sun");
-        sunObj.Transform.EulerAngles = new Vector3(38f, 58f, 0f);
-        var sun = sunObj.AddComponent<Light>();
-        sun.color = new Color(1f, 0.94f, 0.84f);
-        sun.intensity = 0.95f;
-        RenderSettings.sun = sun;
-        var skyMat = ProceduralSky.Noon();
-        skyMat.SetFloat(ProceduralSky.CloudCover, 0.42f);
-        RenderSettings.skybox = skyMat;
-        RenderSettings.ambientLight = new Color(0.56f, 0.59f, 0.66f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Exponential;
-        RenderSettings.fogDensity = 0.0026f;
-        RenderSettings.fogColor = new Color(0.74f, 0.80f, 0.87f);
+        ShowcaseDaylight.Apply(new Vector3(38f, 58f, 0f), new Color(0.56f, 0.59f, 0.66f), 0.0026f, new Color(0.74f, 0.80f, 0.87f),
+            sunColor: new Color(1f, 0.94f, 0.84f), sunIntensity: 0.95f, cloudCover: 0.42f);
         var turner = new GameObject("Sky turner").AddComponent<GallerySkyTurner>();
         turner.speed = 1.5f;
 

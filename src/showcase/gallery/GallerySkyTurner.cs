@@ -1,6 +1,7 @@
 using Vantage.Core;
+using Vantage.Game;
 
-namespace Vantage.Desktop;
+namespace Vantage.Showcase;
 
 /// <summary>Turns the scene's sky: its "_Rotation" follows game time at <see cref="speed"/> degrees per second.</summary>
 public sealed class GallerySkyTurner : Component
