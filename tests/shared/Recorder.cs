@@ -34,6 +34,9 @@ public sealed class Recorder : Component
 
     public Call Last(string name) => Calls.Last(c => c.Name == name);
 
+    /// <summary>The last message that arrived of any of <paramref name="names"/>.</summary>
+    public Call LastOf(params string[] names) => Calls.Last(c => names.Contains(c.Name));
+
     public IEnumerable<Call> Of(string name) => Calls.Where(c => c.Name == name);
 
     /// <summary>The names of the messages among <paramref name="names"/> that arrived, in order.</summary>

@@ -31,7 +31,7 @@ public sealed class SoldierShowcase : Component
         scenes.Register(new SceneDefinition(SceneName + "_deaths", _ => BuildDeaths()));
     }
 
-    static readonly string[] LineupStates = { "stand", "aim", "walk", "run", "shooting_state", "crouch_state", "agent:crouch_fire", "agent:pillar_aim" };
+    static readonly string[] LineupStates = { "stand", "walk", "run", "aim", "crouch_state", "agent:crouch_fire" };
 
     /// <summary>
     /// Soldiers standing in a row, each held in one state of its state machine (for looking at the clips):
