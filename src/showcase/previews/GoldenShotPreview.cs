@@ -47,15 +47,15 @@ public static class GoldenShotPreview
             MeshRenderer.Add(crate, Primitives.BevelledCube(), ModelBuilder.MaterialFor(new Color(0.45f, 0.36f, 0.22f), Color.Black));
         }
 
-        var env = new GameObject("env") { Tag = "env" };
+        var env = new GameObject("env") { Tag = SoldierTags.Environment };
         env.AddComponent<array_start_pos>().player_start_pos = PlayerAt;
-        var gui = new GameObject("ingamegui") { Tag = "ingamegui" };
+        var gui = new GameObject("ingamegui") { Tag = SoldierTags.Interface };
         gui.AddComponent<InGameGUI>().Mode = 0;
         gui.AddComponent<GameManager>();
 
         var soldier = World.Current.Instantiate(SoldierTemplates.For(SoldierKinds.Standing), new Vector3(0f, 0f, 15f), MathUtil.Euler(0f, 200f, 0f), null);
 
-        var player = new GameObject("player") { Tag = "Player" };
+        var player = new GameObject("player") { Tag = SoldierTags.Player };
         player.Transform.Position = PlayerAt;
         var camObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObj.Transform.SetParent(player.Transform, false);

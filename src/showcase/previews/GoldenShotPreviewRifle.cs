@@ -32,7 +32,7 @@ public sealed class GoldenShotPreviewRifle : Component, IGoldenShotRifle
         var muzzle = main_camera != null ? main_camera.Transform.Position + main_camera.Transform.Forward * 0.5f : Transform.Position;
         GoldenShot.StopSoldiers();
         var b = Instantiate(bullet, muzzle, Quaternion.Identity);
-        b.SendMessage("set_final_target", hit.Transform.Position + new Vector3(0f, 0.2f, 0f));
-        b.SendMessage("set_final_gb", hit);
+        b.SendMessage(nameof(golden_effect_controller.set_final_target), hit.Transform.Position + new Vector3(0f, 0.2f, 0f));
+        b.SendMessage(nameof(golden_effect_controller.set_final_gb), hit);
     }
 }

@@ -28,13 +28,13 @@ public static class MissionHudPreview
     static void Build(Action? backdrop, string panel)
     {
         backdrop?.Invoke();
-        var env = new GameObject("preview-env") { Tag = "env" };
+        var env = new GameObject("preview-env") { Tag = SoldierTags.Environment };
         var cfg = env.AddComponent<array_start_pos>();
         cfg.is_prisonor_level = true;
         cfg.is_simple_level = true;
         cfg.total_time = 65f;
 
-        var gui = new GameObject("ingamegui") { Tag = "ingamegui" };
+        var gui = new GameObject("ingamegui") { Tag = SoldierTags.Interface };
         gui.AddComponent<InGameGUI>();
         MissionHud.Build(gui);
         var driver = new GameObject("preview-driver").AddComponent<PreviewValues>();

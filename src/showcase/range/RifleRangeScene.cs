@@ -30,11 +30,11 @@ public static class RifleRangeScene
         ShowcaseDaylight.Apply(new Vector3(42f, 35f, 0f), new Color(0.6f, 0.58f, 0.55f), 0.0022f, new Color(0.83f, 0.8f, 0.74f),
             sunColor: new Color(1f, 0.95f, 0.86f));
 
-        var gui = new GameObject("ingame_gui") { Tag = "ingamegui" };
+        var gui = new GameObject("ingame_gui") { Tag = SoldierTags.Interface };
         gui.AddComponent<InGameGUI>().Mode = 0;
         gui.AddComponent<GameManager>();
 
-        var env = new GameObject("range") { Tag = "env" };
+        var env = new GameObject("range") { Tag = SoldierTags.Environment };
         var config = env.AddComponent<array_start_pos>();
         config.player_start_pos = new Vector3(0f, 27.5f, -158f);
         config.rot_x_limits = new Vector3(55f, -55f, 0f);

@@ -46,7 +46,7 @@ public sealed class SoldierShowcase : Component
         float width = (states.Length - 1) * 1.6f;
         player.Transform.Position = new Vector3(0f, 1.5f, 40f - cameraDistance);
         // The level configuration places the player when its creation hook runs, after this builder.
-        GameObject.FindWithTag("env")!.GetComponent<array_start_pos>()!.player_start_pos = player.Transform.Position;
+        GameObject.FindWithTag(SoldierTags.Environment)!.GetComponent<array_start_pos>()!.player_start_pos = player.Transform.Position;
         cam.Transform.LocalPosition = Vector3.Zero;
         cam.Transform.LookAt(new Vector3(0f, 1f, 40f));
         for (int i = 0; i < states.Length; i++)
@@ -160,10 +160,10 @@ public sealed class SoldierShowcase : Component
         pos.AttackRoutes.Add(new List<Vector3> { new(-8f, 0f, 12f) });
         LevelPositionObjects.Build(pos);
 
-        var env = new GameObject("env") { Tag = "env" };
+        var env = new GameObject("env") { Tag = SoldierTags.Environment };
         var config = env.AddComponent<array_start_pos>();
         config.player_start_pos = far ? new Vector3(0f, 22f, -110f) : new Vector3(0f, 6f, -14f);
-        var player = new GameObject("player") { Tag = "Player", Layer = Layers.NameToLayer("Player") };
+        var player = new GameObject("player") { Tag = SoldierTags.Player, Layer = Layers.NameToLayer("Player") };
         player.Transform.Position = config.player_start_pos;
         var body = player.AddComponent<CapsuleCollider>();
         body.IsTrigger = true;
@@ -179,7 +179,7 @@ public sealed class SoldierShowcase : Component
         camera.farClipPlane = 800f;
         cam.Transform.LookAt(new Vector3(0f, 1f, 14f));
 
-        var gui = new GameObject("ingamegui") { Tag = "ingamegui" };
+        var gui = new GameObject("ingamegui") { Tag = SoldierTags.Interface };
         gui.AddComponent<InGameGUI>().Mode = 0;
         gui.AddComponent<GameManager>();
         GameManager.level_no = 3;
@@ -198,7 +198,7 @@ public sealed class SoldierShowcase : Component
     static void Spawn(int kind, Vector3 at, int id)
     {
         var s = World.Current.Instantiate(SoldierTemplates.For(kind), at, Quaternion.Identity, null);
-        s.SendMessage("my_spawn_id", id, SendMessageOptions.DontRequireReceiver);
+        s.SendMessage(nameof(enemy_controller.my_spawn_id), id, SendMessageOptions.DontRequireReceiver);
     }
 
     protected override void Update()
@@ -219,6 +219,6 @@ public sealed class SoldierShowcase : Component
         if (alarmed || Time.GameTime - started < alarm_time) return;
         alarmed = true;
         var soldiers = GameObject.FindGameObjectsWithTag(SoldierTags.Live);
-        foreach (var s in soldiers) s.SendMessage("start_shooting", SendMessageOptions.DontRequireReceiver);
+        foreach (var s in soldiers) s.SendMessage(nameof(enemy_controller.start_shooting), SendMessageOptions.DontRequireReceiver);
     }
 }
