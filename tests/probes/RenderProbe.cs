@@ -1,20 +1,17 @@
-using System.Diagnostics;
 using System.Numerics;
 using Vantage.Core;
-using RL = Raylib_cs;
-
 using Vantage.Desktop;
 using Vantage.Showcase;
+using RL = Raylib_cs;
 
 namespace Vantage.Probes;
 
 /// <summary>
-/// Opens a window, builds the gallery in a host, steps and draws frames and takes screenshots: for checking
-/// the renderer's tests and for the bench.
+/// Opens a window, builds the gallery in a host, steps and draws frames and takes screenshots, for the
+/// renderer's tests and the bench.
 /// </summary>
 public sealed class RenderProbe : IDisposable
 {
-    readonly Stopwatch clock = new();
     bool disposed;
 
     /// <summary>True when a window can be opened (an X or Wayland display is set).</summary>
@@ -60,9 +57,6 @@ public sealed class RenderProbe : IDisposable
     /// <summary>Draw the scope camera's picture in a circle in the top-right corner of each frame.</summary>
     public bool ScopeInset { get; set; } = true;
 
-    /// <summary>Mean time of the frames of the last <see cref="Frames"/> call (step, draw and present), in milliseconds.</summary>
-    public double LastMeanFrameMs { get; private set; }
-
     /// <summary>Loads the gallery as the host's scene (registered as "gallery") and steps the frame that builds it.</summary>
     public GalleryScene LoadGallery()
     {
@@ -77,7 +71,6 @@ public sealed class RenderProbe : IDisposable
     /// <summary>Steps and draws <paramref name="count"/> frames of <paramref name="frameTime"/> game seconds each.</summary>
     public void Frames(int count, float frameTime = 1f / 60f)
     {
-        clock.Restart();
         for (int i = 0; i < count; i++)
         {
             Host.Step(frameTime);
@@ -85,8 +78,6 @@ public sealed class RenderProbe : IDisposable
             Draw();
             RL.Raylib.EndDrawing();
         }
-        clock.Stop();
-        LastMeanFrameMs = count > 0 ? clock.Elapsed.TotalMilliseconds / count : 0;
     }
 
     /// <summary>Draws the world (and the scope inset) without presenting: call between BeginDrawing and EndDrawing.</summary>

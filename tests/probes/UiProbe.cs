@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Vantage.Core;
-
 using Vantage.Desktop;
 using Vantage.Showcase;
 
