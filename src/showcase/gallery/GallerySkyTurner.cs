@@ -1,5 +1,4 @@
 using Vantage.Core;
-using Vantage.Game;
 
 namespace Vantage.Showcase;
 
