@@ -19,8 +19,7 @@ public static class Program
             return 0;
         }
         // Opening a window without a display ends the process inside the window library: check first.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!Display.Available)
         {
             Console.Error.WriteLine("no display: set DISPLAY or run under xvfb-run");
             return 1;

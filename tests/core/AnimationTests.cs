@@ -7,19 +7,6 @@ public sealed class AnimationTests
 {
     const float Dt = 1f / 60f;
 
-    /// <summary>Receives clip events.</summary>
-    public sealed class StepCounter : Component
-    {
-        public int count;
-        public float lastValue;
-
-        void OnStep(float value)
-        {
-            count++;
-            lastValue = value;
-        }
-    }
-
     /// <summary>A root "rig" with "hips" and "hips/arm".</summary>
     static (GameObject root, Transform hips, Transform arm) Rig()
     {
@@ -61,9 +48,6 @@ public sealed class AnimationTests
         Assert.True(off < 0.05f, "expected yaw " + expectedDegrees + ", off by " + off + " degrees");
     }
 
-    static void AssertNear(float expected, float actual, float tolerance = 1e-3f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, "expected " + expected + ", got " + actual);
-
     // ------------------------------------------------------------------ clips
 
     [Theory]
@@ -98,7 +82,7 @@ public sealed class AnimationTests
         anim.Sample();
 
         AssertYaw(yaw, arm.LocalRotation);
-        AssertNear(x, arm.LocalPosition.X);
+        Near(x, arm.LocalPosition.X, 1e-3f);
     }
 
     [Theory]
@@ -121,7 +105,7 @@ public sealed class AnimationTests
         track.AddRotationKey(1f, new Vector3(0, 80, 0));
         track.AddRotationKey(2f, Vector3.Zero);
 
-        AssertNear(expected, track.SamplePosition(t).X);
+        Near(expected, track.SamplePosition(t).X, 1e-3f);
         // Rotations follow the same shape (80 degrees at full height), within the nonlinearity of the sphere.
         float yaw = MathUtil.Wrap180(MathUtil.ToEuler(track.SampleRotation(t)).Y);
         Assert.True(MathF.Abs(yaw - 80f * expected) < 3f, "yaw " + yaw);
@@ -147,7 +131,7 @@ public sealed class AnimationTests
 
         Assert.Equal(playing, anim.IsPlaying("swing"));
         Assert.Equal(playing, anim.isPlaying);
-        AssertNear(x, arm.LocalPosition.X, 2e-3f);
+        Near(x, arm.LocalPosition.X, 2e-3f);
         if (!playing) Assert.Equal(0f, anim["swing"]!.time);
     }
 
@@ -166,22 +150,22 @@ public sealed class AnimationTests
         anim["walk"]!.speed = speed;
         Assert.True(anim.Play("idle"));
         host.Run(10, Dt);
-        AssertNear(0f, arm.LocalPosition.X);
+        Near(0f, arm.LocalPosition.X, 1e-3f);
 
         anim.CrossFade("walk", 0.5f);
         host.Run(15, Dt);
         Assert.True(anim.IsPlaying("idle"));
         Assert.True(anim.IsPlaying("walk"));
-        AssertNear(0.5f, anim["walk"]!.weight, 0.01f);
-        AssertNear(0.5f, arm.LocalPosition.X, 0.01f);
+        Near(0.5f, anim["walk"]!.weight, 0.01f);
+        Near(0.5f, arm.LocalPosition.X, 0.01f);
 
         host.Run(20, Dt);
         Assert.False(anim.IsPlaying("idle"));
         Assert.True(anim.IsPlaying("walk"));
-        AssertNear(1f, anim["walk"]!.weight);
-        AssertNear(1f, arm.LocalPosition.X);
+        Near(1f, anim["walk"]!.weight, 1e-3f);
+        Near(1f, arm.LocalPosition.X, 1e-3f);
         // 35 frames since the fade began, at the state's speed, over a 2 s clip.
-        AssertNear(speed * 35f * Dt / 2f, anim["walk"]!.normalizedTime, 1e-3f);
+        Near(speed * 35f * Dt / 2f, anim["walk"]!.normalizedTime, 1e-3f);
     }
 
     [Theory]
@@ -204,9 +188,9 @@ public sealed class AnimationTests
         anim.Blend("lean", 0.25f, 0f);
         host.Run(2, Dt);
 
-        AssertNear(x, arm.LocalPosition.X);
+        Near(x, arm.LocalPosition.X, 1e-3f);
         // Only "lean" animates the hips: its pose counts fully whatever its weight.
-        AssertNear(2f, hips.LocalPosition.Z);
+        Near(2f, hips.LocalPosition.Z, 1e-3f);
     }
 
     [Fact]
@@ -228,8 +212,8 @@ public sealed class AnimationTests
         float n = animator.GetCurrentAnimatorStateInfo(0).normalizedTime;
         var pose = arm.LocalPosition;
         var pose2 = arm2.LocalPosition;
-        AssertNear(0.2f, time);
-        AssertNear(0.2f, n);
+        Near(0.2f, time, 1e-3f);
+        Near(0.2f, n, 1e-3f);
 
         Time.TimeScale = 0f;
         host.Run(30, Dt);
@@ -240,8 +224,8 @@ public sealed class AnimationTests
 
         Time.TimeScale = 1f;
         host.Run(6, Dt);
-        AssertNear(0.3f, anim["swing"]!.time);
-        AssertNear(0.3f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        Near(0.3f, anim["swing"]!.time, 1e-3f);
+        Near(0.3f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime, 1e-3f);
     }
 
     [Theory]
@@ -251,7 +235,7 @@ public sealed class AnimationTests
     {
         using var host = new Host();
         var (root, _, _) = Rig();
-        var counter = root.AddComponent<StepCounter>();
+        var counter = root.AddComponent<Recorder>();
         var clip = Hold("walk", 0f);
         clip.AddEvent(0.5f, "OnStep", 2f);
         if (useAnimator)
@@ -263,10 +247,10 @@ public sealed class AnimationTests
         else root.AddComponent<Animation>().clip = clip;
 
         host.Run(25, Dt);
-        Assert.Equal(0, counter.count);
+        Assert.Equal(0, counter.Count("OnStep"));
         host.Run(135, Dt); // 2.67 s: passes at 0.5, 1.5 and 2.5
-        Assert.Equal(3, counter.count);
-        Assert.Equal(2f, counter.lastValue);
+        Assert.Equal(3, counter.Count("OnStep"));
+        Assert.Equal(2f, counter.Last("OnStep").Value);
     }
 
     // ------------------------------------------------------------------ animator
@@ -349,12 +333,12 @@ public sealed class AnimationTests
         Assert.True(info.IsTag("moving"));
         Assert.Equal(Animator.StringToHash("walk"), info.shortNameHash);
         Assert.Equal(Animator.StringToHash("Base.walk"), info.fullPathHash);
-        AssertNear(1f, arm.LocalPosition.X);
+        Near(1f, arm.LocalPosition.X, 1e-3f);
 
         animator.SetBool("walking", false);
         host.Run(10, Dt);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
-        AssertNear(0f, arm.LocalPosition.X);
+        Near(0f, arm.LocalPosition.X, 1e-3f);
     }
 
     [Fact]
@@ -369,20 +353,20 @@ public sealed class AnimationTests
         host.Run(1, Dt);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("shoot"));
         Assert.False(animator.GetBool("fire"));
-        AssertNear(2f, arm.LocalPosition.X);
+        Near(2f, arm.LocalPosition.X, 1e-3f);
 
         // Not restarted by the any-state transition: the 0.5 s shot runs on to its exit time.
         host.Run(26, Dt);
         var info = animator.GetCurrentAnimatorStateInfo(0);
         Assert.True(info.IsName("shoot"));
         Assert.False(animator.IsInTransition(0));
-        AssertNear(26f * Dt / 0.5f, info.normalizedTime, 1e-3f);
+        Near(26f * Dt / 0.5f, info.normalizedTime, 1e-3f);
 
         host.Run(5, Dt);
         Assert.True(animator.IsInTransition(0) || animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
         host.Run(10, Dt);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
-        AssertNear(0f, arm.LocalPosition.X);
+        Near(0f, arm.LocalPosition.X, 1e-3f);
     }
 
     [Fact]
@@ -397,7 +381,7 @@ public sealed class AnimationTests
         animator.SetTrigger("die");
         host.Run(10, Dt);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("die"));
-        AssertNear(5f, arm.LocalPosition.X);
+        Near(5f, arm.LocalPosition.X, 1e-3f);
         float n = animator.GetCurrentAnimatorStateInfo(0).normalizedTime;
 
         animator.SetTrigger("die");
@@ -405,7 +389,7 @@ public sealed class AnimationTests
         var info = animator.GetCurrentAnimatorStateInfo(0);
         Assert.True(info.IsName("die"));
         Assert.False(animator.IsInTransition(0));
-        AssertNear(n + 10f * Dt, info.normalizedTime, 1e-3f);
+        Near(n + 10f * Dt, info.normalizedTime, 1e-3f);
     }
 
     [Fact]
@@ -417,8 +401,8 @@ public sealed class AnimationTests
         var info = animator.GetCurrentAnimatorStateInfo(0);
         Assert.True(info.IsName("idle"));
         Assert.True(info.loop);
-        AssertNear(2.5f, info.normalizedTime, 1e-3f);
-        AssertNear(1f, info.length);
+        Near(2.5f, info.normalizedTime, 1e-3f);
+        Near(1f, info.length, 1e-3f);
     }
 
     [Fact]
@@ -497,7 +481,7 @@ public sealed class AnimationTests
         Assert.InRange(arm.LocalPosition.X, before, before + 0.25f);
         host.Run(40, Dt);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("die"));
-        AssertNear(5f, arm.LocalPosition.X);
+        Near(5f, arm.LocalPosition.X, 1e-3f);
     }
 
     [Fact]
@@ -518,7 +502,7 @@ public sealed class AnimationTests
         driver.Enabled = true;
         host.Run(10, Dt);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("walk"));
-        AssertNear(1f, arm.LocalPosition.X);
+        Near(1f, arm.LocalPosition.X, 1e-3f);
     }
 
     [Fact]
@@ -538,11 +522,11 @@ public sealed class AnimationTests
         animator.controller = c;
 
         host.Run(2, Dt);
-        AssertNear(2f, arm.LocalPosition.X);    // half way from the base's 1 to 3
-        AssertNear(1f, hips.LocalPosition.Y);   // half way from the rest pose's 0 to 2
+        Near(2f, arm.LocalPosition.X, 1e-3f);    // half way from the base's 1 to 3
+        Near(1f, hips.LocalPosition.Y, 1e-3f);   // half way from the rest pose's 0 to 2
         animator.SetLayerWeight(1, 1f);
         host.Run(1, Dt);
-        AssertNear(3f, arm.LocalPosition.X);
+        Near(3f, arm.LocalPosition.X, 1e-3f);
     }
 
     // ------------------------------------------------------------------ content files
@@ -602,7 +586,7 @@ public sealed class AnimationTests
         Assert.Empty(log.Errors);
 
         var (root, _, arm) = Rig();
-        var counter = root.AddComponent<StepCounter>();
+        var counter = root.AddComponent<Recorder>();
         var animator = root.AddComponent<Animator>();
         animator.controller = controller;
         animator.SetFloat("speed", 2f);
@@ -611,12 +595,12 @@ public sealed class AnimationTests
         var info = animator.GetCurrentAnimatorStateInfo(0);
         Assert.True(info.IsName("walk"));
         Assert.True(info.IsTag("moving"));
-        AssertNear(2f, info.speed);
+        Near(2f, info.speed, 1e-3f);
         float t = AnimationClip.WrapTime(info.normalizedTime, 1f, WrapMode.Loop);
-        AssertNear(2f * t, arm.LocalPosition.X, 1e-3f);
+        Near(2f * t, arm.LocalPosition.X, 1e-3f);
         Assert.True(MathUtil.Angle(MathUtil.Euler(30, 90 * t, 0), arm.LocalRotation) < 0.1f);
-        Assert.Equal(1, counter.count);
-        Assert.Equal(4f, counter.lastValue);
+        Assert.Equal(1, counter.Count("OnStep"));
+        Assert.Equal(4f, counter.Last("OnStep").Value);
 
         animator.SetBool("walking", false);
         host.Run(8, Dt);

@@ -30,9 +30,6 @@ public sealed class RenderModelTests : IDisposable
         return cam;
     }
 
-    static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(0f, 0f, 0f, 60f)]
     [InlineData(30f, 45f, 0f, 60f)]

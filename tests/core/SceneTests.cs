@@ -115,7 +115,7 @@ public sealed class LifecycleTests : IDisposable
     {
         using var log = Log.Capture();
         new GameObject("bad").AddComponent<Thrower>();
-        var ok = new GameObject("ok").AddComponent<Bystander>();
+        var ok = new GameObject("ok").AddComponent<Recorder>();
         host.Run(3);
         Assert.Equal(3, ok.Frames);
         Assert.Contains(log.Errors, e => e.Contains("InvalidOperationException") && e.Contains("Update"));
@@ -138,12 +138,12 @@ public sealed class MessageTests : IDisposable
     {
         var go = new GameObject("s");
         var r = go.AddComponent<Recorder>();
-        var a = go.AddComponent<Receiver>();
-        go.AddComponent<Bystander>();
+        var a = go.AddComponent<Recorder>();
+        go.AddComponent<Light>(); // answers none of them
         go.SendMessage("damage_is", 12.5f);
         go.SendMessage("set_name", "ali");
         go.SendMessage("count", 3);
-        Assert.Equal(12.5f, a.Total);
+        Assert.Equal(12.5f, a.Total("damage_is"));
         Assert.Contains("r:damage_is 12.5", r.Journal);
         Assert.Contains("r:set_name ali", r.Journal);
         Assert.Contains("r:count 3", r.Journal);
@@ -153,9 +153,9 @@ public sealed class MessageTests : IDisposable
     public void An_integer_argument_reaches_a_float_parameter()
     {
         var go = new GameObject("s");
-        var a = go.AddComponent<Receiver>();
+        var a = go.AddComponent<Recorder>();
         go.SendMessage("damage_is", 100);
-        Assert.Equal(100f, a.Total);
+        Assert.Equal(100f, a.Last("damage_is").Value);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public sealed class MessageTests : IDisposable
     {
         using var log = Log.Capture();
         var go = new GameObject("s");
-        go.AddComponent<Bystander>();
+        go.AddComponent<Recorder>();
         go.SendMessage("nobody_home", 1f, options);
         Assert.Equal(logs, log.Contains("SendMessage nobody_home has no receiver!"));
     }
@@ -187,13 +187,13 @@ public sealed class MessageTests : IDisposable
         var leaf = new GameObject("leaf");
         mid.Transform.SetParent(root.Transform);
         leaf.Transform.SetParent(mid.Transform);
-        var atRoot = root.AddComponent<Receiver>();
-        var atMid = mid.AddComponent<Receiver>();
+        var atRoot = root.AddComponent<Recorder>();
+        var atMid = mid.AddComponent<Recorder>();
         leaf.SendMessageUpwards("damage_is", 5f);
-        Assert.Equal(5f, atRoot.Total);
-        Assert.Equal(5f, atMid.Total);
+        Assert.Equal(5f, atRoot.Total("damage_is"));
+        Assert.Equal(5f, atMid.Total("damage_is"));
         leaf.SendMessage("damage_is", 5f, SendMessageOptions.DontRequireReceiver);
-        Assert.Equal(5f, atRoot.Total);
+        Assert.Equal(5f, atRoot.Total("damage_is"));
     }
 
     [Fact]
@@ -201,10 +201,10 @@ public sealed class MessageTests : IDisposable
     {
         using var log = Log.Capture();
         var go = new GameObject("s");
-        var a = go.AddComponent<Receiver>();
+        var a = go.AddComponent<Recorder>();
         go.SetActive(false);
         go.SendMessage("damage_is", 5f);
-        Assert.Equal(0, a.Calls);
+        Assert.Equal(0, a.Count("damage_is"));
         Assert.Empty(log.Errors);
     }
 
@@ -212,10 +212,10 @@ public sealed class MessageTests : IDisposable
     public void Disabled_components_still_answer_messages()
     {
         var go = new GameObject("s");
-        var a = go.AddComponent<Receiver>();
+        var a = go.AddComponent<Recorder>();
         a.Enabled = false;
         go.SendMessage("damage_is", 2f);
-        Assert.Equal(2f, a.Total);
+        Assert.Equal(2f, a.Total("damage_is"));
     }
 
     [Fact]
@@ -388,12 +388,12 @@ public sealed class LookupTests : IDisposable
         chest.Transform.SetParent(root.Transform);
         head.Transform.SetParent(chest.Transform);
         var rec = head.AddComponent<Recorder>();
-        var recv = root.AddComponent<Receiver>();
+        var recv = root.AddComponent<Light>();
 
         Assert.Same(head, GameObject.Find("head"));
         Assert.Same(head.Transform, root.Transform.Find("chest/head"));
         Assert.Same(rec, root.GetComponentInChildren<Recorder>());
-        Assert.Same(recv, head.GetComponentInParent<Receiver>());
+        Assert.Same(recv, head.GetComponentInParent<Light>());
         Assert.Same(rec, Component.FindObjectOfType<Recorder>());
         head.Name = "helmet";
         Assert.Null(GameObject.Find("head"));
@@ -411,9 +411,6 @@ public sealed class TransformTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(90f, 0f, 0f, 0f, -1f, 0f)]   // positive pitch looks down
     [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]    // positive yaw turns right
@@ -423,7 +420,7 @@ public sealed class TransformTests : IDisposable
     {
         var t = new GameObject("t").Transform;
         t.EulerAngles = new Vector3(x, y, z);
-        Near(new Vector3(fx, fy, fz), t.Forward);
+        Near(new Vector3(fx, fy, fz), t.Forward, 1e-4f);
         var back = t.EulerAngles;
         var again = MathUtil.Euler(back);
         Assert.True(MathUtil.Angle(again, t.Rotation) < 0.01f);
@@ -435,8 +432,8 @@ public sealed class TransformTests : IDisposable
         // z first, then x, then y: the roll tips the right axis up, and the yaw that follows cannot move it.
         // (Yaw first would leave the right axis pointing backwards.)
         var q = MathUtil.Euler(0f, 90f, 90f);
-        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, q));
-        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, q));
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, q), 1e-4f);
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, q), 1e-4f);
     }
 
     [Fact]
@@ -449,19 +446,19 @@ public sealed class TransformTests : IDisposable
         parent.LocalScale = new Vector3(2, 2, 2);
         child.SetParent(parent, false);
         child.LocalPosition = new Vector3(0, 0, 1);
-        Near(new Vector3(12, 0, 0), child.Position);
-        Near(Vector3.UnitX, child.Forward);
+        Near(new Vector3(12, 0, 0), child.Position, 1e-4f);
+        Near(Vector3.UnitX, child.Forward, 1e-4f);
 
         child.Position = new Vector3(10, 4, 0);
-        Near(new Vector3(0, 2, 0), child.LocalPosition);
+        Near(new Vector3(0, 2, 0), child.LocalPosition, 1e-4f);
 
         // Re-parenting keeps the world pose.
         var other = new GameObject("o").Transform;
         other.Position = new Vector3(-5, 0, 0);
         child.SetParent(other, true);
-        Near(new Vector3(10, 4, 0), child.Position);
-        Near(Vector3.UnitX, child.Forward);
-        Near(new Vector3(15, 4, 0), child.LocalPosition);
+        Near(new Vector3(10, 4, 0), child.Position, 1e-4f);
+        Near(Vector3.UnitX, child.Forward, 1e-4f);
+        Near(new Vector3(15, 4, 0), child.LocalPosition, 1e-4f);
     }
 
     [Fact]
@@ -470,9 +467,9 @@ public sealed class TransformTests : IDisposable
         var t = new GameObject("t").Transform;
         t.Position = new Vector3(1, 2, 3);
         t.LookAt(new Vector3(1, 2, 13));
-        Near(Vector3.UnitZ, t.Forward);
+        Near(Vector3.UnitZ, t.Forward, 1e-4f);
         t.LookAt(new Vector3(11, 12, 3));
-        Near(Vector3.Normalize(new Vector3(1, 1, 0)), t.Forward);
+        Near(Vector3.Normalize(new Vector3(1, 1, 0)), t.Forward, 1e-4f);
         Assert.True(t.Up.Y > 0f);
         Assert.True(MathF.Abs(t.Right.Y) < 1e-4f);
     }
@@ -614,12 +611,6 @@ public sealed class TimeTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    sealed class StepCounter : Component
-    {
-        public int Steps;
-        protected override void FixedUpdate() => Steps++;
-    }
-
     [Theory]
     [InlineData(1f, 1f / 60f, 60, 50)]    // 1 s of game time = 50 steps of 0.02 s
     [InlineData(0.5f, 1f / 60f, 60, 25)]
@@ -628,7 +619,7 @@ public sealed class TimeTests : IDisposable
     [InlineData(5f, 1f / 60f, 60, 250)]   // sped-up time: at most 8 steps a frame, 4 or 5 needed
     public void Physics_steps_follow_game_time_and_are_capped(float scale, float frame, int frames, int steps)
     {
-        var c = new GameObject("c").AddComponent<StepCounter>();
+        var c = new GameObject("c").AddComponent<Recorder>();
         Time.TimeScale = scale;
         host.Run(frames, frame);
         Assert.InRange(c.Steps, steps - 1, steps + 1);

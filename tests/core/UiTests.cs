@@ -75,16 +75,6 @@ public sealed class UiTests : IDisposable
 
     static Vector2 Centre(Component c) => c.GameObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
 
-    static void Near(float expected, float actual, float tol = 0.01f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tol, $"expected {expected}, got {actual}");
-
-    static void Near(Rect expected, Rect actual, float tol = 0.01f)
-    {
-        Assert.True(MathF.Abs(expected.X - actual.X) <= tol && MathF.Abs(expected.Y - actual.Y) <= tol &&
-                    MathF.Abs(expected.Width - actual.Width) <= tol && MathF.Abs(expected.Height - actual.Height) <= tol,
-            $"expected {expected}, got {actual}");
-    }
-
     // ------------------------------------------------------------------ canvas scaling and layout
 
     [Theory]
@@ -105,7 +95,7 @@ public sealed class UiTests : IDisposable
         canvas.screenMatchMode = mode;
         Screen.SetSize(w, h);
         Near(expected, canvas.scaleFactor, 1e-4f);
-        Near(new Rect(0, 0, w, h), canvas.rectTransform.GetScreenRect());
+        Near(new Rect(0, 0, w, h), canvas.rectTransform.GetScreenRect(), 0.01f);
     }
 
     [Theory]
@@ -133,11 +123,11 @@ public sealed class UiTests : IDisposable
         float s = canvas.scaleFactor;
 
         var p = new Rect(w - 320f * s, h - 220f * s, 300f * s, 200f * s);
-        Near(p, panel.GetScreenRect());
+        Near(p, panel.GetScreenRect(), 0.01f);
         var i = new Rect(p.X + 10f * s, p.Y + 10f * s, 280f * s, 180f * s);
-        Near(i, inner.GetScreenRect());
-        Near(new Rect(i.X + 5f * s, i.Y + 0f, 40f * s, 30f * s), icon.GetScreenRect());
-        Near(new Rect(0f, 0f, w, 60f * s), strip.GetScreenRect());
+        Near(i, inner.GetScreenRect(), 0.01f);
+        Near(new Rect(i.X + 5f * s, i.Y + 0f, 40f * s, 30f * s), icon.GetScreenRect(), 0.01f);
+        Near(new Rect(0f, 0f, w, 60f * s), strip.GetScreenRect(), 0.01f);
         Assert.True(icon.Contains(icon.GetScreenRect().Center));
         Assert.False(icon.Contains(new Vector2(i.X - 1f, i.Y - 1f)));
     }
@@ -150,14 +140,14 @@ public sealed class UiTests : IDisposable
         var b = MakeAt("b", canvas, new Vector2(200f, 0f), new Vector2(100f, 100f));
         var child = Make("child", a);
         child.Stretch();
-        Near(a.GetScreenRect(), child.GetScreenRect());
+        Near(a.GetScreenRect(), child.GetScreenRect(), 0.01f);
         a.anchoredPosition = new Vector2(-250f, 10f);
-        Near(a.GetScreenRect(), child.GetScreenRect());
+        Near(a.GetScreenRect(), child.GetScreenRect(), 0.01f);
         child.Transform.SetParent(b.Transform, false);
-        Near(b.GetScreenRect(), child.GetScreenRect());
+        Near(b.GetScreenRect(), child.GetScreenRect(), 0.01f);
         Screen.SetSize(1920, 1080);
-        Near(b.GetScreenRect(), child.GetScreenRect());
-        Near(new Rect(960f + 150f * canvas.scaleFactor, 540f - 50f * canvas.scaleFactor, 100f * canvas.scaleFactor, 100f * canvas.scaleFactor), b.GetScreenRect());
+        Near(b.GetScreenRect(), child.GetScreenRect(), 0.01f);
+        Near(new Rect(960f + 150f * canvas.scaleFactor, 540f - 50f * canvas.scaleFactor, 100f * canvas.scaleFactor, 100f * canvas.scaleFactor), b.GetScreenRect(), 0.01f);
     }
 
     // ------------------------------------------------------------------ buttons
@@ -447,9 +437,9 @@ public sealed class UiTests : IDisposable
         }
         host.Step(Dt);
         // 16 + 6×150 + 5×16 + 16 = 1012 long, 600 shown.
-        Near(412f, scroll.MaxOffset);
+        Near(412f, scroll.MaxOffset, 0.01f);
         var r = row.GetScreenRect();
-        Near(r.X + 16f, firstCard!.rectTransform.GetScreenRect().X);
+        Near(r.X + 16f, firstCard!.rectTransform.GetScreenRect().X, 0.01f);
 
         // Press on a card and drag left 100 px: the row scrolls, the card does not click.
         var p = Centre(firstCard);
@@ -460,16 +450,16 @@ public sealed class UiTests : IDisposable
         host.Step(Dt);
         Up(p - new Vector2(100f, 0f));
         Assert.Equal(0, clicks[0]);
-        Near(100f, scroll.scrollOffset);
-        Near(r.X + 16f - 100f, firstCard.rectTransform.GetScreenRect().X);
+        Near(100f, scroll.scrollOffset, 0.01f);
+        Near(r.X + 16f - 100f, firstCard.rectTransform.GetScreenRect().X, 0.01f);
 
         // Dragging far past the end stops at the end.
         Down(r.Center);
         host.Input.SetPointer(0, true, r.Center - new Vector2(2000f, 0f));
         host.Step(Dt);
         Up(r.Center - new Vector2(2000f, 0f));
-        Near(412f, scroll.scrollOffset);
-        Near(1f, scroll.normalizedPosition);
+        Near(412f, scroll.scrollOffset, 0.01f);
+        Near(1f, scroll.normalizedPosition, 0.01f);
 
         // A tap on a card still clicks it; a finger outside the row cannot reach cards clipped away.
         Tap(Centre(content.Transform.GetChild(5).GameObject.GetComponent<Button>()!));
@@ -585,7 +575,7 @@ public sealed class UiTests : IDisposable
         img.fillAmount = 0.3f;
         list = UiSystem.Current.BuildDrawList();
         var r = rt.GetScreenRect();
-        Near(new Rect(r.XMax - 60f, r.Y, 60f, 100f), list[0].Rect);
+        Near(new Rect(r.XMax - 60f, r.Y, 60f, 100f), list[0].Rect, 0.01f);
 
         img.fillAmount = 0f;
         Assert.Equal(0, UiSystem.Current.BuildDrawList().Count);
@@ -622,7 +612,7 @@ public sealed class UiTests : IDisposable
         Near(12f * s, list[0].CornerRadius, 1e-3f);
         Near(30f * s, list[1].FontSize, 1e-3f);
         Assert.Equal("Mission", list[1].Text);
-        Near(row.GetScreenRect(), list[2].Rect);
+        Near(row.GetScreenRect(), list[2].Rect, 0.01f);
         Assert.Equal((1920, 1080), (list.ScreenWidth, list.ScreenHeight));
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -10,19 +9,9 @@ public sealed class GameStartWindowTests
     static readonly Vector3 Amber = new(245, 168, 61);
 
     /// <summary>Runs the game for <paramref name="frames"/> frames and returns its screenshot (unload it).</summary>
-    static Image Shoot(string dir, int frames, params string[] extra)
+    static Image Shoot(GameProcess game, int frames, params string[] extra)
     {
-        string png = Path.Combine(dir, "shot.png");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Vantage.dll"), "--data-dir", Path.Combine(dir, "data"), "--screenshot", png, "--frames", frames.ToString() })
-            psi.ArgumentList.Add(a);
-        foreach (var a in extra) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEndAsync();
-        string err = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(120000), "the game exits after its screenshot");
-        Assert.True(p.ExitCode == 0, "exit " + p.ExitCode + ": " + err);
-        var image = Raylib.LoadImage(png);
+        var image = Raylib.LoadImage(game.Screenshot(frames, extra));
         int sizeAt = Array.IndexOf(extra, "--size");
         var size = sizeAt >= 0 ? extra[sizeAt + 1].Split('x') : new[] { "1280", "800" };
         Assert.Equal((int.Parse(size[0]), int.Parse(size[1])), (image.Width, image.Height));
@@ -35,86 +24,69 @@ public sealed class GameStartWindowTests
         return new Vector3(c.R, c.G, c.B);
     }
 
-    static void InDir(Action<string> body)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "vantage-start-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try { body(dir); }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
-    }
-
     [DisplayFact]
     public void The_boot_bar_fills_then_the_menu_offers_the_first_level()
     {
-        InDir(dir =>
+        using var game = new GameProcess("start");
+        // A third of the way through the three-second bar.
+        var boot = Shoot(game, 60);
+        try
         {
-            // A third of the way through the three-second bar.
-            var boot = Shoot(dir, 60);
-            try
-            {
-                Assert.True(Vector3.Distance(At(boot, 360, 658), Amber) < 30f, "filled bar " + At(boot, 360, 658));
-                Assert.True(Vector3.Distance(At(boot, 900, 658), Amber) > 100f, "empty track " + At(boot, 900, 658));
-            }
-            finally { Raylib.UnloadImage(boot); }
+            Assert.True(Vector3.Distance(At(boot, 360, 658), Amber) < 30f, "filled bar " + At(boot, 360, 658));
+            Assert.True(Vector3.Distance(At(boot, 900, 658), Amber) > 100f, "empty track " + At(boot, 900, 658));
+        }
+        finally { Raylib.UnloadImage(boot); }
 
-            var menu = Shoot(dir, 240);
-            try
-            {
-                // The first card's play button is lit; the second card is locked (no button).
-                Assert.True(Vector3.Distance(At(menu, 360, 420), Amber) < 30f, "play button " + At(menu, 360, 420));
-                Assert.True(Vector3.Distance(At(menu, 592, 420), Amber) > 100f, "locked card " + At(menu, 592, 420));
-            }
-            finally { Raylib.UnloadImage(menu); }
-        });
+        var menu = Shoot(game, 240);
+        try
+        {
+            // The first card's play button is lit; the second card is locked (no button).
+            Assert.True(Vector3.Distance(At(menu, 360, 420), Amber) < 30f, "play button " + At(menu, 360, 420));
+            Assert.True(Vector3.Distance(At(menu, 592, 420), Amber) > 100f, "locked card " + At(menu, 592, 420));
+        }
+        finally { Raylib.UnloadImage(menu); }
     }
 
     [DisplayFact]
     public void A_level_opens_on_its_start_panel_over_the_compound_under_the_sky()
     {
-        InDir(dir =>
+        using var game = new GameProcess("start");
+        var shot = Shoot(game, 150, "--level", "1");
+        try
         {
-            var shot = Shoot(dir, 150, "--level", "1");
-            try
-            {
-                Assert.True(Vector3.Distance(At(shot, 900, 660), Amber) < 30f, "start button " + At(shot, 900, 660));
-                var sky = At(shot, 640, 60);
-                Assert.True(sky.Z > sky.X + 30f, "blue sky overhead " + sky);
-                var sand = At(shot, 60, 520);
-                Assert.True(sand.X > sand.Z + 30f, "sand below the horizon " + sand);
-                // The compound breaks up the ground in the middle of the view: its pixels differ.
-                var seen = new HashSet<Vector3>();
-                for (int x = 400; x < 880; x += 8) seen.Add(At(shot, x, 510));
-                Assert.True(seen.Count > 12, "the compound is drawn (" + seen.Count + " colours along its row)");
-            }
-            finally { Raylib.UnloadImage(shot); }
-        });
+            Assert.True(Vector3.Distance(At(shot, 900, 660), Amber) < 30f, "start button " + At(shot, 900, 660));
+            var sky = At(shot, 640, 60);
+            Assert.True(sky.Z > sky.X + 30f, "blue sky overhead " + sky);
+            var sand = At(shot, 60, 520);
+            Assert.True(sand.X > sand.Z + 30f, "sand below the horizon " + sand);
+            // The compound breaks up the ground in the middle of the view: its pixels differ.
+            var seen = new HashSet<Vector3>();
+            for (int x = 400; x < 880; x += 8) seen.Add(At(shot, x, 510));
+            Assert.True(seen.Count > 12, "the compound is drawn (" + seen.Count + " colours along its row)");
+        }
+        finally { Raylib.UnloadImage(shot); }
     }
 
     [DisplayFact]
     public void In_a_1024x768_window_the_start_panel_sits_low_and_centred_below_the_compound()
     {
-        InDir(dir =>
+        using var game = new GameProcess("start");
+        var shot = Shoot(game, 150, "--level", "1", "--size", "1024x768");
+        try
         {
-            var shot = Shoot(dir, 150, "--level", "1", "--size", "1024x768");
-            try
+            // The layout is 1280×800 scaled by 0.8 into a 1280×960 frame: the briefing's bottom edge 52 units
+            // above the window's, its START button from x 874 to 1050 and y 788 to 852 of the frame.
+            Assert.True(Vector3.Distance(At(shot, 686, 656), Amber) < 30f, "start button " + At(shot, 686, 656));
+            // Above it the compound's row (left of the rifle) is open ground and buildings, not the briefing's dark card.
+            var seen = new HashSet<Vector3>();
+            for (int x = 280; x < 600; x += 8)
             {
-                // The layout is 1280×800 scaled by 0.8 into a 1280×960 frame: the briefing's bottom edge 52 units
-                // above the window's, its START button from x 874 to 1050 and y 788 to 852 of the frame.
-                Assert.True(Vector3.Distance(At(shot, 686, 656), Amber) < 30f, "start button " + At(shot, 686, 656));
-                // Above it the compound's row (left of the rifle) is open ground and buildings, not the briefing's dark card.
-                var seen = new HashSet<Vector3>();
-                for (int x = 280; x < 600; x += 8)
-                {
-                    var c = At(shot, x, 505);
-                    Assert.True(c.X + c.Y + c.Z > 150f, "the briefing covers the compound at " + x + ": " + c);
-                    seen.Add(c);
-                }
-                Assert.True(seen.Count > 12, "the compound is drawn (" + seen.Count + " colours along its row)");
+                var c = At(shot, x, 505);
+                Assert.True(c.X + c.Y + c.Z > 150f, "the briefing covers the compound at " + x + ": " + c);
+                seen.Add(c);
             }
-            finally { Raylib.UnloadImage(shot); }
-        });
+            Assert.True(seen.Count > 12, "the compound is drawn (" + seen.Count + " colours along its row)");
+        }
+        finally { Raylib.UnloadImage(shot); }
     }
 }

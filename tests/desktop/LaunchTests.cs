@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vantage.Desktop;
 
 namespace Vantage.Desktop.Tests;
@@ -41,16 +40,9 @@ public sealed class LaunchTests
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_with_status_1()
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Vantage.dll");
-        Assert.True(File.Exists(exe), "the game's assembly is copied beside the tests");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(exe);
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(psi)!;
-        string err = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(30000));
-        Assert.Equal(1, p.ExitCode);
+        Assert.True(File.Exists(GameProcess.Executable), "the game's assembly is copied beside the tests");
+        var (code, err) = GameProcess.Run(Array.Empty<string>(), withoutDisplay: true);
+        Assert.Equal(1, code);
         Assert.Contains("no display: set DISPLAY or run under xvfb-run", err);
     }
 }
@@ -60,30 +52,10 @@ public sealed class GameWindowTests
     [DisplayFact]
     public void The_game_draws_the_gallery_and_saves_a_real_screenshot()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "vantage-shot-" + Guid.NewGuid().ToString("N"));
-        string png = Path.Combine(dir, "gallery.png");
-        try
-        {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Vantage.dll"), "--data-dir", Path.Combine(dir, "data"), "--scene", "gallery", "--screenshot", png, "--frames", "20" })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.StandardOutput.ReadToEndAsync();
-            string err = p.StandardError.ReadToEnd();
-            Assert.True(p.WaitForExit(120000), "the game exits after its screenshot");
-            Assert.True(p.ExitCode == 0, "exit " + p.ExitCode + ": " + err);
-            Assert.True(File.Exists(png));
-            var bytes = File.ReadAllBytes(png);
-            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
-            // A real picture compresses far worse than a blank window.
-            Assert.True(bytes.Length > 60_000, "the screenshot holds a real picture (" + bytes.Length + " bytes)");
-            Assert.True(File.Exists(Path.Combine(dir, "data", "vantage.log")), "the log is written in the data folder");
-            Assert.True(File.Exists(Path.Combine(dir, "data", "settings.db")), "the settings store lives in the data folder");
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        using var game = new GameProcess("shot");
+        GameProcess.AssertRealPicture(game.Screenshot(20, "--scene", "gallery"));
+        Assert.True(File.Exists(Path.Combine(game.DataDir, "vantage.log")), "the log is written in the data folder");
+        Assert.True(File.Exists(Path.Combine(game.DataDir, "settings.db")), "the settings store lives in the data folder");
     }
 }
 

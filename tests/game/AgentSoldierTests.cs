@@ -79,8 +79,8 @@ public sealed class AgentSoldierTests
         var movers = soldiers.Select(Mover).ToList();
         Assert.True(a.RunUntil(() => movers.All(m => Vector3.Distance(m.Transform.Position, m.target_point_firing) <= 1f && m.target_transform_for_firing != null), 30f));
         Assert.Equal(4, movers.Select(m => m.recieve_pos_firing).Distinct().Count());
-        Assert.True(a.RunUntil(() => a.PlayerHits!.Hits.Count >= 2, 20f), "the soldiers' bullets reach the player");
-        Assert.All(a.PlayerHits!.Hits, h => Assert.Equal(2f, h.Value));
+        Assert.True(a.RunUntil(() => a.PlayerHits!.Count("make_damage") >= 2, 20f), "the soldiers' bullets reach the player");
+        Assert.All(a.PlayerHits!.Of("make_damage"), h => Assert.Equal(2f, h.Number));
     }
 
     /// <summary>Only blockers, so the cycle count is the blocker one.</summary>

@@ -181,7 +181,7 @@ public sealed class EnemyFireTests
     public void A_rocket_capable_weapon_warns_of_heavy_fire_once_only()
     {
         using var a = new SoldierArena(seed: 3);
-        a.Camera.AddComponent<CueProbe>();
+        a.Camera.AddComponent<Recorder>();
         var w = Turret(a, rockets: true);
         w.fire_rate = 0.04f;
         a.Frames(1);
@@ -199,7 +199,7 @@ public sealed class EnemyFireTests
         }, 40f);
         Assert.True(modes >= 2, "the coin tosses switch modes");
         Assert.True(w.bullet_counter > 50);
-        Assert.Equal(1, a.Camera.GetComponent<CueProbe>()!.Count("play_under_heavy_fire"));
+        Assert.Equal(1, a.Camera.GetComponent<Recorder>()!.Count("play_under_heavy_fire"));
     }
 
     [Fact]
@@ -233,8 +233,8 @@ public sealed class EnemyFireTests
         var b = TemplatePool.Spawn(SoldierTemplates.Bullet, new Vector3(0f, 12.6f, 0f), Quaternion.Identity);
         var m = b.GetComponent<enemy_bullet_mover>()!;
         m.target = SoldierArena.PlayerAt + new Vector3(0f, 0.6f, -30f);
-        Assert.True(a.RunUntil(() => a.PlayerHits!.Hits.Count > 0, 2f));
-        Assert.Equal(damage, a.PlayerHits!.Hits.Single().Value);
+        Assert.True(a.RunUntil(() => a.PlayerHits!.Count("make_damage") > 0, 2f));
+        Assert.Equal(damage, a.PlayerHits!.Of("make_damage").Single().Number);
         Assert.Equal(damage, m.damage);
     }
 
@@ -248,7 +248,7 @@ public sealed class EnemyFireTests
         m.target = beyond;
         float t0 = Time.GameTime;
         Assert.True(a.RunUntil(() => !b.ActiveSelf, 2f));
-        Assert.Single(a.PlayerHits!.Hits);
+        Assert.Single(a.PlayerHits!.Of("make_damage"));
         // 75 units at 150 a second.
         Assert.InRange(Time.GameTime - t0, 0.48f, 0.56f);
         Assert.Equal(1, TemplatePool.ParkedCount(SoldierTemplates.Bullet));
@@ -302,7 +302,7 @@ public sealed class EnemyFireTests
         var m = r.GetComponent<enemy_bullet_mover>()!;
         m.target = SoldierArena.PlayerAt + new Vector3(0f, 0.6f, -30f);
         Assert.True(a.RunUntil(() => !r.ActiveSelf, 2f));
-        Assert.Equal(new[] { 8f }, a.PlayerHits!.Hits.Select(h => h.Value));
+        Assert.Equal(new[] { 8f }, a.PlayerHits!.Of("make_damage").Select(h => h.Number));
         Assert.True(Vector3.Distance(r.Transform.Position, SoldierArena.PlayerAt) < 4f, "it went off at the player, not at its point");
         Assert.NotNull(GameObject.Find("fx flash"));   // the blast's fireball
     }
@@ -319,7 +319,7 @@ public sealed class EnemyFireTests
             a.Frames(3);
         }
         a.Run(1f);
-        int splashes = a.PlayerHits!.Hits.Count(h => h.Value == enemy_bullet_mover.RocketSplashDamage);
+        int splashes = a.PlayerHits!.Of("make_damage").Count(h => h.Number == enemy_bullet_mover.RocketSplashDamage);
         Assert.InRange(splashes, 30, 70);
         Assert.Equal(0, a.ProjectilesInFlight());
     }
@@ -345,10 +345,10 @@ public sealed class EnemyFireTests
         var toSoldier = Vector3.Normalize(soldier.Transform.Position - a.Player.Transform.Position);
         Assert.True(Vector3.Dot(a.Player.Transform.Forward, toSoldier) > 0.999f);
         a.Frames(10);
-        Assert.Equal(0, a.PlayerHits!.HideGun);
+        Assert.Equal(0, a.PlayerHits!.Count("hide_gun"));
         curve.incrementStep = 1f;
         a.Frames(2);
-        Assert.Equal(1, a.PlayerHits.HideGun);
-        Assert.Contains(a.PlayerHits.Hits, h => h.Value >= 100f);
+        Assert.Equal(1, a.PlayerHits.Count("hide_gun"));
+        Assert.Contains(a.PlayerHits.Of("make_damage"), h => h.Number >= 100f);
     }
 }

@@ -38,7 +38,7 @@ public sealed class GoldenBulletTests
         Assert.Equal(0.25f, c.time_of_lerper, 5);
         Assert.Equal(2.5f, c.cam_anim!["cam_anim1"]!.speed);
         Assert.True(c.cam_anim.IsPlaying("cam_anim1"));
-        Assert.Equal(1, g.GoldenCues.golden_shots);
+        Assert.Equal(1, g.GoldenCues.Count("play_golden_shot"));
         Assert.False(CullingMask.Includes(c.cam_object!.GetComponent<Camera>()!.cullingMask, Layers.NameToLayer("skeleton")));
         // Barrel, flash and sound stay at the muzzle while the bullet flies on.
         Assert.Null(starter.barrel_obj!.Transform.Parent);
@@ -82,13 +82,13 @@ public sealed class GoldenBulletTests
         using var g = new GoldenShotArena();
         var s = g.Soldier();
         var bullet = g.Fire(GoldenBulletTemplates.Plain, Chest, s.Transform.FindDeep("chest")!.GameObject);
-        var probe = bullet.AddComponent<BulletProbe>();
+        var probe = bullet.AddComponent<Recorder>();
         float min = 1f, previous = 0.5f;
         bool rising = false;
-        while (bullet.IsAlive && !probe.Heard.Exists(h => h.Name == "play_hit_sound"))
+        while (bullet.IsAlive && !probe.Heard("play_hit_sound"))
         {
             g.Host.Step(1f / 60f);
-            if (!probe.Heard.Exists(h => h.Name == "play_hit_sound"))
+            if (!probe.Heard("play_hit_sound"))
             {
                 min = MathF.Min(min, Time.TimeScale);
                 rising |= Time.TimeScale > previous + 1e-6f;
@@ -98,7 +98,7 @@ public sealed class GoldenBulletTests
         Assert.True(min >= 0.1f, "time scale fell to " + min);
         Assert.True(min < 0.5f);
         Assert.False(rising);
-        Assert.Equal(1f, probe.Heard.Find(h => h.Name == "play_hit_sound").TimeScale);
+        Assert.Equal(1f, probe.Last("play_hit_sound").TimeScale);
         Assert.True(s.GetComponent<enemy_damage>()!.is_dead);
         Assert.Equal("dead_soldier", s.Tag);
     }
@@ -132,10 +132,10 @@ public sealed class GoldenBulletTests
         var s = g.Soldier();
         var barrel = new GameObject("barrel") { Tag = "explosion_barrel" };
         barrel.Transform.Position = new Vector3(4f, 0.5f, 15f);
-        var probe = barrel.AddComponent<DamageProbe>();
+        var probe = barrel.AddComponent<Recorder>();
         g.Fire(GoldenBulletTemplates.Plain, barrel.Transform.Position, barrel);
         Assert.True(g.RunToEnd());
-        Assert.Empty(probe.Damage);
+        Assert.Empty(probe.Of("damage_is"));
         Assert.False(s.GetComponent<enemy_damage>()!.is_dead);
         Assert.Equal(1f, Time.TimeScale);
     }
@@ -232,29 +232,29 @@ public sealed class GoldenBulletTests
         using var g = new GoldenShotArena();
         var target = new GameObject("target") { Tag = tag };
         target.Transform.Position = new Vector3(0f, 2f, 10f);
-        var probe = target.AddComponent<DamageProbe>();
+        var probe = target.AddComponent<Recorder>();
         var b = new GameObject("plain bullet");
         var mover = b.AddComponent<simple_bullet_mover>();
         mover.speed_of_bullet = 100f;
         b.SendMessage("set_final_target", target.Transform.Position);
         b.SendMessage("set_final_gb", target);
         Assert.True(g.Host.RunUntil(() => !b.IsAlive, 120));
-        Assert.Equal(hurt ? new[] { 100f } : Array.Empty<float>(), probe.Damage.ToArray());
+        Assert.Equal(hurt ? new[] { 100f } : Array.Empty<float>(), probe.Of("damage_is").Select(c => c.Number).ToArray());
     }
 
     [Fact]
     public void A_frame_at_five_times_speed_runs_a_bounded_number_of_physics_steps()
     {
         using var g = new GoldenShotArena();
-        var counter = new GameObject("counter").AddComponent<StepCounter>();
+        var counter = new GameObject("counter").AddComponent<Recorder>();
         g.Host.Step(1f / 60f);
         Time.TimeScale = 5f;
-        counter.steps = 0;
+        counter.Steps = 0;
         g.Host.Step(1f);
-        Assert.InRange(counter.steps, 1, Time.MaxStepsPerFrame);
-        counter.steps = 0;
+        Assert.InRange(counter.Steps, 1, Time.MaxStepsPerFrame);
+        counter.Steps = 0;
         g.Host.Step(1f / 60f);
-        Assert.InRange(counter.steps, 4, 5);
+        Assert.InRange(counter.Steps, 4, 5);
     }
 
     [Fact]

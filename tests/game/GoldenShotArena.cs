@@ -13,7 +13,8 @@ public sealed class GoldenShotArena : IDisposable
     public readonly SoldierArena Arena;
     public readonly TestRifle Rifle;
     public readonly GameObject ZoomPanel;
-    public readonly GoldenCueProbe GoldenCues;
+    /// <summary>The cue player: the soldiers' cues, the golden shot's and the head shot's.</summary>
+    public Recorder GoldenCues => Arena.Cues;
 
     public static readonly Vector3 Muzzle = SoldierArena.PlayerAt + new Vector3(0f, 0.6f, 0.5f);
 
@@ -30,7 +31,6 @@ public sealed class GoldenShotArena : IDisposable
         var toggle = Arena.Player.AddComponent<ScopeToggleProbe>();
         toggle.rifle = Rifle;
         toggle.panel = ZoomPanel;
-        GoldenCues = Arena.Cues.GameObject.AddComponent<GoldenCueProbe>();
     }
 
     /// <summary>A soldier 60 m in front of the player, after its first frame, standing (a ragdoll soldier with its damage handler).</summary>
@@ -110,37 +110,3 @@ public sealed class ScopeToggleProbe : Component
     }
 }
 
-public sealed class GoldenCueProbe : Component
-{
-    public int golden_shots, head_shots;
-
-    public void play_golden_shot() => golden_shots++;
-
-    public void play_head_shot() => head_shots++;
-}
-
-/// <summary>Records what the bullet is told and the time scale at that moment.</summary>
-public sealed class BulletProbe : Component
-{
-    public readonly List<(string Name, float TimeScale)> Heard = new();
-
-    public void play_hit_sound() => Heard.Add(("play_hit_sound", Time.TimeScale));
-
-    public void start_moving() => Heard.Add(("start_moving", Time.TimeScale));
-}
-
-/// <summary>Anything that is not a soldier and counts the damage it is sent.</summary>
-public sealed class DamageProbe : Component
-{
-    public readonly List<float> Damage = new();
-
-    public void damage_is(float d) => Damage.Add(d);
-}
-
-/// <summary>Counts the physics steps of each frame.</summary>
-public sealed class StepCounter : Component
-{
-    public int steps;
-
-    protected override void FixedUpdate() => steps++;
-}

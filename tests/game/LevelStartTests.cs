@@ -47,12 +47,12 @@ public sealed class LevelStartTests : IDisposable
         var o = options;
         var gui = new GameObject("gui") { Tag = "ingamegui" };
         gui.AddComponent<InGameGUI>();
-        gui.AddComponent<MessageProbe>();
+        gui.AddComponent<Recorder>();
         var camera = new GameObject("camera") { Tag = "MainCamera" };
-        camera.AddComponent<MessageProbe>();
-        if (o.Sound) new GameObject("sound") { Tag = "interactive_sound" }.AddComponent<MessageProbe>();
-        if (o.TutManager) new GameObject("tut") { Tag = "tut_manager" }.AddComponent<MessageProbe>();
-        if (o.Ads) new GameObject("ads") { Tag = "ads_obj" }.AddComponent<MessageProbe>();
+        camera.AddComponent<Recorder>();
+        if (o.Sound) new GameObject("sound") { Tag = "interactive_sound" }.AddComponent<Recorder>();
+        if (o.TutManager) new GameObject("tut") { Tag = "tut_manager" }.AddComponent<Recorder>();
+        if (o.Ads) new GameObject("ads") { Tag = "ads_obj" }.AddComponent<Recorder>();
         var panel = new GameObject("panel");
         panel.SetActive(false);
         var hud = new GameObject("hud");
@@ -85,7 +85,7 @@ public sealed class LevelStartTests : IDisposable
             starter.prefabs_enemy_objs.Add(new Template("soldier_" + kind, () =>
             {
                 var s = new GameObject("soldier_" + kind) { Tag = "enemy_soldier" };
-                s.AddComponent<MessageProbe>();
+                s.AddComponent<Recorder>();
                 return s;
             }));
         }
@@ -116,8 +116,8 @@ public sealed class LevelStartTests : IDisposable
         Assert.Equal(expectedSlots.Length, soldiers.Count);
         for (int i = 0; i < soldiers.Count; i++)
         {
-            var probe = soldiers[i].GetComponent<MessageProbe>()!;
-            Assert.Equal(expectedSlots[i], probe.SpawnId);
+            var probe = soldiers[i].GetComponent<Recorder>()!;
+            Assert.Equal(expectedSlots[i], (int)probe.Last("my_spawn_id").Number);
             Assert.Equal(new Vector3(10f * expectedSlots[i], 0f, 1f), soldiers[i].Transform.Position);
         }
         Assert.Equal(badKinds, log.Infos.Count(l => l == "see your input regarding generation of the enemies"));
@@ -162,7 +162,7 @@ public sealed class LevelStartTests : IDisposable
         Register(new Options { TutManager = true });
         Start(2);
         var gui = flow.Component<InGameGUI>("gui");
-        var sound = flow.Component<MessageProbe>("sound");
+        var sound = flow.Component<Recorder>("sound");
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(-1, gui.Mode);
         Assert.True(flow.Object("panel").ActiveSelf);
@@ -179,8 +179,8 @@ public sealed class LevelStartTests : IDisposable
         Assert.NotNull(flow.World.Find("hud"));
         Assert.False(Starter.Enabled);
         Assert.Equal(1, bannersHidden);
-        Assert.Equal(1, flow.Component<MessageProbe>("tut").Count("custom_start"));
-        Assert.Equal(1, flow.Component<MessageProbe>("camera").Count("play_click_sound"));
+        Assert.Equal(1, flow.Component<Recorder>("tut").Count("custom_start"));
+        Assert.Equal(1, flow.Component<Recorder>("camera").Count("play_click_sound"));
         int kills = sound.Count("play_kill_them_all");
 
         // A second press changes nothing: the time scale set since stays, no message is sent again.
@@ -191,7 +191,7 @@ public sealed class LevelStartTests : IDisposable
         Assert.Equal(1, gui.Mode);
         Assert.Equal(1, bannersHidden);
         Assert.Equal(kills, sound.Count("play_kill_them_all"));
-        Assert.Equal(1, flow.Component<MessageProbe>("camera").Count("play_click_sound"));
+        Assert.Equal(1, flow.Component<Recorder>("camera").Count("play_click_sound"));
 
         // The fire permission comes 0.3 s of game time after the start.
         Time.TimeScale = 1f;
@@ -226,10 +226,10 @@ public sealed class LevelStartTests : IDisposable
         {
             Start(1);
             Starter.start_the_game();
-            level1 += flow.Component<MessageProbe>("sound").Count("play_kill_them_all");
+            level1 += flow.Component<Recorder>("sound").Count("play_kill_them_all");
             Start(2);
             Starter.start_the_game();
-            level2 += flow.Component<MessageProbe>("sound").Count("play_kill_them_all");
+            level2 += flow.Component<Recorder>("sound").Count("play_kill_them_all");
         }
         Assert.Equal(40, level1);
         Assert.InRange(level2, 10, 30);
@@ -246,7 +246,7 @@ public sealed class LevelStartTests : IDisposable
             int before = interstitials;
             Start(1);
             shown.Add(interstitials == before + 1);
-            fetched.Add(flow.Component<MessageProbe>("ads").Count("check_more_inst_images") == 1);
+            fetched.Add(flow.Component<Recorder>("ads").Count("check_more_inst_images") == 1);
         }
         Assert.Equal(new[] { false, true, false, true, false }, shown);
         Assert.Equal(new[] { false, true, false, true, false }, fetched);

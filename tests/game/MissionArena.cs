@@ -24,25 +24,6 @@ public sealed record MissionSetup
     public int Seed = 1;
 }
 
-/// <summary>Records what a soldier or vehicle of the test mission was told.</summary>
-public sealed class SpawnProbe : Component
-{
-    public int spawn_id = -1;
-    public bool shooting;
-    public void my_spawn_id(int id) => spawn_id = id;
-    public void set_spawn_id(int id) => spawn_id = id;
-    public void start_shooting() => shooting = true;
-}
-
-/// <summary>The voice cue player of the test mission: records the cues it is asked for.</summary>
-public sealed class CueRecorder : Component
-{
-    public readonly List<string> Cues = new();
-    public void play_wave_sound() => Cues.Add("wave");
-    public void play_mission_accomplished() => Cues.Add("accomplished");
-    public void play_generic_mission_fail() => Cues.Add("fail");
-}
-
 /// <summary>
 /// A mission scene reduced to what waves, the end check, the clock and the mission screen need: the level
 /// configuration ("env"), the interface object ("ingamegui" with the interface, the end check and the store
@@ -58,7 +39,13 @@ public sealed class MissionArena : IDisposable
     public InGameGUI Gui = null!;
     public GameManager Manager = null!;
     public time_controller Clock = null!;
-    public CueRecorder Cues = null!;
+    public Recorder Cues = null!;
+
+    /// <summary>The voice cues of waves and of the mission's end, in the order they were asked for.</summary>
+    public string[] VoiceCues => Cues.Sequence("play_wave_sound", "play_mission_accomplished", "play_generic_mission_fail");
+
+    /// <summary>The start position a soldier or vehicle of the test mission was told.</summary>
+    public static int SpawnId(GameObject go) => (int)go.GetComponent<Recorder>()!.LastOf("my_spawn_id", "set_spawn_id").Number;
     public readonly List<GameObject> Helis = new();
     public readonly List<GameObject> Humvees = new();
     public readonly List<GameObject> Soldiers = new();
@@ -88,7 +75,7 @@ public sealed class MissionArena : IDisposable
         for (int i = 0; i < s.SoldierPositions; i++) Env.array_enemy_pos.Add(new Vector3(i * 2f, 0f, 50f));
 
         var cues = new GameObject("voice") { Tag = "interactive_sound" };
-        Cues = cues.AddComponent<CueRecorder>();
+        Cues = cues.AddComponent<Recorder>();
 
         var gui = new GameObject("ingamegui") { Tag = "ingamegui" };
         Gui = gui.AddComponent<InGameGUI>();
@@ -149,7 +136,7 @@ public sealed class MissionArena : IDisposable
     static GameObject Probe(string name, string tag, List<GameObject> into)
     {
         var go = new GameObject(name) { Tag = tag };
-        go.AddComponent<SpawnProbe>();
+        go.AddComponent<Recorder>();
         into.Add(go);
         return go;
     }

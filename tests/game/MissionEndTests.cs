@@ -27,7 +27,7 @@ public sealed class MissionEndTests
         GameManager.heli_destroyed = 1;
         a.Frames(6);
         Assert.True(a.Manager.is_game_end);
-        Assert.Equal(new[] { "wave", "wave", "accomplished" }, a.Cues.Cues);
+        Assert.Equal(new[] { "play_wave_sound", "play_wave_sound", "play_mission_accomplished" }, a.VoiceCues);
         Assert.False(a.Gui.is_game_ended);
         a.Seconds(0.35f);
         Assert.False(a.Gui.is_game_ended);
@@ -65,7 +65,7 @@ public sealed class MissionEndTests
         a.Seconds(0.2f);
         a.Gui.GameObject.SendMessage("player_dead");
         a.Seconds(0.3f);
-        Assert.Equal(new[] { "wave", "accomplished" }, a.Cues.Cues);
+        Assert.Equal(new[] { "play_wave_sound", "play_mission_accomplished" }, a.VoiceCues);
         Assert.True(a.Gui.is_game_ended);
         Assert.False(a.Gui.game_status);
         Assert.False(GameManager.game_end_bool);
@@ -124,7 +124,7 @@ public sealed class MissionEndTests
         Assert.True(GameManager.game_end_bool);
         Assert.True(a.Manager.is_game_ended());
         a.Seconds(0.5f);
-        Assert.Equal(new[] { "fail" }, a.Cues.Cues);
+        Assert.Equal(new[] { "play_generic_mission_fail" }, a.VoiceCues);
         Assert.False(a.Gui.game_status);
         Assert.True(a.Gui.is_game_ended);
     }

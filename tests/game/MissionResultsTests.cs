@@ -193,7 +193,7 @@ public sealed class MissionResultsTests
     {
         using var a = new MissionArena(new MissionSetup { Level = 1, Waves = 2, StartSoldiers = 3 }, beforeBuild: () => Prefs.SetInt("levels_unlocked", 1));
         var loading = new GameObject("loading");
-        var probe = loading.AddComponent<LoadingProbe>();
+        var probe = loading.AddComponent<Recorder>();
         a.Frames(1);
         a.Gui.loading_obj = loading;
         for (int f = 0; f < 3000 && !a.Gui.level_success_panel!.ActiveSelf; f++)
@@ -210,7 +210,7 @@ public sealed class MissionResultsTests
         ButtonNamed("next").Press();
         Assert.Equal(2, GameManager.level_no);
         Assert.True(GameManager1.make_weapon_selection);
-        Assert.Equal("start_loading:main_menu", probe.Last);
+        Assert.Equal("start_loading:main_menu", LoadingOrder.Last(probe));
     }
 }
 

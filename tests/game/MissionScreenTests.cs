@@ -60,14 +60,14 @@ public sealed class MissionScreenTests
     {
         using var a = new MissionArena(new MissionSetup());
         var controller = new GameObject("items") { Tag = "store_item_controller" };
-        var probe = controller.AddComponent<ItemProbe>();
+        var probe = controller.AddComponent<Recorder>();
         a.Frames(1);
         a.Gui.set_items_gui_values(3, 1, 2);
         Assert.Equal("3", a.Gui.air_strike_count!.text);
         Assert.Equal("1", a.Gui.medi_kit_count!.text);
         ButtonNamed("air-strike").Press();
         ButtonNamed("med-kit").Press();
-        Assert.Equal(new[] { "bombard_enemies", "use_medic_kit" }, probe.Calls);
+        Assert.Equal(new[] { "bombard_enemies", "use_medic_kit" }, probe.Sequence("bombard_enemies", "use_medic_kit"));
         Assert.True(a.Gui.ingame_penel!.ActiveSelf);
     }
 
@@ -126,7 +126,7 @@ public sealed class MissionScreenTests
     {
         using var a = new MissionArena(new MissionSetup());
         var loading = new GameObject("loading");
-        var probe = loading.AddComponent<LoadingProbe>();
+        var probe = loading.AddComponent<Recorder>();
         loading.SetActive(false);
         a.Frames(1);
         a.Gui.loading_obj = loading;
@@ -134,7 +134,7 @@ public sealed class MissionScreenTests
         ButtonNamed(button).Press();
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(loading.ActiveSelf);
-        Assert.Equal(message + ":" + scene, probe.Last);
+        Assert.Equal(message + ":" + scene, LoadingOrder.Last(probe));
         Assert.Equal(0, Prefs.GetInt("Playing_first_time"));
     }
 
@@ -151,16 +151,12 @@ public sealed class MissionScreenTests
     }
 }
 
-public sealed class ItemProbe : Component
+/// <summary>What the loading screen was last told: "start_loading:" and its scene, or "start_loading_loaded:".</summary>
+static class LoadingOrder
 {
-    public readonly List<string> Calls = new();
-    public void bombard_enemies() => Calls.Add("bombard_enemies");
-    public void use_medic_kit() => Calls.Add("use_medic_kit");
-}
-
-public sealed class LoadingProbe : Component
-{
-    public string Last = "";
-    public void start_loading_loaded() => Last = "start_loading_loaded:";
-    public void start_loading(string scene) => Last = "start_loading:" + scene;
+    public static string Last(Recorder loading)
+    {
+        var call = loading.LastOf("start_loading", "start_loading_loaded");
+        return call.Name + ":" + call.Value;
+    }
 }

@@ -10,8 +10,8 @@ public sealed class PlayerDamageTests
     {
         readonly GameTestBed bed = new();
         public readonly player_damage_controller Health;
-        public readonly InterfaceProbe Ui;
-        public readonly CueProbe CameraCues;
+        public readonly Recorder Ui;
+        public readonly Recorder CameraCues;
         public readonly ScreenTexture Overlay;
         readonly GameObject player;
 
@@ -22,8 +22,8 @@ public sealed class PlayerDamageTests
             Prefs.SetInt(StoredKeys.ArmourSelected, armour);
             if (armour >= 0) Prefs.SetInt(StoredKeys.Shield(armour), charges);
             var gui = new GameObject("ingamegui") { Tag = "ingamegui" };
-            Ui = gui.AddComponent<InterfaceProbe>();
-            CameraCues = new GameObject("camera") { Tag = "MainCamera" }.AddComponent<CueProbe>();
+            Ui = gui.AddComponent<Recorder>();
+            CameraCues = new GameObject("camera") { Tag = "MainCamera" }.AddComponent<Recorder>();
             player = new GameObject("player") { Tag = "Player" };
             var overlay = new GameObject("damage overlay");
             overlay.Transform.SetParent(player.Transform, false);
@@ -122,7 +122,7 @@ public sealed class PlayerDamageTests
         Assert.Equal(total, rig.Health.overall_damage);
         Assert.Equal(chargesLeft, Prefs.GetInt(StoredKeys.Shield(type)));
         Assert.Equal(-1, Prefs.GetInt(StoredKeys.ArmourSelected));
-        Assert.Equal((int)total, (int)rig.Ui.Last("health_changes").Value);
+        Assert.Equal((int)total, (int)rig.Ui.Last("health_changes").Number);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class PlayerDamageTests
     {
         using var rig = new Rig(5);
         Assert.Equal(0f, rig.Health.overall_damage);
-        Assert.Equal(0, (int)rig.Ui.Last("health_changes").Value);
+        Assert.Equal(0, (int)rig.Ui.Last("health_changes").Number);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public sealed class PlayerDamageTests
         Assert.Equal(-40f, rig.Health.overall_damage);
         rig.Health.GameObject.SendMessage("use_medic_kit");
         Assert.Equal(0f, rig.Health.overall_damage);
-        Assert.Equal(0, (int)rig.Ui.Last("health_changes").Value);
+        Assert.Equal(0, (int)rig.Ui.Last("health_changes").Number);
     }
 
     [Theory]
@@ -170,7 +170,7 @@ public sealed class PlayerDamageTests
         Assert.Equal(dead, rig.Health.is_player_dead);
         Assert.Equal(dead ? 1 : 0, rig.Ui.Count("player_dead"));
         Assert.Equal(dead ? 1 : 0, rig.CameraCues.Count("play_player_killed_sound"));
-        Assert.Equal((int)hit, (int)rig.Ui.Last("health_changes").Value);
+        Assert.Equal((int)hit, (int)rig.Ui.Last("health_changes").Number);
     }
 
     [Fact]

@@ -16,12 +16,14 @@ public sealed class RagdollSoldierTests
         var s = a.Spawn(SoldierKinds.Standing, Here);
         a.Frames(2);
         var h = Health(s);
-        a.Ui.DeadAtBulletFired = () => h.is_dead;
+        // Whether the soldier was already dead when it reported the shot.
+        var deadWhenReported = new List<bool>();
+        a.Ui.OnHeard = call => { if (call.Name == "bullet_fired") deadWhenReported.Add(h.is_dead); };
         s.SendMessage("damage_is", 100f);
-        Assert.Equal(new[] { false }, a.Ui.DeadWhenReported);
+        Assert.Equal(new[] { false }, deadWhenReported);
         Assert.True(h.is_dead);
         s.SendMessage("damage_is", 100f);
-        Assert.Single(a.Ui.DeadWhenReported);
+        Assert.Single(deadWhenReported);
     }
 
     [Theory]
@@ -64,7 +66,7 @@ public sealed class RagdollSoldierTests
         Assert.Equal("dead_soldier", s.Tag);
         Assert.Equal(1, GameManager.soldier_killed);
         Assert.Equal(1, a.Ui.Count("update_soldier_killed"));
-        Assert.Equal(new[] { "play_enemy_die_sound", "play_you_spotted" }, a.Cues.Cues);
+        Assert.Equal(new[] { "play_enemy_die_sound", "play_you_spotted" }, a.Cues.Sequence(SoldierArena.SoldierCues));
         float pelvis = ragdoll.GetPart(BodyPartKind.Pelvis)!.Position.Y;
         a.Run(1.5f);
         Assert.True(ragdoll.GetPart(BodyPartKind.Pelvis)!.Position.Y < pelvis - 0.4f, "the body falls");

@@ -209,7 +209,7 @@ public sealed class RifleFiringCycleTests
             g.InfinityAmmo = false;
         });
         Assert.Equal(4, r.Gun.AmmoPack);
-        Assert.Equal(4, r.GuiLog.Last("update_rocket_value"));
+        Assert.Equal(4, r.GuiLog.Last("update_rocket_value").Value);
         r.Gun.AmmoPack = 0;
         r.PressFire();
         Assert.True(r.Host.RunUntil(() => r.Gun.gunState == Gun.ReloadWanted, 200));
@@ -233,7 +233,7 @@ public sealed class RifleFiringCycleTests
         Assert.True(r.Host.RunUntil(() => r.Gun.gunState == Gun.Ready && r.Gun.AmmoIn == 1, 600), "reload, then a bolt cycle");
         Assert.Equal(3, r.Gun.AmmoPack);
         Assert.Equal(0, r.Gun.Clip);
-        Assert.Equal(3, r.GuiLog.Last("update_rocket_value"));
+        Assert.Equal(3, r.GuiLog.Last("update_rocket_value").Value);
     }
 
     [Theory]

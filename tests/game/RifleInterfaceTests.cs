@@ -51,7 +51,7 @@ public sealed class RifleInterfaceTests
         var equip = new GameObject("equip");
         var label = new GameObject("equipped");
         var play = new GameObject("play");
-        var page = new GameObject("page").AddComponent<MessageLog>();
+        var page = new GameObject("page").AddComponent<Recorder>();
         var b = entry.AddComponent<equip_weapon_buttons>();
         b.equip_btn_obj = equip;
         b.equiped_btn_obj = label;
@@ -71,7 +71,7 @@ public sealed class RifleInterfaceTests
     public void The_tutorial_hears_its_steps_from_the_rifle_and_the_look(int step, string message)
     {
         using var r = new RifleRange();
-        var tutorial = new GameObject("tutorial") { Tag = "tutorial" }.AddComponent<TutorialLog>();
+        var tutorial = new GameObject("tutorial") { Tag = "tutorial" }.AddComponent<Recorder>();
         Prefs.SetInt(StoredKeys.Tut, step);
         switch (step)
         {
@@ -80,7 +80,7 @@ public sealed class RifleInterfaceTests
                 r.Host.Step(1f / 60f);
                 r.Host.Input.SetPointer(0, true, new Vector2(650f, 400f));
                 r.Host.Step(1f / 60f);
-                Assert.Empty(tutorial.Heard);
+                Assert.Empty(TutorialSteps.Of(tutorial));
                 r.Host.RunFor(1.6f);
                 break;
             case 2:
@@ -95,16 +95,12 @@ public sealed class RifleInterfaceTests
                 r.PressFire();
                 break;
         }
-        Assert.Contains(message, tutorial.Heard);
+        Assert.Contains(message, TutorialSteps.Of(tutorial));
     }
 }
 
-/// <summary>Records the tutorial steps it is told about.</summary>
-public sealed class TutorialLog : Component
+static class TutorialSteps
 {
-    public readonly List<string> Heard = new();
-    public void zoom_move_tut() => Heard.Add("zoom_move_tut");
-    public void shoot_tut() => Heard.Add("shoot_tut");
-    public void Zoom_tut() => Heard.Add("Zoom_tut");
-    public void complete_tut() => Heard.Add("complete_tut");
+    /// <summary>The tutorial steps a recorder was told about, in order.</summary>
+    public static string[] Of(Recorder tutorial) => tutorial.Sequence("zoom_move_tut", "shoot_tut", "Zoom_tut", "complete_tut");
 }

@@ -3,31 +3,6 @@ using Vantage.Core;
 
 namespace Vantage.Game.Tests;
 
-/// <summary>Records the named messages an object receives (a soldier's root, the mission interface, the player, a barrel).</summary>
-public sealed class MessageLog : Component
-{
-    public readonly List<(string Name, object? Value)> Received = new();
-
-    public int Count(string name) => Received.Count(r => r.Name == name);
-
-    public object? Last(string name) => Received.LastOrDefault(r => r.Name == name).Value;
-
-    public void damage_is(float d) => Received.Add(("damage_is", d));
-    public void golden_shot_stop_navmesh_agent() => Received.Add(("golden_shot_stop_navmesh_agent", null));
-    public void start_shooting() => Received.Add(("start_shooting", null));
-    public void explode_barrel() => Received.Add(("explode_barrel", null));
-    public void make_damage(float d) => Received.Add(("make_damage", d));
-    public void play_head_shot() => Received.Add(("play_head_shot", null));
-    public void change_music(int m) => Received.Add(("change_music", m));
-    public void update_rocket_value(int n) => Received.Add(("update_rocket_value", n));
-    public void set_final_target(Vector3 p) => Received.Add(("set_final_target", p));
-    public void set_final_gb(GameObject g) => Received.Add(("set_final_gb", g));
-    public void fade_in() => Received.Add(("fade_in", null));
-    public void do_not_move(int finger) => Received.Add(("do_not_move", finger));
-    public void now_move() => Received.Add(("now_move", null));
-    public void fov_radial_slider_value(float v) => Received.Add(("fov_radial_slider_value", v));
-}
-
 /// <summary>
 /// A firing range for the rifle's scenario tests: the real player rig at (0, 10, 0) looking along +z, the
 /// mission interface in play, a level configuration, and soldiers, cover, scenery and barrels placed on the
@@ -37,11 +12,19 @@ public sealed class RifleRange : IDisposable
 {
     public const float Eye = 10f;
 
+    /// <summary>The messages the range watches on the soldiers, the interface, the player and the props.</summary>
+    public static readonly string[] Watched =
+    {
+        "damage_is", "golden_shot_stop_navmesh_agent", "start_shooting", "explode_barrel", "make_damage", "play_head_shot",
+        "change_music", "update_rocket_value", "set_final_target", "set_final_gb", "fade_in", "do_not_move", "now_move",
+        "fov_radial_slider_value",
+    };
+
     public readonly GameTestBed Bed;
     public readonly GameObject Player;
     public readonly GameObject Gui;
-    public readonly MessageLog GuiLog;
-    public readonly MessageLog PlayerLog;
+    public readonly Recorder GuiLog;
+    public readonly Recorder PlayerLog;
     public readonly array_start_pos Config;
     public readonly InGameGUI Interface;
 
@@ -61,7 +44,7 @@ public sealed class RifleRange : IDisposable
         Gui = new GameObject("ingame") { Tag = "ingamegui" };
         Interface = Gui.AddComponent<InGameGUI>();
         Interface.Mode = 0;
-        GuiLog = Gui.AddComponent<MessageLog>();
+        GuiLog = Gui.AddComponent<Recorder>();
 
         var env = new GameObject("env") { Tag = "env" };
         Config = env.AddComponent<array_start_pos>();
@@ -71,7 +54,7 @@ public sealed class RifleRange : IDisposable
         Config.enemy_responed = enemiesRespond;
 
         Player = PlayerRig.Create(new Vector3(0f, Eye, 0f), 0f);
-        PlayerLog = Player.AddComponent<MessageLog>();
+        PlayerLog = Player.AddComponent<Recorder>();
         beforeStart?.Invoke(this);
         // A quarter second: past the fire rate, so the first press fires.
         Host.Run(15);
@@ -116,7 +99,7 @@ public sealed class RifleRange : IDisposable
     // ---- targets on the line of fire
 
     /// <summary>A soldier whose <paramref name="partOnAxis"/> ("head", "chest" or "body") sits on the line of fire at <paramref name="distance"/>, or off it when <paramref name="x"/> is set.</summary>
-    public (GameObject Root, MessageLog Log, enemy_damage Damage) Soldier(string partOnAxis = "chest", float distance = 60f, float x = 0f, int health = 100)
+    public (GameObject Root, Recorder Log, enemy_damage Damage) Soldier(string partOnAxis = "chest", float distance = 60f, float x = 0f, int health = 100)
     {
         var offsets = new Dictionary<string, Vector3>
         {
@@ -128,7 +111,7 @@ public sealed class RifleRange : IDisposable
         root.Transform.Position = new Vector3(x, Eye, distance) - offsets[partOnAxis];
         var damage = root.AddComponent<enemy_damage>();
         damage.health_value = health;
-        var log = root.AddComponent<MessageLog>();
+        var log = root.AddComponent<Recorder>();
         int layer = Layers.NameToLayer("ColliderLayer");
         int index = 0;
         foreach (var (name, offset) in offsets)
@@ -153,7 +136,7 @@ public sealed class RifleRange : IDisposable
         var wall = new GameObject("wall " + tag) { Tag = tag, Layer = Layers.NameToLayer(layer) };
         wall.Transform.Position = new Vector3(0f, Eye, distance);
         wall.AddComponent<BoxCollider>().size = new Vector3(30f, 30f, 1f);
-        wall.AddComponent<MessageLog>();
+        wall.AddComponent<Recorder>();
         Physics.SyncTransforms();
         return wall;
     }

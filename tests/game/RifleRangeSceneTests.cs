@@ -1,4 +1,5 @@
 using Vantage.Core;
+using Vantage.Showcase;
 
 namespace Vantage.Game.Tests;
 

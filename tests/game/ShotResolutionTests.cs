@@ -9,7 +9,7 @@ public sealed class ShotResolutionTests
     static Template GoldenBullet() => new("golden_bullet", () =>
     {
         var go = new GameObject("golden_bullet");
-        go.AddComponent<MessageLog>();
+        go.AddComponent<Recorder>();
         return go;
     });
 
@@ -31,11 +31,11 @@ public sealed class ShotResolutionTests
     public void Two_soldiers_left_a_head_shot_deals_1000_and_counts_as_a_head_shot()
     {
         using var r = Range();
-        var cue = new GameObject("cues") { Tag = "interactive_sound" }.AddComponent<MessageLog>();
+        var cue = new GameObject("cues") { Tag = "interactive_sound" }.AddComponent<Recorder>();
         var target = r.Soldier("head");
         r.Soldier("chest", x: 30f);
         Fire(r);
-        Assert.Equal(1000f, target.Log.Last("damage_is"));
+        Assert.Equal(1000f, target.Log.Last("damage_is").Value);
         Assert.Equal(1000f, r.Gun.gun_damage);
         Assert.True(r.Gun.head_shot_obj!.ActiveSelf);
         Assert.Equal(1, GameManager.head_shot_count);
@@ -58,7 +58,7 @@ public sealed class ShotResolutionTests
         Physics.SyncTransforms();
         var next = r.Soldier("chest", distance: 80f);
         Fire(r);
-        Assert.Equal(1000f, next.Log.Last("damage_is"));
+        Assert.Equal(1000f, next.Log.Last("damage_is").Value);
     }
 
     [Theory]
@@ -71,10 +71,10 @@ public sealed class ShotResolutionTests
         Fire(r);
         Assert.Equal(0, last.Log.Count("damage_is"));
         Assert.Equal(1, last.Log.Count("golden_shot_stop_navmesh_agent"));
-        var bullet = World.Current.Find("golden_bullet")!.GetComponent<MessageLog>()!;
-        Assert.Equal(new[] { "set_final_target", "set_final_gb" }, bullet.Received.Select(m => m.Name).ToArray());
-        Assert.Equal(part, ((GameObject)bullet.Last("set_final_gb")!).Name);
-        Assert.Equal(60f, ((Vector3)bullet.Last("set_final_target")!).Z, 0);
+        var bullet = World.Current.Find("golden_bullet")!.GetComponent<Recorder>()!;
+        Assert.Equal(new[] { "set_final_target", "set_final_gb" }, bullet.Sequence(RifleRange.Watched));
+        Assert.Equal(part, ((GameObject)bullet.Last("set_final_gb").Value!).Name);
+        Assert.Equal(60f, ((Vector3)bullet.Last("set_final_target").Value!).Z, 0);
         Assert.NotNull(last.Damage.parts);
         Assert.Equal(0, r.Gun.cons_bullet_miss);
     }
@@ -99,7 +99,7 @@ public sealed class ShotResolutionTests
         using var r = Range();
         var last = r.Soldier("head", health: 150);
         Fire(r);
-        Assert.Equal(100f, last.Log.Last("damage_is"));
+        Assert.Equal(100f, last.Log.Last("damage_is").Value);
         Assert.Equal(0, GameManager.head_shot_count);
         Assert.False(bullet_manager.Instance.is_headshot);
         Assert.Null(World.Current.Find("golden_bullet"));
@@ -112,7 +112,7 @@ public sealed class ShotResolutionTests
         var a = r.Soldier("head");
         var b = r.Soldier("chest", x: 30f, health: 150);
         Fire(r);
-        Assert.Equal(1000f, a.Log.Last("damage_is"));
+        Assert.Equal(1000f, a.Log.Last("damage_is").Value);
         Assert.True(bullet_manager.Instance.is_headshot);
         // The soldier hit dies (the soldiers' own damage handler would retag it).
         a.Root.Tag = "dead_soldier";
@@ -137,7 +137,7 @@ public sealed class ShotResolutionTests
         Gun.flag_alarmed = true;
         r.Wall(tag);
         for (int i = 0; i < shots; i++) Fire(r);
-        Assert.Equal(damage, r.PlayerLog.Last("make_damage"));
+        Assert.Equal(damage, r.PlayerLog.Last("make_damage").Value);
         Assert.Equal(1, r.PlayerLog.Count("make_damage"));
         Assert.Equal(0, r.Gun.cons_bullet_miss);
         Assert.Equal(tag == "blocker" ? 2 : 2, r.Gun.bullet_missed);
@@ -191,7 +191,7 @@ public sealed class ShotResolutionTests
         using var r = Range();
         var barrel = r.Wall("explosion_barrel", layer: "explosion");
         Fire(r);
-        Assert.Equal(1, barrel.GetComponent<MessageLog>()!.Count("explode_barrel"));
+        Assert.Equal(1, barrel.GetComponent<Recorder>()!.Count("explode_barrel"));
         Assert.Equal(1, r.Gun.bullet_missed);
         Assert.Equal(1, r.Gun.cons_bullet_miss);
     }
@@ -202,7 +202,7 @@ public sealed class ShotResolutionTests
         using var r = Range();
         var heli = r.Wall("Enemy", distance: 90f);
         Fire(r);
-        Assert.Equal(100f, heli.GetComponent<MessageLog>()!.Last("damage_is"));
+        Assert.Equal(100f, heli.GetComponent<Recorder>()!.Last("damage_is").Value);
         Assert.True(Gun.flag_alarmed);
     }
 
@@ -213,11 +213,11 @@ public sealed class ShotResolutionTests
     public void The_alarm_comes_wait_for_attack_over_005_frames_after_the_first_enemy_hit(float wait, bool respond, int frames)
     {
         using var r = new RifleRange(waitForAttack: wait, enemiesRespond: respond);
-        var music = new GameObject("music").AddComponent<MessageLog>();
+        var music = new GameObject("music").AddComponent<Recorder>();
         foreach (var g in r.Holder.Guns) g.ingame_music = music.GameObject;
         var target = r.Soldier("chest", health: 1000);
         var other = r.Soldier("chest", x: 40f);
-        var vehicle = new GameObject("humvee") { Tag = "Enemy" }.AddComponent<MessageLog>();
+        var vehicle = new GameObject("humvee") { Tag = "Enemy" }.AddComponent<Recorder>();
         r.PressFire();
         Assert.True(r.Gun.start_wait);
         int n = 0;
@@ -236,7 +236,7 @@ public sealed class ShotResolutionTests
         Assert.InRange(n + 1, frames - 1, frames + 2);
         Assert.Equal(1, target.Log.Count("start_shooting"));
         Assert.Equal(1, vehicle.Count("start_shooting"));
-        Assert.Equal(2, music.Last("change_music"));
+        Assert.Equal(2, music.Last("change_music").Value);
         r.Host.Run(100);
         Assert.Equal(1, other.Log.Count("start_shooting"));
     }
@@ -247,7 +247,7 @@ public sealed class ShotResolutionTests
         using var r = new RifleRange();
         var last = r.Soldier("chest");
         r.PressFire();
-        Assert.Equal(Gun.GoldenBulletDamage, last.Log.Last("damage_is"));
+        Assert.Equal(Gun.GoldenBulletDamage, last.Log.Last("damage_is").Value);
         Assert.Equal(1, last.Log.Count("golden_shot_stop_navmesh_agent"));
     }
 }

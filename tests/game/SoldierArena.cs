@@ -15,17 +15,21 @@ public sealed class SoldierArena : IDisposable
     public readonly GameObject Gui;
     public readonly InGameGUI Interface;
     public readonly GameManager Manager;
-    public readonly InterfaceProbe Ui;
+    public readonly Recorder Ui;
     public readonly array_start_pos Config;
     public readonly GameObject Player;
-    public readonly PlayerProbe? PlayerHits;
+    public readonly Recorder? PlayerHits;
     public readonly GameObject Camera;
-    public readonly CueProbe Cues;
+    public readonly Recorder Cues;
     public readonly dest_positions Firing;
     public readonly position_distributor Wandering;
     public readonly array_class_of_trans Routes;
 
     public static readonly Vector3 PlayerAt = new(0f, 12f, -45f);
+
+    /// <summary>The sound cues soldiers and weapons ask the cue player for.</summary>
+    public static readonly string[] SoldierCues =
+        { "play_enemy_die_sound", "play_you_spotted", "play_fire_sound", "play_under_heavy_fire", "play_player_killed_sound" };
 
     public Host Host => Bed.Host;
 
@@ -58,7 +62,7 @@ public sealed class SoldierArena : IDisposable
         body.radius = 0.8f;
         body.height = 2.4f;
         body.IsTrigger = true;
-        if (probePlayer) PlayerHits = Player.AddComponent<PlayerProbe>();
+        if (probePlayer) PlayerHits = Player.AddComponent<Recorder>();
         Camera = new GameObject("camera") { Tag = "MainCamera" };
         Camera.Transform.SetParent(Player.Transform, false);
         Camera.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
@@ -67,10 +71,10 @@ public sealed class SoldierArena : IDisposable
         Interface = Gui.AddComponent<InGameGUI>();
         Interface.Mode = 0;
         Manager = Gui.AddComponent<GameManager>();
-        Ui = Gui.AddComponent<InterfaceProbe>();
+        Ui = Gui.AddComponent<Recorder>();
 
 
-        Cues = new GameObject("cues") { Tag = "interactive_sound" }.AddComponent<CueProbe>();
+        Cues = new GameObject("cues") { Tag = "interactive_sound" }.AddComponent<Recorder>();
 
         LevelPositionObjects.Build(positions ?? DefaultPositions());
         Firing = GameObject.FindWithTag("dest_pos")!.GetComponent<dest_positions>()!;

@@ -67,7 +67,7 @@ public sealed class SoldierHelperTests
         Assert.Equal(Vector3.Zero, mover.target);
         mover.target = SoldierArena.PlayerAt + new Vector3(0f, 0.6f, -30f);
         Assert.True(a.RunUntil(() => !again.ActiveSelf, 2f));
-        Assert.Equal(2, a.PlayerHits!.Hits.Count);
+        Assert.Equal(2, a.PlayerHits!.Count("make_damage"));
     }
 
     [Fact]

@@ -52,9 +52,9 @@ public sealed class WaveSpawnerTests
         }
         Assert.Equal(new[] { (1, 1), (2, 2), (2, 3) }, after);
         // Start positions are handed out in turn from a random first one, wrapping.
-        int first = a.Humvees[0].GetComponent<SpawnProbe>()!.spawn_id;
-        Assert.Equal(new[] { first, 1 - first, first }, a.Humvees.Select(h => h.GetComponent<SpawnProbe>()!.spawn_id));
-        Assert.Equal(2, a.Helis.Select(h => h.GetComponent<SpawnProbe>()!.spawn_id).Distinct().Count());
+        int first = MissionArena.SpawnId(a.Humvees[0]);
+        Assert.Equal(new[] { first, 1 - first, first }, a.Humvees.Select(MissionArena.SpawnId));
+        Assert.Equal(2, a.Helis.Select(MissionArena.SpawnId).Distinct().Count());
         Assert.Equal(200f, a.Helis.Min(h => h.Transform.Position.X), 3);
     }
 
@@ -96,10 +96,9 @@ public sealed class WaveSpawnerTests
         foreach (int size in sizes)
             for (int k = 0; k < size; k++, i++)
             {
-                var probe = a.Soldiers[i].GetComponent<SpawnProbe>()!;
-                Assert.Equal(k % 3, probe.spawn_id);
+                Assert.Equal(k % 3, MissionArena.SpawnId(a.Soldiers[i]));
                 Assert.Equal(a.Env.array_enemy_pos[k % 3], a.Soldiers[i].Transform.Position);
-                Assert.True(probe.shooting);
+                Assert.True(a.Soldiers[i].GetComponent<Recorder>()!.Heard("start_shooting"));
             }
         Assert.Equal(a.Soldiers.Count, i);
         Assert.Contains(sizes, s => s > 3);
@@ -111,11 +110,11 @@ public sealed class WaveSpawnerTests
         using var a = new MissionArena(new MissionSetup { Waves = 1, MinEnemies = 3, StartSoldiers = 4 });
         a.Frames(60);
         Assert.False(a.Spawner.can_gen_enemies);
-        Assert.Empty(a.Cues.Cues);
+        Assert.Empty(a.VoiceCues);
         a.Kill(a.Soldiers[0]);
         a.Frames(1);
         Assert.True(a.Spawner.can_gen_enemies);
-        Assert.Equal(new[] { "wave" }, a.Cues.Cues);
+        Assert.Equal(new[] { "play_wave_sound" }, a.VoiceCues);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public sealed class XRayBulletTests
         var (g, s, b, x) = Shot();
         using var _ = g;
         var health = s.GetComponent<enemy_damage>()!;
-        var probe = b.AddComponent<BulletProbe>();
+        var probe = b.AddComponent<Recorder>();
         g.Host.Step(1f / 60f);
         // A tough soldier, to see every damage the bullet sends.
         health.health_value = 15000;
@@ -89,7 +89,7 @@ public sealed class XRayBulletTests
         Assert.True(x.first_point && x.second_point && x.third_point && x.final_point);
         g.Host.Run(30);
         Assert.Equal(1, bloodCount);
-        Assert.Equal(1, probe.Heard.Count(h => h.Name == "play_hit_sound"));
+        Assert.Equal(1, probe.Count("play_hit_sound"));
         Assert.Equal(1, g.Rifle.headshot_routines);
         // 1000 at 99.9 %, then 10000 at the hit: each once.
         Assert.Equal(15000 - 1000 - 10000, health.health_value);
@@ -108,7 +108,7 @@ public sealed class XRayBulletTests
         g.Rifle.headshot_bool = head;
         Assert.True(g.RunToEnd());
         Assert.Equal(counted, GameManager.head_shot_count);
-        Assert.Equal(counted, g.GoldenCues.head_shots);
+        Assert.Equal(counted, g.GoldenCues.Count("play_head_shot"));
         Assert.Equal(1, g.Rifle.headshot_routines);
     }
 

@@ -10,13 +10,13 @@ public sealed class ZoomControlTests
     {
         public readonly GameTestBed Bed = new();
         public readonly radial_slider_zoom Control;
-        public readonly MessageLog Player;
-        public readonly MessageLog Gun;
+        public readonly Recorder Player;
+        public readonly Recorder Gun;
 
         public Dial()
         {
-            Player = new GameObject("player") { Tag = "Player" }.AddComponent<MessageLog>();
-            Gun = new GameObject("rifle") { Tag = "gun" }.AddComponent<MessageLog>();
+            Player = new GameObject("player") { Tag = "Player" }.AddComponent<Recorder>();
+            Gun = new GameObject("rifle") { Tag = "gun" }.AddComponent<Recorder>();
             var canvas = new GameObject("canvas").AddComponent<Canvas>();
             var go = new GameObject("dial");
             go.Transform.SetParent(canvas.Transform, false);
@@ -50,12 +50,12 @@ public sealed class ZoomControlTests
         d.Finger(true, 600f);
         Assert.Equal(0, d.Control.slider_finger_id);
         Assert.Equal(600f, d.Control.start_pos_val);
-        Assert.Equal(0, d.Player.Last("do_not_move"));
+        Assert.Equal(0, d.Player.Last("do_not_move").Value);
         d.Finger(true, 300f);
         Assert.Equal(50f, d.Control._value, 3);
         Assert.Equal(0.5f * 155f / 360f, d.Control._bar!.fillAmount, 4);
         Assert.Equal(-0.5f * 155f, MathUtil.Wrap180(d.Control.button!.Transform.LocalEulerAngles.Z), 2);
-        Assert.Equal(50f, d.Gun.Last("fov_radial_slider_value"));
+        Assert.Equal(50f, d.Gun.Last("fov_radial_slider_value").Value);
         d.Finger(false, 300f);
         Assert.Equal(-1, d.Control.slider_finger_id);
         Assert.False(d.Control.can_save_value);
@@ -207,7 +207,7 @@ public sealed class ZoomControlTests
     public void The_zoom_slider_crossing_005_fades_the_screen_each_way()
     {
         using var r = new RifleRange();
-        var fade = new GameObject("fade") { Tag = "fade" }.AddComponent<MessageLog>();
+        var fade = new GameObject("fade") { Tag = "fade" }.AddComponent<Recorder>();
         r.ScopeIn();
         r.Hud.Slider.value = 0.3f;
         r.Host.Run(2);
@@ -237,7 +237,7 @@ public sealed class DesktopHabitTests
         var target = r.Soldier("chest");
         r.Soldier("chest", x: 30f);
         Key(r, Vantage.Core.Key.Space);
-        Assert.Equal(100f, target.Log.Last("damage_is"));
+        Assert.Equal(100f, target.Log.Last("damage_is").Value);
         Assert.True(r.WaitReady());
         r.Gun.shoot_btn!.SetActive(false);
         Key(r, Vantage.Core.Key.Space);

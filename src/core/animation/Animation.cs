@@ -68,10 +68,6 @@ public sealed class Animation : Component, IPoseDriver
 
     public IReadOnlyList<AnimationState> states => stateList;
 
-    public int GetClipCount() => stateList.Count;
-
-    public AnimationClip? GetClip(string name) => this[name]?.clip;
-
     /// <summary>Adds a clip under its own name.</summary>
     public void AddClip(AnimationClip clip) => AddClip(clip, clip?.name ?? "");
 

@@ -25,12 +25,6 @@ public sealed class AnimationSystem : IFrameSystem
         return s;
     }
 
-    /// <summary>Enabled clip players on active objects.</summary>
-    public int PlayerCount => playerCount - playerHoles;
-
-    /// <summary>Enabled animators on active objects.</summary>
-    public int AnimatorCount => animatorCount - animatorHoles;
-
     internal void Add(Animation a)
     {
         if (a.systemSlot >= 0) return;

@@ -28,12 +28,6 @@ public sealed class AnimationTrack
 
     public TrackInterpolation interpolation { get; set; } = TrackInterpolation.Linear;
 
-    public int rotationKeyCount => rotTimes.Length;
-
-    public int positionKeyCount => posTimes.Length;
-
-    public int scaleKeyCount => scaleTimes.Length;
-
     public bool hasRotation => rotTimes.Length > 0;
 
     public bool hasPosition => posTimes.Length > 0;
@@ -87,17 +81,7 @@ public sealed class AnimationTrack
         owner.OnKeysChanged();
     }
 
-    public float GetRotationKeyTime(int index) => rotTimes[index];
-
     public Quaternion GetRotationKey(int index) => rotKeys[index];
-
-    public float GetPositionKeyTime(int index) => posTimes[index];
-
-    public Vector3 GetPositionKey(int index) => posKeys[index];
-
-    public float GetScaleKeyTime(int index) => scaleTimes[index];
-
-    public Vector3 GetScaleKey(int index) => scaleKeys[index];
 
     /// <summary>Local rotation at clip time <paramref name="t"/> (clamped to the keys); identity without rotation keys.</summary>
     public Quaternion SampleRotation(float t)

@@ -50,15 +50,6 @@ public sealed class Animator : Component, IPoseDriver
     /// <summary>Playback speed of the whole animator (states and cross-fades).</summary>
     public float speed { get; set; } = 1f;
 
-    public int layerCount
-    {
-        get
-        {
-            SyncIfChanged();
-            return layers.Length;
-        }
-    }
-
     /// <summary>A stable 32-bit hash of a state, tag or parameter name (FNV-1a over the characters).</summary>
     public static int StringToHash(string name)
     {
@@ -160,19 +151,6 @@ public sealed class Animator : Component, IPoseDriver
     }
 
     // ---------------------------------------------------------------- layers and states
-
-    public string GetLayerName(int layer) => ValidLayer(layer) ? layers[layer].def.name : "";
-
-    public int GetLayerIndex(string name)
-    {
-        SyncIfChanged();
-        for (int i = 0; i < layers.Length; i++)
-            if (layers[i].def.name == name) return i;
-        return -1;
-    }
-
-    /// <summary>Weight of a layer over the ones below (the first layer always counts fully).</summary>
-    public float GetLayerWeight(int layer) => ValidLayer(layer) ? layer == 0 ? 1f : layers[layer].weight : 0f;
 
     public void SetLayerWeight(int layer, float weight)
     {

@@ -41,8 +41,6 @@ public sealed class AnimatorControllerLayer
 
     public IReadOnlyList<AnimatorState> states => stateList;
 
-    public IReadOnlyList<AnimatorStateTransition> anyStateTransitions => anyList;
-
     /// <summary>Adds a state. It loops when its clip loops or ping-pongs, unless changed.</summary>
     public AnimatorState AddState(string name, AnimationClip? clip = null)
     {

@@ -37,8 +37,6 @@ public sealed class AnimatorStateTransition
 
     public AnimatorState destination { get; }
 
-    public bool isAnyState => source == null;
-
     /// <summary>Cross-fade length in seconds (0 switches at once).</summary>
     public float duration
     {

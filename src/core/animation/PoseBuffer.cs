@@ -41,8 +41,6 @@ internal sealed class PoseBuffer
 
     public int Count => count;
 
-    public Transform GetBone(int slot) => bones[slot];
-
     /// <summary>The binding of <paramref name="clip"/> to the transforms below <paramref name="root"/> (made on first use).</summary>
     public ClipBinding Bind(AnimationClip clip, Transform root)
     {

@@ -59,38 +59,6 @@ public struct Bounds : IEquatable<Bounds>
     /// <summary>The point of the box nearest to <paramref name="p"/> (p itself when inside).</summary>
     public readonly Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, Min, Max);
 
-    public readonly float SqrDistance(Vector3 p) => Vector3.DistanceSquared(p, ClosestPoint(p));
-
-    /// <summary>Where a ray enters the box: the distance along the ray, or false when it misses.</summary>
-    public readonly bool IntersectRay(Ray ray, out float distance)
-    {
-        distance = 0f;
-        float tMin = 0f, tMax = float.PositiveInfinity;
-        var o = ray.Origin;
-        var d = ray.Direction;
-        var min = Min;
-        var max = Max;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
-            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
-            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
-            if (MathF.Abs(da) < 1e-12f)
-            {
-                if (oa < lo || oa > hi) return false;
-                continue;
-            }
-            float t1 = (lo - oa) / da, t2 = (hi - oa) / da;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            tMin = MathF.Max(tMin, t1);
-            tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax) return false;
-        }
-        distance = tMin;
-        return true;
-    }
-
     /// <summary>The axis-aligned box around this box carried by a row-vector matrix (v × M).</summary>
     public readonly Bounds Transform(in Matrix4x4 m)
     {

@@ -18,7 +18,6 @@ public struct Color : IEquatable<Color>
     public static Color Red => new(1f, 0f, 0f);
     public static Color Green => new(0f, 1f, 0f);
     public static Color Blue => new(0f, 0f, 1f);
-    public static Color Yellow => new(1f, 0.92f, 0.016f);
     public static Color Gray => new(0.5f, 0.5f, 0.5f);
 
     /// <summary>A colour from 0–255 channels.</summary>
@@ -45,8 +44,6 @@ public struct Color : IEquatable<Color>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
-
-    public Vector4 ToVector4() => new(R, G, B, A);
 
     public bool Equals(Color o) => R == o.R && G == o.G && B == o.B && A == o.A;
 

@@ -17,7 +17,5 @@ public readonly struct Ray
     /// <summary>Unit direction.</summary>
     public Vector3 Direction { get; }
 
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-
     public override string ToString() => $"Origin: {Origin}, Dir: {Direction}";
 }

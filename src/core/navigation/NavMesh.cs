@@ -266,19 +266,6 @@ public sealed class NavMesh
     /// <summary>Ground height of a polygon's plane at (x, z).</summary>
     public float HeightOn(int polygon, float x, float z) => planeA[polygon] * x + planeB[polygon] * z + planeC[polygon];
 
-    /// <summary>True when (x, z) lies inside the polygon or on its edge.</summary>
-    public bool PolygonContains(int polygon, float x, float z)
-    {
-        int s = polyStart[polygon], e = polyStart[polygon + 1];
-        for (int i = s; i < e; i++)
-        {
-            var a = verts[polyVerts[i]];
-            var b = verts[polyVerts[i + 1 < e ? i + 1 : s]];
-            if ((b.X - a.X) * (z - a.Z) - (b.Z - a.Z) * (x - a.X) < -1e-6f) return false;
-        }
-        return true;
-    }
-
     // ------------------------------------------------------------------ queries (main thread)
 
     /// <inheritdoc cref="NavQuery.FindPath(Vector3, Vector3, List{Vector3})"/>
@@ -295,7 +282,4 @@ public sealed class NavMesh
 
     /// <inheritdoc cref="NavQuery.Raycast(Vector3, Vector3, out NavMeshHit)"/>
     public bool Raycast(Vector3 from, Vector3 to, out NavMeshHit hit) => query.Raycast(from, to, out hit);
-
-    /// <summary>The query object behind the main-thread methods (for callers that want its other calls).</summary>
-    public NavQuery MainQuery => query;
 }

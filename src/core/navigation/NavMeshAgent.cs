@@ -149,9 +149,6 @@ public sealed class NavMeshAgent : Component
     /// <summary>True once the agent stands on a mesh.</summary>
     public bool isOnNavMesh => onMesh && mesh != null && !mesh.IsEmpty;
 
-    /// <summary>The corner the agent is walking towards (its own position without a path).</summary>
-    public Vector3 steeringTarget => havePath && corners.Count > 0 ? corners[Math.Min(cornerIndex, corners.Count - 1)] : Transform.Position;
-
     /// <summary>Copies the planned path's corners (start to end) into <paramref name="result"/>; returns their count.</summary>
     public int GetCorners(List<Vector3> result)
     {

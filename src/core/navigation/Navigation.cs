@@ -51,9 +51,6 @@ public sealed class Navigation : IFrameSystem
     /// <summary>Paths computed so far in the current frame.</summary>
     public int PathsThisFrame => budgetFrame == Time.FrameCount ? served : 0;
 
-    /// <summary>Requests waiting for their frame.</summary>
-    public int PendingRequests => requests.Count;
-
     /// <summary>Agents enabled on this world.</summary>
     public int AgentCount => agents.Count;
 

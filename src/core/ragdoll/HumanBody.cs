@@ -50,12 +50,4 @@ public static class HumanBody
     /// <summary>Elbows and knees are hinges; the other joints are ball sockets with cone and twist limits.</summary>
     public static bool IsHinge(BodyPartKind part) =>
         part is BodyPartKind.ForearmLeft or BodyPartKind.ForearmRight or BodyPartKind.ShinLeft or BodyPartKind.ShinRight;
-
-    /// <summary>The part named <paramref name="name"/> (case ignored), or null.</summary>
-    public static BodyPartKind? FromName(string name)
-    {
-        for (int i = 0; i < names.Length; i++)
-            if (string.Equals(names[i], name, StringComparison.OrdinalIgnoreCase)) return (BodyPartKind)i;
-        return null;
-    }
 }

@@ -70,8 +70,6 @@ public sealed class HumanRagdoll : Component
     /// </summary>
     public float settleAfter { get; set; } = 0.5f;
 
-    public bool IsInitialised => initialised;
-
     /// <summary>True from <see cref="StartRagdoll"/> until <see cref="StopRagdoll"/>.</summary>
     public bool IsRagdoll { get; private set; }
 

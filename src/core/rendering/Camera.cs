@@ -88,17 +88,6 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>The enabled cameras of the current world, by depth (a new array each call).</summary>
-    public static Camera[] allCameras
-    {
-        get
-        {
-            var l = new List<Camera>();
-            if (World.HasCurrent) GetAllCameras(World.Current, l);
-            return l.ToArray();
-        }
-    }
-
     public static int allCamerasCount
     {
         get

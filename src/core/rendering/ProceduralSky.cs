@@ -34,16 +34,4 @@ public static class ProceduralSky
     public static Material Noon() => Create("Sky noon",
         new Color(0.22f, 0.42f, 0.75f), new Color(0.70f, 0.80f, 0.90f), new Color(0.42f, 0.44f, 0.44f),
         new Color(1f, 1f, 1f), 0.35f);
-
-    public static Material Dawn() => Create("Sky dawn",
-        new Color(0.25f, 0.33f, 0.55f), new Color(0.95f, 0.72f, 0.55f), new Color(0.35f, 0.30f, 0.30f),
-        new Color(1f, 0.86f, 0.78f), 0.3f, 1.6f);
-
-    public static Material Dusk() => Create("Sky dusk",
-        new Color(0.14f, 0.16f, 0.36f), new Color(0.92f, 0.52f, 0.34f), new Color(0.25f, 0.20f, 0.22f),
-        new Color(0.95f, 0.62f, 0.52f), 0.4f, 1.8f);
-
-    public static Material Overcast() => Create("Sky overcast",
-        new Color(0.50f, 0.54f, 0.58f), new Color(0.72f, 0.74f, 0.76f), new Color(0.40f, 0.40f, 0.40f),
-        new Color(0.85f, 0.86f, 0.88f), 0.85f, 0f);
 }

@@ -30,10 +30,6 @@ public sealed class TerrainData
 
     public Vector3 Origin { get; }
 
-    public float SizeX => (SamplesX - 1) * CellSize;
-
-    public float SizeZ => (SamplesZ - 1) * CellSize;
-
     /// <summary>Metres over which the texture coordinates of the terrain's meshes run from 0 to 1 (a ground texture repeats at this size).</summary>
     public float TextureTileSize { get; set; } = 10f;
 

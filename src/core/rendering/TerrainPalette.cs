@@ -30,8 +30,6 @@ public sealed class TerrainPalette
         return this;
     }
 
-    public int BandCount => bands.Count;
-
     public Color Evaluate(float height, Vector3 normal, int sampleX, int sampleZ)
     {
         Color c;

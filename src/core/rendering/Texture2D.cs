@@ -52,13 +52,6 @@ public sealed class Texture2D
 
     public int Version => version;
 
-    public Color GetPixel(int x, int y)
-    {
-        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return Color.Clear;
-        int i = (y * width + x) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
-    }
-
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;

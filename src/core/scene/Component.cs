@@ -143,13 +143,6 @@ public abstract class Component
     /// <summary>Starts a routine; it runs to its first wait inside this call.</summary>
     public Routine StartCoroutine(IEnumerator routine) => gameObject.World.Routines.Start(this, routine);
 
-    public void StopCoroutine(Routine? routine)
-    {
-        if (routine != null) gameObject.World.Routines.Stop(routine);
-    }
-
-    public void StopAllCoroutines() => gameObject.World.Routines.StopAll(this);
-
     // ---- creation, removal and lookup ----
 
     public static GameObject Instantiate(Template template) => World.Current.Instantiate(template, null, null, null);

@@ -45,8 +45,6 @@ public sealed class Transform
         }
     }
 
-    public int ChildCount => children.Count;
-
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Children in order (live list; do not modify).</summary>
@@ -238,18 +236,6 @@ public sealed class Transform
         return null;
     }
 
-    public bool IsChildOf(Transform other)
-    {
-        for (var t = this; t != null; t = t.parent)
-            if (t == other) return true;
-        return false;
-    }
-
-    public void DetachChildren()
-    {
-        for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null, true);
-    }
-
     public void Translate(Vector3 translation, Space relativeTo = Space.Self)
     {
         if (relativeTo == Space.Self) Position += Vector3.Transform(translation, Rotation);
@@ -271,14 +257,6 @@ public sealed class Transform
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * MathUtil.Deg2Rad);
         if (relativeTo == Space.Self) LocalRotation = localRotation * q;
         else Rotation = q * Rotation;
-    }
-
-    public void RotateAround(Vector3 point, Vector3 axis, float angle)
-    {
-        if (axis.LengthSquared() < 1e-12f) return;
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * MathUtil.Deg2Rad);
-        Position = point + Vector3.Transform(Position - point, q);
-        Rotation = q * Rotation;
     }
 
     public void LookAt(Vector3 worldPosition, Vector3 worldUp)
@@ -305,15 +283,7 @@ public sealed class Transform
         return new Vector3(SafeDiv(local.X, lossyScale.X), SafeDiv(local.Y, lossyScale.Y), SafeDiv(local.Z, lossyScale.Z));
     }
 
-    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
-
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Conjugate(Rotation));
-
-    public Vector3 TransformVector(Vector3 v)
-    {
-        Ensure();
-        return Vector3.Transform(v * lossyScale, worldRotation);
-    }
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 

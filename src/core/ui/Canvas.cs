@@ -53,9 +53,6 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The window size in reference units.</summary>
-    public Vector2 SizeInReferenceUnits => new Vector2(Screen.Width, Screen.Height) / scaleFactor;
-
     protected override void Awake()
     {
         rectTransform.canvas = this;

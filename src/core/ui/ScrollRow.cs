@@ -54,8 +54,6 @@ public sealed class ScrollRow : Component, IUiPointerHandler, IUiScrollHandler
 
     public bool HandlesDrag => true;
 
-    public bool isDragging => dragFinger >= 0;
-
     /// <summary>Current scroll in reference units from the start.</summary>
     public float scrollOffset
     {

@@ -52,9 +52,6 @@ public sealed class Toggle : Selectable
     /// <summary>Shows the on or off look after <see cref="onObject"/> or <see cref="offObject"/> were assigned.</summary>
     public void RefreshLook() => ShowGraphic();
 
-    /// <summary>Sets the state without raising <see cref="onValueChanged"/> (the group still keeps one on).</summary>
-    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
-
     internal void SetFromGroup(bool value, bool notify)
     {
         if (isOnValue == value) return;

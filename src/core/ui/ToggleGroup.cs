@@ -24,17 +24,6 @@ public sealed class ToggleGroup : Component
         return false;
     }
 
-    /// <summary>The first toggle that is on, or null.</summary>
-    public Toggle? ActiveToggle
-    {
-        get
-        {
-            for (int i = 0; i < toggles.Count; i++)
-                if (toggles[i].isOn) return toggles[i];
-            return null;
-        }
-    }
-
     internal void NotifyToggleOn(Toggle on, bool notify)
     {
         for (int i = 0; i < toggles.Count; i++)
@@ -42,11 +31,5 @@ public sealed class ToggleGroup : Component
             var t = toggles[i];
             if (t != on && t.isOn) t.SetFromGroup(false, notify);
         }
-    }
-
-    public void SetAllTogglesOff(bool notify = true)
-    {
-        for (int i = 0; i < toggles.Count; i++)
-            if (toggles[i].isOn) toggles[i].SetFromGroup(false, notify);
     }
 }

@@ -469,13 +469,6 @@ public sealed class SoundSynth
         for (int i = 0; i < n; i++) b[b.Length - 1 - i] *= (float)i / n;
     }
 
-    /// <summary>Linear fade in over the first <paramref name="seconds"/>.</summary>
-    public void FadeIn(float[] b, float seconds)
-    {
-        int n = Math.Min(b.Length, Samples(seconds));
-        for (int i = 0; i < n; i++) b[i] *= (float)i / n;
-    }
-
     /// <summary>
     /// Makes a seamless loop of <paramref name="seconds"/> from a render that runs past it: the tail after the
     /// loop point (echoes, reverb, filter ringing) is added back onto the start, as the next round would hear it.

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vantage.Core;
+using Vantage.Game;
 
-namespace Vantage.Game;
+namespace Vantage.Showcase;
 
 /// <summary>
 /// Scenes that play a golden shot on their own, for looking at it in the window: "golden_shot_preview" (the plain
@@ -26,16 +27,7 @@ public static class GoldenShotPreview
         golden_effect_controller.is_golden_bullet = false;
         Time.TimeScale = 1f;
 
-        var sunObj = new GameObject("sun");
-        sunObj.Transform.EulerAngles = new Vector3(45f, -30f, 0f);
-        var sun = sunObj.AddComponent<Light>();
-        RenderSettings.sun = sun;
-        RenderSettings.skybox = ProceduralSky.Noon();
-        RenderSettings.ambientLight = new Color(0.56f, 0.59f, 0.66f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Exponential;
-        RenderSettings.fogDensity = 0.004f;
-        RenderSettings.fogColor = new Color(0.74f, 0.80f, 0.87f);
+        ShowcaseDaylight.Apply(new Vector3(45f, -30f, 0f), new Color(0.56f, 0.59f, 0.66f), 0.004f, new Color(0.74f, 0.80f, 0.87f));
 
         var ground = new GameObject("ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);

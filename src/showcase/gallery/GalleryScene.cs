@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantage.Core;
 
-namespace Vantage.Desktop;
+namespace Vantage.Showcase;
 
 /// <summary>
 /// A showcase of the renderer built from engine objects only: a valley of rolling terrain under a turning sky
@@ -50,20 +50,8 @@ public sealed class GalleryScene
         int before = World.Current.ObjectCount;
 
         // ---- light, sky, fog ----
-        var sunObj = new GameObject("Sun");
-        sunObj.Transform.EulerAngles = new Vector3(38f, 58f, 0f);
-        var sun = sunObj.AddComponent<Light>();
-        sun.color = new Color(1f, 0.94f, 0.84f);
-        sun.intensity = 0.95f;
-        RenderSettings.sun = sun;
-        var skyMat = ProceduralSky.Noon();
-        skyMat.SetFloat(ProceduralSky.CloudCover, 0.42f);
-        RenderSettings.skybox = skyMat;
-        RenderSettings.ambientLight = new Color(0.56f, 0.59f, 0.66f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Exponential;
-        RenderSettings.fogDensity = 0.0026f;
-        RenderSettings.fogColor = new Color(0.74f, 0.80f, 0.87f);
+        ShowcaseDaylight.Apply(new Vector3(38f, 58f, 0f), new Color(0.56f, 0.59f, 0.66f), 0.0026f, new Color(0.74f, 0.80f, 0.87f),
+            sunColor: new Color(1f, 0.94f, 0.84f), sunIntensity: 0.95f, cloudCover: 0.42f);
         var turner = new GameObject("Sky turner").AddComponent<GallerySkyTurner>();
         turner.speed = 1.5f;
 
@@ -76,7 +64,7 @@ public sealed class GalleryScene
             .Band(18f, new Color(0.62f, 0.58f, 0.42f))
             .Band(40f, new Color(0.66f, 0.62f, 0.54f));
         Terrain.TextureTileSize = 9f;
-        var groundMat = new Material(Color.White, "Ground") { mainTexture = GroundDetail(128, 5) };
+        var groundMat = new Material(Color.White, "Ground") { mainTexture = Vantage.Game.GroundTexture.Detail };
         int terrainLayer = Vantage.Game.GameLayers.Terrain;
         var terrainRoot = new GameObject("Terrain") { Layer = terrainLayer };
         foreach (var chunk in MeshFactory.CreateTerrainChunks(Terrain, palette, 16, 4, 3f))
@@ -275,35 +263,6 @@ public sealed class GalleryScene
         lod1.Lod = lod2;
         lod1.LodScreenSize = 0.035f;
         return lod0;
-    }
-
-    /// <summary>A tiling grey texture of soft blotches and grain that breaks up the ground's vertex colours up close.</summary>
-    static Texture2D GroundDetail(int size, int seed)
-    {
-        var t = new Texture2D(size, size, "Ground detail");
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float blotch = TilingNoise(x, y, size, 4, seed) * 0.6f + TilingNoise(x, y, size, 8, seed + 1) * 0.4f;
-                float grain = TilingNoise(x, y, size, 32, seed + 2) * 0.5f + TilingNoise(x, y, size, 64, seed + 3) * 0.5f;
-                float v = 0.80f + 0.14f * blotch + 0.08f * grain;
-                t.SetPixel(x, y, new Color(v, v * 0.99f, v * 0.96f));
-            }
-        t.Apply();
-        return t;
-    }
-
-    /// <summary>Value noise in 0..1 that repeats every <paramref name="size"/> pixels, with <paramref name="cells"/> cells across.</summary>
-    static float TilingNoise(int x, int y, int size, int cells, int seed)
-    {
-        float fx = (float)x * cells / size, fy = (float)y * cells / size;
-        int x0 = (int)fx, y0 = (int)fy;
-        float tx = fx - x0, ty = fy - y0;
-        tx = tx * tx * (3f - 2f * tx);
-        ty = ty * ty * (3f - 2f * ty);
-        float H(int i, int j) => Hash(((i % cells) + cells) % cells + seed * 1013, ((j % cells) + cells) % cells - seed * 7919) * 0.5f + 0.5f;
-        float a = H(x0, y0), b = H(x0 + 1, y0), c = H(x0, y0 + 1), d = H(x0 + 1, y0 + 1);
-        return a + (b - a) * tx + (c - a) * ty + (a - b - c + d) * tx * ty;
     }
 
     /// <summary>The valley: flat along its floor near x = 0, rolling hills on both sides, a ridge closing it far away.</summary>

@@ -1,6 +1,7 @@
 using Vantage.Core;
+using Vantage.Game;
 
-namespace Vantage.Game;
+namespace Vantage.Showcase;
 
 /// <summary>The preview player's scope button: "zoom_pressed" raises or lowers the preview rifle's scope and narrows or widens the view.</summary>
 public sealed class GoldenShotPreviewScope : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vantage.Core;
+using Vantage.Game;
 
-namespace Vantage.Game;
+namespace Vantage.Showcase;
 
 /// <summary>The preview scenes' rifle: scoped in, it fires the golden bullet at its target's chest after a second and a half.</summary>
 public sealed class GoldenShotPreviewRifle : Component, IGoldenShotRifle

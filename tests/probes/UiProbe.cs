@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Vantage.Core;
+using Vantage.Desktop;
+using Vantage.Showcase;
 
-namespace Vantage.Desktop;
+namespace Vantage.Probes;
 
 /// <summary>
 /// Opens a window, shows the widget gallery for a number of frames (with one finger held on the "pressed"

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vantage.Core;
+using Vantage.Game;
 
-namespace Vantage.Game;
+namespace Vantage.Showcase;
 
 /// <summary>
 /// A small desert yard with every soldier kind at work, for looking at the soldiers in the window: guards at
@@ -12,10 +13,25 @@ namespace Vantage.Game;
 /// </summary>
 public sealed class SoldierShowcase : Component
 {
+    public const string SceneName = "soldier_showcase";
     public const float AlarmAfter = 4f;
     public float alarm_time = AlarmAfter;
     bool alarmed;
     float started = -1f;
+
+    /// <summary>
+    /// Registers the yard ("soldier_showcase", and "_far" from the player's distance), the soldiers' clips in a
+    /// row ("_lineup") and the row shot one after another ("_deaths").
+    /// </summary>
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(new SceneDefinition(SceneName, _ => Build()));
+        scenes.Register(new SceneDefinition(SceneName + "_far", _ => Build(far: true)));
+        scenes.Register(new SceneDefinition(SceneName + "_lineup", _ => BuildLineup(LineupStates)));
+        scenes.Register(new SceneDefinition(SceneName + "_deaths", _ => BuildDeaths()));
+    }
+
+    static readonly string[] LineupStates = { "stand", "walk", "run", "aim", "crouch_state", "agent:crouch_fire" };
 
     /// <summary>
     /// Soldiers standing in a row, each held in one state of its state machine (for looking at the clips):
@@ -39,7 +55,7 @@ public sealed class SoldierShowcase : Component
             string state = agent ? states[i][6..] : states[i];
             var s = World.Current.Instantiate(SoldierTemplates.For(agent ? SoldierKinds.Agent : SoldierKinds.Standing),
                 new Vector3(-width * 0.5f + 1.6f * i, 0f, 40f), Quaternion.Identity, null);
-            s.Tag = GameObject.Untagged;
+            s.Tag = "Untagged";
             foreach (var c in s.GetComponents<Component>())
                 if (c is PatrolMover or BurstShooter or enemy_movement1 or NavMeshAgent) c.Enabled = false;
             var anim = s.GetComponent<Animator>()!;
@@ -95,18 +111,8 @@ public sealed class SoldierShowcase : Component
     /// <summary>Builds the yard in the current world.</summary>
     public static void Build(bool far = false)
     {
-        var sun = new GameObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(42f, 35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.93f, 0.8f);
-        light.intensity = 1f;
-        RenderSettings.sun = light;
-        RenderSettings.skybox = ProceduralSky.Noon();
-        RenderSettings.ambientLight = new Color(0.62f, 0.6f, 0.56f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Exponential;
-        RenderSettings.fogDensity = 0.003f;
-        RenderSettings.fogColor = new Color(0.82f, 0.78f, 0.7f);
+        ShowcaseDaylight.Apply(new Vector3(42f, 35f, 0f), new Color(0.62f, 0.6f, 0.56f), 0.003f, new Color(0.82f, 0.78f, 0.7f),
+            sunColor: new Color(1f, 0.93f, 0.8f));
 
         var ground = new GameObject("ground") { Layer = Layers.NameToLayer("Terrain") };
         ground.Transform.LocalScale = new Vector3(400f, 1f, 400f);

@@ -1,6 +1,6 @@
 using Vantage.Core;
 
-namespace Vantage.Desktop;
+namespace Vantage.Showcase;
 
 /// <summary>Turns the scene's sky: its "_Rotation" follows game time at <see cref="speed"/> degrees per second.</summary>
 public sealed class GallerySkyTurner : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vantage.Core;
+using Vantage.Game;
 
-namespace Vantage.Game;
+namespace Vantage.Showcase;
 
 /// <summary>
 /// A firing range for trying the rifle: the desert compound of the first levels seen from its ridge, its
@@ -26,18 +27,8 @@ public static class RifleRangeScene
         if (GameManager.level_no <= 0) GameManager.level_no = 1;
 
         // Light, sky and haze of a desert noon.
-        var sunObj = new GameObject("Sun");
-        sunObj.Transform.EulerAngles = new Vector3(42f, 35f, 0f);
-        var sun = sunObj.AddComponent<Light>();
-        sun.color = new Color(1f, 0.95f, 0.86f);
-        sun.intensity = 1f;
-        RenderSettings.sun = sun;
-        RenderSettings.skybox = ProceduralSky.Noon();
-        RenderSettings.ambientLight = new Color(0.6f, 0.58f, 0.55f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Exponential;
-        RenderSettings.fogDensity = 0.0022f;
-        RenderSettings.fogColor = new Color(0.83f, 0.8f, 0.74f);
+        ShowcaseDaylight.Apply(new Vector3(42f, 35f, 0f), new Color(0.6f, 0.58f, 0.55f), 0.0022f, new Color(0.83f, 0.8f, 0.74f),
+            sunColor: new Color(1f, 0.95f, 0.86f));
 
         var gui = new GameObject("ingame_gui") { Tag = Tags.ingamegui };
         gui.AddComponent<InGameGUI>().Mode = 0;

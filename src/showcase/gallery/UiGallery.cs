@@ -2,7 +2,7 @@ using System.Numerics;
 using Vantage.Core;
 using Vantage.Game;
 
-namespace Vantage.Desktop;
+namespace Vantage.Showcase;
 
 /// <summary>
 /// Builds, from engine types only, a canvas that shows every interface widget in the game's look: buttons in

@@ -1,6 +1,7 @@
 using Vantage.Core;
+using Vantage.Game;
 
-namespace Vantage.Game;
+namespace Vantage.Showcase;
 
 /// <summary>
 /// Scenes that show the mission screen with sample values, for looking at its layout: "mission_hud_preview"

@@ -1,26 +1,21 @@
-using System.Diagnostics;
 using System.Numerics;
 using Vantage.Core;
+using Vantage.Desktop;
+using Vantage.Showcase;
 using RL = Raylib_cs;
 
-namespace Vantage.Desktop;
+namespace Vantage.Probes;
 
 /// <summary>
-/// Opens a window, builds the gallery in a host, steps and draws frames and takes screenshots: for checking
-/// the renderer by eye, for the renderer's tests and for the bench. <see cref="Run"/> is the command-line
-/// form: <c>--frames N</c> (default 120), <c>--out FILE.png</c>, <c>--scope-out FILE.png</c> (the scope
-/// camera's picture), <c>--size WxH</c> (default 1280x800), <c>--msaa</c>, <c>--no-inset</c> (leave out the scope
-/// circle drawn in the corner).
+/// Opens a window, builds the gallery in a host, steps and draws frames and takes screenshots, for the
+/// renderer's tests and the bench.
 /// </summary>
 public sealed class RenderProbe : IDisposable
 {
-    readonly Stopwatch clock = new();
     bool disposed;
 
     /// <summary>True when a window can be opened (an X or Wayland display is set).</summary>
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay => Display.Available;
 
     /// <summary>Opens the window (without vsync or a frame cap) and a host with a fixed seed.</summary>
     public RenderProbe(int width = 1280, int height = 800, bool msaa = false, int seed = 1)
@@ -62,9 +57,6 @@ public sealed class RenderProbe : IDisposable
     /// <summary>Draw the scope camera's picture in a circle in the top-right corner of each frame.</summary>
     public bool ScopeInset { get; set; } = true;
 
-    /// <summary>Mean time of the frames of the last <see cref="Frames"/> call (step, draw and present), in milliseconds.</summary>
-    public double LastMeanFrameMs { get; private set; }
-
     /// <summary>Loads the gallery as the host's scene (registered as "gallery") and steps the frame that builds it.</summary>
     public GalleryScene LoadGallery()
     {
@@ -79,7 +71,6 @@ public sealed class RenderProbe : IDisposable
     /// <summary>Steps and draws <paramref name="count"/> frames of <paramref name="frameTime"/> game seconds each.</summary>
     public void Frames(int count, float frameTime = 1f / 60f)
     {
-        clock.Restart();
         for (int i = 0; i < count; i++)
         {
             Host.Step(frameTime);
@@ -87,8 +78,6 @@ public sealed class RenderProbe : IDisposable
             Draw();
             RL.Raylib.EndDrawing();
         }
-        clock.Stop();
-        LastMeanFrameMs = count > 0 ? clock.Elapsed.TotalMilliseconds / count : 0;
     }
 
     /// <summary>Draws the world (and the scope inset) without presenting: call between BeginDrawing and EndDrawing.</summary>
@@ -164,69 +153,5 @@ public sealed class RenderProbe : IDisposable
         Host.Dispose();
         RenderSettings.Reset();
         RL.Raylib.CloseWindow();
-    }
-
-    /// <summary>The command-line probe; returns 0 on success, 1 without a display, 2 for a bad argument, 4 when a picture could not be written.</summary>
-    public static int Run(string[] args)
-    {
-        int frames = 120, width = 1280, height = 800;
-        string? outPath = null, scopePath = null;
-        bool msaa = false, inset = true;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            string? next = i + 1 < args.Length ? args[i + 1] : null;
-            switch (a)
-            {
-                case "--frames" when next != null && int.TryParse(next, out int f) && f >= 1:
-                    frames = f; i++; break;
-                case "--out" when next != null:
-                    outPath = next; i++; break;
-                case "--scope-out" when next != null:
-                    scopePath = next; i++; break;
-                case "--size" when next != null && TryParseSize(next, out width, out height):
-                    i++; break;
-                case "--msaa":
-                    msaa = true; break;
-                case "--no-inset":
-                    inset = false; break;
-                default:
-                    Console.Error.WriteLine("render probe: unknown or incomplete option " + a);
-                    return 2;
-            }
-        }
-        if (!HasDisplay)
-        {
-            Console.Error.WriteLine("no display: set DISPLAY or run under xvfb-run");
-            return 1;
-        }
-        using var probe = new RenderProbe(width, height, msaa) { ScopeInset = inset };
-        probe.LoadGallery();
-        probe.Frames(frames);
-        double ms = probe.LastMeanFrameMs;
-        var r = probe.Renderer;
-        Console.WriteLine($"render probe: {frames} frames at {width}x{height}, mean {ms:0.00} ms ({1000.0 / ms:0} fps), " +
-                          $"{r.LastCameras} cameras, {r.LastDrawCalls} mesh draws, {r.LastMeshesDrawn} meshes, {r.LastTriangles} triangles, {r.LastBillboardsDrawn} billboards");
-        int code = 0;
-        if (outPath != null)
-        {
-            var px = probe.CaptureScreen(out int w, out int h);
-            if (SavePng(px, w, h, outPath)) Console.WriteLine("render probe: screen saved to " + Path.GetFullPath(outPath));
-            else { Console.Error.WriteLine("render probe: could not write " + outPath); code = 4; }
-        }
-        if (scopePath != null && probe.Gallery != null)
-        {
-            var px = probe.CaptureTexture(probe.Gallery.ScopeTexture, out int w, out int h);
-            if (SavePng(px, w, h, scopePath, bottomRowFirst: true)) Console.WriteLine("render probe: scope saved to " + Path.GetFullPath(scopePath));
-            else { Console.Error.WriteLine("render probe: could not write " + scopePath); code = 4; }
-        }
-        return code;
-    }
-
-    static bool TryParseSize(string s, out int w, out int h)
-    {
-        w = h = 0;
-        int x = s.IndexOf('x');
-        return x > 0 && int.TryParse(s.AsSpan(0, x), out w) && int.TryParse(s.AsSpan(x + 1), out h) && w >= 64 && h >= 64;
     }
 }

@@ -1,6 +1,7 @@
 using Vantage.Core;
+using Vantage.Game;
 
-namespace Vantage.Game;
+namespace Vantage.Showcase;
 
 /// <summary>Fills the mission screen of a preview scene with sample values and opens the chosen panel.</summary>
 public sealed class PreviewValues : Component
