@@ -55,7 +55,7 @@ public sealed class SoldierShowcase : Component
             string state = agent ? states[i][6..] : states[i];
             var s = World.Current.Instantiate(SoldierTemplates.For(agent ? SoldierKinds.Agent : SoldierKinds.Standing),
                 new Vector3(-width * 0.5f + 1.6f * i, 0f, 40f), Quaternion.Identity, null);
-            s.Tag = "Untagged";
+            s.Tag = GameObject.Untagged;
             foreach (var c in s.GetComponents<Component>())
                 if (c is PatrolMover or BurstShooter or enemy_movement1 or NavMeshAgent) c.Enabled = false;
             var anim = s.GetComponent<Animator>()!;
