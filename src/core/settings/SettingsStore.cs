@@ -322,6 +322,10 @@ public sealed class SettingsStore : IDisposable
             using (var target = Connect(temp, SqliteOpenMode.ReadWriteCreate))
             {
                 lock (dbGate) connection!.BackupDatabase(target);
+                // The copy is one self-contained file: no journal beside it to lose or to leave behind.
+                using var cmd = target.CreateCommand();
+                cmd.CommandText = "PRAGMA journal_mode = DELETE";
+                cmd.ExecuteNonQuery();
             }
             File.Move(temp, lastGood, overwrite: true);
         }
