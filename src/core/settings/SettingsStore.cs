@@ -238,7 +238,7 @@ public sealed class SettingsStore : IDisposable
         string path = store.FilePath!;
         store.ReadOnly = true;
         store.notice = new SettingsNotice(SettingsNoticeKind.ReadOnly, default, null);
-        Log.Error("settings: another game is running on the data folder " + Path.GetDirectoryName(path) +
+        Log.Info("settings: another game is running on the data folder " + Path.GetDirectoryName(path) +
                   "; this one plays with its progress read-only and saves nothing");
         try
         {
