@@ -188,10 +188,14 @@ public sealed class SettingsStore : IDisposable
         if (result != LoadResult.Ok)
         {
             store.CloseConnection();
-            Log.Error("settings: cannot open " + path + ": " + problem + "; settings are kept in memory only");
             if (!existed) RemoveEmptyLeftovers(path);
             store.ReleaseFolder();
-            return InMemory();
+            // The file is sound but cannot be written (a full disk, say): play with what it holds.
+            var fallback = InMemory();
+            int read = existed ? fallback.ReadValuesOnly(path) : 0;
+            Log.Error("settings: cannot open " + path + " for writing: " + problem + "; " +
+                      (read > 0 ? "read its " + read + " values, " : "") + "settings are kept in memory only");
+            return fallback;
         }
         store.TakeLastGoodCopy(lastGood);
         return store;
@@ -240,25 +244,58 @@ public sealed class SettingsStore : IDisposable
         store.notice = new SettingsNotice(SettingsNoticeKind.ReadOnly, default, null);
         Log.Info("settings: another game is running on the data folder " + Path.GetDirectoryName(path) +
                   "; this one plays with its progress read-only and saves nothing");
-        try
+        store.ReadValuesOnly(path);
+        return store;
+    }
+
+    // Reads the values of a database this store will not write; returns how many. When even reading needs
+    // space the disk lacks (the shared-memory index of the journal), the file is read as unchanging.
+    int ReadValuesOnly(string path)
+    {
+        if (!File.Exists(path) || new FileInfo(path).Length == 0 || HeaderProblem(path) != null) return 0;
+        foreach (bool immutable in new[] { false, true })
         {
-            if (File.Exists(path) && new FileInfo(path).Length > 0)
+            try
             {
-                store.connection = Connect(path, SqliteOpenMode.ReadOnly);
-                string? bad = store.ContentProblem(out _);
-                if (bad == null) store.ReadAll();
-                else Log.Error("settings: " + path + " cannot be read (" + bad + "); starting from empty values");
+                connection = immutable ? ConnectImmutable(path) : Connect(path, SqliteOpenMode.ReadOnly);
+                string? bad = ContentProblem(out _);
+                if (bad != null)
+                {
+                    Log.Error("settings: " + path + " cannot be read (" + bad + "); starting from empty values");
+                    return 0;
+                }
+                ReadAll();
+                return values.Count;
+            }
+            catch (SqliteException) when (!immutable)
+            {
+                // Try again reading the file as unchanging.
+            }
+            catch (SqliteException e)
+            {
+                Log.Error("settings: " + path + " cannot be read (" + e.Message + "); starting from empty values");
+            }
+            finally
+            {
+                CloseConnection();
             }
         }
-        catch (SqliteException e)
+        return 0;
+    }
+
+    static SqliteConnection ConnectImmutable(string path)
+    {
+        var c = new SqliteConnection("Data Source=file:" + Uri.EscapeDataString(path).Replace("%2F", "/") + "?immutable=1;Mode=ReadOnly;Pooling=False");
+        try
         {
-            Log.Error("settings: " + path + " cannot be read (" + e.Message + "); starting from empty values");
+            c.Open();
         }
-        finally
+        catch
         {
-            store.CloseConnection();
+            c.Dispose();
+            throw;
         }
-        return store;
+        return c;
     }
 
     // Puts the last good copy in place of the damaged file (which is already moved aside). Returns what the
