@@ -6,6 +6,9 @@ if [ ! -f "$probe_dll" ]; then
   dotnet build "$root/tools/storeprobe" -c Release -v quiet -nologo >/dev/null || { echo "cannot build tools/storeprobe" >&2; exit 1; }
 fi
 probe() { dotnet "$probe_dll" "$@"; }
+# probe_bg OUT ARGS...: starts the probe in the background with its output in OUT; its own pid is in $probe_pid
+# (exec, so that a kill reaches the program itself and not a shell around it).
+probe_bg() { local out="$1"; shift; exec 3>"$out"; dotnet "$probe_dll" "$@" >&3 2>/dev/null & probe_pid=$!; exec 3>&-; }
 work="$(mktemp -d /tmp/vantage-probe.XXXXXX)"
 cleanup_work() { rm -rf "$work"; }
 trap cleanup_work EXIT

@@ -7,15 +7,14 @@ trials=${1:-150}
 corrupt=0; split=0; lost=0; acked=0
 for ((t = 1; t <= trials; t++)); do
   out="$work/writes.out"
-  probe writes "$work/data" >"$out" 2>/dev/null &
-  pid=$!
+  probe_bg "$out" writes "$work/data"
+  pid=$probe_pid
   # Let it run between 0.3 and 0.8 s (start-up included), then kill it without warning.
   sleep "0.$((3 + RANDOM % 6))"
   kill -9 "$pid" 2>/dev/null
   wait "$pid" 2>/dev/null
   ack=$(grep -a -o '^ack [0-9]*$' "$out" | tail -n1 | cut -d' ' -f2)
   ack=${ack:-0}
-  # Each trial starts where the last left off, so the counter keeps rising across kills.
   result=$(probe check "$work/data" "$ack")
   corrupt=$((corrupt + $(value corrupt "$result")))
   split=$((split + $(value split "$result")))
