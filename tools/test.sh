@@ -34,6 +34,17 @@ if [ "$autoplay" -ne 0 ]; then
   [ "$status" -eq 0 ] && status=$autoplay
 fi
 
+# The fast fault probes of the settings store (a few seconds): kills during writes, a held lock, damaged files,
+# a full disk (mounted only when run as root). Each prints its counts; a probe that finds a fault fails the run.
+for probe in "store-kill-writes.sh 6" "store-held-lock.sh 2" "store-damaged-files.sh" "store-full-disk.sh --no-game"; do
+  bash tools/probes/$probe
+  rc=$?
+  if [ "$rc" -ne 0 ]; then
+    echo "probe tools/probes/$probe failed (status $rc)" >&2
+    [ "$status" -eq 0 ] && status=$rc
+  fi
+done
+
 # One closing line for the whole run.
 passed=0; failed=0; skipped=0
 while IFS= read -r line; do

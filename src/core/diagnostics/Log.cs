@@ -8,6 +8,8 @@ public enum LogLevel { Normal, Error }
 /// <summary>
 /// The engine log. Lines are written unformatted, to stderr and to a log file in the data folder
 /// once <see cref="OpenFile"/> has been called. Tests capture lines with <see cref="Capture"/>.
+/// Logging never throws, whatever the disk does: a log file that cannot be written (a full disk,
+/// a vanished folder) is closed, said so once on stderr, and the game goes on logging to stderr.
 /// </summary>
 public static class Log
 {
@@ -15,6 +17,7 @@ public static class Log
     // The log file, the capture of a test and the quiet switch: set by the application or a test for the run;
     // any thread, under the gate.
     static StreamWriter? file;
+    static FileStream? fileStream;
     static List<(LogLevel Level, string Text)>? captured;
     static bool quiet;
 
@@ -33,12 +36,7 @@ public static class Log
         lock (gate)
         {
             captured?.Add((level, text));
-            if (!quiet)
-            {
-                var err = Console.Error;
-                if (level == LogLevel.Error) err.Write("error: ");
-                err.WriteLine(text);
-            }
+            if (!quiet) ToStderr(level == LogLevel.Error ? "error: " : "", text);
             if (file != null)
             {
                 try
@@ -46,8 +44,52 @@ public static class Log
                     file.Write(level == LogLevel.Error ? "E " : "I ");
                     file.WriteLine(text);
                 }
-                catch (IOException) { /* a full disk must not stop the game */ }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+                {
+                    string path = FilePath ?? "the log file";
+                    DropFile();
+                    ToStderr("error: ", "cannot write to " + path + " (" + e.Message + "); the log goes on to stderr only");
+                }
             }
+        }
+    }
+
+    // stderr itself may be a file on the same full disk: a line that cannot be written there is lost, never thrown.
+    static void ToStderr(string prefix, string text)
+    {
+        try
+        {
+            var err = Console.Error;
+            if (prefix.Length > 0) err.Write(prefix);
+            err.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+        }
+    }
+
+    // Forgets the log file whatever its close does: a writer whose flush fails must not stay in use.
+    static void DropFile()
+    {
+        var writer = file;
+        var stream = fileStream;
+        file = null;
+        fileStream = null;
+        FilePath = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The buffered text is lost with the disk; the file handle is closed below.
+        }
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
         }
     }
 
@@ -60,29 +102,21 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-                {
-                    AutoFlush = true
-                };
+                fileStream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                file = new StreamWriter(fileStream, new UTF8Encoding(false)) { AutoFlush = true };
                 FilePath = path;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                file = null;
-                FilePath = null;
-                Console.Error.WriteLine("error: cannot open log file " + path + ": " + e.Message);
+                DropFile();
+                ToStderr("error: ", "cannot open log file " + path + ": " + e.Message);
             }
         }
     }
 
     public static void CloseFile()
     {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-            FilePath = null;
-        }
+        lock (gate) DropFile();
     }
 
     /// <summary>Starts capturing lines (for tests); dispose the result to stop.</summary>

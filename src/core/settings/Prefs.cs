@@ -53,4 +53,10 @@ public static class Prefs
     public static void SetString(string key, string value) => Current.SetString(key, value);
 
     public static bool HasKey(string key) => Current.HasKey(key);
+
+    /// <summary>
+    /// Starts writes that belong together, one event of the game (a win, a purchase, a reward): the values
+    /// written until the scope ends are saved in one commit.
+    /// </summary>
+    public static SettingsTransaction BeginTransaction() => Current.BeginTransaction();
 }

@@ -117,6 +117,7 @@ public sealed class LevelMenu : Component
         menu.continue_button = UiKit.Button(frame, "menu-continue", "PLAY LEVEL " + menu.next_level.ToString("00") + "   \u203A",
             440, Math.Min(below, 800 - 120), 400, 64, UiTheme.Primary, () => menu.play_level(menu.next_level), 22f);
 
+        SettingsNoticePanel.Build(frame);
         menu.loading_screen = LoadingScreen.Build(new[] { root });
         return menu;
     }

@@ -44,8 +44,12 @@ public sealed class player_damage_controller : Component
         {
             overall_damage = -ArmourPoints(a);
             string charges = StoredKeys.Shield(a);
-            Prefs.SetInt(charges, Math.Max(Prefs.GetInt(charges) - 1, 0));
-            Prefs.SetInt(StoredKeys.ArmourSelected, -1);
+            // Wearing the armour spends a charge and clears the choice in one commit.
+            using (Prefs.BeginTransaction())
+            {
+                Prefs.SetInt(charges, Math.Max(Prefs.GetInt(charges) - 1, 0));
+                Prefs.SetInt(StoredKeys.ArmourSelected, -1);
+            }
         }
         can_damage = true;
         if (damage_shower_texture != null)

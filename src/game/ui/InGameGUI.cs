@@ -454,12 +454,16 @@ public sealed class InGameGUI : Component
         scrath_panel?.SetActive(false);
         if (game_status)
         {
-            Prefs.SetInt(StoredKeys.TotalCoins, Prefs.GetInt(StoredKeys.TotalCoins) + total_coins);
-            int u = Prefs.GetInt(StoredKeys.LevelsUnlocked);
-            if (level_no >= u)
+            // The pay and the unlock are one commit: a kill between them must not pay the first-win bonus again.
+            using (Prefs.BeginTransaction())
             {
-                if (u == 9) Prefs.SetInt(StoredKeys.AirStrikeCount, Prefs.GetInt(StoredKeys.AirStrikeCount) + 3);
-                Prefs.SetInt(StoredKeys.LevelsUnlocked, u + 1);
+                Prefs.SetInt(StoredKeys.TotalCoins, Prefs.GetInt(StoredKeys.TotalCoins) + total_coins);
+                int u = Prefs.GetInt(StoredKeys.LevelsUnlocked);
+                if (level_no >= u)
+                {
+                    if (u == 9) Prefs.SetInt(StoredKeys.AirStrikeCount, Prefs.GetInt(StoredKeys.AirStrikeCount) + 3);
+                    Prefs.SetInt(StoredKeys.LevelsUnlocked, u + 1);
+                }
             }
             level_success_panel?.SetActive(true);
             if (game_end_total_coins != null) game_end_total_coins.text = total_coins.ToString();
@@ -526,9 +530,12 @@ public sealed class InGameGUI : Component
     public void share_game()
     {
         ToMainCamera("Click");
-        Prefs.SetInt(StoredKeys.ShareUsPrompt, 1);
-        MissionServices.ShareGame?.Invoke();
-        share_add_coins();
+        using (Prefs.BeginTransaction())
+        {
+            Prefs.SetInt(StoredKeys.ShareUsPrompt, 1);
+            MissionServices.ShareGame?.Invoke();
+            share_add_coins();
+        }
         share_us_panel?.SetActive(false);
         share_added_coins?.SetActive(true);
     }

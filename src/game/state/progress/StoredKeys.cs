@@ -67,9 +67,10 @@ public static class StoredKeys
         if (!Prefs.HasKey(key)) Prefs.SetString(key, value);
     }
 
-    /// <summary>The first-run defaults, each created when missing, in their fixed order.</summary>
+    /// <summary>The first-run defaults, each created when missing, in their fixed order, saved in one commit.</summary>
     public static void WriteFirstRunDefaults(int defaultCoins, bool canShowDirectRateUs)
     {
+        using var together = Prefs.BeginTransaction();
         for (int level = 1; level <= 5; level++) CreateInt(LevelFailCount(level), 1);
         CreateInt(AdmobAdCount, 1);
         CreateInt(UnityAdCount, 1);
