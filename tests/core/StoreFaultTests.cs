@@ -79,10 +79,10 @@ public sealed class StoreFaultTests : IDisposable
         using var other = Side();
         Exec(other, "BEGIN IMMEDIATE; INSERT INTO settings VALUES ('other', 0, 1)");
 
-        var slowest = TimeSpan.Zero;
+        // The lock is held on this thread until after the loop, so every write here returns while it is held: the
+        // values wait in memory (how long a write may take is the bench's and the lock probe's figure).
         for (int frame = 1; frame <= 30; frame++)
         {
-            var clock = Stopwatch.StartNew();
             store.SetInt("total_coins", 10 + frame);
             store.SetFloat("sen_value", frame / 100f);
             if (frame == 15)
@@ -93,11 +93,8 @@ public sealed class StoreFaultTests : IDisposable
                     store.SetInt("air_strike_count", 5);
                 }
             }
-            if (clock.Elapsed > slowest) slowest = clock.Elapsed;
             Assert.Equal(10 + frame, store.GetInt("total_coins"));
         }
-        // The store used to wait out its 5 s busy timeout on every one of these writes.
-        Assert.True(slowest < TimeSpan.FromSeconds(1), "a write waited " + slowest.TotalMilliseconds + " ms");
         Assert.True(store.WaitingCount > 0);
         Assert.Single(log.Errors, e => e.Contains("locked by another program"));
 
