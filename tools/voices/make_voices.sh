@@ -2,8 +2,8 @@
 # Regenerates the game's radio voice lines in src/game/content/sounds/voice/.
 # Each line is spoken by espeak-ng, then made to sound like a field radio with sox: band-limited to
 # 300-3400 Hz, overdriven and compressed, with a squelch at each end and a little static under it.
-# Needs: espeak-ng and sox (apt-get install espeak-ng sox). Output: mono 22,050 Hz 16-bit WAV.
-# Files are named radio_<name>.wav. Usage: tools/voices/make_voices.sh [name...]   (no names: every line)
+# Needs: espeak-ng and sox (apt-get install espeak-ng sox). Output: mono 22,050 Hz OGG Vorbis.
+# Radio lines are named radio_<name>.ogg, death cries <name>.ogg. Usage: tools/voices/make_voices.sh [name...]   (no names: every line)
 set -euo pipefail
 
 here="$(cd "$(dirname "$0")" && pwd)"
@@ -13,6 +13,10 @@ voice="${VOICE:-en-us+m3}"
 mkdir -p "$out"
 command -v espeak-ng >/dev/null || { echo "espeak-ng is missing: apt-get install espeak-ng" >&2; exit 1; }
 command -v sox >/dev/null || { echo "sox is missing: apt-get install sox" >&2; exit 1; }
+command -v oggenc >/dev/null || { echo "oggenc is missing: apt-get install vorbis-tools" >&2; exit 1; }
+
+# Lines are kept as OGG Vorbis (about a tenth of the WAV's size).
+encode() { oggenc -Q -q 3 -o "$out/$2.ogg" "$1"; rm -f "$out/$2.wav"; }
 
 tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
@@ -36,6 +40,40 @@ lines=(
   "tutorial_fire|145|38|Hold steady, and fire."
   "tutorial_reload|145|38|Reload when your magazine runs dry."
   "tutorial_wave|150|40|More hostiles incoming. Stay sharp."
+  "kill_them_all_2|150|36|Weapons free. Take them all down."
+  "wave_1|160|42|More hostiles incoming!"
+  "wave_2|155|40|Enemy reinforcements inbound."
+  "golden_bullet_1|140|34|Last one. Make it count."
+  "golden_bullet_2|145|36|Final target. Send it."
+  "spotted_2|175|52|They have seen you! Stay low!"
+  "mission_accomplished_2|145|38|Outstanding work. The area is secure."
+  "mission_failed_2|135|30|Mission failed. Pull back."
+  "dont_waste_bullet_1|155|40|Do not waste bullets."
+  "dont_waste_bullet_2|150|38|Make every round count."
+  "mans_left_1|150|40|One man left."
+  "mans_left_2|150|40|Two men left."
+  "mans_left_3|150|40|Three men left."
+  "mans_left_4|150|40|Four men left."
+  "mans_left_5|150|40|Five men left."
+  "open_fire|170|48|Open fire!"
+  "request_air_support|150|38|Requesting air support on the target area."
+  "shoot_for_head|150|40|Aim for the head."
+  "try_again|145|38|Try again, soldier."
+  "try_some_time|140|34|Try some other time."
+  "under_heavy_fire|175|52|We are under heavy fire!"
+  "you_are_notgood|140|32|You are not good enough."
+  "you_not_forjob|140|32|You are not fit for this job."
+  "looser|135|30|That was a loser's performance."
+  "helicopter_down|165|46|Enemy helicopter down!"
+  "player_killed_1|175|52|Man down! Man down!"
+  "player_killed_2|150|36|We have lost our sniper."
+)
+
+# Death cries: spoken in the world, not over the radio. name|speed|pitch|text
+cries=(
+  "enemy_die_1|120|30|Aaagh!"
+  "enemy_die_2|140|45|Uhhh!"
+  "enemy_die_3|110|22|Aaaaah!"
 )
 
 # The squelch: a click and a short burst of band-limited static, opening and closing the channel.
@@ -61,6 +99,21 @@ for entry in "${lines[@]}"; do
   sox -R "$tmp/squelch_on.wav" "$tmp/gap.wav" "$tmp/voice.wav" "$tmp/gap.wav" "$tmp/squelch_off.wav" "$tmp/seq.wav"
   len="$(soxi -D "$tmp/seq.wav")"
   sox -R -n -r $rate -c 1 "$tmp/static.wav" synth "$len" pinknoise band 1800 1400 gain -40
-  sox -R -m "$tmp/seq.wav" "$tmp/static.wav" -b 16 "$out/radio_$name.wav" gain -n -1
-  printf '%-28s %5.2f s  %s\n' "$name" "$(soxi -D "$out/radio_$name.wav")" "$text"
+  sox -R -m "$tmp/seq.wav" "$tmp/static.wav" -b 16 "$tmp/line.wav" gain -n -1
+  encode "$tmp/line.wav" "radio_$name"
+  printf '%-28s %5.2f s  %s\n' "$name" "$(soxi -D "$out/radio_$name.ogg")" "$text"
+done
+
+for entry in "${cries[@]}"; do
+  IFS='|' read -r name speed pitch text <<<"$entry"
+  if [ $# -gt 0 ] && [[ ! " $* " =~ " $name " ]]; then continue; fi
+  espeak-ng -v "$voice" -s "$speed" -p "$pitch" -w "$tmp/raw.wav" "$text"
+  # A cry from across the compound: trimmed, strained, darkened by distance, with a short slap back.
+  sox -R "$tmp/raw.wav" -r $rate -c 1 -b 16 "$tmp/line.wav" \
+    silence 1 0.01 0.5% reverse silence 1 0.01 0.5% reverse \
+    overdrive 8 20 lowpass 2200 highpass 150 pitch -150 \
+    reverb 35 50 60 \
+    fade q 0.01 reverse fade q 0.15 reverse gain -n -2
+  encode "$tmp/line.wav" "$name"
+  printf '%-28s %5.2f s  %s\n' "$name" "$(soxi -D "$out/$name.ogg")" "$text"
 done
