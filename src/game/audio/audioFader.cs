@@ -22,8 +22,18 @@ public sealed class audioFader : Component
     /// <summary>The fade's own volume, 0..1, before the setting's scale.</summary>
     public float fade_volume;
 
-    /// <summary>The volume setting applied on top of the fade (1 with no follower).</summary>
-    public float volume_scale = 1f;
+    float scale = 1f;
+
+    /// <summary>The volume setting applied on top of the fade (1 with no follower); it reaches the source at once.</summary>
+    public float volume_scale
+    {
+        get => scale;
+        set
+        {
+            scale = value;
+            Apply();
+        }
+    }
 
     protected override void Awake()
     {

@@ -13,20 +13,29 @@ public sealed class ingame_music : Component
 
     public AudioClip? clip1, clip2;
 
-    /// <summary>The music setting handed over by a volume follower on the same object (1 with none).</summary>
-    public float volume_scale = 1f;
+    float scale = 1f;
+
+    /// <summary>The music setting handed over by a volume follower on the same object (1 with none); it reaches the source at once.</summary>
+    public float volume_scale
+    {
+        get => scale;
+        set
+        {
+            scale = value;
+            Apply();
+        }
+    }
 
     AudioSource? source;
 
+    protected override void Awake() => source = GetComponent<AudioSource>();
+
     protected override void Start()
     {
-        source = GetComponent<AudioSource>();
         if (source == null) return;
         Apply();
         source.Play();
     }
-
-    protected override void Update() => Apply();
 
     /// <summary>1 selects the calm track, any other value the battle track; the track starts from its beginning.</summary>
     public void change_music(int which)
