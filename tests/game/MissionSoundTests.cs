@@ -152,6 +152,52 @@ public sealed class MissionSoundTests : IDisposable
         Assert.All(timeline.Where(x => x.Clip == "enemy_rifle_distant"), x => Assert.True(x.Volume <= 0.5f * 0.5f + 1e-4f));
     }
 
+    [Theory]
+    [InlineData(-1, true)]  // never set: on by default
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Radio_lines_show_their_words_as_subtitles_unless_turned_off(int stored, bool shown)
+    {
+        if (stored >= 0) Prefs.SetInt(StoredKeys.SubtitlesOn, stored);
+        Prefs.SetInt("levels_unlocked", 1);
+        flow.Open(GameScenes.MainMenu);
+        flow.Tap("level-button-1");
+        flow.RunUntilScene(GameScenes.Mission);
+        flow.Host.Step(1f / 60f);
+        flow.Tap(MissionScene.StartButtonName);
+        flow.Host.Step(1f / 60f);
+        var subtitles = flow.World.FindObjectOfType<radio_subtitles>()!;
+        var strip = subtitles.strip!;
+        var words = subtitles.words_text!;
+        // Level 1 opens with the kill-them-all line.
+        Assert.Equal(shown, strip.ActiveInHierarchy);
+        if (!shown) return;
+        Assert.Contains(words.text, new[] { "Kill them all.", "Weapons free. Take them all down." });
+        var voice = GameObject.FindWithTag(Tags.interactive_sound)!.GetComponent<interactive_sound_player>()!;
+        // Sounds that are not radio lines leave the words alone; a new line replaces them.
+        voice.play_enemy_die_sound();
+        Assert.Contains("all", words.text);
+        voice.play_head_shot();
+        Assert.Equal("Head shot!", words.text);
+        flow.Host.RunFor(voice.head_shot!.length + radio_subtitles.Linger + 0.1f);
+        Assert.False(strip.ActiveInHierarchy, "the words go when the line has been spoken");
+    }
+
+    [Fact]
+    public void Every_radio_line_has_its_words_and_every_listed_line_its_file()
+    {
+        var lines = RadioLines.Load();
+        var library = new SoundLibrary();
+        using var log = Log.Capture();
+        foreach (string file in Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "content", "sounds", "voice"), "radio_*.ogg"))
+        {
+            var clip = library.Get(Path.GetFileNameWithoutExtension(file));
+            Assert.False(string.IsNullOrWhiteSpace(lines.WordsOf(clip)), file + " has no words in lines.txt");
+        }
+        Assert.True(lines.Count >= 40);
+        Assert.Empty(log.Errors);
+    }
+
     static void Aim(GameObject soldier)
     {
         var parts = new List<Collider>();

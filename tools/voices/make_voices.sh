@@ -21,60 +21,9 @@ encode() { oggenc -Q -q 3 -o "$out/$2.ogg" "$1"; rm -f "$out/$2.wav"; }
 tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
 
-# name|speed (words a minute)|pitch (0-99)|text
-lines=(
-  "briefing|150|38|Command to overwatch. Hostile forces hold the area below your position. Find them, and take them out. Watch for civilians. Good hunting."
-  "kill_them_all|155|35|Kill them all."
-  "head_shot|160|45|Head shot!"
-  "enemy_down|155|40|Enemy down."
-  "spotted|170|50|You have been spotted!"
-  "mission_accomplished|145|38|Mission accomplished."
-  "mission_failed|135|30|Mission failed."
-  "air_strike_requested|150|38|Air strike requested."
-  "target_identified|150|40|Target identified."
-  "reload|165|45|Reload!"
-  "enemy_helicopter|170|48|Enemy helicopter!"
-  "good_shot|155|42|Good shot."
-  "tutorial_look|145|38|Drag to look around."
-  "tutorial_zoom|145|38|Use the scope to zoom in on the target."
-  "tutorial_fire|145|38|Hold steady, and fire."
-  "tutorial_reload|145|38|Reload when your magazine runs dry."
-  "tutorial_wave|150|40|More hostiles incoming. Stay sharp."
-  "kill_them_all_2|150|36|Weapons free. Take them all down."
-  "wave_1|160|42|More hostiles incoming!"
-  "wave_2|155|40|Enemy reinforcements inbound."
-  "golden_bullet_1|140|34|Last one. Make it count."
-  "golden_bullet_2|145|36|Final target. Send it."
-  "spotted_2|175|52|They have seen you! Stay low!"
-  "mission_accomplished_2|145|38|Outstanding work. The area is secure."
-  "mission_failed_2|135|30|Mission failed. Pull back."
-  "dont_waste_bullet_1|155|40|Do not waste bullets."
-  "dont_waste_bullet_2|150|38|Make every round count."
-  "mans_left_1|150|40|One man left."
-  "mans_left_2|150|40|Two men left."
-  "mans_left_3|150|40|Three men left."
-  "mans_left_4|150|40|Four men left."
-  "mans_left_5|150|40|Five men left."
-  "open_fire|170|48|Open fire!"
-  "request_air_support|150|38|Requesting air support on the target area."
-  "shoot_for_head|150|40|Aim for the head."
-  "try_again|145|38|Try again, soldier."
-  "try_some_time|140|34|Try some other time."
-  "under_heavy_fire|175|52|We are under heavy fire!"
-  "you_are_notgood|140|32|You are not good enough."
-  "you_not_forjob|140|32|You are not fit for this job."
-  "looser|135|30|That was a loser's performance."
-  "helicopter_down|165|46|Enemy helicopter down!"
-  "player_killed_1|175|52|Man down! Man down!"
-  "player_killed_2|150|36|We have lost our sniper."
-)
+# The lines and their words: src/game/content/sounds/voice/lines.txt (kind|name|speed|pitch|words).
+list="$out/lines.txt"
 
-# Death cries: spoken in the world, not over the radio. name|speed|pitch|text
-cries=(
-  "enemy_die_1|120|30|Aaagh!"
-  "enemy_die_2|140|45|Uhhh!"
-  "enemy_die_3|110|22|Aaaaah!"
-)
 
 # The squelch: a click and a short burst of band-limited static, opening and closing the channel.
 sox -R -n -r $rate -c 1 "$tmp/click.wav" synth 0.004 square 1700 gain -10
@@ -84,8 +33,7 @@ sox -R "$tmp/click.wav" "$tmp/burst_on.wav" "$tmp/squelch_on.wav"
 sox -R "$tmp/click.wav" "$tmp/burst_off.wav" "$tmp/click.wav" "$tmp/squelch_off.wav"
 sox -R -n -r $rate -c 1 "$tmp/gap.wav" trim 0 0.07
 
-for entry in "${lines[@]}"; do
-  IFS='|' read -r name speed pitch text <<<"$entry"
+grep -v '^#' "$list" | grep '^radio|' | while IFS='|' read -r kind name speed pitch text; do
   if [ $# -gt 0 ] && [[ ! " $* " =~ " $name " ]]; then continue; fi
   espeak-ng -v "$voice" -s "$speed" -p "$pitch" -w "$tmp/raw.wav" "$text"
   # Radio voice: trim the synthesiser's silences, drive, then band-limit (so the drive's new harmonics
@@ -104,8 +52,7 @@ for entry in "${lines[@]}"; do
   printf '%-28s %5.2f s  %s\n' "$name" "$(soxi -D "$out/radio_$name.ogg")" "$text"
 done
 
-for entry in "${cries[@]}"; do
-  IFS='|' read -r name speed pitch text <<<"$entry"
+grep -v '^#' "$list" | grep '^cry|' | while IFS='|' read -r kind name speed pitch text; do
   if [ $# -gt 0 ] && [[ ! " $* " =~ " $name " ]]; then continue; fi
   espeak-ng -v "$voice" -s "$speed" -p "$pitch" -w "$tmp/raw.wav" "$text"
   # A cry from across the compound: trimmed, strained, darkened by distance, with a short slap back.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vantage.Core;
 
 namespace Vantage.Game;
@@ -13,8 +14,11 @@ public static class GameAudio
     public const string MusicName = "ingame_music";
     public const string MenuMusicName = "menu_music";
     public const string MenuCameraName = "MenuCamera";
+    public const string SubtitlesName = "radio_subtitles";
 
     static readonly SoundLibrary sounds = new(LevelFiles.ContentRoot);
+    // The radio lines' words, read on the first mission and kept for the run (they are content).
+    static readonly Lazy<RadioLines> lines = new(RadioLines.Load);
 
     /// <summary>The menu's tracks, drawn in turn by the playlist.</summary>
     public static readonly string[] MenuTracks = ["menu_theme_1", "menu_theme_2", "menu_theme_3"];
@@ -115,6 +119,26 @@ public static class GameAudio
         Fill(v.enemy_die_sound, "enemy_die_1", "enemy_die_2", "enemy_die_3");
         v.heli_destroy_sound = sounds.Get("radio_helicopter_down");
         return v;
+    }
+
+    /// <summary>
+    /// The radio's subtitle strip: a canvas of its own above the mission screen (so it stays through the bullet
+    /// camera, when the mission screen hides), a dark band near the bottom with the words.
+    /// </summary>
+    public static radio_subtitles Subtitles(GameObject holder)
+    {
+        var screen = UiKit.Canvas(SubtitlesName, 30, out var root);
+        root.Transform.SetParent(holder.Transform, false);
+        var band = UiKit.Node("subtitle-strip", screen);
+        band.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 52f), new Vector2(0.5f, 0f));
+        UiKit.Fill(band, new Color(0f, 0f, 0f, 0.62f), 10f);
+        var words = UiKit.Label(band, "subtitle-words", "", 16, 0, 868, 52,
+            UiTheme.Overlay.Sized(21f).Aligned(TextAnchor.MiddleCenter));
+        var subs = holder.AddComponent<radio_subtitles>();
+        subs.strip = band.GameObject;
+        subs.words_text = words;
+        subs.lines = lines.Value;
+        return subs;
     }
 
     /// <summary>The mission music (tag "ingame_music"): the calm loop, turning to the battle loop at the first alarm.</summary>

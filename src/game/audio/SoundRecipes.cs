@@ -625,8 +625,9 @@ public static class SoundRecipes
         s.Tone(b, 3.2f, 2.5f, 60f, 30f, 0.6f, Waveform.Sine, 0.01f, 0.8f);
         s.AddNoise(b, 3.2f, 2.5f, 0.5f, NoiseColor.Brown, 0.01f, 0.7f);
         s.Reverb(b, 1.5f, 1500f, 0.35f);
-        s.FadeOut(b, 0.5f);
         SoundSynth.RemoveDc(b);
+        s.Shape(b, t => MathF.Min(1f, t / 0.05f));
+        s.FadeOut(b, 0.5f);
         SoundSynth.Normalize(b, 0.7f);
         return b;
     }

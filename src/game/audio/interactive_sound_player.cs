@@ -44,6 +44,9 @@ public sealed class interactive_sound_player : Component
     public List<AudioClip?> enemy_die_sound = new();
     public AudioClip? heli_destroy_sound;
 
+    /// <summary>Shows the words of each radio line that plays (none in a scene without them).</summary>
+    public radio_subtitles? subtitles;
+
     protected override void Awake() => GameObject.Tag = Tags.interactive_sound;
 
     protected override void Start() => audio_player ??= GetComponent<AudioSource>();
@@ -151,6 +154,7 @@ public sealed class interactive_sound_player : Component
         }
         current_clip = clip;
         src?.PlayOneShot(clip, generic_vol);
+        subtitles?.show_line(clip);
     }
 
     IEnumerator PlayQueued(float wait)
@@ -159,13 +163,18 @@ public sealed class interactive_sound_player : Component
         is_queued = false;
         current_clip = queued_clip;
         Source()?.PlayOneShot(current_clip, generic_vol);
+        subtitles?.show_line(current_clip);
     }
 
     // ------------------------------------------------------------------
 
     AudioSource? Source() => audio_player ??= GetComponent<AudioSource>();
 
-    void Play(AudioClip? clip, float volume) => Source()?.PlayOneShot(clip, volume);
+    void Play(AudioClip? clip, float volume)
+    {
+        Source()?.PlayOneShot(clip, volume);
+        subtitles?.show_line(clip);
+    }
 
     void PlayOne(List<AudioClip?> clips, float volume)
     {

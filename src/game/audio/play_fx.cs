@@ -13,6 +13,9 @@ public sealed class play_fx : Component
     public List<AudioClip?> player_killed = new();
     public AudioClip? play_sound;
 
+    /// <summary>Shows the words of the radio lines among these sounds (in a mission).</summary>
+    public radio_subtitles? subtitles;
+
     AudioSource? source;
 
     protected override void Awake() => source = GetComponent<AudioSource>();
@@ -48,5 +51,9 @@ public sealed class play_fx : Component
         if (player_killed.Count > 0) Play(player_killed[Rand.Range(0, player_killed.Count)], 1f);
     }
 
-    void Play(AudioClip? clip, float volume) => (source ??= GetComponent<AudioSource>())?.PlayOneShot(clip, volume);
+    void Play(AudioClip? clip, float volume)
+    {
+        (source ??= GetComponent<AudioSource>())?.PlayOneShot(clip, volume);
+        subtitles?.show_line(clip);
+    }
 }

@@ -64,15 +64,19 @@ public static class MissionScene
     }
 
     /// <summary>
-    /// The mission's sound: the interface sounds on the main camera, the radio voice (tag "interactive_sound"),
+    /// The mission's sound: the interface sounds on the main camera, the radio voice (tag "interactive_sound")
+    /// with its subtitles,
     /// the music (tag "ingame_music", which the rifles turn to battle at the alarm) and the jingles of the win
     /// and loss panels, which stop the music.
     /// </summary>
     static void BuildSound(InGameGUI gui, List<Gun> guns)
     {
         var camera = GameObject.FindWithTag(Tags.MainCamera);
-        if (camera != null) GameAudio.AddInterfaceSounds(camera);
-        GameAudio.MissionVoice();
+        var fx = camera != null ? GameAudio.AddInterfaceSounds(camera) : null;
+        var voice = GameAudio.MissionVoice();
+        var subtitles = GameAudio.Subtitles(voice.GameObject);
+        voice.subtitles = subtitles;
+        if (fx != null) fx.subtitles = subtitles;
         var music = GameAudio.MissionMusic().GameObject;
         foreach (var gun in guns) gun.ingame_music = music;
         if (gui.level_success_panel != null) GameAudio.PanelJingle(gui.level_success_panel, "jingle_success", music);
