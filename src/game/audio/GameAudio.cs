@@ -123,16 +123,17 @@ public static class GameAudio
 
     /// <summary>
     /// The radio's subtitle strip: a canvas of its own above the mission screen (so it stays through the bullet
-    /// camera, when the mission screen hides), a dark band near the bottom with the words.
+    /// camera, when the mission screen hides), a dark band under the kill banner with the words.
     /// </summary>
     public static radio_subtitles Subtitles(GameObject holder)
     {
         var screen = UiKit.Canvas(SubtitlesName, 30, out var root);
         root.Transform.SetParent(holder.Transform, false);
         var band = UiKit.Node("subtitle-strip", screen);
-        band.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 52f), new Vector2(0.5f, 0f));
+        // Under the kill banner at the top centre, clear of the cards down the sides and along the bottom.
+        band.Place(new Vector2(0.5f, 1f), new Vector2(0f, -204f), new Vector2(760f, 48f), new Vector2(0.5f, 1f));
         UiKit.Fill(band, new Color(0f, 0f, 0f, 0.62f), 10f);
-        var words = UiKit.Label(band, "subtitle-words", "", 16, 0, 868, 52,
+        var words = UiKit.Label(band, "subtitle-words", "", 16, 0, 728, 48,
             UiTheme.Overlay.Sized(21f).Aligned(TextAnchor.MiddleCenter));
         var subs = holder.AddComponent<radio_subtitles>();
         subs.strip = band.GameObject;

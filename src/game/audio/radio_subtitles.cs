@@ -3,8 +3,8 @@ using Vantage.Core;
 namespace Vantage.Game;
 
 /// <summary>
-/// The radio's words on the mission screen: each radio line that plays shows its words in a strip near the
-/// bottom for as long as it speaks and a moment more (in real time, so slow motion and pause do not hold
+/// The radio's words on the mission screen: each radio line that plays shows its words in a strip under the
+/// kill banner for as long as it speaks and a moment more (in real time, so slow motion and pause do not hold
 /// them). A newer line replaces the one shown. Off when the stored "subtitles_on" is 0 (on by default).
 /// </summary>
 public sealed class radio_subtitles : Component
