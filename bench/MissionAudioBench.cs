@@ -46,7 +46,8 @@ public static class MissionAudioBench
             if (f % 120 == 0) camera.SendMessage(nameof(play_fx.Click), SendMessageOptions.DontRequireReceiver);
             host.Step(1f / 60f);
         }
-        for (int f = 0; f < 600; f++) Frame(f);
+        // Long enough for the voice pool to reach the crowd's high-water mark (it grows, then reuses).
+        for (int f = 0; f < 6000; f++) Frame(f);
         const int frames = 3000;
         var sw = Stopwatch.StartNew();
         long before = GC.GetAllocatedBytesForCurrentThread();
