@@ -11,6 +11,9 @@ namespace Vantage.Game;
 /// </summary>
 public sealed class AudioPause : Component
 {
+    /// <summary>The first-run value of both settings (written by the boot screen).</summary>
+    public const float FirstRunVolume = 0.5f;
+
     public bool isMusic;
 
     /// <summary>The setting last read, 0..1.</summary>
@@ -34,7 +37,9 @@ public sealed class AudioPause : Component
 
     void Follow()
     {
-        float v = Math.Clamp(Prefs.GetFloat(isMusic ? StoredKeys.MusicValue : StoredKeys.SoundValue), 0f, 1f);
+        // A scene started without the boot screen (a reviewer's scene) has no stored setting yet: it plays at
+        // the first-run default rather than in silence.
+        float v = Math.Clamp(Prefs.GetFloat(isMusic ? StoredKeys.MusicValue : StoredKeys.SoundValue, FirstRunVolume), 0f, 1f);
         value = v;
         if (isMusic) GameManager1.music_volume = v;
         else GameManager1.sound_volume = v;
