@@ -362,4 +362,26 @@ public sealed class AudioCueTests : IDisposable
         Assert.False(music.GameObject.ActiveSelf);
         Assert.False(music.GetComponent<AudioSource>()!.isPlaying);
     }
+
+    [Fact]
+    public void A_blast_is_heard_from_where_it_happens_fainter_with_distance()
+    {
+        Prefs.SetFloat(StoredKeys.SoundValue, 0.8f);
+        var ears = new GameObject("ears");
+        ears.AddComponent<AudioListener>();
+        float VolumeAt(float distance)
+        {
+            var go = new GameObject("blast");
+            go.Transform.Position = new System.Numerics.Vector3(0f, 0f, distance);
+            go.SetActive(false);
+            var blast = go.AddComponent<explosion_effect>();
+            blast.blast_sound = Clip("boom", 2f);
+            go.SetActive(true);
+            bed.Host.Step(Frame);
+            return Last("boom").Volume;
+        }
+        Assert.Equal(0.8f, VolumeAt(10f), 3);
+        Assert.Equal(0.8f * explosion_effect.FullVolumeDistance / 160f, VolumeAt(160f), 3);
+        Assert.True(VolumeAt(600f) < VolumeAt(160f));
+    }
 }
