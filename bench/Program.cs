@@ -15,6 +15,7 @@ public static class Program
         ("anim", "animation: 40 soldiers' animators and clip players", AnimationBench.Run, false),
         ("physics", "physics: masked ray casts against bare Jitter2, 20 ragdolls", PhysicsBench.Run, false),
         ("audio", "audio: steady voices", AudioBench.Run, false),
+        ("missionaudio", "mission audio: the radio voice, return fire, 3D loops and music", MissionAudioBench.Run, false),
         ("render", "rendering under a display: 1,000 lit fogged meshes, scope texture, interface", RenderBench.Run, true),
         ("level", "the game's own frames in a window, levels 1 to 3: start panel, in play, scoped in", LevelBench.Run, true),
         ("firstload", "the first mission load of a run in the game's window: after the boot screen and with --level", FirstLoadBench.Run, true),

@@ -99,6 +99,9 @@ public static class Tags
     /// <summary>The mission interface object (InGameGUI, GameManager, the store).</summary>
     public const string ingamegui = "ingamegui";
 
+    /// <summary>The mission music player.</summary>
+    public const string ingame_music = "ingame_music";
+
     /// <summary>The voice cue player.</summary>
     public const string interactive_sound = "interactive_sound";
 

@@ -18,18 +18,6 @@ public sealed class MessageGraphTests
     /// <summary>Messages sent today that nothing answers yet, with who will answer them.</summary>
     static readonly Dictionary<string, string> awaitingReceiver = new()
     {
-        ["Click"] = "the interface click cue of the sound work",
-        ["play_click_sound"] = "the voice and effect cue player",
-        ["play_enemy_die_sound"] = "the voice and effect cue player",
-        ["play_golden_shot"] = "the voice and effect cue player",
-        ["play_head_shot"] = "the voice and effect cue player",
-        ["play_kill_them_all"] = "the voice and effect cue player",
-        ["play_mission_accomplished"] = "the voice and effect cue player",
-        ["play_player_killed_sound"] = "the voice and effect cue player",
-        ["play_under_heavy_fire"] = "the voice and effect cue player",
-        ["play_wave_sound"] = "the voice and effect cue player",
-        ["play_you_spotted"] = "the voice and effect cue player",
-        ["change_music"] = "the mission music player",
         ["custom_start"] = "the tutorial's hint manager",
         ["Zoom_tut"] = "the tutorial",
         ["complete_tut"] = "the tutorial",
@@ -53,7 +41,6 @@ public sealed class MessageGraphTests
         ["enemy"] = "helicopters and humvees, for the plain bullet",
         ["ads_obj"] = "the persistent ad object",
         ["store_item_controller"] = "the consumables controller",
-        ["interactive_sound"] = "the voice and effect cue player",
         ["tutorial"] = "the tutorial panel",
         ["tut_manager"] = "the tutorial's hint manager",
         ["fade"] = "the screen fade of the interface motion helpers",

@@ -24,7 +24,7 @@ public sealed class SoundLibraryTests
             Assert.Equal(1, clip.channels);
             Assert.Equal(SoundRecipes.SampleRate, clip.frequency);
             Assert.True(MathF.Abs(clip.length - recipe.Length) < 1e-3f, recipe.Name + ": the file is " + clip.length + " s, the recipe " + recipe.Length + " s (regenerate it)");
-            Assert.EndsWith(Path.Combine(recipe.Folder, recipe.Name + ".wav"), clip.sourcePath);
+            Assert.EndsWith(Path.Combine(recipe.Folder, recipe.Name + recipe.Extension), clip.sourcePath);
         }
         Assert.Empty(log.Errors);
     }

@@ -4,7 +4,8 @@ namespace Vantage.Game;
 
 /// <summary>
 /// The process-wide sound and music settings, and the flag that opens the main menu on level selection. The
-/// settings are read from the store by the boot and written by the settings page; main thread; they live for the run.
+/// volumes mirror the stored "sound_value" and "music_value": every volume follower (AudioPause) writes them each
+/// frame and the settings page when it changes them; main thread; they live for the run (reset by ProcessValues).
 /// </summary>
 public sealed class GameManager1 : Component
 {

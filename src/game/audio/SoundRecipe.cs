@@ -31,6 +31,9 @@ public sealed class SoundRecipe
     /// <summary>Content folder of the rendered file, relative to the content root.</summary>
     public string Folder => IsMusic ? "music" : "sounds";
 
+    /// <summary>File type of the committed file: music is kept as OGG Vorbis (a tenth of the size), effects as WAV.</summary>
+    public string Extension => IsMusic ? ".ogg" : ".wav";
+
     /// <summary>Renders the sound (the same samples every time: the noise seed comes from the name).</summary>
     public AudioClip Build(int sampleRate = SoundRecipes.SampleRate)
     {

@@ -2,7 +2,8 @@ namespace Vantage.Game;
 
 /// <summary>
 /// Every synthesised sound of the game, as recipes for <see cref="SoundSynth"/>: weapons, impacts, vehicles,
-/// interface sounds, the golden bullet, the heartbeat and the two music loops. The tools/soundgen program renders
+/// interface and shop sounds, the golden bullet, the heartbeat, the result jingles, the two mission music
+/// loops and the menu tracks. The tools/soundgen program renders
 /// them into content/sounds and content/music (mono, 22,050 Hz, 16-bit); the game loads those files.
 /// </summary>
 public static class SoundRecipes
@@ -32,8 +33,23 @@ public static class SoundRecipes
         new("golden_whoosh_loop", 2f, true, false, GoldenWhoosh),
         new("golden_hit", 1.8f, false, false, GoldenHit),
         new("heartbeat_loop", 0.9f, true, false, Heartbeat),
+        new("ui_lock", 0.25f, false, false, UiLock),
+        new("ui_back", 0.16f, false, false, UiBack),
+        new("ui_buy", 0.7f, false, false, UiBuy),
+        new("ui_upgrade", 0.9f, false, false, UiUpgrade),
+        new("ui_equip", 0.45f, false, false, UiEquip),
+        new("ui_play", 0.6f, false, false, UiPlay),
+        new("medic_heal", 0.9f, false, false, MedicHeal),
+        new("spotted_alert", 0.8f, false, false, SpottedAlert),
+        new("ricochet", 0.7f, false, false, Ricochet),
+        new("battle_ambience", 6f, false, false, BattleAmbience),
+        new("jingle_success", 2.4f, false, false, s => Jingle(s, [60, 64, 67, 72], [0, 4, 7, 12], 0.16f)),
+        new("jingle_fail", 2.4f, false, false, s => Jingle(s, [67, 63, 60, 55], [0, 3, 7, 10], 0.26f)),
         new("music_calm_loop", 32f, true, true, CalmMusic),
         new("music_battle_loop", 32f, true, true, BattleMusic),
+        new("menu_theme_1", 32f, true, true, s => MenuTheme(s, 62, 84f, [[0, 3, 7], [-4, 0, 3], [-2, 2, 5], [-5, -1, 2]], [12, 10, 7, 10, 15, 14, 12, 7])),
+        new("menu_theme_2", 32f, true, true, s => MenuTheme(s, 57, 96f, [[0, 3, 7], [5, 8, 12], [3, 7, 10], [-2, 2, 5]], [7, 12, 15, 12, 10, 7, 5, 3])),
+        new("menu_theme_3", 32f, true, true, s => MenuTheme(s, 64, 72f, [[0, 3, 7], [-2, 2, 5], [-4, 0, 3], [-7, -3, 0]], [15, 12, 10, 12, 7, 10, 12, 14])),
     ];
 
     /// <summary>The recipe with this name, or null.</summary>
@@ -463,6 +479,251 @@ public static class SoundRecipes
         var whole = s.FoldLoop(b, loop);
         SoundSynth.RemoveDc(whole);
         SoundSynth.Normalize(whole, 0.9f);
+        return whole;
+    }
+
+    // ---------------------------------------------------------------- interface sounds of the shop and the menus
+
+    static float[] UiLock(SoundSynth s)
+    {
+        // A dull double knock: the level is locked.
+        var b = s.Buffer(0.25f);
+        s.Tone(b, 0f, 0.08f, 220f, 180f, 1f, Waveform.Square, 0.001f, 0.03f);
+        s.Tone(b, 0.1f, 0.1f, 165f, 130f, 1f, Waveform.Square, 0.001f, 0.04f);
+        s.LowPass2(b, 1200f);
+        SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    static float[] UiBack(SoundSynth s)
+    {
+        var b = s.Buffer(0.16f);
+        s.Tone(b, 0f, 0.1f, 1100f, 700f, 1f, Waveform.Sine, 0.0005f, 0.03f);
+        s.Tone(b, 0.05f, 0.1f, 800f, 520f, 0.6f, Waveform.Sine, 0.0005f, 0.03f);
+        SoundSynth.Normalize(b, 0.55f);
+        return b;
+    }
+
+    static float[] UiBuy(SoundSynth s)
+    {
+        // Coins dropping on a counter, then a bright confirming chime.
+        var b = s.Buffer(0.7f);
+        for (int i = 0; i < 5; i++)
+            s.Bell(b, i * 0.045f, 0.25f, SoundSynth.Note(96 + (i % 2) * 3), 0.25f, 0.08f, [1f, 2.76f, 5.4f], [1f, 0.4f, 0.2f]);
+        s.Bell(b, 0.25f, 0.45f, SoundSynth.Note(84), 0.5f, 0.3f, [1f, 2f, 3f], [1f, 0.4f, 0.2f]);
+        s.Bell(b, 0.25f, 0.45f, SoundSynth.Note(91), 0.35f, 0.3f, [1f, 2f, 3f], [1f, 0.4f, 0.2f]);
+        s.Reverb(b, 0.5f, 6000f, 0.2f);
+        s.FadeOut(b, 0.1f);
+        SoundSynth.Normalize(b, 0.7f);
+        return b;
+    }
+
+    static float[] UiUpgrade(SoundSynth s)
+    {
+        // A rising sweep and a metallic lock-in.
+        var b = s.Buffer(0.9f);
+        s.Tone(b, 0f, 0.5f, 300f, 1200f, 0.6f, Waveform.Saw, 0.02f, 0.2f);
+        s.LowPass2(b, 2500f);
+        var clack = s.Buffer(0.1f);
+        s.AddNoise(clack, 0f, 0.05f, 1f, NoiseColor.White, 0.0002f, 0.01f);
+        s.BandPass(clack, 2500f, 1.5f);
+        s.Mix(b, clack, 0.5f, 0.6f);
+        s.Bell(b, 0.5f, 0.4f, SoundSynth.Note(88), 0.4f, 0.25f, [1f, 2.4f, 4.1f], [1f, 0.5f, 0.25f]);
+        s.Reverb(b, 0.6f, 5000f, 0.2f);
+        s.FadeOut(b, 0.1f);
+        SoundSynth.Normalize(b, 0.7f);
+        return b;
+    }
+
+    static float[] UiEquip(SoundSynth s)
+    {
+        // A rifle shouldered: cloth rustle and two sling clicks.
+        var b = s.Buffer(0.45f);
+        s.AddNoise(b, 0f, 0.2f, 0.5f, NoiseColor.Pink, 0.03f, 0.08f);
+        s.LowPass2(b, 3000f);
+        var clicks = s.Buffer(0.45f);
+        s.AddNoise(clicks, 0.2f, 0.01f, 1f, NoiseColor.White, 0.0001f, 0.002f);
+        s.AddNoise(clicks, 0.3f, 0.01f, 0.8f, NoiseColor.White, 0.0001f, 0.002f);
+        s.BandPass(clicks, 3200f, 2f);
+        s.Mix(b, clicks, 0f, 1f);
+        SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    static float[] UiPlay(SoundSynth s)
+    {
+        // The play button: a low swell and two firm tones.
+        var b = s.Buffer(0.6f);
+        s.Tone(b, 0f, 0.3f, 392f, 392f, 0.8f, Waveform.Triangle, 0.005f, 0.12f);
+        s.Tone(b, 0.12f, 0.45f, 587f, 587f, 0.8f, Waveform.Triangle, 0.005f, 0.18f);
+        s.Tone(b, 0f, 0.55f, 98f, 98f, 0.5f, Waveform.Sine, 0.05f, 0.2f);
+        s.Reverb(b, 0.5f, 4000f, 0.2f);
+        s.FadeOut(b, 0.1f);
+        SoundSynth.Normalize(b, 0.7f);
+        return b;
+    }
+
+    static float[] MedicHeal(SoundSynth s)
+    {
+        // A med kit used: the pouch torn open, then a soft rising shimmer.
+        var b = s.Buffer(0.9f);
+        s.AddNoise(b, 0f, 0.15f, 0.6f, NoiseColor.White, 0.005f, 0.05f);
+        s.BandPass(b, 2500f, 0.8f);
+        ReadOnlySpan<int> notes = [76, 79, 83, 88];
+        for (int i = 0; i < notes.Length; i++)
+            s.Bell(b, 0.15f + i * 0.09f, 0.6f, SoundSynth.Note(notes[i]), 0.3f, 0.3f, [1f, 2f], [1f, 0.3f]);
+        s.Reverb(b, 0.6f, 6000f, 0.3f);
+        s.FadeOut(b, 0.15f);
+        SoundSynth.Normalize(b, 0.7f);
+        return b;
+    }
+
+    static float[] SpottedAlert(SoundSynth s)
+    {
+        // Two sharp alarm beeps.
+        var b = s.Buffer(0.8f);
+        for (int i = 0; i < 2; i++)
+        {
+            s.Tone(b, i * 0.3f, 0.2f, 1400f, 1400f, 0.6f, Waveform.Square, 0.002f, 0f);
+            s.Tone(b, i * 0.3f, 0.2f, 1870f, 1870f, 0.4f, Waveform.Square, 0.002f, 0f);
+        }
+        s.LowPass2(b, 3500f);
+        s.FadeOut(b, 0.2f);
+        SoundSynth.Normalize(b, 0.5f);
+        return b;
+    }
+
+    static float[] Ricochet(SoundSynth s)
+    {
+        // A round glancing off stone: a sharp tick, then a whine falling in pitch.
+        var b = s.Buffer(0.7f);
+        s.AddNoise(b, 0f, 0.01f, 1f, NoiseColor.White, 0.0001f, 0.003f);
+        s.Tone(b, 0.005f, 0.6f, 3400f, 1300f, 0.5f, Waveform.Sine, 0.004f, 0.25f, 28f, 0.02f);
+        s.Reverb(b, 0.6f, 4000f, 0.25f);
+        s.FadeOut(b, 0.1f);
+        SoundSynth.Normalize(b, 0.7f);
+        return b;
+    }
+
+    static float[] BattleAmbience(SoundSynth s)
+    {
+        // A far-off fight: scattered shots and bursts, a distant explosion, a low rumble.
+        var b = s.Buffer(6f);
+        s.AddNoise(b, 0f, 6f, 0.12f, NoiseColor.Brown, 0.8f, 0f);
+        s.LowPass2(b, 200f);
+        var shots = s.Buffer(6f);
+        for (int i = 0; i < 26; i++)
+        {
+            float at = s.Range(0.1f, 5.4f);
+            int burst = s.Range(0f, 1f) > 0.7f ? 4 : 1;
+            for (int k = 0; k < burst; k++)
+                s.AddNoise(shots, at + k * 0.09f, 0.12f, s.Range(0.3f, 1f), NoiseColor.Pink, 0.001f, 0.05f);
+        }
+        s.LowPass2(shots, 1200f);
+        s.Echo(shots, 0.23f, 0.3f, 1500f, 0.3f);
+        s.Mix(b, shots, 0f, 0.6f);
+        s.Tone(b, 3.2f, 2.5f, 60f, 30f, 0.6f, Waveform.Sine, 0.01f, 0.8f);
+        s.AddNoise(b, 3.2f, 2.5f, 0.5f, NoiseColor.Brown, 0.01f, 0.7f);
+        s.Reverb(b, 1.5f, 1500f, 0.35f);
+        SoundSynth.RemoveDc(b);
+        s.Shape(b, t => MathF.Min(1f, t / 0.05f));
+        s.FadeOut(b, 0.5f);
+        SoundSynth.Normalize(b, 0.7f);
+        return b;
+    }
+
+    static float[] Jingle(SoundSynth s, int[] melody, int[] chord, float step)
+    {
+        // A short sting on the result panels: four notes up (won) or down (lost) over a held chord.
+        var b = s.Buffer(2.4f);
+        for (int i = 0; i < melody.Length; i++)
+        {
+            float f = SoundSynth.Note(melody[i]);
+            float at = i * step, len = i == melody.Length - 1 ? 1.6f : step + 0.2f;
+            s.Tone(b, at, len, f, f, 0.5f, Waveform.Triangle, 0.01f, len * 0.6f, 5f, 0.004f);
+            s.Tone(b, at, len, f * 2f, f * 2f, 0.1f, Waveform.Sine, 0.01f, len * 0.5f);
+        }
+        float chordAt = (melody.Length - 1) * step;
+        foreach (int interval in chord)
+        {
+            float f = SoundSynth.Note(melody[0] - 12 + interval);
+            s.Tone(b, chordAt, 1.7f, f, f, 0.18f, Waveform.Saw, 0.05f, 1f);
+        }
+        s.LowPass2(b, 2800f);
+        s.Reverb(b, 1.2f, 4000f, 0.35f);
+        s.FadeOut(b, 0.3f);
+        SoundSynth.Normalize(b, 0.75f);
+        return b;
+    }
+
+    /// <summary>
+    /// A menu track: 8 bars of 4 beats at <paramref name="bpm"/> over a four-chord minor progression (semitones
+    /// from <paramref name="key"/>, each chord two bars), pads, a pulsing bass, soft drums and a melody of
+    /// eight long notes.
+    /// </summary>
+    static float[] MenuTheme(SoundSynth s, int key, float bpm, int[][] chords, int[] melody)
+    {
+        const float loop = 32f, tail = 5f;
+        float beat = 60f / bpm;
+        int beats = (int)MathF.Round(loop / beat);
+        beat = loop / beats;
+        float chordLen = loop / chords.Length;
+        var pad = s.Buffer(loop + tail);
+        var bass = s.Buffer(loop + tail);
+        var drums = s.Buffer(loop + tail);
+        var lead = s.Buffer(loop + tail);
+        for (int c = 0; c < chords.Length; c++)
+        {
+            float at = c * chordLen;
+            foreach (int interval in chords[c])
+            {
+                float f = SoundSynth.Note(key + interval);
+                float len = chordLen + 1.2f;
+                var v = s.Buffer(len);
+                s.Tone(v, 0f, len, f * 0.996f, f * 0.996f, 0.5f, Waveform.Saw, 0f, 0f);
+                s.Tone(v, 0f, len, f * 1.004f, f * 1.004f, 0.5f, Waveform.Saw, 0f, 0f);
+                s.Shape(v, t => SoundSynth.Asr(t, 1f, len, 1.2f));
+                s.Mix(pad, v, at, 0.08f);
+            }
+            float root = SoundSynth.Note(key + chords[c][0] - 24);
+            for (float t = 0f; t < chordLen - 1e-3f; t += beat)
+            {
+                var bv = s.Buffer(beat);
+                s.Tone(bv, 0f, beat, root, root, 1f, Waveform.Triangle, 0.005f, beat * 0.6f);
+                s.Mix(bass, bv, at + t, 0.22f);
+            }
+        }
+        for (int i = 0; i < beats; i++)
+        {
+            float at = i * beat;
+            if (i % 4 == 0 || i % 4 == 2) Kick(s, drums, at);
+            if (i % 4 == 2) Snare(s, drums, at, 0.5f);
+            Hat(s, drums, at + beat * 0.5f, 0.6f, open: false);
+        }
+        float noteLen = loop / melody.Length;
+        for (int i = 0; i < melody.Length; i++)
+        {
+            float f = SoundSynth.Note(key + melody[i]);
+            float len = noteLen + 0.5f;
+            var v = s.Buffer(len);
+            s.Tone(v, 0f, len, f, f, 0.7f, Waveform.Triangle, 0f, 0f, 5f, 0.005f);
+            s.Tone(v, 0f, len, f * 2f, f * 2f, 0.1f, Waveform.Sine, 0f, 0f, 5f, 0.005f);
+            s.Shape(v, t => MathF.Min(1f, t / 0.15f) * MathF.Exp(-t / (noteLen * 0.7f)) * MathF.Min(1f, (len - t) / 0.3f));
+            s.Mix(lead, v, i * noteLen, 0.18f);
+        }
+        s.LowPass2(pad, 1300f, 0.8f);
+        s.LowPass2(bass, 500f, 0.7f);
+        s.Echo(lead, beat * 0.75f, 0.3f, 2500f, 0.3f);
+
+        var mix = s.Buffer(loop + tail);
+        s.Mix(mix, pad, 0f, 1f);
+        s.Mix(mix, bass, 0f, 1f);
+        s.Mix(mix, drums, 0f, 0.7f);
+        s.Mix(mix, lead, 0f, 1f);
+        s.Reverb(mix, 2.5f, 3500f, 0.35f, 16);
+        var whole = s.FoldLoop(mix, loop);
+        SoundSynth.RemoveDc(whole);
+        SoundSynth.Normalize(whole, 0.8f);
         return whole;
     }
 

@@ -54,7 +54,7 @@ public sealed class golden_effect_controller_xray : Component
 
     protected override void Start()
     {
-        GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage("play_golden_shot", SendMessageOptions.DontRequireReceiver);
+        GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage(nameof(interactive_sound_player.play_golden_shot), SendMessageOptions.DontRequireReceiver);
         time_of_lerper = GoldenShot.SetUpCameraClip(cam_anim, time_of_lerper);
         start_position = Transform.Position;
     }

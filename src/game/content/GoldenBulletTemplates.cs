@@ -77,6 +77,7 @@ public static class GoldenBulletTemplates
         var source = soundObj.AddComponent<AudioSource>();
         source.playOnAwake = false;
         source.spatialBlend = 0f;
+        soundObj.AddComponent<AudioPause>();
         var sfx = root.AddComponent<golden_bullet_sounds>();
         sfx.audio_player = source;
         var lib = Sounds();

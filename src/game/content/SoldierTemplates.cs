@@ -337,7 +337,9 @@ public static class SoldierTemplates
     static GameObject Blast(string name, float radius)
     {
         var go = new GameObject(name);
-        go.AddComponent<explosion_effect>().radius = radius;
+        var blast = go.AddComponent<explosion_effect>();
+        blast.radius = radius;
+        blast.blast_sound = GameAudio.Clip("explosion");
         return go;
     }
 }

@@ -151,7 +151,7 @@ public abstract class BurstShooter : Component
         var mover = bullet.GetComponent<enemy_bullet_mover>();
         var cam = cam_transform != null ? cam_transform.Position : player_transform != null ? player_transform.Position : Vector3.Zero;
         if (mover != null) mover.target = cam + new Vector3(Rand.Range(-2, 1), Rand.Range(-1.5f, 0.5f), 0f);
-        GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage(nameof(golden_bullet_sounds.play_fire_sound), SendMessageOptions.DontRequireReceiver);
+        GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage(nameof(interactive_sound_player.play_fire_sound), SendMessageOptions.DontRequireReceiver);
         bullet_count++;
         if (bullet_count % 5 == 0 && mover != null && player_transform != null) mover.target = player_transform.Position;
     }

@@ -107,8 +107,8 @@ public sealed class enemy_damage : Component
         var cues = GameObject.FindWithTag(Tags.interactive_sound);
         if (cues != null)
         {
-            cues.SendMessage("play_enemy_die_sound", SendMessageOptions.DontRequireReceiver);
-            cues.SendMessage("play_you_spotted", SendMessageOptions.DontRequireReceiver);
+            cues.SendMessage(nameof(interactive_sound_player.play_enemy_die_sound), SendMessageOptions.DontRequireReceiver);
+            cues.SendMessage(nameof(interactive_sound_player.play_you_spotted), SendMessageOptions.DontRequireReceiver);
         }
         destroy_me();
     }

@@ -103,7 +103,7 @@ public sealed class enemy_weapon_controller : Component
         can_fire_change(BulletsPerDraw);
         bullet_counter++;
         if (bullet_counter == 1)
-            GameObject.FindWithTag(Tags.MainCamera)?.SendMessage("play_under_heavy_fire", SendMessageOptions.DontRequireReceiver);
+            GameObject.FindWithTag(Tags.MainCamera)?.SendMessage(nameof(play_fx.play_under_heavy_fire), SendMessageOptions.DontRequireReceiver);
     }
 
     Vector3 Aim() => player_pos + new Vector3(Rand.Range(0, 4), Rand.Range(0, 4), 0f);

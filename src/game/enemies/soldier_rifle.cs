@@ -49,7 +49,7 @@ public sealed class soldier_rifle : Component
         var mover = bullet.GetComponent<enemy_bullet_mover>();
         var aimAt = cam != null ? cam.Position : player != null ? player.Position : Vector3.Zero;
         if (mover != null) mover.target = aimAt + new Vector3(Rand.Range(-2, 1), Rand.Range(-1.5f, 0.5f), 0f);
-        GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage(nameof(golden_bullet_sounds.play_fire_sound), SendMessageOptions.DontRequireReceiver);
+        GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage(nameof(interactive_sound_player.play_fire_sound), SendMessageOptions.DontRequireReceiver);
         bullet_count++;
         if (bullet_count % 5 == 0 && mover != null && player != null) mover.target = player.Position;
     }

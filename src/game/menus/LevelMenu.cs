@@ -56,6 +56,7 @@ public sealed class LevelMenu : Component
             Log.Error("LevelMenu: level " + level + " is not unlocked");
             return;
         }
+        GameObject.FindWithTag(Tags.MainCamera)?.SendMessage(nameof(play_fx.Click), SendMessageOptions.DontRequireReceiver);
         GameManager.level_no = level;
         if (loading_screen != null) LoadingScreen.Show(loading_screen, GameScenes.Mission, LoadingScreen.CaptionFor(GameScenes.Mission));
         else GameObject.World.Scenes.LoadScene(GameScenes.Mission);

@@ -683,7 +683,7 @@ public sealed class Gun : Component, IGoldenShotRifle
         if (!headshot_bool) return;
         head_shot_obj?.SetActive(true);
         GameManager.head_shot_count += 1;
-        GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage("play_head_shot");
+        GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage(nameof(interactive_sound_player.play_head_shot));
     }
 
     /// <summary>The alarm delay: runs from the first enemy hit, one step a frame of game time.</summary>
@@ -707,7 +707,7 @@ public sealed class Gun : Component, IGoldenShotRifle
         tagged.Clear();
         GameObject.FindGameObjectsWithTag(Tags.Enemy, tagged);
         for (int i = 0; i < tagged.Count; i++) tagged[i].SendMessage(nameof(enemy_controller.start_shooting), SendMessageOptions.DontRequireReceiver);
-        ingame_music?.SendMessage("change_music", 2);
+        ingame_music?.SendMessage(nameof(Vantage.Game.ingame_music.change_music), 2);
     }
 
     // ------------------------------------------------------------------ sway

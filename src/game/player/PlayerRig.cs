@@ -202,6 +202,8 @@ public static class PlayerRig
         var audio = root.AddComponent<AudioSource>();
         audio.playOnAwake = false;
         audio.spatialBlend = 0f;
+        // The rifle's shots, bolt and reload follow the sound setting.
+        root.AddComponent<AudioPause>();
 
         var gun = root.AddComponent<Gun>();
         gun.SemiAuto = kind.Semi;

@@ -43,6 +43,6 @@ public sealed class equip_weapon_buttons : Component
         var page = weapon_page ?? Transform.Parent?.GameObject;
         page?.SendMessageUpwards("set_game_data_values");
         activate_equip_btn();
-        Camera.main?.GameObject.SendMessage("Click", SendMessageOptions.DontRequireReceiver);
+        Camera.main?.GameObject.SendMessage(nameof(play_fx.Click), SendMessageOptions.DontRequireReceiver);
     }
 }

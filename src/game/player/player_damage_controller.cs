@@ -91,7 +91,7 @@ public sealed class player_damage_controller : Component
             is_player_dead = true;
             if (damage_shower_texture != null) damage_shower_texture.Enabled = false;
             GameObject.FindWithTag(Tags.ingamegui)?.SendMessage(nameof(GameManager.player_dead));
-            GameObject.FindWithTag(Tags.MainCamera)?.SendMessage("play_player_killed_sound", SendMessageOptions.DontRequireReceiver);
+            GameObject.FindWithTag(Tags.MainCamera)?.SendMessage(nameof(play_fx.play_player_killed_sound), SendMessageOptions.DontRequireReceiver);
         }
         if (damage_shower_texture != null) damage_shower_texture.Enabled = true;
         Report();

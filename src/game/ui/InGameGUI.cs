@@ -271,7 +271,7 @@ public sealed class InGameGUI : Component
         // The look takes its sensitivity from the stored value through the gauge's sensitivity setting: now,
         // so that the next drag already turns at the new speed.
         sensitivity_image?.GameObject.SendMessageUpwards(nameof(sensitivity_value.set_value), SendMessageOptions.DontRequireReceiver);
-        ToMainCamera("Click");
+        ToMainCamera(nameof(play_fx.Click));
     }
 
     /// <summary>
@@ -300,7 +300,7 @@ public sealed class InGameGUI : Component
         Time.TimeScale = 0f;
         Mode = 1;
         MissionServices.ShowStopAds();
-        ToMainCamera("play_click_sound");
+        ToMainCamera(nameof(play_fx.play_click_sound));
     }
 
     public void resume_pressed()
@@ -311,7 +311,7 @@ public sealed class InGameGUI : Component
         // During a golden shot the HUD stays away until the camera is back.
         if (!hud_hidden_for_golden_shot) ingame_penel?.SetActive(true);
         pause_panel?.SetActive(false);
-        ToMainCamera("play_click_sound");
+        ToMainCamera(nameof(play_fx.play_click_sound));
     }
 
     public void restart_btn_pressed()
@@ -327,7 +327,7 @@ public sealed class InGameGUI : Component
             Log.Error("InGameGUI: no loading screen; the mission is reloaded directly");
             World.Current.Scenes.ReloadActiveScene();
         }
-        ToMainCamera("play_click_sound");
+        ToMainCamera(nameof(play_fx.play_click_sound));
         Prefs.SetInt(StoredKeys.PlayingFirstTime, 0);
     }
 
@@ -335,7 +335,7 @@ public sealed class InGameGUI : Component
     {
         Time.TimeScale = 1f;
         LoadMainMenu();
-        ToMainCamera("play_click_sound");
+        ToMainCamera(nameof(play_fx.play_click_sound));
         Prefs.SetInt(StoredKeys.PlayingFirstTime, 0);
     }
 
@@ -346,7 +346,7 @@ public sealed class InGameGUI : Component
         GameManager.level_no = level_no;
         GameManager1.make_weapon_selection = true;
         LoadMainMenu();
-        ToMainCamera("play_click_sound");
+        ToMainCamera(nameof(play_fx.play_click_sound));
     }
 
     void LoadMainMenu()
@@ -368,7 +368,7 @@ public sealed class InGameGUI : Component
         string? link = MissionServices.RateUsLink;
         if (!string.IsNullOrEmpty(link)) Platform.Services.OpenUrl(link);
         Prefs.SetInt(StoredKeys.RateUsPressed, 1);
-        ToMainCamera("play_click_sound");
+        ToMainCamera(nameof(play_fx.play_click_sound));
     }
 
     /// <summary>The failure panel's Buy: the store opens in its place.</summary>
@@ -380,7 +380,7 @@ public sealed class InGameGUI : Component
             store_panel.SendMessage("set_prev_panel", level_fail_panel, SendMessageOptions.DontRequireReceiver);
             level_fail_panel?.SetActive(false);
         }
-        ToMainCamera("play_click_sound");
+        ToMainCamera(nameof(play_fx.play_click_sound));
     }
 
     public void air_strike_pressed()
@@ -388,7 +388,7 @@ public sealed class InGameGUI : Component
         if (total_air_strikes > 0)
         {
             store_controller?.SendMessage("bombard_enemies", SendMessageOptions.DontRequireReceiver);
-            ToMainCamera("play_request_air_strike");
+            ToMainCamera(nameof(play_fx.play_request_air_strike));
         }
         else OpenStoreOverHud();
     }
@@ -529,7 +529,7 @@ public sealed class InGameGUI : Component
 
     public void share_game()
     {
-        ToMainCamera("Click");
+        ToMainCamera(nameof(play_fx.Click));
         using (Prefs.BeginTransaction())
         {
             Prefs.SetInt(StoredKeys.ShareUsPrompt, 1);
@@ -550,19 +550,19 @@ public sealed class InGameGUI : Component
 
     public void simple_share()
     {
-        ToMainCamera("Click");
+        ToMainCamera(nameof(play_fx.Click));
         MissionServices.ShareGame?.Invoke();
     }
 
     public void share_close_btn()
     {
-        ToMainCamera("Click");
+        ToMainCamera(nameof(play_fx.Click));
         share_us_panel?.SetActive(false);
     }
 
     public void ok_pressed_share_added_coins()
     {
-        ToMainCamera("Click");
+        ToMainCamera(nameof(play_fx.Click));
         share_us_panel?.SetActive(false);
         share_added_coins?.SetActive(false);
     }
@@ -580,13 +580,13 @@ public sealed class InGameGUI : Component
 
     public void ok_pressed_doubled()
     {
-        ToMainCamera("Click");
+        ToMainCamera(nameof(play_fx.Click));
         doubled_panel?.SetActive(false);
     }
 
     public void coins_add_pressed()
     {
-        ToMainCamera("Click");
+        ToMainCamera(nameof(play_fx.Click));
         not_enough_panel?.SetActive(true);
     }
 
@@ -595,7 +595,7 @@ public sealed class InGameGUI : Component
         reward_panel?.SetActive(false);
         if (not_enough_panel != null && not_enough_panel.ActiveSelf) not_enough_panel.SetActive(false);
         store_panel?.SetActive(true);
-        ToMainCamera("Click");
+        ToMainCamera(nameof(play_fx.Click));
         var values = new List<show_values>();
         World.Current.FindObjectsOfType(values, false);
         for (int i = 0; i < values.Count; i++) values[i].show();

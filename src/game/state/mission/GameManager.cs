@@ -154,7 +154,7 @@ public sealed class GameManager : Component
         game_end_called = true;
         StartCoroutine(SendOutcome());
         GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage(
-            is_game_status ? "play_mission_accomplished" : "play_generic_mission_fail", SendMessageOptions.DontRequireReceiver);
+            is_game_status ? nameof(interactive_sound_player.play_mission_accomplished) : nameof(interactive_sound_player.play_generic_mission_fail), SendMessageOptions.DontRequireReceiver);
     }
 
     IEnumerator SendOutcome()

@@ -6,7 +6,7 @@ namespace Vantage.Game;
 /// <summary>
 /// The mission scene "1", shared by every level. In the background: the chosen level's file is read and checked
 /// and its ground, meshes and walkable area are built. On activation: the mission interface (tag "ingamegui")
-/// with the start panel and the loading screen, the player, and the level starter, which places the level's
+/// with the start panel and the loading screen, the player, the sound players, and the level starter, which places the level's
 /// environment and its start soldiers and freezes time until the start button.
 /// </summary>
 public static class MissionScene
@@ -37,6 +37,7 @@ public static class MissionScene
         player.GetComponentsInChildren(guns, true);
         foreach (var gun in guns) gun.golden_bullet_obj = golden;
         var rifleHud = World.Current.Find("RifleHud");
+        BuildSound(gui, guns);
 
         BuildWaves(prep);
         new GameObject("mission_clock").AddComponent<time_controller>();
@@ -60,6 +61,26 @@ public static class MissionScene
         for (int i = 0; i < starter.env_array.Count; i++) starter.env_array_pos.Add(PlacementPose.At(Vector3.Zero));
         startButton.onClick.AddListener(starter.start_the_game);
         return starter;
+    }
+
+    /// <summary>
+    /// The mission's sound: the interface sounds on the main camera, the radio voice (tag "interactive_sound")
+    /// with its subtitles,
+    /// the music (tag "ingame_music", which the rifles turn to battle at the alarm) and the jingles of the win
+    /// and loss panels, which stop the music.
+    /// </summary>
+    static void BuildSound(InGameGUI gui, List<Gun> guns)
+    {
+        var camera = GameObject.FindWithTag(Tags.MainCamera);
+        var fx = camera != null ? GameAudio.AddInterfaceSounds(camera) : null;
+        var voice = GameAudio.MissionVoice();
+        var subtitles = GameAudio.Subtitles(voice.GameObject);
+        voice.subtitles = subtitles;
+        if (fx != null) fx.subtitles = subtitles;
+        var music = GameAudio.MissionMusic().GameObject;
+        foreach (var gun in guns) gun.ingame_music = music;
+        if (gui.level_success_panel != null) GameAudio.PanelJingle(gui.level_success_panel, "jingle_success", music);
+        if (gui.level_fail_panel != null) GameAudio.PanelJingle(gui.level_fail_panel, "jingle_fail", music);
     }
 
     /// <summary>

@@ -164,7 +164,7 @@ public sealed class game_starter : Component
         if (gui_script != null) StartCoroutine(gui_script.permit_to_fire());
 
         var sound = GameObject.FindWithTag(Tags.interactive_sound);
-        if (sound != null && (Rand.Range(0, 2) == 0 || level_no == 1)) sound.SendMessage("play_kill_them_all");
+        if (sound != null && (Rand.Range(0, 2) == 0 || level_no == 1)) sound.SendMessage(nameof(interactive_sound_player.play_kill_them_all));
 
         GameObject.FindWithTag(Tags.dummy_view)?.SetActive(false);
         start_panel?.SetActive(false);
@@ -173,6 +173,6 @@ public sealed class game_starter : Component
 
         for (int i = 0; i < start_objs.Count; i++) start_objs[i]?.SetActive(true);
         Enabled = false;
-        GameObject.FindWithTag(Tags.MainCamera)?.SendMessage("play_click_sound", SendMessageOptions.DontRequireReceiver);
+        GameObject.FindWithTag(Tags.MainCamera)?.SendMessage(nameof(play_fx.play_click_sound), SendMessageOptions.DontRequireReceiver);
     }
 }

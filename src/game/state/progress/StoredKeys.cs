@@ -14,6 +14,8 @@ public static class StoredKeys
     public const string TotalCoins = "total_coins";
     public const string LevelEndTotalFps = "level_end_total_fps";
     public const string SenValue = "sen_value";
+    /// <summary>1 (or missing): the radio lines' words show on the mission screen; 0: they do not.</summary>
+    public const string SubtitlesOn = "subtitles_on";
     public const string YesNoRateUs = "yes_no_rate_us";
     public const string PlayingFirstTime = "Playing_first_time";
     public const string AirStrikeCount = "air_strike_count";

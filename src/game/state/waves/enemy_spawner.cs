@@ -131,7 +131,7 @@ public sealed class enemy_spawner : Component
             number_to_generate = Math.Clamp(Rand.Range(1, max_of_wave), 2, 10);
             start_rand = 0;
             can_gen_enemies = true;
-            GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage("play_wave_sound", SendMessageOptions.DontRequireReceiver);
+            GameObject.FindWithTag(Tags.interactive_sound)?.SendMessage(nameof(interactive_sound_player.play_wave_sound), SendMessageOptions.DontRequireReceiver);
         }
         else if (number_to_generate <= 0)
         {
