@@ -42,5 +42,7 @@ public sealed class PreviewValues : Component
         if (panel != "pause") gui.level_success_panel?.SetActive(panel is "success" or "question" or "rate" or "share" or "doubled");
         gui.ingame_penel?.SetActive(panel == "pause");
         show.SetActive(true);
+        // Paused as the pause button leaves the game: the card slides in and its buttons pop while time stands still.
+        if (panel == "pause") Time.TimeScale = 0f;
     }
 }

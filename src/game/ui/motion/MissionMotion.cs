@@ -30,14 +30,13 @@ public static class MissionMotion
         ("reward_panel", ["reward-close"]),
     ];
 
-    static SoundLibrary? sounds;
+    static readonly SoundLibrary sounds = new(LevelFiles.ContentRoot);
 
     /// <summary>Adds the motion to the screen under <paramref name="screen"/>, wired to <paramref name="gui"/>.</summary>
     public static void Apply(InGameGUI gui, RectTransform screen)
     {
         var slide = ContentLibrary.Curve(SlideCurve);
         var pop = ContentLibrary.Curve(PopCurve);
-        sounds ??= new SoundLibrary(LevelFiles.ContentRoot);
         var popSound = sounds.Get("ui_pop");
 
         foreach (var (panel, buttons) in Cards)
@@ -91,6 +90,8 @@ public static class MissionMotion
                 var src = b.GameObject.AddComponent<AudioSource>();
                 src.playOnAwake = false;
             }
+            // Hidden until the one before it has come in.
+            b.GameObject.SetActive(false);
             if (previous == null) move.next_obj.Add(b.GameObject);
             else previous.next_obj.Add(b.GameObject);
             previous = p;
@@ -125,6 +126,10 @@ public static class MissionMotion
     {
         var card = Child(panel.Transform, "level_success_panel-card");
         if (card == null) return;
+        // The sound first: the banner plays it as it comes up, when the source must already be live.
+        var src = panel.AddComponent<AudioSource>();
+        src.playOnAwake = false;
+        src.clip = sound;
         var banner = panel.AddComponent<Success_animator>();
         var title = Child(card, "success-title");
         if (title != null) banner.anim.Add(Animate(title, BannerController));
@@ -133,9 +138,6 @@ public static class MissionMotion
             var star = Child(card, "success-star" + i);
             if (star != null) banner.anim.Add(Animate(star, StarController + i));
         }
-        var src = panel.AddComponent<AudioSource>();
-        src.playOnAwake = false;
-        src.clip = sound;
     }
 
     static Animator? Animate(Transform t, string controller)
