@@ -89,7 +89,9 @@ public sealed class curveMove : Component
         if (incrementStep >= 1f) return;
         if (Time.TimeScale <= PausedScale)
         {
+            // Forty steps of 0.025 add up to a hair under 1 in floats: the fortieth frame is the last.
             incrementStep += PausedStep;
+            if (incrementStep > 1f - 1e-4f) incrementStep = 1f;
             Local = Vector3.Lerp(Local, targetToReach, MathUtil.Clamp01(incrementStep));
         }
         Local = Vector3.Lerp(Local, targetToReach, MotionStep.Ease(curve, incrementStep));
