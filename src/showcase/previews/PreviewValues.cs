@@ -26,6 +26,17 @@ public sealed class PreviewValues : Component
         // The panel as a timed mission that ran out of time shows it.
         gui.loss_cause = MissionLoss.TimeOut;
         gui.ShowFailure();
+        if (panel == "scratch")
+        {
+            // A heavy hit's scratch across the HUD in play.
+            gui.scrath_panel?.SetActive(true);
+            return;
+        }
+        if (panel == "fade")
+        {
+            GameObject.FindWithTag(Tags.fade)?.SendMessage(nameof(fade.fade_in));
+            return;
+        }
         var show = panel switch
         {
             "pause" => gui.pause_panel,
