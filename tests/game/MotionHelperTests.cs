@@ -473,6 +473,14 @@ public sealed class MotionHelperTests : IDisposable
         Assert.All(banner.anim, a => Assert.True(a!.GetBool(Success_animator.ParentActive)));
         bed.Host.RunFor(1.5f);
         Assert.All(banner.anim, a => Approx.Near(1f, a!.Transform.LocalScale.X, 0.01f));
+        // Shown again, it plays from the start: the banner comes down from large, the stars from nothing.
+        screenGui.level_success_panel.SetActive(false);
+        screenGui.level_success_panel.SetActive(true);
+        bed.Host.Run(3);
+        Assert.True(banner.anim[0]!.Transform.LocalScale.X > 1.3f, "the banner did not start over: " + banner.anim[0]!.Transform.LocalScale);
+        Assert.True(banner.anim[1]!.Transform.LocalScale.X < 0.01f, "a star did not start over");
+        bed.Host.RunFor(1.5f);
+        Assert.All(banner.anim, a => Approx.Near(1f, a!.Transform.LocalScale.X, 0.01f));
     }
 
     [Fact]

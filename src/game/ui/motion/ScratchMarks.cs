@@ -43,7 +43,7 @@ public static class ScratchMarks
             for (int s = 0; s < 3; s++)
             {
                 float centre = Height * 0.5f + (s - 1) * gap + slant * (col - Width * 0.5f)
-                               + 2.2f * MathF.Sin(u * 17f + phase + s * 2.3f);
+                               + 1.2f * MathF.Sin(u * 6.5f + phase + s * 2.3f);
                 float half = (1.2f + 4.2f * body) * (s == 1 ? 1.15f : 0.85f);
                 float d = MathF.Abs(row + 0.5f - centre);
                 // Ragged: the edge wanders with a fine ripple.
