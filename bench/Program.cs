@@ -25,6 +25,7 @@ public static class Program
         ("sceneload", "scene load of levels 1 to 3: off the main thread and on activation", SceneLoadBench.Run, false),
         ("golden", "golden shot: the plain and x-ray sequences' frames against ordinary mission frames", GoldenShotBench.Run, false),
         ("ui", "interface: layout and drawing list of the widget gallery", UiBench.Run, false),
+        ("motion", "interface motion: 20 slides, pop-ups, fades and scratches moving while paused", MotionBench.Run, false),
     };
 
     public static int Main(string[] args)

@@ -98,6 +98,38 @@ public sealed class UiTests : IDisposable
         Near(new Rect(0, 0, w, h), canvas.rectTransform.GetScreenRect(), 0.01f);
     }
 
+    [Fact]
+    public void The_transform_scale_shrinks_a_rectangle_about_its_pivot_with_its_children_and_their_taps()
+    {
+        var canvas = MakeCanvas();
+        host.Step(Dt);
+        float s = canvas.scaleFactor;
+        var panel = MakeAt("panel", canvas, Vector2.Zero, new Vector2(400f, 200f));
+        var (button, clicks) = MakeButton("button", panel, new Vector2(100f, 0f), new Vector2(100f, 50f));
+        var whole = panel.GetScreenRect();
+        var centre = whole.Center;
+        var buttonAt = button.GetComponent<RectTransform>()!.GetScreenRect();
+
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var half = panel.GetScreenRect();
+        Near(new Rect(centre.X - 100f * s, centre.Y - 50f * s, 200f * s, 100f * s), half, 0.01f);
+        // The child keeps its place in the panel, at half size.
+        var small = button.GetComponent<RectTransform>()!.GetScreenRect();
+        Near(new Rect(centre.X + 25f * s, centre.Y - 12.5f * s, 50f * s, 25f * s), small, 0.01f);
+        Assert.Equal(0.5f * s, button.GetComponent<RectTransform>()!.ScaleFactor, 4);
+        // A tap where the button was at full size misses it now; one on its shrunken face lands.
+        Tap(new Vector2(buttonAt.XMax - 2f, buttonAt.Center.Y));
+        Assert.Equal(0, clicks[0]);
+        Tap(small.Center);
+        Assert.Equal(1, clicks[0]);
+
+        // Stretched one way only, as the damage scratch does.
+        panel.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        Near(new Rect(centre.X - 400f * s, whole.Y, 800f * s, 200f * s), panel.GetScreenRect(), 0.01f);
+        panel.Transform.LocalScale = Vector3.One;
+        Near(whole, panel.GetScreenRect(), 0.01f);
+    }
+
     [Theory]
     [InlineData(1280, 800)]
     [InlineData(1920, 1080)]

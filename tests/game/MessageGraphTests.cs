@@ -28,7 +28,6 @@ public sealed class MessageGraphTests
         ["explode_barrel"] = "the explosive barrels",
         ["set_spawn_id"] = "the humvee",
         ["update_rocket_value"] = "the rocket count of the rocket rig",
-        ["fade_in"] = "the screen fade of the interface motion helpers",
         ["set_game_data_values"] = "the weapon page of the shop",
         ["set_prev_panel"] = "the store panel",
         ["check_more_inst_images"] = "the cross-promotion feed loader",
@@ -43,7 +42,6 @@ public sealed class MessageGraphTests
         ["store_item_controller"] = "the consumables controller",
         ["tutorial"] = "the tutorial panel",
         ["tut_manager"] = "the tutorial's hint manager",
-        ["fade"] = "the screen fade of the interface motion helpers",
         ["dummy_view"] = "the start placeholder of the tutorial",
         ["Bullet"] = "the rocket rig's physical projectiles",
     };

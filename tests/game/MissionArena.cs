@@ -160,6 +160,18 @@ public sealed class MissionArena : IDisposable
 
     public void Frames(int n) => Host.Run(n, 1f / 60f);
 
+    /// <summary>
+    /// The button named <paramref name="name"/> once it is on the screen: a card's buttons pop in one after
+    /// another after the card slides in, so this plays frames (up to 5 s of them) until it is there.
+    /// </summary>
+    public Button ShownButton(string name)
+    {
+        for (int i = 0; i < 300 && World.Current.Find(name) == null; i++) Host.Step(1f / 60f);
+        var found = World.Current.Find(name);
+        Assert.True(found != null, "the button \"" + name + "\" never came on the screen");
+        return found!.GetComponent<Button>()!;
+    }
+
     public void Seconds(float s) => Host.RunFor(s, 1f / 60f);
 
     public void Dispose()

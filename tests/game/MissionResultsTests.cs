@@ -4,7 +4,7 @@ namespace Vantage.Game.Tests;
 
 public sealed class MissionResultsTests
 {
-    static Button ButtonNamed(string name) => World.Current.Find(name)!.GetComponent<Button>()!;
+    static Button ButtonNamed(MissionArena a, string name) => a.ShownButton(name);
 
     /// <summary>Seeds the random numbers so that the next whole number drawn from 4 to 7 is <paramref name="r"/>.</summary>
     static void NextPayDrawIs(int r)
@@ -138,13 +138,13 @@ public sealed class MissionResultsTests
         using var a = Ended(level: 5, unlocked: 5, won: true, kills: 6, heads: 2, humvees: 1, helis: 1);
         int shared = 0;
         MissionServices.ShareGame = () => shared++;
-        ButtonNamed("share").Press();
+        ButtonNamed(a, "share").Press();
         Assert.True(a.Gui.share_us_panel!.ActiveSelf);
-        ButtonNamed("share-go").Press();
+        ButtonNamed(a, "share-go").Press();
         Assert.True(a.Gui.share_added_coins!.ActiveSelf);
-        ButtonNamed("shared-ok").Press();
-        ButtonNamed("share").Press();
-        ButtonNamed("share-go").Press();
+        ButtonNamed(a, "shared-ok").Press();
+        ButtonNamed(a, "share").Press();
+        ButtonNamed(a, "share-go").Press();
         Assert.Equal(2, shared);
         Assert.Equal(394, Prefs.GetInt("total_coins"));
         Assert.Equal(294, a.Gui.total_coins);
@@ -167,7 +167,7 @@ public sealed class MissionResultsTests
         Assert.Equal(rate, a.Gui.rate_us_panel!.ActiveSelf);
         if (!question) return;
         // Saying yes on a level that is a multiple of 3 leads to the rate panel.
-        ButtonNamed("question-yes").Press();
+        ButtonNamed(a, "question-yes").Press();
         Assert.Equal(1, Prefs.GetInt("yes_no_rate_us"));
         Assert.True(a.Gui.rate_us_panel!.ActiveSelf);
     }
@@ -181,7 +181,7 @@ public sealed class MissionResultsTests
         a.Frames(1);
         a.Gui.GameObject.SendMessage("game_is_ended", true);
         a.Seconds(1.1f);
-        ButtonNamed("question-no").Press();
+        ButtonNamed(a, "question-no").Press();
         Assert.Equal(0, Prefs.GetInt("yes_no_rate_us"));
         Assert.False(a.Gui.want_to_rate!.ActiveSelf);
         Assert.False(a.Gui.rate_us_panel!.ActiveSelf);
@@ -207,7 +207,7 @@ public sealed class MissionResultsTests
         Assert.Equal(coins.ToString(), a.Gui.game_end_total_coins!.text);
         Assert.Equal(coins, Prefs.GetInt("total_coins"));
         Assert.Equal(2, Prefs.GetInt("levels_unlocked"));
-        ButtonNamed("next").Press();
+        ButtonNamed(a, "next").Press();
         Assert.Equal(2, GameManager.level_no);
         Assert.True(GameManager1.make_weapon_selection);
         Assert.Equal("start_loading:main_menu", LoadingOrder.Last(probe));

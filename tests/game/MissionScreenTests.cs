@@ -4,7 +4,7 @@ namespace Vantage.Game.Tests;
 
 public sealed class MissionScreenTests
 {
-    static Button ButtonNamed(string name) => World.Current.Find(name)!.GetComponent<Button>()!;
+    static Button ButtonNamed(MissionArena a, string name) => a.ShownButton(name);
 
     [Theory]
     [InlineData(-30, 100, 1f, 30)]
@@ -33,7 +33,7 @@ public sealed class MissionScreenTests
         using var a = new MissionArena(new MissionSetup(), beforeBuild: () => Prefs.SetFloat("sen_value", start));
         a.Frames(1);
         Assert.Equal(start, a.Gui.sensitivity_image!.fillAmount, 3);
-        ButtonNamed(button).Press();
+        ButtonNamed(a, button).Press();
         Assert.Equal(expected, Prefs.GetFloat("sen_value"), 3);
         Assert.Equal(expected, a.Gui.sensitivity_image!.fillAmount, 3);
     }
@@ -48,7 +48,7 @@ public sealed class MissionScreenTests
         storePanel.SetActive(false);
         a.Frames(1);
         a.Gui.store_panel = storePanel;
-        ButtonNamed(button).Press();
+        ButtonNamed(a, button).Press();
         Assert.True(storePanel.ActiveSelf);
         Assert.False(a.Gui.ingame_penel!.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
@@ -65,8 +65,8 @@ public sealed class MissionScreenTests
         a.Gui.set_items_gui_values(3, 1, 2);
         Assert.Equal("3", a.Gui.air_strike_count!.text);
         Assert.Equal("1", a.Gui.medi_kit_count!.text);
-        ButtonNamed("air-strike").Press();
-        ButtonNamed("med-kit").Press();
+        ButtonNamed(a, "air-strike").Press();
+        ButtonNamed(a, "med-kit").Press();
         Assert.Equal(new[] { "bombard_enemies", "use_medic_kit" }, probe.Sequence("bombard_enemies", "use_medic_kit"));
         Assert.True(a.Gui.ingame_penel!.ActiveSelf);
     }
@@ -107,12 +107,12 @@ public sealed class MissionScreenTests
     {
         using var a = new MissionArena(new MissionSetup());
         a.Frames(1);
-        ButtonNamed("pause-button").Press();
+        ButtonNamed(a, "pause-button").Press();
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(1, a.Gui.Mode);
         Assert.True(a.Gui.pause_panel!.ActiveSelf);
         Assert.False(a.Gui.ingame_penel!.ActiveSelf);
-        ButtonNamed("resume").Press();
+        ButtonNamed(a, "resume").Press();
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(0, a.Gui.Mode);
         Assert.False(a.Gui.pause_panel!.ActiveSelf);
@@ -130,8 +130,8 @@ public sealed class MissionScreenTests
         loading.SetActive(false);
         a.Frames(1);
         a.Gui.loading_obj = loading;
-        ButtonNamed("pause-button").Press();
-        ButtonNamed(button).Press();
+        ButtonNamed(a, "pause-button").Press();
+        ButtonNamed(a, button).Press();
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(loading.ActiveSelf);
         Assert.Equal(message + ":" + scene, LoadingOrder.Last(probe));

@@ -94,6 +94,7 @@ public sealed class Recorder : Component
     public void bombard_enemies() => Record(nameof(bombard_enemies));
     public void use_medic_kit() => Record(nameof(use_medic_kit));
     public void fade_in() => Record(nameof(fade_in));
+    public void success_effect_completed() => Record(nameof(success_effect_completed));
 
     // Soldiers, vehicles and the level start.
     public void my_spawn_id(int id) => Record(nameof(my_spawn_id), id);

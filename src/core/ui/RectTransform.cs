@@ -19,6 +19,7 @@ public sealed class RectTransform : Component
     int cachedVersion;
     Rect cachedParentRect;
     float cachedScale = float.NaN;
+    Vector2 cachedLocalScale;
     Rect cachedRect;
 
     /// <summary>Set by a canvas on its own object: the top of an interface tree.</summary>
@@ -142,21 +143,37 @@ public sealed class RectTransform : Component
         }
         parent.Resolve(out var pr, out scale);
         rect = ResolveIn(pr, scale);
+        scale = ChildScale(scale);
+    }
+
+    /// <summary>
+    /// Reference-unit scale of this object's graphic and children: the parent's, times the smaller of the
+    /// transform's x and y scales (a pop-up scaled to half draws its text and children at half size too).
+    /// </summary>
+    internal float ChildScale(float scale)
+    {
+        var ls = Transform.LocalScale;
+        float f = MathF.Min(MathF.Abs(ls.X), MathF.Abs(ls.Y));
+        return f == 1f ? scale : scale * f;
     }
 
     /// <summary>The rectangle inside a parent rectangle already known (the interface walk passes it down).</summary>
+    /// The transform's local x and y scales scale the rectangle about its pivot.
     internal Rect ResolveIn(in Rect pr, float scale)
     {
-        if (cachedVersion == version && cachedScale == scale && cachedParentRect == pr) return cachedRect;
+        var ls3 = Transform.LocalScale;
+        var ls = new Vector2(ls3.X, ls3.Y);
+        if (cachedVersion == version && cachedScale == scale && cachedParentRect == pr && cachedLocalScale == ls) return cachedRect;
         var aMin = new Vector2(pr.X + anchorMinValue.X * pr.Width, pr.Y + anchorMinValue.Y * pr.Height);
         var aMax = new Vector2(pr.X + anchorMaxValue.X * pr.Width, pr.Y + anchorMaxValue.Y * pr.Height);
-        var size = aMax - aMin + sizeDeltaValue * scale;
+        var size = (aMax - aMin + sizeDeltaValue * scale) * ls;
         var pivotAt = aMin + (aMax - aMin) * pivotValue + anchoredPositionValue * scale;
         var min = pivotAt - size * pivotValue;
         var rect = new Rect(min.X, min.Y, size.X, size.Y);
         cachedRect = rect;
         cachedParentRect = pr;
         cachedScale = scale;
+        cachedLocalScale = ls;
         cachedVersion = version;
         return rect;
     }

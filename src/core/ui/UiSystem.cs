@@ -262,7 +262,7 @@ public sealed class UiSystem : IFrameSystem
                 var crt = children[i].GameObject.GetComponent<RectTransform>();
                 if (crt == null || crt.canvas != null) continue;
                 if (!crt.GameObject.ActiveSelf) continue;
-                var hit = HitTree(crt, crt.ResolveIn(rect, scale), scale, p);
+                var hit = HitTree(crt, crt.ResolveIn(rect, scale), crt.ChildScale(scale), p);
                 if (hit != null) return hit;
             }
         }
@@ -342,7 +342,7 @@ public sealed class UiSystem : IFrameSystem
             var crt = children[i].GameObject.GetComponent<RectTransform>();
             if (crt == null || crt.canvas != null) continue;
             if (!crt.GameObject.ActiveSelf) continue;
-            EmitTree(crt, crt.ResolveIn(rect, scale), scale, clipped || clipsHere, inner);
+            EmitTree(crt, crt.ResolveIn(rect, scale), crt.ChildScale(scale), clipped || clipsHere, inner);
         }
         if (clipsHere)
         {

@@ -28,6 +28,7 @@ public static class SoundRecipes
         new("head_shot", 0.5f, false, false, HeadShot),
         new("empty_click", 0.15f, false, false, EmptyClick),
         new("ui_click", 0.08f, false, false, UiClick),
+        new("ui_pop", 0.22f, false, false, UiPop),
         new("coin_reward", 1f, false, false, CoinReward),
         new("golden_fire", 2.6f, false, false, GoldenFire),
         new("golden_whoosh_loop", 2f, true, false, GoldenWhoosh),
@@ -446,6 +447,20 @@ public static class SoundRecipes
         s.HighPass2(tick, 3000f);
         s.Mix(b, tick, 0f, 0.4f);
         SoundSynth.Normalize(b, 0.6f);
+        return b;
+    }
+
+    /// <summary>A soft pop for an interface element springing in: a low sine bubble rising in pitch with a touch of air.</summary>
+    static float[] UiPop(SoundSynth s)
+    {
+        var b = s.Buffer(0.22f);
+        s.Tone(b, 0f, 0.12f, 320f, 760f, 1f, Waveform.Sine, 0.002f, 0.09f);
+        s.Tone(b, 0.01f, 0.08f, 640f, 1500f, 0.25f, Waveform.Sine, 0.002f, 0.05f);
+        var air = s.Buffer(0.05f);
+        s.AddNoise(air, 0f, 0.04f, 0.3f, NoiseColor.White, 0.001f, 0.03f);
+        s.HighPass2(air, 2500f);
+        s.Mix(b, air, 0f, 0.25f);
+        SoundSynth.Normalize(b, 0.5f);
         return b;
     }
 

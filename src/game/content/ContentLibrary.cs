@@ -3,7 +3,7 @@ using Vantage.Core;
 namespace Vantage.Game;
 
 /// <summary>
-/// The model recipes, clips and state machines of content/models, content/clips and content/animators, read
+/// The model recipes, clips and state machines of content/models, content/clips, content/animators and the easing curves of content/curves, read
 /// once each and shared. A file that is missing or broken is logged (naming the file and the field) and
 /// answers null; callers fall back to a figure without it.
 /// </summary>
@@ -12,6 +12,7 @@ public static class ContentLibrary
     static readonly Dictionary<string, ModelRecipe?> models = new(StringComparer.Ordinal);
     static readonly Dictionary<string, AnimationClip?> clips = new(StringComparer.Ordinal);
     static readonly Dictionary<string, AnimatorController?> animators = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, AnimationCurve?> curves = new(StringComparer.Ordinal);
     static readonly object gate = new();
 
     public static ModelRecipe? Model(string name)
@@ -50,6 +51,18 @@ public static class ContentLibrary
         c = AnimationClipLoader.FromFile(Path.Combine(LevelFiles.ContentRoot, "clips", name + ".json"));
         clips[name] = c;
         return c;
+    }
+
+    /// <summary>The easing curve of content/curves (over the step 0..1).</summary>
+    public static AnimationCurve? Curve(string name)
+    {
+        lock (gate)
+        {
+            if (curves.TryGetValue(name, out var c)) return c;
+            c = AnimationCurve.FromFile(Path.Combine(LevelFiles.ContentRoot, "curves", name + ".json"));
+            curves[name] = c;
+            return c;
+        }
     }
 
     public static AnimatorController? Animator(string name)

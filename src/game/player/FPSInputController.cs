@@ -74,12 +74,12 @@ public sealed class FPSInputController : Component
             if (v >= 0.05f && !called)
             {
                 called = true;
-                GameObject.FindWithTag(Tags.fade)?.SendMessage("fade_in");
+                GameObject.FindWithTag(Tags.fade)?.SendMessage(nameof(fade.fade_in));
             }
             else if (v <= 0.05f && called)
             {
                 called = false;
-                GameObject.FindWithTag(Tags.fade)?.SendMessage("fade_in");
+                GameObject.FindWithTag(Tags.fade)?.SendMessage(nameof(fade.fade_in));
             }
         }
 

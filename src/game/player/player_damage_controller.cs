@@ -61,6 +61,8 @@ public sealed class player_damage_controller : Component
             b = c.B;
         }
         gui_obj = GameObject.FindWithTag(Tags.ingamegui);
+        // The claw-mark scratch of heavy hits is the mission screen's.
+        scraths ??= gui_obj?.GetComponent<InGameGUI>()?.scrath_panel;
         level_no = GameManager.level_no;
         healed_time = ProtectionTime(level_no);
         Report();
@@ -94,8 +96,17 @@ public sealed class player_damage_controller : Component
             GameObject.FindWithTag(Tags.MainCamera)?.SendMessage(nameof(play_fx.play_player_killed_sound), SendMessageOptions.DontRequireReceiver);
         }
         if (damage_shower_texture != null) damage_shower_texture.Enabled = true;
+        if (d >= HeavyHit && !is_player_dead) Scratch();
         Report();
         protectionEnds.Add(Time.GameTime + healed_time);
+    }
+
+    /// <summary>A heavy hit tears a scratch across the screen: shown afresh, it draws a new mark.</summary>
+    void Scratch()
+    {
+        if (scraths == null || !scraths.IsAlive) return;
+        scraths.SetActive(false);
+        scraths.SetActive(true);
     }
 
     /// <summary>A med kit: the total goes back to 0 (any armour left is lost too).</summary>

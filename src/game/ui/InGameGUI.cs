@@ -293,6 +293,9 @@ public sealed class InGameGUI : Component
         if (!is_game_ended && Mode == 0) ingame_penel?.SetActive(true);
     }
 
+    /// <summary>A sliding card has shown its buttons; the screen needs nothing more then.</summary>
+    public void success_effect_completed() { }
+
     public void paused_btn_pressed()
     {
         ingame_penel?.SetActive(false);

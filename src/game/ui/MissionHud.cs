@@ -29,6 +29,7 @@ public static class MissionHud
         // otherwise sit over the magazine and run off the bottom).
         var screen = UiKit.Canvas(CanvasName, 10, out _, ingamegui.Transform);
 
+        MissionMotion.ScopeFade(screen);
         BuildHud(gui, screen);
         BuildPause(gui, screen);
         BuildSuccess(gui, screen);
@@ -40,6 +41,7 @@ public static class MissionHud
         BuildDoubled(gui, screen);
         BuildReward(gui, screen);
         BuildNotEnough(gui, screen);
+        MissionMotion.Apply(gui, screen);
     }
 
     // ------------------------------------------------------------------ HUD

@@ -6,13 +6,14 @@ namespace Vantage.Showcase;
 /// <summary>
 /// Scenes that show the mission screen with sample values, for looking at its layout: "mission_hud_preview"
 /// (the HUD of a timed mission in play) and one scene per panel ("mission_hud_preview_pause", "_success",
-/// "_fail", "_question", "_rate", "_share", "_doubled", "_reward").
+/// "_fail", "_question", "_rate", "_share", "_doubled", "_reward"), and the HUD under a heavy hit's scratch
+/// ("_scratch") and with the scope's fade shutter playing ("_fade").
 /// </summary>
 public static class MissionHudPreview
 {
     public const string SceneName = "mission_hud_preview";
 
-    static readonly string[] Panels = { "pause", "success", "fail", "question", "rate", "share", "doubled", "reward" };
+    static readonly string[] Panels = { "pause", "success", "fail", "question", "rate", "share", "doubled", "reward", "scratch", "fade" };
 
     /// <summary>Registers the preview scenes; <paramref name="backdrop"/> builds a 3D scene to show behind the screen.</summary>
     public static void Register(SceneManager scenes, Action? backdrop = null)

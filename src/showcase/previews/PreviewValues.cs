@@ -26,6 +26,17 @@ public sealed class PreviewValues : Component
         // The panel as a timed mission that ran out of time shows it.
         gui.loss_cause = MissionLoss.TimeOut;
         gui.ShowFailure();
+        if (panel == "scratch")
+        {
+            // A heavy hit's scratch across the HUD in play.
+            gui.scrath_panel?.SetActive(true);
+            return;
+        }
+        if (panel == "fade")
+        {
+            GameObject.FindWithTag(Tags.fade)?.SendMessage(nameof(fade.fade_in));
+            return;
+        }
         var show = panel switch
         {
             "pause" => gui.pause_panel,
@@ -42,5 +53,7 @@ public sealed class PreviewValues : Component
         if (panel != "pause") gui.level_success_panel?.SetActive(panel is "success" or "question" or "rate" or "share" or "doubled");
         gui.ingame_penel?.SetActive(panel == "pause");
         show.SetActive(true);
+        // Paused as the pause button leaves the game: the card slides in and its buttons pop while time stands still.
+        if (panel == "pause") Time.TimeScale = 0f;
     }
 }
