@@ -19,6 +19,7 @@ public sealed class MessageGraphTests
     static readonly Dictionary<string, string> awaitingReceiver = new()
     {
         ["Click"] = "the interface click cue of the sound work",
+        ["play_back_sound"] = "the interface back cue of the sound work",
         ["play_click_sound"] = "the voice and effect cue player",
         ["play_enemy_die_sound"] = "the voice and effect cue player",
         ["play_golden_shot"] = "the voice and effect cue player",
@@ -35,14 +36,10 @@ public sealed class MessageGraphTests
         ["complete_tut"] = "the tutorial",
         ["shoot_tut"] = "the tutorial",
         ["zoom_move_tut"] = "the tutorial",
-        ["bombard_enemies"] = "the consumables controller and its strike jet",
-        ["calculate_variable_values"] = "the consumables controller",
         ["explode_barrel"] = "the explosive barrels",
         ["set_spawn_id"] = "the humvee",
         ["update_rocket_value"] = "the rocket count of the rocket rig",
         ["fade_in"] = "the screen fade of the interface motion helpers",
-        ["set_game_data_values"] = "the weapon page of the shop",
-        ["set_prev_panel"] = "the store panel",
         ["check_more_inst_images"] = "the cross-promotion feed loader",
     };
 
@@ -52,7 +49,6 @@ public sealed class MessageGraphTests
         ["Enemy"] = "helicopters and humvees",
         ["enemy"] = "helicopters and humvees, for the plain bullet",
         ["ads_obj"] = "the persistent ad object",
-        ["store_item_controller"] = "the consumables controller",
         ["interactive_sound"] = "the voice and effect cue player",
         ["tutorial"] = "the tutorial panel",
         ["tut_manager"] = "the tutorial's hint manager",
