@@ -12,7 +12,8 @@ public static class StorePanel
 
     public static store_selection Build(GameObject? loading, GameObject? nec, Transform? parent = null)
     {
-        var frame = ShopKit.Page(Name, 45, false, out var root, parent);
+        // In the menu the store is a page of its own; over a mission it dims the held scene behind it.
+        var frame = ShopKit.Page(Name, 45, parent == null, out var root, parent);
         root.Tag = Tags.store;
         var store = root.AddComponent<store_selection>();
         store.loading_panel = loading;
@@ -53,7 +54,7 @@ public static class StorePanel
         if (owned != null)
         {
             UiKit.Label(card, "store-" + id + "-qty-word", "QUANTITY", 28, 232, 120, 30, UiTheme.Caption);
-            UiKit.Button(card, "store-" + id + "-minus", "\u2212", 28, 264, 64, 56, UiTheme.Secondary, meta.neg_btn, 28f);
+            UiKit.Button(card, "store-" + id + "-minus", "-", 28, 264, 64, 56, UiTheme.Secondary, meta.neg_btn, 28f);
             meta.number_txt = UiKit.Label(card, "store-" + id + "-qty", "1", 100, 264, 140, 56, 30, UiTheme.TextColor, TextAnchor.MiddleCenter, true);
             UiKit.Button(card, "store-" + id + "-plus", "+", 248, 264, 64, 56, UiTheme.Secondary, meta.plus_btn, 28f);
             UiKit.Label(card, "store-" + id + "-deal", "75 OFF ANY 2 TO 5", 28, 380, 284, 24, 13, UiTheme.Teal, TextAnchor.MiddleLeft, true);

@@ -26,8 +26,18 @@ public static class WeaponPage
         var page = root.AddComponent<weapon_selection>();
         ShopKit.TopBar(frame, "weapon", "ARMORY", page.back_pressed, out _);
 
-        var card = UiKit.Panel("weapon-card", frame, 736, 120, 500, 620, UiTheme.DialogPanel);
-        foreach (var rifle in ArmoryContent.Rifles) entries.Add(BuildEntry(card, rifle, page, nec));
+        UiKit.Panel("weapon-card", frame, 736, 120, 500, 620, UiTheme.DialogPanel);
+        // The entries hang straight from the page, so that the page's opening shows (and wakes) the equipped one
+        // at once: its rows have stored their first levels before the page copies them into the rifle values.
+        var window = root.GetComponent<Canvas>()!.rectTransform;
+        foreach (var rifle in ArmoryContent.Rifles)
+        {
+            var layer = UiKit.Node("weapon-entry-" + rifle.Number, window);
+            layer.Place(new Vector2(0.5f), Vector2.Zero, UiKit.Reference);
+            layer.GameObject.SetActive(false);
+            var card = UiKit.At("weapon-entry-card-" + rifle.Number, layer, 736, 120, 500, 620);
+            entries.Add(BuildEntry(layer, card, rifle, page, nec));
+        }
 
         UiKit.Button(frame, "weapon-prev", "\u2039", 72, 660, 76, 76, UiTheme.Secondary, page.prev_weapon_btn_click, 40f, radius: 38f);
         UiKit.Button(frame, "weapon-next", "\u203A", 556, 660, 76, 76, UiTheme.Secondary, page.next_weapon_btn_click, 40f, radius: 38f);
@@ -42,10 +52,9 @@ public static class WeaponPage
         return page;
     }
 
-    static GameObject BuildEntry(RectTransform card, RifleOffer rifle, weapon_selection page, GameObject? nec)
+    static GameObject BuildEntry(RectTransform layer, RectTransform entry, RifleOffer rifle, weapon_selection page, GameObject? nec)
     {
         int n = rifle.Number;
-        var entry = ShopKit.Hidden("weapon-entry-" + n, card, 0, 0, 500, 620);
         UiKit.Label(entry, "weapon-name-" + n, rifle.Name, 32, 28, 360, 44, 34, UiTheme.TextColor, TextAnchor.MiddleLeft, true);
         UiKit.Label(entry, "weapon-count-" + n, n + " / " + ArmoryContent.Rifles.Length, 380, 28, 88, 44, 16, UiTheme.Muted, TextAnchor.MiddleRight, true);
         UiKit.Label(entry, "weapon-kind-" + n, rifle.Kind, 32, 76, 436, 22, 14, UiTheme.Amber, TextAnchor.MiddleLeft, true);
@@ -56,7 +65,7 @@ public static class WeaponPage
         StatRow(entry, n, "zoom", "ZOOM", 256, ArmoryContent.FirstLevel);
         StatRow(entry, n, "clipsize", "MAGAZINE", 296, ArmoryContent.FirstClipLevel);
 
-        var g = entry.GameObject.AddComponent<guns>();
+        var g = layer.GameObject.AddComponent<guns>();
         g.this_weapon_no = n;
         g.max_upgrade_limit = ArmoryContent.TopLevel;
 
@@ -64,7 +73,7 @@ public static class WeaponPage
         var owned = ShopKit.Hidden("weapon-owned-" + n, entry, 0, 360, 500, 260);
         var equipped = UiKit.Panel("weapon-equipped-" + n, owned, 32, 0, 210, 56, UiTheme.RowPanel with { Fill = UiTheme.Teal.WithAlpha(0.18f) });
         UiKit.Label(equipped, "weapon-equipped-label-" + n, "\u2713  EQUIPPED", 0, 0, 210, 56, 17, UiTheme.Teal, TextAnchor.MiddleCenter, true);
-        var buttons = entry.GameObject.AddComponent<equip_weapon_buttons>();
+        var buttons = layer.GameObject.AddComponent<equip_weapon_buttons>();
         var equip = UiKit.Button(owned, "weapon-equip-" + n, "EQUIP", 32, 0, 210, 56, UiTheme.Positive, buttons.btn_equip, 18f);
         UiKit.Button(owned, "weapon-upgrade-" + n, "UPGRADE", 258, 0, 210, 56, UiTheme.Plain, () => page.upgrade_btn_pressed(n), 18f);
         var play = UiKit.Button(owned, "weapon-start-" + n, "START  \u203A", 32, 156, 436, 72, UiTheme.Primary, page.next_pressed, 24f);
@@ -83,7 +92,7 @@ public static class WeaponPage
 
         g.locked_obj = locked.GameObject;
         g.unlocked_obj = owned.GameObject;
-        return entry.GameObject;
+        return layer.GameObject;
     }
 
     /// <summary>One upgrade level shown as a bar: an <see cref="inventory"/> row without a purchase of its own.</summary>
