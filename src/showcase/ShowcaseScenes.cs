@@ -20,6 +20,7 @@ public static class ShowcaseScenes
         SoldierShowcase.Register(scenes);
         // The shop's weapon page, upgrade page and store over the level menu.
         ShopPreview.Register(scenes);
+        ShopMissionPreview.Register(scenes);
     }
 
     /// <summary>

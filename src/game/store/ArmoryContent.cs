@@ -5,8 +5,8 @@ public sealed record RifleOffer(int Number, string Name, string Kind, string Blu
 
 /// <summary>
 /// What the shop sells: the four rifles with their models, prices and upgrade prices (index = the level bought,
-/// levels 2 to 5), and the store's unit prices. A mission pays roughly 150 to 300 coins, so the second rifle
-/// comes after a few missions and the last after a dozen.
+/// levels 2 to 5), and the store's unit prices. A won mission of the first levels pays roughly 80 to 130 coins, so
+/// the second rifle comes after four or five missions, an upgrade after one or two, and the last rifle after a dozen.
 /// </summary>
 public static class ArmoryContent
 {
@@ -19,13 +19,13 @@ public static class ArmoryContent
     public static readonly RifleOffer[] Rifles =
     {
         new(1, "R-7 RANGER", "BOLT-ACTION RIFLE", "The compound's standard issue. Light, quick to cycle, forgiving in the wind.",
-            "rifle_bolt", 0, Prices(120, 220, 340, 480), Prices(100, 200, 320, 450), Prices(0, 260, 380, 520)),
+            "rifle_bolt", 0, Prices(80, 150, 240, 350), Prices(70, 140, 220, 320), Prices(0, 160, 250, 360)),
         new(2, "K-50 HAMMER", "HEAVY BOLT-ACTION RIFLE", "A long barrel with a muzzle brake. Kicks hard and cools slower; reaches anything it sees.",
-            "rifle_heavy", 600, Prices(180, 320, 480, 650), Prices(150, 280, 420, 600), Prices(0, 340, 500, 680)),
+            "rifle_heavy", 450, Prices(110, 200, 310, 440), Prices(100, 180, 290, 410), Prices(0, 210, 320, 460)),
         new(3, "V-3 VIPER", "SEMI-AUTOMATIC RIFLE", "No bolt to work: a long magazine fired as fast as the trigger is pulled.",
-            "rifle_semi", 1200, Prices(240, 420, 620, 850), Prices(200, 360, 540, 760), Prices(0, 420, 620, 860)),
-        new(4, "M-90 STORM", "SCOPED MACHINE GUN", "A spinning barrel under a scope. The trigger held down keeps it firing.",
-            "rifle_mg", 2000, Prices(300, 520, 760, 1050), Prices(260, 460, 680, 950), Prices(0, 520, 760, 1050)),
+            "rifle_semi", 900, Prices(150, 260, 400, 560), Prices(130, 240, 370, 520), Prices(0, 270, 410, 580)),
+        new(4, "M-90 STORM", "LIGHT MACHINE GUN", "A spinning barrel under a sight that still zooms. Held down, the trigger keeps it firing.",
+            "rifle_mg", 1500, Prices(190, 330, 500, 700), Prices(170, 300, 460, 650), Prices(0, 340, 520, 730)),
     };
 
     /// <summary>The store's unit prices.</summary>
