@@ -141,6 +141,25 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(5 * 5 + 20, gun.zoom_threshold);
     }
 
+    [Theory]
+    [InlineData(1, 5f)]
+    [InlineData(5, 3f)]
+    public void A_zoom_upgrade_narrows_the_scope_at_the_same_pull_of_the_zoom(int zoomLevel, float fieldOfView)
+    {
+        Prefs.SetInt("weapon_1_zoom", zoomLevel);
+        OpenWeapons();
+        flow.Tap("weapon-start-1");
+        flow.RunUntilScene(GameScenes.Mission);
+        flow.Host.Step(1f / 60f);
+        flow.Tap(MissionScene.StartButtonName);
+        var holder = flow.World.FindObjectOfType<GunHanddle>()!;
+        holder.Zoom();
+        flow.Host.RunFor(0.5f);
+        holder.CurrentGun!.zoom_slider!.value = 0.6f;
+        flow.Host.Step(1f / 60f);
+        Assert.Equal(fieldOfView, holder.CurrentGun.scope_cam_to_zoom!.fieldOfView, 2);
+    }
+
     [Fact]
     public void A_level_never_stored_reaches_the_rifle_values_as_0()
     {
