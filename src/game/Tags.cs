@@ -114,6 +114,15 @@ public static class Tags
     /// <summary>The player object: look input, fire input, health.</summary>
     public const string Player = "Player";
 
+    /// <summary>The consumables store panel.</summary>
+    public const string store = "store";
+
+    /// <summary>The not-enough-coins panel.</summary>
+    public const string nec = "nec";
+
+    /// <summary>The rifle upgrade page.</summary>
+    public const string weapon_upgrade = "weapon_upgrade";
+
     /// <summary>The consumables controller.</summary>
     public const string store_item_controller = "store_item_controller";
 

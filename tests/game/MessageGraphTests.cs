@@ -23,13 +23,9 @@ public sealed class MessageGraphTests
         ["complete_tut"] = "the tutorial",
         ["shoot_tut"] = "the tutorial",
         ["zoom_move_tut"] = "the tutorial",
-        ["bombard_enemies"] = "the consumables controller and its strike jet",
-        ["calculate_variable_values"] = "the consumables controller",
         ["explode_barrel"] = "the explosive barrels",
         ["set_spawn_id"] = "the humvee",
         ["update_rocket_value"] = "the rocket count of the rocket rig",
-        ["set_game_data_values"] = "the weapon page of the shop",
-        ["set_prev_panel"] = "the store panel",
         ["check_more_inst_images"] = "the cross-promotion feed loader",
     };
 
@@ -39,7 +35,6 @@ public sealed class MessageGraphTests
         ["Enemy"] = "helicopters and humvees",
         ["enemy"] = "helicopters and humvees, for the plain bullet",
         ["ads_obj"] = "the persistent ad object",
-        ["store_item_controller"] = "the consumables controller",
         ["tutorial"] = "the tutorial panel",
         ["tut_manager"] = "the tutorial's hint manager",
         ["dummy_view"] = "the start placeholder of the tutorial",

@@ -37,11 +37,21 @@ public sealed class equip_weapon_buttons : Component
         play_button?.SetActive(equipped);
     }
 
-    /// <summary>The equip button: the page makes the shown rifle the equipped one.</summary>
+    /// <summary>
+    /// The equip button: the page makes the shown rifle the equipped one. A rifle the player does not own is
+    /// refused here, whatever the page's layout shows, so no button can hand out a rifle for free.
+    /// </summary>
     public void btn_equip()
     {
+        var owner = GetComponent<guns>();
+        int rifle = owner != null ? owner.this_weapon_no : my_weapon_no;
+        if (rifle >= 0 && Prefs.GetInt(StoredKeys.WeaponsUnlocked(rifle)) == 0 && rifle != 1)
+        {
+            Log.Error("equip_weapon_buttons: rifle " + rifle + " is not owned and cannot be equipped");
+            return;
+        }
         var page = weapon_page ?? Transform.Parent?.GameObject;
-        page?.SendMessageUpwards("set_game_data_values");
+        page?.SendMessageUpwards(nameof(weapon_selection.set_game_data_values));
         activate_equip_btn();
         Camera.main?.GameObject.SendMessage(nameof(play_fx.Click), SendMessageOptions.DontRequireReceiver);
     }

@@ -233,7 +233,7 @@ public sealed class InGameGUI : Component
     }
 
     public void refresh_values() =>
-        store_controller?.SendMessage("calculate_variable_values", SendMessageOptions.DontRequireReceiver);
+        store_controller?.SendMessage(nameof(store_item_controller.calculate_variable_values), SendMessageOptions.DontRequireReceiver);
 
     /// <summary>Plays the current scene again.</summary>
     public void start_play()
@@ -380,7 +380,7 @@ public sealed class InGameGUI : Component
         if (store_panel != null)
         {
             store_panel.SetActive(true);
-            store_panel.SendMessage("set_prev_panel", level_fail_panel, SendMessageOptions.DontRequireReceiver);
+            store_panel.SendMessage(nameof(store_selection.set_prev_panel), level_fail_panel, SendMessageOptions.DontRequireReceiver);
             level_fail_panel?.SetActive(false);
         }
         ToMainCamera(nameof(play_fx.play_click_sound));
@@ -390,7 +390,7 @@ public sealed class InGameGUI : Component
     {
         if (total_air_strikes > 0)
         {
-            store_controller?.SendMessage("bombard_enemies", SendMessageOptions.DontRequireReceiver);
+            store_controller?.SendMessage(nameof(store_item_controller.bombard_enemies), SendMessageOptions.DontRequireReceiver);
             ToMainCamera(nameof(play_fx.play_request_air_strike));
         }
         else OpenStoreOverHud();
@@ -398,16 +398,16 @@ public sealed class InGameGUI : Component
 
     public void medi_kit_pressed()
     {
-        if (total_medic_packs > 0) store_controller?.SendMessage(nameof(player_damage_controller.use_medic_kit), SendMessageOptions.DontRequireReceiver);
+        if (total_medic_packs > 0) store_controller?.SendMessage(nameof(store_item_controller.use_medic_kit), SendMessageOptions.DontRequireReceiver);
         else OpenStoreOverHud();
     }
 
-    /// <summary>The store opens in place of the HUD; the mission keeps running (time scale and mode unchanged).</summary>
+    /// <summary>The store opens in place of the HUD; the store itself holds the mission still while it is open.</summary>
     void OpenStoreOverHud()
     {
         if (store_panel == null) return;
         store_panel.SetActive(true);
-        store_panel.SendMessage("set_prev_panel", ingame_penel, SendMessageOptions.DontRequireReceiver);
+        store_panel.SendMessage(nameof(store_selection.set_prev_panel), ingame_penel, SendMessageOptions.DontRequireReceiver);
         ingame_penel?.SetActive(false);
     }
 

@@ -226,6 +226,12 @@ public static class MissionScene
 
         var loading = LoadingScreen.Build(hud != null ? new[] { hud, startRoot } : new[] { startRoot });
         gui.loading_obj = loading.GameObject;
+
+        // The consumables: their counts on the HUD, the med kit and the air strike, and the store over the mission.
+        var items = new GameObject(nameof(store_item_controller)) { Tag = Tags.store_item_controller };
+        items.AddComponent<store_item_controller>().jet = StrikeJet.Template;
+        var nec = NotEnoughCoinsPanel.Build(root.Transform);
+        gui.store_panel = StorePanel.Build(loading.GameObject, nec.GameObject, root.Transform).GameObject;
         return gui;
     }
 }
