@@ -17,6 +17,7 @@ public static class GameScenes
 
     public static void Register(SceneManager scenes, GameLaunch launch)
     {
+        AdLayer.Install();
         scenes.Register(new SceneDefinition(Boot, _ => BootScene.Build(launch)));
         scenes.Register(new SceneDefinition(MainMenu, _ => LevelMenu.Build()));
         scenes.Register(new SceneDefinition(Mission, prepared => MissionScene.Build(prepared as MissionPreparation),
