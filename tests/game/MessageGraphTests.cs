@@ -44,6 +44,7 @@ public sealed class MessageGraphTests
         ["set_game_data_values"] = "the weapon page of the shop",
         ["set_prev_panel"] = "the store panel",
         ["check_more_inst_images"] = "the cross-promotion feed loader",
+        ["Push_Ad_Data"] = "the ad counter of the analytics events, on the persistent ad object",
     };
 
     /// <summary>Tags looked up today that no object carries yet, with who will carry them.</summary>
@@ -51,7 +52,6 @@ public sealed class MessageGraphTests
     {
         ["Enemy"] = "helicopters and humvees",
         ["enemy"] = "helicopters and humvees, for the plain bullet",
-        ["ads_obj"] = "the persistent ad object",
         ["store_item_controller"] = "the consumables controller",
         ["interactive_sound"] = "the voice and effect cue player",
         ["tutorial"] = "the tutorial panel",

@@ -7,7 +7,7 @@ namespace Vantage.Game;
 /// Keeps one placement of our ad network filled: asks the ad service for a creative in the background, then its
 /// picture, and holds the creative ready until it is used. It is stepped once per frame and never waits: a frame
 /// only looks whether the request in flight is done. A failed request is logged and tried again after a pause;
-/// with no service configured or no connection it asks nothing.
+/// with no service configured it asks nothing, and with no connection its requests fail and wait.
 /// </summary>
 public sealed class AdFill
 {
@@ -76,7 +76,7 @@ public sealed class AdFill
         switch (stage)
         {
             case Stage.Idle:
-                if (serviceAddress == null || !Advertisements.is_internet_avail()) return;
+                if (serviceAddress == null) return;
                 request = WebRequests.GetText(serviceAddress + "/v1/ad?kind=" + kind + "&placement=" + Uri.EscapeDataString(PlacementId) + query,
                     Timeout, MaxCreativeBytes);
                 stage = Stage.Creative;
