@@ -77,15 +77,16 @@ public sealed class CustomEngineVendor : Component, ICustomAds
         if (hasRewarded) rewarded.Step(address, query, now);
     }
 
+    // One full-window ad at a time: a request while one is up is not shown (and, as with nothing ready, not answered).
     bool Showing => window != null && (window.InterstitialShown || window.RewardedShown);
 
     // ------------------------------------------------------------------ interstitial
 
-    public bool IsInterstitialAvailable() => initialised && hasInterstitial && interstitial.Ready != null && !Showing;
+    public bool IsInterstitialAvailable() => initialised && hasInterstitial && interstitial.Ready != null;
 
     public void ShowInterstitial(Action? interstitialClosed)
     {
-        if (!IsInterstitialAvailable()) return;
+        if (!IsInterstitialAvailable() || Showing) return;
         var ad = interstitial.Take()!;
         CountAd("unity");
         window!.ShowInterstitial(ad, () => interstitialClosed?.Invoke());
@@ -93,7 +94,7 @@ public sealed class CustomEngineVendor : Component, ICustomAds
 
     public void ShowInterstitial(Action<string>? interstitialClosed)
     {
-        if (!IsInterstitialAvailable()) return;
+        if (!IsInterstitialAvailable() || Showing) return;
         var ad = interstitial.Take()!;
         CountAd("unity");
         window!.ShowInterstitial(ad, () => interstitialClosed?.Invoke(AdvertiserName));
@@ -101,11 +102,11 @@ public sealed class CustomEngineVendor : Component, ICustomAds
 
     // ------------------------------------------------------------------ rewarded
 
-    public bool IsRewardVideoAvailable() => initialised && hasRewarded && rewarded.Ready != null && !Showing;
+    public bool IsRewardVideoAvailable() => initialised && hasRewarded && rewarded.Ready != null;
 
     public void ShowRewardVideo(Action<bool>? completeMethod)
     {
-        if (!IsRewardVideoAvailable()) return;
+        if (!IsRewardVideoAvailable() || Showing) return;
         var ad = rewarded.Take()!;
         CountAd("reward");
         window!.ShowRewarded(ad, finished => completeMethod?.Invoke(finished));
@@ -113,7 +114,7 @@ public sealed class CustomEngineVendor : Component, ICustomAds
 
     public void ShowRewardVideo(Action<bool, string>? completeMethod)
     {
-        if (!IsRewardVideoAvailable()) return;
+        if (!IsRewardVideoAvailable() || Showing) return;
         var ad = rewarded.Take()!;
         CountAd("reward");
         window!.ShowRewarded(ad, finished => completeMethod?.Invoke(finished, AdvertiserName));
