@@ -24,6 +24,7 @@ public static class Program
         ("sceneload", "scene load of levels 1 to 3: off the main thread and on activation", SceneLoadBench.Run, false),
         ("golden", "golden shot: the plain and x-ray sequences' frames against ordinary mission frames", GoldenShotBench.Run, false),
         ("ui", "interface: layout and drawing list of the widget gallery", UiBench.Run, false),
+        ("ads", "ads: choosing a network, and a rewarded video's frames", AdBench.Run, false),
     };
 
     public static int Main(string[] args)

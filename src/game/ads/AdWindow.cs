@@ -59,7 +59,9 @@ public sealed class AdWindow : Component
         w.bannerBody = UiKit.Label(content, "ad-banner-body", "", 168, 44, 820, 28, UiTheme.Hint.Sized(16f));
         var action = UiKit.At("ad-banner-action", content, 1040, 18, 216, 48);
         var actionFace = UiKit.Fill(action, UiTheme.Amber, 12f);
-        w.bannerAction = UiKit.LabelOn(action, "", UiTheme.ButtonCaption with { Color = UiTheme.AmberDark });
+        var actionLabel = UiKit.Node("ad-banner-action-label", action);
+        actionLabel.Stretch();
+        w.bannerAction = UiKit.LabelOn(actionLabel, "", UiTheme.ButtonCaption with { Color = UiTheme.AmberDark });
         actionFace.raycastTarget = false;
         w.banner = strip.GameObject;
         w.banner.SetActive(false);
