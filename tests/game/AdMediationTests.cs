@@ -249,6 +249,11 @@ public sealed class AdMediationTests : IDisposable
         Assert.False(MissionServices.RewardVideoAvailable);
         MissionServices.ShowStopAds();
         Assert.Empty(ads.allAdvertisers);
+        // The house interstitial needs no network: asked for straight away, it shows all the same.
+        int house = 0;
+        Advertisements.On_Show_Custom_Interstitial += () => house++;
+        MissionServices.ShowCustomInterstitial!();
+        Assert.Equal(1, house);
     }
 
     [Fact]

@@ -48,8 +48,8 @@ public static class AdPlacement
 
     public static void Hide_Banner() => AdLayer.Manager?.HideBanner();
 
-    /// <summary>The house interstitial, straight away.</summary>
-    public static void Show_Custom_Interstitial() => AdLayer.Manager?.ShowCustomInterstitial();
+    /// <summary>The house interstitial, straight away (it needs no network, so no started manager either).</summary>
+    public static void Show_Custom_Interstitial() => Advertisements.RaiseCustomInterstitial();
 
     public static bool IsRewardVideoAvailable() => AdLayer.Manager?.IsRewardVideoAvailable() ?? false;
 

@@ -390,7 +390,10 @@ public sealed class Advertisements : Component
     }
 
     /// <summary>Shows the house interstitial straight away.</summary>
-    public void ShowCustomInterstitial() => On_Show_Custom_Interstitial?.Invoke();
+    public void ShowCustomInterstitial() => RaiseCustomInterstitial();
+
+    /// <summary>Raises <see cref="On_Show_Custom_Interstitial"/>; the house interstitial answers it whether or not a manager was started.</summary>
+    public static void RaiseCustomInterstitial() => On_Show_Custom_Interstitial?.Invoke();
 
     // ------------------------------------------------------------------ rewarded videos
 
