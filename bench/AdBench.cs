@@ -77,5 +77,44 @@ public static class AdBench
         long frameBytes = Measure.Allocated(() => host.Run(600));
         Measure.Row("  bytes allocated over 600 frames of a rewarded video (0)", $"{frameBytes} B", Measure.Check(frameBytes == 0, "rewarded video frames allocate"));
         ProcessValues.Reset();
+        Stalled();
+    }
+
+    /// <summary>Frames of our network while its three requests hang on a service that accepts and never answers.</summary>
+    static void Stalled()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var held = new List<System.Net.Sockets.Socket>();
+        try
+        {
+            int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+            using var host = new Host(new HostOptions { Seed = 3 });
+            AdServiceConfig.Address = "http://127.0.0.1:" + port;
+            AdFill.TimeoutSeconds = 60f;
+            AdLayer.StartManager();
+            var vendor = Advertisements.Instance.GameObject.GetComponent<CustomEngineVendor>()!;
+            host.Run(5);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (held.Count < 3 && clock.Elapsed.TotalSeconds < 10)
+                if (listener.Pending()) held.Add(listener.AcceptSocket());
+                else Thread.Sleep(5);
+            bool busy = vendor.banner.Busy && vendor.interstitial.Busy && vendor.rewarded.Busy;
+            const int frames = 2000;
+            host.Run(60);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            long bytes = Measure.Allocated(() => host.Run(frames));
+            sw.Stop();
+            Measure.Row("ads: a frame while 3 requests stall (" + held.Count + " held)", $"{sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs/frame",
+                Measure.Check(busy, "the stalled requests were not in flight"));
+            Measure.Row("  bytes allocated over " + frames + " such frames (0)", $"{bytes} B", Measure.Check(bytes == 0, "stalled ad requests allocate per frame"));
+        }
+        finally
+        {
+            foreach (var s in held) s.Dispose();
+            listener.Stop();
+            AdServiceConfig.Address = null;
+            ProcessValues.Reset();
+        }
     }
 }

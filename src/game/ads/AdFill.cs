@@ -116,13 +116,8 @@ public sealed class AdFill
                     Fail(now, "its picture: " + request.Error);
                     return;
                 }
-                byte[] bytes = request.Bytes;
+                decoding = Decode(request.Bytes);
                 request = null;
-                decoding = Task.Run(() =>
-                {
-                    bool ok = PngDecoder.TryDecode(bytes, MaxPictureWidth, MaxPictureHeight, out int w, out int h, out byte[] rgba, out string why);
-                    return (ok, w, h, rgba, why);
-                });
                 stage = Stage.Decoding;
                 return;
             case Stage.Decoding:
@@ -144,6 +139,14 @@ public sealed class AdFill
                 return;
         }
     }
+
+    // Pictures are decoded on the thread pool. (A method of its own: a lambda inside Step would make its captured
+    // variables a closure allocated on every call of Step.)
+    static Task<(bool ok, int w, int h, byte[] rgba, string problem)> Decode(byte[] bytes) => Task.Run(() =>
+    {
+        bool ok = PngDecoder.TryDecode(bytes, MaxPictureWidth, MaxPictureHeight, out int w, out int h, out byte[] rgba, out string why);
+        return (ok, w, h, rgba, why);
+    });
 
     void Fail(double now, string error, bool quiet = false)
     {
