@@ -263,4 +263,22 @@ public sealed class AdNetworkTests : IDisposable
             Assert.Contains(reason, problem);
         }
     }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:8765/", null, "http://127.0.0.1:8765")]
+    [InlineData("https://ads.example.test", null, "https://ads.example.test")]
+    [InlineData("ftp://127.0.0.1", null, null)]
+    [InlineData("127.0.0.1:8765", null, null)]
+    [InlineData("http://127.0.0.1:8765/?a=1", null, null)]
+    [InlineData(null, "{\"address\": \"http://127.0.0.1:9000\"}", "http://127.0.0.1:9000")]
+    [InlineData("http://127.0.0.1:1", "{\"address\": \"http://127.0.0.1:9000\"}", "http://127.0.0.1:1")]
+    [InlineData(null, "{\"address\": \"javascript:alert(1)\"}", null)]
+    [InlineData(null, "not json at all", null)]
+    [InlineData(null, "{\"address\": 5}", null)]
+    [InlineData(null, null, null)]
+    public void The_ad_service_address_comes_from_the_command_line_else_the_data_folder_and_bad_ones_are_refused(string? option, string? file, string? expected)
+    {
+        if (file != null) File.WriteAllText(Path.Combine(bed.DataDir, AdServiceConfig.FileName), file);
+        Assert.Equal(expected, AdServiceConfig.Resolve(option, bed.DataDir));
+    }
 }
