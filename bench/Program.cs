@@ -26,6 +26,7 @@ public static class Program
         ("golden", "golden shot: the plain and x-ray sequences' frames against ordinary mission frames", GoldenShotBench.Run, false),
         ("ui", "interface: layout and drawing list of the widget gallery", UiBench.Run, false),
         ("motion", "interface motion: 20 slides, pop-ups, fades and scratches moving while paused", MotionBench.Run, false),
+        ("ads", "ads: choosing a network, and a rewarded video's frames", AdBench.Run, false),
     };
 
     public static int Main(string[] args)

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Vantage.Core;
+using Vantage.Game;
 
 namespace Vantage.Desktop;
 
@@ -20,6 +21,8 @@ public sealed class DesktopApp
         Log.Info("Vantage starting; data folder " + dataDir);
         using var store = SettingsStore.Open(dataDir);
         Prefs.Current = store;
+        AdServiceConfig.Address = AdServiceConfig.Resolve(options.AdService, dataDir);
+        if (AdServiceConfig.Address != null) Log.Info("ads: the ad service is " + AdServiceConfig.Address);
 
         bool quit = false;
         Platform.Services = new DesktopPlatformServices("com.vantage.sniper", options.Development, () => quit = true);

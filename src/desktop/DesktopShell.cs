@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Vantage.Autoplay;
 using Vantage.Core;
+using Vantage.Game;
 
 namespace Vantage.Desktop;
 
@@ -46,6 +47,8 @@ public sealed class DesktopShell : IDisposable
             Log.Error("No scene named " + first + "; starting " + DesktopScenes.DefaultScene);
             first = DesktopScenes.DefaultScene;
         }
+        // A start straight into a level skips the boot, which starts the ad manager: start it here instead.
+        if (options.Level.HasValue) AdLayer.StartManager();
         scenes.LoadScene(first);
     }
 

@@ -14,6 +14,8 @@ public sealed class LaunchOptions
     /// <summary>Where the autoplayer's two pictures (scoped on a target, the win) are saved.</summary>
     public string? AutoplayShotsDir { get; set; }
     public string? ScreenshotPath { get; set; }
+    /// <summary>Base address of the ad service our ad network asks for ads.</summary>
+    public string? AdService { get; set; }
     public int Frames { get; set; } = 120;
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 800;
@@ -29,6 +31,7 @@ public sealed class LaunchOptions
         "  --development          development build rules (test coins, test screens)\n" +
         "  --autoplay             the automatic player plays missions in the window (with --level N)\n" +
         "  --autoplay-shots DIR   with --autoplay: save autoplay-scope.png and autoplay-win.png in DIR\n" +
+        "  --ad-service URL       base address of the ad service (else ad-service.json in the data folder; none: no network ads)\n" +
         "  --size WxH             window size (default 1280x800)\n" +
         "  --screenshot PATH      save a PNG of the window after --frames frames, then exit\n" +
         "  --frames N             frames to run before the screenshot (default 120)\n" +
@@ -70,6 +73,10 @@ public sealed class LaunchOptions
                 case "--data-dir":
                     o.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--ad-service":
+                    o.AdService = Next();
+                    if (string.IsNullOrWhiteSpace(o.AdService)) { error = "--ad-service needs an http or https address"; return null; }
                     break;
                 case "--scene":
                     o.Scene = Next();

@@ -10,6 +10,8 @@ public sealed class LaunchTests
     [InlineData(new[] { "--autoplay", "--level", "2" }, true)]
     [InlineData(new[] { "--autoplay-shots", "/tmp/shots" }, true)]
     [InlineData(new[] { "--autoplay-shots" }, false)]
+    [InlineData(new[] { "--ad-service", "http://127.0.0.1:8765" }, true)]
+    [InlineData(new[] { "--ad-service" }, false)]
     [InlineData(new[] { "--frames", "0" }, false)]
     [InlineData(new[] { "--seed" }, false)]
     [InlineData(new[] { "--level", "x" }, false)]

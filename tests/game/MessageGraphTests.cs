@@ -27,6 +27,7 @@ public sealed class MessageGraphTests
         ["set_spawn_id"] = "the humvee",
         ["update_rocket_value"] = "the rocket count of the rocket rig",
         ["check_more_inst_images"] = "the cross-promotion feed loader",
+        ["Push_Ad_Data"] = "the ad counter of the analytics events, on the persistent ad object",
     };
 
     /// <summary>Tags looked up today that no object carries yet, with who will carry them.</summary>
@@ -34,7 +35,6 @@ public sealed class MessageGraphTests
     {
         ["Enemy"] = "helicopters and humvees",
         ["enemy"] = "helicopters and humvees, for the plain bullet",
-        ["ads_obj"] = "the persistent ad object",
         ["tutorial"] = "the tutorial panel",
         ["tut_manager"] = "the tutorial's hint manager",
         ["dummy_view"] = "the start placeholder of the tutorial",

@@ -16,6 +16,7 @@ public sealed class ProcessValuesTests
         ["read_date.UtcToday"] = "the clock: tests set a fixed day of their own",
         ["loading_text.Translator"] = "the language layer installs it once for the process",
         ["preloadingscene.start_ad_manager"] = "the advertising layer installs it once for the process",
+        ["AdServiceConfig.Address"] = "the window's configuration: where the ad service is, for the process",
     };
 
     static IEnumerable<FieldInfo> ProcessWideFields() =>

@@ -42,6 +42,9 @@ public sealed class LevelMenu : Component
     /// <summary>The menu keeps the screen awake, as the mission does.</summary>
     protected override void Awake() => Screen.sleepTimeout = SleepTimeout.NeverSleep;
 
+    /// <summary>The menu shows the network banner along its bottom edge (the mission's start hides it).</summary>
+    protected override void Start() => AdPlacement.Show_Banner();
+
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Enter) && continue_button != null && continue_button.GameObject.ActiveInHierarchy)

@@ -17,6 +17,7 @@ public static class GameScenes
 
     public static void Register(SceneManager scenes, GameLaunch launch)
     {
+        AdLayer.Install();
         scenes.Register(new SceneDefinition(Boot, _ =>
         {
             GameAudio.InterfaceCamera();

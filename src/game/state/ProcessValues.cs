@@ -36,6 +36,11 @@ public static class ProcessValues
         preloadingscene.ignore_country = false;
         read_date.dev_release = false;
         MissionServices.Clear();
+        // The ad layer: the manager and its object (made by the boot), the house interstitial's subscribers, the
+        // fetch timings the tests shorten. All on the main thread, for the run.
+        Advertisements.ResetForNewRun();
+        AdFill.RetrySeconds = AdFill.DefaultRetrySeconds;
+        AdFill.TimeoutSeconds = AdFill.DefaultTimeoutSeconds;
         EngineState.Reset();
     }
 }

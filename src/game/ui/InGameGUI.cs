@@ -603,4 +603,13 @@ public sealed class InGameGUI : Component
         World.Current.FindObjectsOfType(values, false);
         for (int i = 0; i < values.Count; i++) values[i].show();
     }
+
+    /// <summary>An interstitial request kept from players before the release date and in the excluded country.</summary>
+    public void show_ad_with_date_checker(string ad_is) => AdPlacement.show_ad_with_date_checker(ad_is);
+
+    /// <summary>An interstitial request by network name (none: the mediation's choice).</summary>
+    public void show_ad_without_date_checker(string ad_is) => AdPlacement.show_ad_without_date_checker(ad_is);
+
+    /// <summary>Shows the house interstitial straight away.</summary>
+    public void Show_Custom_Interstitial() => MissionServices.ShowCustomInterstitial?.Invoke();
 }
