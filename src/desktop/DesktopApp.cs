@@ -22,7 +22,8 @@ public sealed class DesktopApp
         Prefs.Current = store;
 
         bool quit = false;
-        Platform.Services = new DesktopPlatformServices("com.vantage.sniper", options.Development, () => quit = true);
+        Platform.Services = new DesktopPlatformServices("com.vantage.sniper", options.Development, () => quit = true,
+            clipboard: text => Raylib.SetClipboardText(text));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // No multisampling: on software GL it halves the frame rate; the interface feathers its own edges.

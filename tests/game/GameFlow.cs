@@ -83,6 +83,26 @@ public sealed class GameFlow : IDisposable
         Host.Step(1f / 60f);
     }
 
+    /// <summary>
+    /// Opens the menu and plays <paramref name="level"/> the player's way: the level page, the level's button,
+    /// the weapon page's START (a first visit chooses English on the language page first).
+    /// </summary>
+    public void PlayFromMenu(int level)
+    {
+        Open(GameScenes.MainMenu);
+        Host.Step(1f / 60f);
+        if (World.Find("languages_panel") != null)
+        {
+            Tap("language-1");
+            RunUntilScene(GameScenes.MainMenu);
+            Host.Step(1f / 60f);
+        }
+        if (World.Find("main_menu_panel") != null) Tap("menu-play");
+        Host.Step(1f / 60f);
+        Tap("level-button-" + level);
+        Tap("weapon-start");
+    }
+
     public void Dispose()
     {
         Bed.Dispose();

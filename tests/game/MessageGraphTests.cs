@@ -19,6 +19,9 @@ public sealed class MessageGraphTests
     static readonly Dictionary<string, string> awaitingReceiver = new()
     {
         ["Click"] = "the interface click cue of the sound work",
+        ["play_back_sound"] = "the effect-cue player (the menu's back buttons)",
+        ["play_lock_sound"] = "the effect-cue player (a locked level touched)",
+        ["set_prev_panel"] = "the shop's store and not-enough-coins panels",
         ["play_click_sound"] = "the voice and effect cue player",
         ["play_enemy_die_sound"] = "the voice and effect cue player",
         ["play_golden_shot"] = "the voice and effect cue player",

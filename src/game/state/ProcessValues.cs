@@ -36,6 +36,12 @@ public static class ProcessValues
         preloadingscene.ignore_country = false;
         read_date.dev_release = false;
         MissionServices.Clear();
+        main_menu_1.mission_no = 0;
+        Language_Changer_Manager.Forget();
+        Language_Changer_Manager.objCreated = false;
+        rate_us_panel.is_rate_us = false;
+        InGameGUI.rate_us_iterator = 1;
+        links.Reset();
         EngineState.Reset();
     }
 }

@@ -40,6 +40,21 @@ public static class MissionHud
         BuildDoubled(gui, screen);
         BuildReward(gui, screen);
         BuildNotEnough(gui, screen);
+        BuildShareNotice(gui, screen);
+    }
+
+    /// <summary>The store-link table and the share call, with the notice that says the text is on the clipboard.</summary>
+    static void BuildShareNotice(InGameGUI gui, RectTransform screen)
+    {
+        var table = new GameObject(nameof(links));
+        table.Transform.SetParent(gui.Transform, false);
+        table.AddComponent<links>();
+        gui.share = gui.GameObject.AddComponent<Share>();
+        var toast = UiKit.Corner("share-notice", screen, new System.Numerics.Vector2(0.5f, 0f), 0f, 40f, 600f, 56f);
+        UiKit.Panel(toast, UiTheme.DialogPanel with { Blocks = false });
+        UiKit.Label(toast, "share-notice-text", Language_Changer_Manager.Text("share_notice"), 0, 0, 600, 56, UiTheme.Body.Heavy.Centred);
+        toast.GameObject.SetActive(false);
+        gui.share.notice = toast.GameObject;
     }
 
     // ------------------------------------------------------------------ HUD
@@ -316,6 +331,7 @@ public static class MissionHud
     {
         var card = UiKit.Dialog(screen, "rate_us_panel", 480, 320, UiTheme.Amber, out var layer);
         gui.rate_us_panel = layer;
+        layer.AddComponent<rate_us_panel>();
         UiKit.DialogTitle(card, "rate", "RATE US", "Five stars keep new missions coming", UiTheme.TextColor);
         for (int i = 0; i < 5; i++) UiKit.LabelOn(UiKit.At("rate-star" + i, card, 140 + i * 40, 112, 40, 40), "\u2605", 30, UiTheme.Amber, TextAnchor.MiddleCenter);
         UiKit.Button(card, "rate-now", "RATE NOW", 50, 180, 380, 60, UiTheme.Primary, gui.rate_us_pressed, 20f);
