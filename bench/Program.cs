@@ -24,6 +24,7 @@ public static class Program
         ("sceneload", "scene load of levels 1 to 3: off the main thread and on activation", SceneLoadBench.Run, false),
         ("golden", "golden shot: the plain and x-ray sequences' frames against ordinary mission frames", GoldenShotBench.Run, false),
         ("ui", "interface: layout and drawing list of the widget gallery", UiBench.Run, false),
+        ("menu", "menu: steady frames of the main and level pages, and the cost of opening each page", MenuBench.Run, false),
     };
 
     public static int Main(string[] args)

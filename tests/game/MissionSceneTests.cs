@@ -215,6 +215,7 @@ public sealed class MissionSceneTests : IDisposable
         flow.Open(GameScenes.MainMenu);
         Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
         Screen.sleepTimeout = SleepTimeout.SystemSetting;
+        flow.Host.Step(1f / 60f);
         flow.Tap("menu-play");
         flow.Tap("level-button-1");
         flow.Tap("weapon-start");

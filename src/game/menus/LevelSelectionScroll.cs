@@ -59,7 +59,12 @@ public sealed class LevelSelectionScroll : Component
             panel.scrollOffset = InitalPos + (DestPos - InitalPos) * time_Fac;
             time_Fac += 1f / frames;
         }
-        else start = false;
+        else
+        {
+            // The sum of the steps can pass 1 by a rounding error one step early: land on the mark.
+            panel.scrollOffset = DestPos;
+            start = false;
+        }
     }
 
     void Begin()
