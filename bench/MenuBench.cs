@@ -7,7 +7,7 @@ using Vantage.Game;
 namespace Vantage.Bench;
 
 /// <summary>
-/// The menu scene headless: a steady menu frame (host frame and drawing list, the pointer moving over the main
+/// The menu scene headless, over its live view of the compound: a steady menu frame (host frame and drawing list, the pointer moving over the main
 /// page's buttons and the level row gliding) must allocate nothing, and opening any page (the handler and the
 /// frame that shows it) must cost under 5 ms on the main thread.
 /// </summary>
@@ -23,7 +23,7 @@ public static class MenuBench
         Prefs.SetInt(StoredKeys.LevelsUnlocked, 3);
         ProcessValues.Reset();
         using var host = new Host(new HostOptions { Seed = 1 });
-        MainMenuScene.Build();
+        MainMenuScene.Build(MainMenuScene.Prepare(null));
         var ui = UiSystem.For(host.World);
         host.Run(5);
         var menu = host.World.Find(MainMenuScene.CanvasName)!.GetComponent<main_menu_1>()!;

@@ -25,6 +25,8 @@ public static class MainMenuScene
 
     static bool rtl;
 
+    static readonly Color MenuShade = new(0.02f, 0.03f, 0.045f, 0.5f);
+
     static string T(string key) => Language_Changer_Manager.Text(key);
 
     /// <summary>x of a box of width <paramref name="w"/> in a parent <paramref name="parentW"/> wide, mirrored for right to left.</summary>
@@ -38,17 +40,20 @@ public static class MainMenuScene
         _ => a,
     };
 
-    public static main_menu_1 Build()
+    /// <summary>The background work of the scene: the compound the menu is drawn over.</summary>
+    public static MissionPreparation Prepare(ISceneProgress? progress) => LevelPreparer.Prepare(MenuBackdrop.Level, progress);
+
+    public static main_menu_1 Build(MissionPreparation? backdrop = null)
     {
         var manager = Language_Changer_Manager.Instance;
         rtl = Language_Changer_Manager.RightToLeft;
         StoredKeys.CreateInt(StoredKeys.LevelsUnlocked, 1);
 
-        var cameraGo = new GameObject("menu_camera") { Tag = Tags.MainCamera };
-        var camera = cameraGo.AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
+        bool live = backdrop?.LevelData != null && backdrop.Environment != null;
+        MenuBackdrop.Build(backdrop);
 
-        var frame = UiKit.ScreenFrame(CanvasName, 0, out var root, backdrop: true);
+        // Over the live view, a shade keeps the pages readable.
+        var frame = UiKit.ScreenFrame(CanvasName, 0, out var root, backdrop: !live, shade: live ? MenuShade : null);
         var menu = root.AddComponent<main_menu_1>();
         var tableGo = new GameObject(nameof(links));
         tableGo.Transform.SetParent(root.Transform, false);
@@ -167,7 +172,9 @@ public static class MainMenuScene
         const float W = 800;
         UiKit.Label(card, name + "-label", label, X(W, 40, 260), y, 260, 64, UiTheme.Body.Sized(20f).Heavy.Aligned(Start(TextAnchor.MiddleLeft)));
         // The bar fills from the reading side: left to right, or right to left in Arabic.
-        UiKit.Button(card, name + "-minus", "\u2212", X(W, 320, 64), y, 64, 64, UiTheme.Secondary, minus, 30f);
+        var minusButton = UiKit.At(name + "-minus", card, X(W, 320, 64), y, 64, 64);
+        UiKit.Button(minusButton, "", UiTheme.Secondary, minus);
+        UiKit.Fill(UiKit.Centre(name + "-minus-bar", minusButton, 0f, 0f, 22f, 4f), UiTheme.TextColor, 2f);
         bar = UiKit.Bar(card, name + "-bar", X(W, 400, 250), y + 25, 250, 14, UiTheme.Amber);
         if (rtl) bar.fillOrigin = 1;
         UiKit.Button(card, name + "-plus", "+", X(W, 666, 64), y, 64, 64, UiTheme.Primary, plus, 30f);
@@ -294,7 +301,8 @@ public static class MainMenuScene
         UiKit.Label(page, "language-brand", "VANTAGE", 0, 110, 1280, 80, UiTheme.Brand.Sized(64f).Centred);
         UiKit.Label(page, "language-title", T("language_title"), 0, 200, 1280, 44, UiTheme.Title.Sized(30f));
         UiKit.Label(page, "language-subtitle", T("language_subtitle"), 0, 246, 1280, 26, UiTheme.Subtitle);
-        int selected = Prefs.GetInt(StoredKeys.LanguageSelected);
+        // Before any choice the English table is the one in use.
+        int selected = Math.Max(1, Prefs.GetInt(StoredKeys.LanguageSelected));
         for (int i = 0; i < Languages.Length; i++)
         {
             var (number, name) = Languages[i];

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vantage.Core;
 
 namespace Vantage.Game;
@@ -14,8 +15,14 @@ public sealed class MenuPointer : Component
     GameObject? page;
     readonly List<Button> buttons = new();
     Button? shown;
+    Vector2 startPointer;
+    bool moved;
 
-    protected override void Start() => menu = GetComponent<main_menu_1>();
+    protected override void Start()
+    {
+        menu = GetComponent<main_menu_1>();
+        startPointer = Input.PointerPosition;
+    }
 
     protected override void Update()
     {
@@ -28,12 +35,15 @@ public sealed class MenuPointer : Component
             front?.GetComponentsInChildren(buttons, false);
         }
         var pointer = Input.PointerPosition;
+        // The ring waits for the pointer's first move: where the window put it is not a choice.
+        moved |= pointer != startPointer || Input.TouchCount > 0;
         Button? over = null;
-        for (int i = buttons.Count - 1; i >= 0; i--)
-        {
-            var b = buttons[i];
-            if (b.GameObject.ActiveInHierarchy && b.interactable && b.rectTransform.Contains(pointer)) { over = b; break; }
-        }
+        if (moved)
+            for (int i = buttons.Count - 1; i >= 0; i--)
+            {
+                var b = buttons[i];
+                if (b.GameObject.ActiveInHierarchy && b.interactable && b.rectTransform.Contains(pointer)) { over = b; break; }
+            }
         menu.hovered = over;
         if (over == shown) return;
         shown = over;

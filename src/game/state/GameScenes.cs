@@ -18,7 +18,8 @@ public static class GameScenes
     public static void Register(SceneManager scenes, GameLaunch launch)
     {
         scenes.Register(new SceneDefinition(Boot, _ => BootScene.Build(launch)));
-        scenes.Register(new SceneDefinition(MainMenu, _ => MainMenuScene.Build()));
+        scenes.Register(new SceneDefinition(MainMenu, prepared => MainMenuScene.Build(prepared as MissionPreparation),
+            progress => MainMenuScene.Prepare(progress)));
         scenes.Register(new SceneDefinition(Mission, prepared => MissionScene.Build(prepared as MissionPreparation),
             progress => MissionScene.Prepare(GameManager.level_no, progress)));
         scenes.Register(new SceneDefinition(LevelStart, _ =>

@@ -5,7 +5,7 @@ namespace Vantage.Showcase;
 
 /// <summary>
 /// Scenes that open the menu on one page with sample progress, for looking at its layout (start them with a
-/// scratch --data-dir: they write the sample progress into its settings): "menu_preview_settings" (after a few
+/// scratch --data-dir: they write the sample progress into its settings): "menu_preview_main", "_settings" (after a few
 /// steps), "_levels" (a fresh player), "_levels12" (twelve levels open), "_arabic" (the main page in Arabic),
 /// "_arabic_levels", "_exit" (the exit prompt), "_privacy".
 /// </summary>
@@ -13,21 +13,23 @@ public static class MenuPreview
 {
     public const string SceneName = "menu_preview";
 
-    static readonly string[] Pages = { "settings", "levels", "levels12", "arabic", "arabic_levels", "exit", "privacy" };
+    static readonly string[] Pages = { "main", "settings", "levels", "levels12", "arabic", "arabic_levels", "exit", "privacy" };
 
     public static void Register(SceneManager scenes)
     {
         foreach (string page in Pages)
-            scenes.Register(new SceneDefinition(SceneName + "_" + page, _ => Build(page)));
+            scenes.Register(new SceneDefinition(SceneName + "_" + page, prepared => Build(page, prepared as MissionPreparation),
+                progress => MainMenuScene.Prepare(progress)));
     }
 
-    static void Build(string page)
+    static void Build(string page, MissionPreparation? backdrop)
     {
         Prefs.SetInt(StoredKeys.LanguageSelected, page.StartsWith("arabic") ? Language_Changer_Manager.RightToLeftLanguage : 1);
         if (page == "levels12") Prefs.SetInt(StoredKeys.LevelsUnlocked, 12);
         if (page == "levels") Prefs.SetInt(StoredKeys.LevelsUnlocked, 1);
-        if (page == "exit") Prefs.SetInt(StoredKeys.YesNoRateUs, -1);
-        var menu = MainMenuScene.Build();
+        // The boot screen writes the first answer of the rating question; these scenes skip it.
+        StoredKeys.CreateInt(StoredKeys.YesNoRateUs, -1);
+        var menu = MainMenuScene.Build(backdrop);
         menu.GameObject.AddComponent<MenuPreviewDriver>().page = page;
     }
 }

@@ -119,7 +119,7 @@ public static class MissionScene
     /// when it names one, a random one otherwise. The sky turns slowly; the scenery is trimmed of shadows and
     /// mesh colliders.
     /// </summary>
-    static void BuildSkyAndLight(MissionPreparation prep, EnvironmentData env)
+    public static void BuildSkyAndLight(MissionPreparation prep, EnvironmentData env)
     {
         RenderSettings.Reset();
         var sunGo = new GameObject("sun");
