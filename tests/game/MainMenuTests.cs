@@ -77,6 +77,31 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal("JOUER   \u203A", flow.TextOf("menu-play-label").text);
     }
 
+    [Fact]
+    public void The_mission_screen_speaks_the_chosen_language()
+    {
+        Prefs.SetInt("language_selected", 2);
+        flow.PlayFromMenu(1);
+        flow.RunUntilScene(GameScenes.Mission);
+        flow.Host.Step(1f / 60f);
+        Assert.Equal("COMMENCER", flow.TextOf(MissionScene.StartButtonName + "-label").text);
+        Assert.Equal("NIVEAU", flow.TextOf("start-level-word").text);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(5, true)]
+    public void Arabic_lays_the_main_page_out_mirrored(int language, bool mirrored)
+    {
+        OpenMenu(language);
+        float play = flow.Component<Button>("menu-play").rectTransform.GetScreenRect().Center.X;
+        float exit = flow.Component<Button>("menu-exit").rectTransform.GetScreenRect().Center.X;
+        float more = flow.Component<Button>("menu-more-games").rectTransform.GetScreenRect().Center.X;
+        Assert.Equal(mirrored, play > Screen.Width * 0.5f);
+        Assert.Equal(mirrored, more > exit);
+        Assert.Equal(mirrored ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, flow.TextOf("menu-title").alignment);
+    }
+
     [Theory]
     [InlineData("Pakistan", false, false)]
     [InlineData("Pakistan", true, true)]
