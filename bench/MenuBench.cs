@@ -21,6 +21,7 @@ public static class MenuBench
         Prefs.Current = SettingsStore.InMemory();
         Prefs.SetInt(StoredKeys.LanguageSelected, 1);
         Prefs.SetInt(StoredKeys.LevelsUnlocked, 3);
+        Prefs.SetInt(StoredKeys.YesNoRateUs, -1);
         ProcessValues.Reset();
         using var host = new Host(new HostOptions { Seed = 1 });
         MainMenuScene.Build(MainMenuScene.Prepare(null));
@@ -35,7 +36,7 @@ public static class MenuBench
             ("weapon page", () => menu.level_btn_pressed(2), () => { menu.back_of_weapon_selection_pressed(); menu.back_of_level_selection_pressed(); }),
             ("languages", menu.language_change, menu.Back),
             ("privacy", menu.privacy_btn, menu.back_of_privacy_pressed),
-            ("exit prompt", menu.exit, menu.Back),
+            ("exit prompt", menu.exit, () => { menu.Back(); menu.once = false; }),
         };
         // Warm every path.
         for (int i = 0; i < 200; i++)

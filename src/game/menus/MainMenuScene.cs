@@ -128,8 +128,8 @@ public static class MainMenuScene
 
         Btn(menu, go, page, "menu-play", T("menu_play") + (rtl ? "" : "   \u203A"), 80, 320, 380, 80, UiTheme.Primary, menu.play_btn_presssed, 28f, isDefault: true);
         Btn(menu, go, page, "menu-settings", T("menu_settings"), 80, 420, 380, 56, UiTheme.Secondary, menu.setting_btn_pressed);
-        Btn(menu, go, page, "menu-store", T("menu_store"), 80, 488, 380, 56, UiTheme.Secondary, menu.store_open);
-        Btn(menu, go, page, "menu-language", T("menu_language"), 80, 556, 380, 56, UiTheme.Secondary, menu.language_change);
+        menu.store_buttons.Add(Btn(menu, go, page, "menu-store", T("menu_store"), 80, 556, 380, 56, UiTheme.Secondary, menu.store_open).GameObject);
+        Btn(menu, go, page, "menu-language", T("menu_language"), 80, 488, 380, 56, UiTheme.Secondary, menu.language_change);
 
         float y = 688, w = 200, gap = 16;
         Btn(menu, go, page, "menu-more-games", T("menu_more_games"), 80, y, w, 52, UiTheme.Plain, menu.more_game_pressed, 15f);
@@ -282,7 +282,7 @@ public static class MainMenuScene
         UiKit.Fill(UiKit.At("weapon-stock", card, 520, 160, 140, 44), UiTheme.Brass.WithAlpha(0.8f), 10f);
         UiKit.Fill(UiKit.At("weapon-scope", card, 300, 136, 180, 26), UiTheme.Muted, 13f);
         menu.weapon_level_text = UiKit.Label(card, "weapon-level", "", 0, 250, 800, 40, UiTheme.Value.Coloured(UiTheme.Amber).Centred);
-        UiKit.Button(card, "weapon-store", T("menu_store"), X(800, 60, 200), 320, 200, 52, UiTheme.Secondary, menu.store_open, 16f);
+        menu.store_buttons.Add(UiKit.Button(card, "weapon-store", T("menu_store"), X(800, 60, 200), 320, 200, 52, UiTheme.Secondary, menu.store_open, 16f).GameObject);
         var upgrade = UiKit.Button(card, "weapon-upgrade", T("weapon_upgrade"), X(800, 540, 200), 320, 200, 52, UiTheme.Secondary, () => menu.weapon_upgrade_pressed(0), 16f);
         menu.weapon_upgrade_button = upgrade.GameObject;
 

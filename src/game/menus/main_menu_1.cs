@@ -38,6 +38,9 @@ public sealed class main_menu_1 : Component
     /// <summary>The weapon page's line naming the chosen level, and its upgrade button (shown once the shop's upgrade page is there).</summary>
     public Text? weapon_level_text;
     public GameObject? weapon_upgrade_button;
+
+    /// <summary>The buttons that open the store: shown once the store's page is there.</summary>
+    public readonly List<GameObject> store_buttons = new();
     public loading_text? loading_screen;
 
     /// <summary>Each page's default button (Enter presses it when the pointer is over none).</summary>
@@ -58,6 +61,7 @@ public sealed class main_menu_1 : Component
         StoredKeys.CreateInt(StoredKeys.LevelsUnlocked, 1);
         levels_unlocked = Prefs.GetInt(StoredKeys.LevelsUnlocked);
         weapon_upgrade_button?.SetActive(Weapon_Upgrade_panel != null);
+        foreach (var b in store_buttons) b.SetActive(store_panel != null);
         ChooseFirstPage();
         Screen.Orientation = ScreenOrientation.LandscapeLeft;
         RefreshValues();
