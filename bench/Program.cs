@@ -27,6 +27,7 @@ public static class Program
         ("ui", "interface: layout and drawing list of the widget gallery", UiBench.Run, false),
         ("motion", "interface motion: 20 slides, pop-ups, fades and scratches moving while paused", MotionBench.Run, false),
         ("ads", "ads: choosing a network, and a rewarded video's frames", AdBench.Run, false),
+        ("menu", "menu: steady frames of the main and level pages, and the cost of opening each page", MenuBench.Run, false),
     };
 
     public static int Main(string[] args)

@@ -25,7 +25,8 @@ public sealed class DesktopApp
         if (AdServiceConfig.Address != null) Log.Info("ads: the ad service is " + AdServiceConfig.Address);
 
         bool quit = false;
-        Platform.Services = new DesktopPlatformServices("com.vantage.sniper", options.Development, () => quit = true);
+        Platform.Services = new DesktopPlatformServices("com.vantage.sniper", options.Development, () => quit = true,
+            clipboard: text => Raylib.SetClipboardText(text));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // No multisampling: on software GL it halves the frame rate; the interface feathers its own edges.

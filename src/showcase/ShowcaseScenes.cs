@@ -22,6 +22,7 @@ public static class ShowcaseScenes
         ShopPreview.Register(scenes);
         ShopMissionPreview.Register(scenes);
         AdShowcase.Register(scenes);
+        MenuPreview.Register(scenes);
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Vantage.Desktop.Tests;
 
-/// <summary>The real executable from a fresh data folder: the boot bar, the level menu and a level's start panel on screen.</summary>
+/// <summary>The real executable from a fresh data folder: the boot bar, the menu's language page and a level's start panel on screen.</summary>
 public sealed class GameStartWindowTests
 {
     static readonly Vector3 Amber = new(245, 168, 61);
@@ -25,7 +25,7 @@ public sealed class GameStartWindowTests
     }
 
     [DisplayFact]
-    public void The_boot_bar_fills_then_the_menu_offers_the_first_level()
+    public void The_boot_bar_fills_then_a_first_visit_is_asked_for_its_language()
     {
         using var game = new GameProcess("start");
         // A third of the way through the three-second bar.
@@ -40,9 +40,9 @@ public sealed class GameStartWindowTests
         var menu = Shoot(game, 240);
         try
         {
-            // The first card's play button is lit; the second card is locked (no button).
-            Assert.True(Vector3.Distance(At(menu, 360, 420), Amber) < 30f, "play button " + At(menu, 360, 420));
-            Assert.True(Vector3.Distance(At(menu, 592, 420), Amber) > 100f, "locked card " + At(menu, 592, 420));
+            // The language page: English, the table read so far, is lit; the next language is not.
+            Assert.True(Vector3.Distance(At(menu, 640, 318), Amber) < 30f, "English " + At(menu, 640, 318));
+            Assert.True(Vector3.Distance(At(menu, 640, 390), Amber) > 100f, "French " + At(menu, 640, 390));
         }
         finally { Raylib.UnloadImage(menu); }
     }

@@ -19,8 +19,7 @@ public sealed class EnemyMissionTests : IDisposable
     void Play(int level)
     {
         Prefs.SetInt("levels_unlocked", 3);
-        flow.Open(GameScenes.MainMenu);
-        flow.Tap("level-button-" + level);
+        flow.PlayFromMenu(level);
         flow.RunUntilScene(GameScenes.Mission);
         flow.Host.Step(1f / 60f);
         flow.Tap(MissionScene.StartButtonName);

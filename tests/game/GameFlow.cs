@@ -72,6 +72,13 @@ public sealed class GameFlow : IDisposable
 
     public Text TextOf(string objectName) => Component<Text>(objectName);
 
+    /// <summary>Taps a button once it is on the screen (panels bring their buttons in one after another).</summary>
+    public void TapWhenShown(string buttonName)
+    {
+        for (int i = 0; i < 300 && World.Find(buttonName) == null; i++) Host.Step(1f / 60f);
+        Tap(buttonName);
+    }
+
     /// <summary>Taps a button with a scripted finger: down on its centre one frame, up the next.</summary>
     public void Tap(string buttonName)
     {
@@ -81,6 +88,26 @@ public sealed class GameFlow : IDisposable
         Host.Step(1f / 60f);
         Host.Input.SetPointer(0, false, centre);
         Host.Step(1f / 60f);
+    }
+
+    /// <summary>
+    /// Opens the menu and plays <paramref name="level"/> the player's way: the level page, the level's button,
+    /// the weapon page's START (a first visit chooses English on the language page first).
+    /// </summary>
+    public void PlayFromMenu(int level)
+    {
+        Open(GameScenes.MainMenu);
+        Host.Step(1f / 60f);
+        if (World.Find("languages_panel") != null)
+        {
+            Tap("language-1");
+            RunUntilScene(GameScenes.MainMenu);
+            Host.Step(1f / 60f);
+        }
+        if (World.Find("main_menu_panel") != null) Tap("menu-play");
+        Host.Step(1f / 60f);
+        Tap("level-button-" + level);
+        Tap("weapon-start-1");
     }
 
     public void Dispose()

@@ -35,8 +35,7 @@ public sealed class MissionLayoutTests : IDisposable
     {
         Screen.SetSize(width, height);
         Prefs.SetInt("levels_unlocked", level);
-        flow.Open(GameScenes.MainMenu);
-        flow.Tap("level-button-" + level);
+        flow.PlayFromMenu(level);
         flow.RunUntilScene(GameScenes.Mission);
         flow.Host.Step(1f / 60f);
     }

@@ -24,8 +24,7 @@ public sealed class MissionPlayThroughTests : IDisposable
     {
         Prefs.SetInt("levels_unlocked", 3);
         int coinsBefore = Prefs.GetInt("total_coins");
-        flow.Open(GameScenes.MainMenu);
-        flow.Tap("level-button-" + level);
+        flow.PlayFromMenu(level);
         flow.RunUntilScene(GameScenes.Mission);
         flow.Host.Step(1f / 60f);
         flow.Tap(MissionScene.StartButtonName);

@@ -137,7 +137,10 @@ public sealed class MissionResultsTests
     {
         using var a = Ended(level: 5, unlocked: 5, won: true, kills: 6, heads: 2, humvees: 1, helis: 1);
         int shared = 0;
-        MissionServices.ShareGame = () => shared++;
+        var before = Platform.Services;
+        Platform.Services = new DesktopPlatformServices("com.vantage.test", false, () => { }, clipboard: _ => shared++);
+        try
+        {
         ButtonNamed(a, "share").Press();
         Assert.True(a.Gui.share_us_panel!.ActiveSelf);
         ButtonNamed(a, "share-go").Press();
@@ -149,6 +152,12 @@ public sealed class MissionResultsTests
         Assert.Equal(394, Prefs.GetInt("total_coins"));
         Assert.Equal(294, a.Gui.total_coins);
         Assert.Equal(1, Prefs.GetInt("share_us_propmt"));
+        Assert.True(a.Gui.share!.notice!.ActiveSelf);
+        }
+        finally
+        {
+            Platform.Services = before;
+        }
     }
 
     [Theory]
@@ -176,16 +185,21 @@ public sealed class MissionResultsTests
     public void Saying_no_stores_the_answer_and_hands_over_to_the_rating_component()
     {
         using var a = new MissionArena(new MissionSetup { Level = 3, Waves = 0 }, beforeBuild: () => Prefs.SetInt("yes_no_rate_us", -1));
-        int called = 0;
-        MissionServices.DoRateUsThings = () => called++;
+        var rateButton = new GameObject("rate-or-more");
+        var caption = rateButton.AddComponent<Text>();
+        rateButton.AddComponent<Button>();
+        var check = rateButton.AddComponent<rate_us_check>();
+        check.rate_us = "RATE US";
+        check.more_Games = "MORE GAMES";
         a.Frames(1);
+        Assert.Equal("RATE US", caption.text);
         a.Gui.GameObject.SendMessage("game_is_ended", true);
         a.Seconds(1.1f);
         ButtonNamed(a, "question-no").Press();
         Assert.Equal(0, Prefs.GetInt("yes_no_rate_us"));
         Assert.False(a.Gui.want_to_rate!.ActiveSelf);
         Assert.False(a.Gui.rate_us_panel!.ActiveSelf);
-        Assert.Equal(1, called);
+        Assert.Equal("MORE GAMES", caption.text);
     }
 
     [Fact]

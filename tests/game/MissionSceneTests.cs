@@ -20,8 +20,7 @@ public sealed class MissionSceneTests : IDisposable
     /// <summary>From the menu: taps the level's play button and waits for the mission scene's first frame.</summary>
     void PlayFromMenu(int level)
     {
-        flow.Open(GameScenes.MainMenu);
-        flow.Tap("level-button-" + level);
+        flow.PlayFromMenu(level);
         Assert.True(flow.World.Find(LoadingScreen.ObjectName) != null, "the loading screen shows");
         Assert.Equal("LEVEL " + level, flow.TextOf("loading-caption").text);
         flow.RunUntilScene(GameScenes.Mission);
@@ -212,10 +211,15 @@ public sealed class MissionSceneTests : IDisposable
     {
         flow.Open(GameScenes.Boot);
         Assert.Equal(SleepTimeout.SystemSetting, Screen.sleepTimeout);
+        Prefs.SetInt("language_selected", 1);
         flow.Open(GameScenes.MainMenu);
         Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
         Screen.sleepTimeout = SleepTimeout.SystemSetting;
+        flow.Host.Step(1f / 60f);
+        flow.Tap("menu-play");
+        flow.Host.Step(1f / 60f);
         flow.Tap("level-button-1");
+        flow.Tap("weapon-start-1");
         flow.RunUntilScene(GameScenes.Mission);
         flow.Host.Step(1f / 60f);
         Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);

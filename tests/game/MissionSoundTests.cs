@@ -58,8 +58,8 @@ public sealed class MissionSoundTests : IDisposable
         Assert.True(playlist.fader!.IsPlaying, "the menu plays music");
 
         Prefs.SetInt("levels_unlocked", 1);
-        flow.Tap("level-button-1");
-        Assert.Contains("ui_click", device.Calls.Last());
+        flow.PlayFromMenu(1);
+        Assert.Contains(device.Calls, c => c.Contains("ui_click"));
         flow.RunUntilScene(GameScenes.Mission);
         flow.Host.Step(1f / 60f);
         var voice = GameObject.FindWithTag(Tags.interactive_sound)!.GetComponent<interactive_sound_player>()!;
@@ -78,9 +78,8 @@ public sealed class MissionSoundTests : IDisposable
         Prefs.SetFloat(StoredKeys.SoundValue, 0.5f);
         Prefs.SetFloat(StoredKeys.MusicValue, 0.5f);
         Prefs.SetInt("levels_unlocked", 1);
-        flow.Open(GameScenes.MainMenu);
         int seen = device.Calls.Count;
-        flow.Tap("level-button-1");
+        flow.PlayFromMenu(1);
         flow.RunUntilScene(GameScenes.Mission);
         flow.Host.Step(1f / 60f);
         var timeline = new List<(float Time, string Clip, float Volume)>();
@@ -160,8 +159,7 @@ public sealed class MissionSoundTests : IDisposable
     {
         if (stored >= 0) Prefs.SetInt(StoredKeys.SubtitlesOn, stored);
         Prefs.SetInt("levels_unlocked", 1);
-        flow.Open(GameScenes.MainMenu);
-        flow.Tap("level-button-1");
+        flow.PlayFromMenu(1);
         flow.RunUntilScene(GameScenes.Mission);
         flow.Host.Step(1f / 60f);
         flow.Tap(MissionScene.StartButtonName);

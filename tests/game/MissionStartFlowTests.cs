@@ -18,8 +18,7 @@ public sealed class MissionStartFlowTests : IDisposable
     void OpenLevel(int level)
     {
         Prefs.SetInt("levels_unlocked", level);
-        flow.Open(GameScenes.MainMenu);
-        flow.Tap("level-button-" + level);
+        flow.PlayFromMenu(level);
         flow.RunUntilScene(GameScenes.Mission);
         flow.Host.Step(1f / 60f);
     }
@@ -32,8 +31,7 @@ public sealed class MissionStartFlowTests : IDisposable
     public void The_kill_counters_open_at_zero_whatever_the_last_mission_left(int level, int kills, int heads)
     {
         Prefs.SetInt("levels_unlocked", level);
-        flow.Open(GameScenes.MainMenu);
-        flow.Tap("level-button-" + level);
+        flow.PlayFromMenu(level);
         GameManager.soldier_killed = kills;
         GameManager.head_shot_count = heads;
         flow.RunUntilScene(GameScenes.Mission);

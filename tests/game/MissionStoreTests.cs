@@ -27,8 +27,7 @@ public sealed class MissionStoreTests : IDisposable
         Prefs.SetInt("medic_pack_count", medKits);
         Prefs.SetInt("air_strike_count", airStrikes);
         Prefs.SetInt("total_coins", coins);
-        flow.Open(GameScenes.MainMenu);
-        flow.Tap("level-button-1");
+        flow.PlayFromMenu(1);
         flow.RunUntilScene(GameScenes.Mission);
         flow.Host.Step(1f / 60f);
         flow.Tap(MissionScene.StartButtonName);
@@ -87,7 +86,7 @@ public sealed class MissionStoreTests : IDisposable
         Play(medKits: 1, airStrikes: 1);
         flow.World.FindWithTag(Tags.ingamegui)!.GetComponent<GameManager>()!.game_lost_called();
         Assert.True(flow.Host.RunUntil(() => Gui.level_fail_panel!.ActiveInHierarchy, 60 * 10), "the failure panel opens");
-        flow.Tap("fail-buy");
+        flow.TapWhenShown("fail-buy");
         Assert.True(StoreOpen);
         flow.Tap("store-play");
         Assert.False(StoreOpen);

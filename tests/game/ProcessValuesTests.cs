@@ -14,7 +14,6 @@ public sealed class ProcessValuesTests
     static readonly Dictionary<string, string> keptAcrossRuns = new()
     {
         ["read_date.UtcToday"] = "the clock: tests set a fixed day of their own",
-        ["loading_text.Translator"] = "the language layer installs it once for the process",
         ["preloadingscene.start_ad_manager"] = "the advertising layer installs it once for the process",
         ["AdServiceConfig.Address"] = "the window's configuration: where the ad service is, for the process",
     };

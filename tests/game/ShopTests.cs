@@ -20,9 +20,12 @@ public sealed class ShopTests : IDisposable
     {
         Prefs.SetInt("total_coins", coins);
         flow.Open(GameScenes.MainMenu);
-        menu = flow.Object(LevelMenu.CanvasName);
-        loading = flow.Component<LevelMenu>(LevelMenu.CanvasName).loading_screen!;
-        shop = ShopPages.Build(menu, loading.GameObject);
+        // The menu builds the shop's pages into itself; the tests open them from its main page.
+        var m = flow.World.FindObjectOfType<main_menu_1>()!;
+        menu = m.main_menu_panel!;
+        loading = m.loading_screen!;
+        shop = new ShopPages(m.Weapon_Selection!.GetComponent<weapon_selection>()!, m.Weapon_Upgrade_panel!.GetComponent<weapons_upgrade>()!,
+            m.store_panel!.GetComponent<store_selection>()!, m.nec_panel!.GetComponent<nec_selection>()!);
     }
 
     void OpenWeapons(int coins = 0)

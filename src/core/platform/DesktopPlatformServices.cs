@@ -17,6 +17,7 @@ public sealed class DesktopPlatformServices : IPlatformServices
     static readonly long reachabilityLifetime = Stopwatch.Frequency; // one second
 
     readonly Action onQuit;
+    readonly Action<string>? clipboard;
     readonly Func<ProcessStartInfo, bool> launcher;
     static readonly Action<DesktopPlatformServices> refreshReachability = services => services.RefreshReachability();
     int reachability;               // a NetworkReachability
@@ -29,9 +30,12 @@ public sealed class DesktopPlatformServices : IPlatformServices
     /// <param name="onQuit">Called when the game asks to quit (the window closes and the loop ends).</param>
     /// <param name="launcher">Starts a process and says whether it started; null starts it for real.</param>
     /// <param name="screenAwake">Keeps the screen awake; null uses the X11 screen saver.</param>
+    /// <param name="clipboard">Puts a text on the desktop's clipboard (the window's); null: sharing is not offered.</param>
     public DesktopPlatformServices(string applicationIdentifier, bool isDevelopmentBuild, Action onQuit,
-                                   Func<ProcessStartInfo, bool>? launcher = null, IScreenAwake? screenAwake = null)
+                                   Func<ProcessStartInfo, bool>? launcher = null, IScreenAwake? screenAwake = null,
+                                   Action<string>? clipboard = null)
     {
+        this.clipboard = clipboard;
         this.screenAwake = screenAwake;
         ApplicationIdentifier = applicationIdentifier ?? "";
         IsDevelopmentBuild = isDevelopmentBuild;
@@ -109,6 +113,27 @@ public sealed class DesktopPlatformServices : IPlatformServices
             if (File.Exists(candidate)) return candidate;
         }
         return null;
+    }
+
+    /// <summary>The desktop's share sheet: the subject and the text, on two lines, go to the clipboard.</summary>
+    public bool Share(string title, string subject, string text)
+    {
+        if (clipboard == null)
+        {
+            Log.Info("share: there is no clipboard to put the text on");
+            return false;
+        }
+        try
+        {
+            clipboard(subject + "\n" + text);
+            Log.Info("share: " + WebAddress.Quote(title) + " put on the clipboard");
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("share: the clipboard could not be written: " + e.Message);
+            return false;
+        }
     }
 
     public void Quit()

@@ -14,4 +14,10 @@ public interface IPlatformServices : IScreenAwake
     string ApplicationIdentifier { get; }
 
     bool IsDevelopmentBuild { get; }
+
+    /// <summary>
+    /// Offers a title, a subject and a text to the player's share facility; false when the device has none.
+    /// The desktop puts the subject and text on the clipboard.
+    /// </summary>
+    bool Share(string title, string subject, string text) => false;
 }

@@ -66,6 +66,9 @@ public sealed class ScrollRow : Component, IUiPointerHandler, IUiScrollHandler
         }
     }
 
+    /// <summary>A finger is on the row, dragging it.</summary>
+    public bool isDragging => dragFinger >= 0;
+
     /// <summary>Scroll speed in reference units per second.</summary>
     public float scrollVelocity => velocity;
 

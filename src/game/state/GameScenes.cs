@@ -23,12 +23,12 @@ public static class GameScenes
             GameAudio.InterfaceCamera();
             BootScene.Build(launch);
         }));
-        scenes.Register(new SceneDefinition(MainMenu, _ =>
+        scenes.Register(new SceneDefinition(MainMenu, prepared =>
         {
             GameAudio.InterfaceCamera();
             GameAudio.MenuMusic();
-            LevelMenu.Build();
-        }));
+            MainMenuScene.Build(prepared as MissionPreparation);
+        }, progress => MainMenuScene.Prepare(progress)));
         scenes.Register(new SceneDefinition(Mission, prepared => MissionScene.Build(prepared as MissionPreparation),
             progress => MissionScene.Prepare(GameManager.level_no, progress)));
         scenes.Register(new SceneDefinition(LevelStart, _ =>

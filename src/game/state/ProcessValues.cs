@@ -41,6 +41,12 @@ public static class ProcessValues
         Advertisements.ResetForNewRun();
         AdFill.RetrySeconds = AdFill.DefaultRetrySeconds;
         AdFill.TimeoutSeconds = AdFill.DefaultTimeoutSeconds;
+        main_menu_1.mission_no = 0;
+        Language_Changer_Manager.Forget();
+        Language_Changer_Manager.objCreated = false;
+        rate_us_panel.is_rate_us = false;
+        InGameGUI.rate_us_iterator = 1;
+        links.Reset();
         EngineState.Reset();
     }
 }

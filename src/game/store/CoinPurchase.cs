@@ -54,8 +54,8 @@ public static class CoinPurchase
     static readonly List<show_values> Scratch = new();
 
     /// <summary>The interface click cue (no receiver is required: a scene without the cue player stays silent).</summary>
-    public static void Click() => Camera.main?.GameObject.SendMessage(nameof(play_fx.Click), SendMessageOptions.DontRequireReceiver);
+    public static void Click() => MenuCue.Click();
 
     /// <summary>The menu's back cue.</summary>
-    public static void Back() => Camera.main?.GameObject.SendMessage(nameof(play_fx.play_back_sound), SendMessageOptions.DontRequireReceiver);
+    public static void Back() => MenuCue.Back();
 }

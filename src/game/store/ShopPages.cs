@@ -14,7 +14,7 @@ public sealed class ShopPages
     public readonly store_selection Store;
     public readonly nec_selection Nec;
 
-    ShopPages(weapon_selection weapons, weapons_upgrade upgrades, store_selection store, nec_selection nec)
+    public ShopPages(weapon_selection weapons, weapons_upgrade upgrades, store_selection store, nec_selection nec)
     {
         Weapons = weapons;
         Upgrades = upgrades;

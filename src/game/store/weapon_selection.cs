@@ -123,8 +123,12 @@ public sealed class weapon_selection : Component
         GameObject.SetActive(false);
         if (loading_panel != null)
         {
-            loading_panel.SetActive(true);
-            loading_panel.SendMessage(nameof(loading_text.start_loading), GameScenes.Mission);
+            if (loading_panel.GetComponent<loading_text>() is { } loading) LoadingScreen.Show(loading, GameScenes.Mission, LoadingScreen.CaptionFor(GameScenes.Mission));
+            else
+            {
+                loading_panel.SetActive(true);
+                loading_panel.SendMessage(nameof(loading_text.start_loading), GameScenes.Mission);
+            }
         }
         CoinPurchase.Click();
     }

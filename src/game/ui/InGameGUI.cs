@@ -62,6 +62,9 @@ public sealed class InGameGUI : Component
     public GameObject? store_panel;
     public GameObject? ingame_penel;
     public GameObject? pause_panel, level_success_panel, level_fail_panel;
+    /// <summary>The share call and its notice on the mission screen.</summary>
+    public Share? share;
+
     public GameObject? rate_us_panel, want_to_rate, share_us_panel, share_added_coins, doubled_panel, reward_panel, not_enough_panel;
     public GameObject? scrath_panel;
     public Text? air_strike_count, medi_kit_count;
@@ -368,8 +371,7 @@ public sealed class InGameGUI : Component
 
     public void rate_us_pressed()
     {
-        string? link = MissionServices.RateUsLink;
-        if (!string.IsNullOrEmpty(link)) Platform.Services.OpenUrl(link);
+        links.Open(links.rate_us_link);
         Prefs.SetInt(StoredKeys.RateUsPressed, 1);
         ToMainCamera(nameof(play_fx.play_click_sound));
     }
@@ -515,16 +517,36 @@ public sealed class InGameGUI : Component
         {
             want_to_rate?.SetActive(false);
             Prefs.SetInt(StoredKeys.YesNoRateUs, 0);
-            MissionServices.DoRateUsThings?.Invoke();
+            // The scene's rate buttons turn into more-games buttons.
+            foreach (var check in FindObjectsOfType<rate_us_check>()) check.Do_Rate_Us_Things();
         }
     }
 
-    /// <summary>Every third level, until the player has been to the rating page, the rate panel opens.</summary>
+    /// <summary>The rating panel is asked for on this win (level 3); false when it came round by the every-third-level rule.</summary>
+    public bool should_show_rate_us;
+
+    // Counts the rating decisions of the run, from 1; main thread; for the run.
+    public static int rate_us_iterator = 1;
+
+    /// <summary>Level 3, then every third level, until the player has been to the rating page, the rate panel opens.</summary>
     public void check_is_heyzap_avail()
     {
-        if (Prefs.GetInt(StoredKeys.RateUsPressed) == 0 && GameManager.level_no % 3 == 0) rate_us_panel?.SetActive(true);
+        bool neverRated = Prefs.GetInt(StoredKeys.RateUsPressed) == 0;
+        int n = GameManager.level_no;
+        if (neverRated && n == 3)
+        {
+            should_show_rate_us = true;
+            rate_us_panel?.SetActive(true);
+        }
+        else if (neverRated && n % 3 == 0)
+        {
+            rate_us_iterator++;
+            should_show_rate_us = false;
+            rate_us_panel?.SetActive(true);
+        }
         else
         {
+            rate_us_iterator++;
             rate_us_panel?.SetActive(false);
             share_us_panel?.SetActive(false);
         }
@@ -536,7 +558,7 @@ public sealed class InGameGUI : Component
         using (Prefs.BeginTransaction())
         {
             Prefs.SetInt(StoredKeys.ShareUsPrompt, 1);
-            MissionServices.ShareGame?.Invoke();
+            share?.share_game();
             share_add_coins();
         }
         share_us_panel?.SetActive(false);
@@ -554,7 +576,7 @@ public sealed class InGameGUI : Component
     public void simple_share()
     {
         ToMainCamera(nameof(play_fx.Click));
-        MissionServices.ShareGame?.Invoke();
+        share?.share_game();
     }
 
     public void share_close_btn()

@@ -42,6 +42,21 @@ public static class MissionHud
         BuildReward(gui, screen);
         BuildNotEnough(gui, screen);
         MissionMotion.Apply(gui, screen);
+        BuildShareNotice(gui, screen);
+    }
+
+    /// <summary>The store-link table and the share call, with the notice that says the text is on the clipboard.</summary>
+    static void BuildShareNotice(InGameGUI gui, RectTransform screen)
+    {
+        var table = new GameObject(nameof(links));
+        table.Transform.SetParent(gui.Transform, false);
+        table.AddComponent<links>();
+        gui.share = gui.GameObject.AddComponent<Share>();
+        var toast = UiKit.Corner("share-notice", screen, new System.Numerics.Vector2(0.5f, 0f), 0f, 40f, 600f, 56f);
+        UiKit.Panel(toast, UiTheme.DialogPanel with { Blocks = false });
+        UiKit.Label(toast, "share-notice-text", Language_Changer_Manager.Text("share_notice"), 0, 0, 600, 56, UiTheme.Body.Heavy.Centred);
+        toast.GameObject.SetActive(false);
+        gui.share.notice = toast.GameObject;
     }
 
     // ------------------------------------------------------------------ HUD
@@ -69,7 +84,7 @@ public static class MissionHud
         UiKit.Round(badge, UiTheme.Danger.WithAlpha(0.18f)).borderWidth = 0f;
         UiKit.Cross(badge, "health-cross", 0f, 0f, 26f, 9f, UiTheme.Danger);
 
-        UiKit.Label(card, "health-label", "HEALTH", 78, 12, 120, 18, 13, UiTheme.Heading, TextAnchor.MiddleLeft, true);
+        UiKit.Label(card, "health-label", Language_Changer_Manager.Text("HEALTH"), 78, 12, 120, 18, 13, UiTheme.Heading, TextAnchor.MiddleLeft, true);
         var value = UiKit.Label(card, "health-value", "100", 238, 8, 60, 26, 24, UiTheme.TextColor, TextAnchor.MiddleRight, true);
         gui.health_value_count = value;
 
@@ -83,7 +98,7 @@ public static class MissionHud
         gui.shield_image = UiKit.Bar(shieldBadge, "shield-track", 6, 26, 40, 4, UiTheme.Shield);
         gui.armour_value_count = UiKit.Label(shieldBadge, "shield-value", "0", 0, 2, 52, 22, 16, UiTheme.Shield, TextAnchor.MiddleCenter, true);
         var armourLabel = UiKit.At("shield-label", card, 308, 10, 52, 16);
-        UiKit.LabelOn(armourLabel, "ARMOR", 11, UiTheme.Heading, TextAnchor.MiddleCenter, true);
+        UiKit.LabelOn(armourLabel, Language_Changer_Manager.Text("ARMOR"), 11, UiTheme.Heading, TextAnchor.MiddleCenter, true);
         gui.armour_label = armourLabel.GameObject;
     }
 
@@ -98,7 +113,7 @@ public static class MissionHud
         ring.borderWidth = 3f;
         ring.borderColor = UiTheme.Amber;
         UiKit.Round(UiKit.Centre("kills-dot", mark, 0, 0, 8, 8), UiTheme.Amber);
-        UiKit.Label(card, "kills-label", "KILLS", 56, 12, 80, 16, 12, UiTheme.Heading, TextAnchor.MiddleLeft, true);
+        UiKit.Label(card, "kills-label", Language_Changer_Manager.Text("KILLS"), 56, 12, 80, 16, 12, UiTheme.Heading, TextAnchor.MiddleLeft, true);
         gui.enemies_killed_count = UiKit.Label(card, "kills-value", "0", 56, 26, 80, 28, UiTheme.HudValue);
 
         UiKit.Fill(UiKit.At("tallies-divider", card, 150, 14, 1, 36), UiTheme.Subtle);
@@ -108,7 +123,7 @@ public static class MissionHud
         hi.borderWidth = 2f;
         hi.borderColor = UiTheme.Danger;
         UiKit.LabelOn(UiKit.Node("headshot-star", head), "\u2605", 16, UiTheme.Danger, TextAnchor.MiddleCenter).rectTransform.Stretch();
-        UiKit.Label(card, "headshot-label", "HEAD SHOTS", 206, 12, 90, 16, 12, UiTheme.Heading, TextAnchor.MiddleLeft, true);
+        UiKit.Label(card, "headshot-label", Language_Changer_Manager.Text("HEAD SHOTS"), 206, 12, 90, 16, 12, UiTheme.Heading, TextAnchor.MiddleLeft, true);
         gui.head_shot_count_text = UiKit.Label(card, "headshot-value", "0", 206, 26, 80, 28, UiTheme.HudValue);
     }
 
@@ -141,8 +156,8 @@ public static class MissionHud
 
     static void ItemButtons(InGameGUI gui, RectTransform hud)
     {
-        gui.air_strike_count = ItemButton(hud, "air-strike", "AIR STRIKE", 250, gui.air_strike_pressed, AirStrikeIcon);
-        gui.medi_kit_count = ItemButton(hud, "med-kit", "MED KIT", 372, gui.medi_kit_pressed, MedKitIcon);
+        gui.air_strike_count = ItemButton(hud, "air-strike", Language_Changer_Manager.Text("AIR STRIKE"), 250, gui.air_strike_pressed, AirStrikeIcon);
+        gui.medi_kit_count = ItemButton(hud, "med-kit", Language_Changer_Manager.Text("MED KIT"), 372, gui.medi_kit_pressed, MedKitIcon);
     }
 
     static Text ItemButton(RectTransform hud, string name, string caption, float y, Action onClick, Action<RectTransform> icon)
@@ -187,7 +202,7 @@ public static class MissionHud
     {
         var card = UiKit.At("sensitivity", hud, 24, 520, 228, 112);
         UiKit.Panel(card, UiTheme.HudPanel);
-        UiKit.Label(card, "sensitivity-label", "LOOK SENSITIVITY", 0, 8, 228, 18, 12, UiTheme.Heading, TextAnchor.MiddleCenter, true);
+        UiKit.Label(card, "sensitivity-label", Language_Changer_Manager.Text("LOOK SENSITIVITY"), 0, 8, 228, 18, 12, UiTheme.Heading, TextAnchor.MiddleCenter, true);
 
         var dial = UiKit.At("sensitivity-dial", card, 79, 30, 70, 70);
         var ring = UiKit.Round(dial, UiTheme.Track);
@@ -230,18 +245,18 @@ public static class MissionHud
     {
         var card = UiKit.Dialog(screen, "pause_panel", 440, 420, UiTheme.Amber, out var layer);
         gui.pause_panel = layer;
-        UiKit.DialogTitle(card, "pause", "PAUSED", "The mission is on hold", UiTheme.TextColor);
-        UiKit.Button(card, "resume", "RESUME", 60, 132, 320, 64, UiTheme.Primary, gui.resume_pressed, 22f);
-        UiKit.Button(card, "restart", "RESTART MISSION", 60, 214, 320, 56, UiTheme.Secondary, gui.restart_btn_pressed, 18f);
-        UiKit.Button(card, "home", "MAIN MENU", 60, 288, 320, 56, UiTheme.Secondary, gui.home_btn_pressed, 18f);
-        UiKit.Label(card, "pause-hint", "Esc resumes too", 0, 366, 440, 20, 13, UiTheme.Muted, TextAnchor.MiddleCenter);
+        UiKit.DialogTitle(card, "pause", Language_Changer_Manager.Text("PAUSED"), Language_Changer_Manager.Text("The mission is on hold"), UiTheme.TextColor);
+        UiKit.Button(card, "resume", Language_Changer_Manager.Text("RESUME"), 60, 132, 320, 64, UiTheme.Primary, gui.resume_pressed, 22f);
+        UiKit.Button(card, "restart", Language_Changer_Manager.Text("RESTART MISSION"), 60, 214, 320, 56, UiTheme.Secondary, gui.restart_btn_pressed, 18f);
+        UiKit.Button(card, "home", Language_Changer_Manager.Text("MAIN MENU"), 60, 288, 320, 56, UiTheme.Secondary, gui.home_btn_pressed, 18f);
+        UiKit.Label(card, "pause-hint", Language_Changer_Manager.Text("Esc resumes too"), 0, 366, 440, 20, 13, UiTheme.Muted, TextAnchor.MiddleCenter);
     }
 
     static void BuildSuccess(InGameGUI gui, RectTransform screen)
     {
         var card = UiKit.Dialog(screen, "level_success_panel", 600, 560, UiTheme.Teal, out var layer);
         gui.level_success_panel = layer;
-        UiKit.DialogTitle(card, "success", "MISSION ACCOMPLISHED", "All hostiles neutralised", UiTheme.Teal);
+        UiKit.DialogTitle(card, "success", Language_Changer_Manager.Text("MISSION ACCOMPLISHED"), Language_Changer_Manager.Text("All hostiles neutralised"), UiTheme.Teal);
 
         // Three stars across the top.
         for (int i = 0; i < 3; i++)
@@ -252,14 +267,14 @@ public static class MissionHud
 
         var kills = UiKit.At("success-kills", card, 60, 168, 480, 60);
         UiKit.Fill(kills, UiTheme.Subtle, 14f);
-        UiKit.Label(kills, "success-kills-label", "ENEMIES KILLED", 22, 0, 260, 60, 16, UiTheme.Heading, TextAnchor.MiddleLeft, true);
+        UiKit.Label(kills, "success-kills-label", Language_Changer_Manager.Text("ENEMIES KILLED"), 22, 0, 260, 60, 16, UiTheme.Heading, TextAnchor.MiddleLeft, true);
         gui.game_end_enimies_killed_count = UiKit.Label(kills, "success-kills-value", "0", 280, 0, 180, 60, 26, UiTheme.TextColor, TextAnchor.MiddleRight, true);
 
         var coins = UiKit.At("success-coins", card, 60, 240, 480, 72);
         var ci = UiKit.Fill(coins, UiTheme.Amber.WithAlpha(0.12f), 14f);
         ci.borderWidth = 1f;
         ci.borderColor = UiTheme.Amber.WithAlpha(0.4f);
-        UiKit.Label(coins, "success-coins-label", "COINS EARNED", 22, 0, 260, 72, 16, UiTheme.Heading, TextAnchor.MiddleLeft, true);
+        UiKit.Label(coins, "success-coins-label", Language_Changer_Manager.Text("COINS EARNED"), 22, 0, 260, 72, 16, UiTheme.Heading, TextAnchor.MiddleLeft, true);
         UiKit.Coin(coins, "success-coin", 300, 20, 32);
         gui.game_end_total_coins = UiKit.Label(coins, "success-coins-value", "0", 340, 0, 120, 72, 32, UiTheme.Amber, TextAnchor.MiddleRight, true);
 
@@ -281,87 +296,88 @@ public static class MissionHud
         row.shared_width = 232f;
 
         UiKit.Button(card, "next", "NEXT MISSION  \u25B6", 60, 404, 480, 64, UiTheme.Primary, gui.next_button_pressed, 22f);
-        UiKit.Button(card, "success-restart", "REPLAY", 60, 482, 232, 50, UiTheme.Secondary, gui.restart_btn_pressed, 16f);
-        UiKit.Button(card, "success-home", "MAIN MENU", 308, 482, 232, 50, UiTheme.Secondary, gui.home_btn_pressed, 16f);
+        UiKit.Button(card, "success-restart", Language_Changer_Manager.Text("REPLAY"), 60, 482, 232, 50, UiTheme.Secondary, gui.restart_btn_pressed, 16f);
+        UiKit.Button(card, "success-home", Language_Changer_Manager.Text("MAIN MENU"), 308, 482, 232, 50, UiTheme.Secondary, gui.home_btn_pressed, 16f);
     }
 
     static void BuildFailure(InGameGUI gui, RectTransform screen)
     {
         var card = UiKit.Dialog(screen, "level_fail_panel", 560, 424, UiTheme.Danger, out var layer);
         gui.level_fail_panel = layer;
-        gui.failure_reason_text = UiKit.DialogTitle(card, "fail", "MISSION FAILED", "The enemy holds the ground", UiTheme.Danger, out var failTitle);
+        gui.failure_reason_text = UiKit.DialogTitle(card, "fail", Language_Changer_Manager.Text("MISSION FAILED"), Language_Changer_Manager.Text("The enemy holds the ground"), UiTheme.Danger, out var failTitle);
         gui.failure_title_text = failTitle;
 
         var tip = UiKit.At("fail-tip", card, 50, 120, 460, 124);
         UiKit.Panel(tip, UiTheme.RowPanel);
-        UiKit.Label(tip, "fail-tip-label", "FIELD TIP", 20, 12, 200, 18, 12, UiTheme.Amber, TextAnchor.MiddleLeft, true);
+        UiKit.Label(tip, "fail-tip-label", Language_Changer_Manager.Text("FIELD TIP"), 20, 12, 200, 18, 12, UiTheme.Amber, TextAnchor.MiddleLeft, true);
         var hint = UiKit.Label(tip, "fail-tip-text", "", 20, 34, 420, 80, 17, UiTheme.TextColor, TextAnchor.UpperLeft);
         hint.wrap = true;
         gui.failure_hint_text = hint;
 
-        UiKit.Button(card, "fail-restart", "TRY AGAIN", 50, 266, 460, 62, UiTheme.Primary, gui.restart_btn_pressed, 22f);
-        UiKit.Button(card, "fail-buy", "STORE", 50, 346, 222, 52, UiTheme.Positive, gui.buy_button_pressed, 17f);
-        UiKit.Button(card, "fail-home", "MAIN MENU", 288, 346, 222, 52, UiTheme.Secondary, gui.home_btn_pressed, 17f);
+        UiKit.Button(card, "fail-restart", Language_Changer_Manager.Text("TRY AGAIN"), 50, 266, 460, 62, UiTheme.Primary, gui.restart_btn_pressed, 22f);
+        UiKit.Button(card, "fail-buy", Language_Changer_Manager.Text("STORE"), 50, 346, 222, 52, UiTheme.Positive, gui.buy_button_pressed, 17f);
+        UiKit.Button(card, "fail-home", Language_Changer_Manager.Text("MAIN MENU"), 288, 346, 222, 52, UiTheme.Secondary, gui.home_btn_pressed, 17f);
     }
 
     static void BuildRatingQuestion(InGameGUI gui, RectTransform screen)
     {
         var card = UiKit.Dialog(screen, "want_to_rate", 460, 300, UiTheme.Amber, out var layer);
         gui.want_to_rate = layer;
-        UiKit.DialogTitle(card, "question", "ENJOYING VANTAGE?", "Tell us how the missions feel", UiTheme.TextColor);
+        UiKit.DialogTitle(card, "question", Language_Changer_Manager.Text("ENJOYING VANTAGE?"), Language_Changer_Manager.Text("Tell us how the missions feel"), UiTheme.TextColor);
         for (int i = 0; i < 5; i++) UiKit.LabelOn(UiKit.At("question-star" + i, card, 130 + i * 40, 112, 40, 40), "\u2605", 30, UiTheme.Amber, TextAnchor.MiddleCenter);
-        UiKit.Button(card, "question-yes", "YES!", 40, 184, 180, 60, UiTheme.Primary, () => gui.yes_or_no(1), 20f);
-        UiKit.Button(card, "question-no", "NOT REALLY", 240, 184, 180, 60, UiTheme.Secondary, () => gui.yes_or_no(0), 17f);
+        UiKit.Button(card, "question-yes", Language_Changer_Manager.Text("YES!"), 40, 184, 180, 60, UiTheme.Primary, () => gui.yes_or_no(1), 20f);
+        UiKit.Button(card, "question-no", Language_Changer_Manager.Text("NOT REALLY"), 240, 184, 180, 60, UiTheme.Secondary, () => gui.yes_or_no(0), 17f);
     }
 
     static void BuildRate(InGameGUI gui, RectTransform screen)
     {
         var card = UiKit.Dialog(screen, "rate_us_panel", 480, 320, UiTheme.Amber, out var layer);
         gui.rate_us_panel = layer;
-        UiKit.DialogTitle(card, "rate", "RATE US", "Five stars keep new missions coming", UiTheme.TextColor);
+        layer.AddComponent<rate_us_panel>();
+        UiKit.DialogTitle(card, "rate", Language_Changer_Manager.Text("RATE US"), Language_Changer_Manager.Text("Five stars keep new missions coming"), UiTheme.TextColor);
         for (int i = 0; i < 5; i++) UiKit.LabelOn(UiKit.At("rate-star" + i, card, 140 + i * 40, 112, 40, 40), "\u2605", 30, UiTheme.Amber, TextAnchor.MiddleCenter);
-        UiKit.Button(card, "rate-now", "RATE NOW", 50, 180, 380, 60, UiTheme.Primary, gui.rate_us_pressed, 20f);
-        UiKit.Button(card, "rate-later", "LATER", 50, 252, 380, 44, UiTheme.Quiet, () => layer.SetActive(false), 15f);
+        UiKit.Button(card, "rate-now", Language_Changer_Manager.Text("RATE NOW"), 50, 180, 380, 60, UiTheme.Primary, gui.rate_us_pressed, 20f);
+        UiKit.Button(card, "rate-later", Language_Changer_Manager.Text("LATER"), 50, 252, 380, 44, UiTheme.Quiet, () => layer.SetActive(false), 15f);
     }
 
     static void BuildShare(InGameGUI gui, RectTransform screen)
     {
         var card = UiKit.Dialog(screen, "share_us_panel", 480, 330, UiTheme.Teal, out var layer);
         gui.share_us_panel = layer;
-        UiKit.DialogTitle(card, "share", "SHARE THE MISSION", "Send Vantage to a friend", UiTheme.TextColor);
+        UiKit.DialogTitle(card, "share", Language_Changer_Manager.Text("SHARE THE MISSION"), Language_Changer_Manager.Text("Send Vantage to a friend"), UiTheme.TextColor);
         var pay = UiKit.At("share-pay", card, 140, 112, 200, 56);
         UiKit.Fill(pay, UiTheme.Amber.WithAlpha(0.12f), 14f);
         UiKit.Coin(pay, "share-coin", 28, 12, 32);
         UiKit.Label(pay, "share-pay-value", "+100", 68, 0, 120, 56, 28, UiTheme.Amber, TextAnchor.MiddleLeft, true);
-        UiKit.Button(card, "share-go", "SHARE", 50, 188, 380, 60, UiTheme.Positive, gui.share_game, 20f);
-        UiKit.Button(card, "share-close", "NO THANKS", 50, 260, 380, 44, UiTheme.Quiet, gui.share_close_btn, 15f);
+        UiKit.Button(card, "share-go", Language_Changer_Manager.Text("SHARE"), 50, 188, 380, 60, UiTheme.Positive, gui.share_game, 20f);
+        UiKit.Button(card, "share-close", Language_Changer_Manager.Text("NO THANKS"), 50, 260, 380, 44, UiTheme.Quiet, gui.share_close_btn, 15f);
     }
 
     static void BuildShareAdded(InGameGUI gui, RectTransform screen)
     {
         var card = UiKit.Dialog(screen, "share_added_coins", 420, 280, UiTheme.Amber, out var layer);
         gui.share_added_coins = layer;
-        UiKit.DialogTitle(card, "shared", "THANKS FOR SHARING", "Your reward is in", UiTheme.TextColor);
+        UiKit.DialogTitle(card, "shared", Language_Changer_Manager.Text("THANKS FOR SHARING"), Language_Changer_Manager.Text("Your reward is in"), UiTheme.TextColor);
         UiKit.Coin(card, "shared-coin", 140, 116, 40);
         UiKit.Label(card, "shared-value", "+100", 190, 112, 120, 48, 32, UiTheme.Amber, TextAnchor.MiddleLeft, true);
-        UiKit.Button(card, "shared-ok", "OK", 60, 190, 300, 58, UiTheme.Primary, gui.ok_pressed_share_added_coins, 20f);
+        UiKit.Button(card, "shared-ok", Language_Changer_Manager.Text("OK"), 60, 190, 300, 58, UiTheme.Primary, gui.ok_pressed_share_added_coins, 20f);
     }
 
     static void BuildDoubled(InGameGUI gui, RectTransform screen)
     {
         var card = UiKit.Dialog(screen, "doubled_panel", 420, 300, UiTheme.Amber, out var layer);
         gui.doubled_panel = layer;
-        UiKit.DialogTitle(card, "doubled", "COINS DOUBLED", "Thanks for watching", UiTheme.TextColor);
+        UiKit.DialogTitle(card, "doubled", Language_Changer_Manager.Text("COINS DOUBLED"), Language_Changer_Manager.Text("Thanks for watching"), UiTheme.TextColor);
         UiKit.Coin(card, "doubled-coin", 120, 118, 44);
         gui.double_coins_text = UiKit.Label(card, "doubled-value", "0", 176, 112, 140, 56, 40, UiTheme.Amber, TextAnchor.MiddleLeft, true);
-        UiKit.Button(card, "doubled-ok", "COLLECT", 60, 206, 300, 60, UiTheme.Primary, gui.ok_pressed_doubled, 20f);
+        UiKit.Button(card, "doubled-ok", Language_Changer_Manager.Text("COLLECT"), 60, 206, 300, 60, UiTheme.Primary, gui.ok_pressed_doubled, 20f);
     }
 
     static void BuildReward(InGameGUI gui, RectTransform screen)
     {
         var card = UiKit.Dialog(screen, "reward_panel", 440, 320, UiTheme.Teal, out var layer);
         gui.reward_panel = layer;
-        UiKit.DialogTitle(card, "reward", "FREE COINS", "Watch a short video for a coin drop", UiTheme.TextColor);
+        UiKit.DialogTitle(card, "reward", Language_Changer_Manager.Text("FREE COINS"), Language_Changer_Manager.Text("Watch a short video for a coin drop"), UiTheme.TextColor);
         var offer = UiKit.At("reward-offer", card, 60, 118, 320, 64);
         var rvi = offer.GameObject.AddComponent<reward_video_interface>();
         rvi.is_any_panel_to_enable = true;
@@ -375,14 +391,14 @@ public static class MissionHud
         rvi.coins_text = UiKit.Label(paid, "reward-paid-value", "0", 132, 0, 140, 64, 32, UiTheme.Amber, TextAnchor.MiddleLeft, true);
         rvi.panel_to_enable_for_reward = paid.GameObject;
         paid.GameObject.SetActive(false);
-        UiKit.Button(card, "reward-close", "CLOSE", 60, 214, 320, 56, UiTheme.Secondary, gui.close_reward_panel, 17f);
+        UiKit.Button(card, "reward-close", Language_Changer_Manager.Text("CLOSE"), 60, 214, 320, 56, UiTheme.Secondary, gui.close_reward_panel, 17f);
     }
 
     static void BuildNotEnough(InGameGUI gui, RectTransform screen)
     {
         var card = UiKit.Dialog(screen, "not_enough_panel", 420, 260, UiTheme.Danger, out var layer);
         gui.not_enough_panel = layer;
-        UiKit.DialogTitle(card, "poor", "NOT ENOUGH COINS", "Win missions or watch a video to earn more", UiTheme.TextColor);
-        UiKit.Button(card, "poor-ok", "OK", 60, 164, 300, 58, UiTheme.Primary, () => layer.SetActive(false), 20f);
+        UiKit.DialogTitle(card, "poor", Language_Changer_Manager.Text("NOT ENOUGH COINS"), Language_Changer_Manager.Text("Win missions or watch a video to earn more"), UiTheme.TextColor);
+        UiKit.Button(card, "poor-ok", Language_Changer_Manager.Text("OK"), 60, 164, 300, 58, UiTheme.Primary, () => layer.SetActive(false), 20f);
     }
 }

@@ -2,7 +2,7 @@ namespace Vantage.Game;
 
 /// <summary>
 /// Where the mission screen reaches the services that live outside it: the ad mediation manager (banner,
-/// interstitial, reward video), the rating component, the share component and the rating link. Each is
+/// interstitial, reward video). Each is
 /// plugged in by its owner when it starts; an empty slot means the service is not there, and the mission
 /// screen behaves as it does when nothing is available (no reward video means no offer, no link opens nothing).
 /// The slots live for the run and are used on the main thread only.
@@ -22,15 +22,6 @@ public static class MissionServices
     /// <summary>Shows the game's own house interstitial straight away (no network is asked).</summary>
     public static Action? ShowCustomInterstitial;
 
-    /// <summary>The rating component's follow-up after the player says the game does not please them.</summary>
-    public static Action? DoRateUsThings;
-
-    /// <summary>Opens the share sheet with the game's share text and link.</summary>
-    public static Action? ShareGame;
-
-    /// <summary>The store page where the game is rated.</summary>
-    public static string? RateUsLink;
-
     public static bool RewardVideoAvailable => IsRewardVideoAvailable != null && IsRewardVideoAvailable();
 
     /// <summary>The banner and the interstitial shown when play stops (pause, mission end).</summary>
@@ -49,8 +40,5 @@ public static class MissionServices
         HideBanner = null;
         ShowInterstitial = null;
         ShowCustomInterstitial = null;
-        DoRateUsThings = null;
-        ShareGame = null;
-        RateUsLink = null;
     }
 }

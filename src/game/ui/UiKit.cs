@@ -38,17 +38,20 @@ public static class UiKit
 
     /// <summary>
     /// A full screen of the game's own (boot, loading, menus): a <see cref="Canvas"/>, with the dusk backdrop
-    /// filling the window when <paramref name="backdrop"/> is set; returns the centred 1280×800 frame to lay out in.
+    /// filling the window when <paramref name="backdrop"/> is set, or else a flat <paramref name="shade"/> when one is
+    /// given (over a live view); returns the centred 1280×800 frame to lay out in.
     /// </summary>
-    public static RectTransform ScreenFrame(string name, int order, out GameObject root, bool backdrop)
+    public static RectTransform ScreenFrame(string name, int order, out GameObject root, bool backdrop, Color? shade = null)
     {
         var window = Canvas(name, order, out root);
-        if (backdrop)
+        if (backdrop || shade != null)
         {
+            // The dusk picture, or a shade over a live view behind the screen.
             var bg = Node("backdrop", window);
             bg.Stretch();
             var img = bg.GameObject.AddComponent<Image>();
-            img.texture = UiPictures.Backdrop;
+            if (backdrop) img.texture = UiPictures.Backdrop;
+            else img.color = shade!.Value;
             img.raycastTarget = true;
         }
         var frame = Node("frame", window);

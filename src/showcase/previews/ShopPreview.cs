@@ -26,9 +26,10 @@ public static class ShopPreview
 
     static void Build(string variant)
     {
-        var menu = LevelMenu.Build();
-        var shop = ShopPages.Build(menu.GameObject, menu.loading_screen?.GameObject);
-        new GameObject("shop-preview-driver").AddComponent<ShopPreviewDriver>().Set(shop, menu.GameObject, variant);
+        var menu = MainMenuScene.Build();
+        var shop = new ShopPages(menu.Weapon_Selection!.GetComponent<weapon_selection>()!, menu.Weapon_Upgrade_panel!.GetComponent<weapons_upgrade>()!,
+            menu.store_panel!.GetComponent<store_selection>()!, menu.nec_panel!.GetComponent<nec_selection>()!);
+        new GameObject("shop-preview-driver").AddComponent<ShopPreviewDriver>().Set(shop, menu.level_selection_panel!, variant);
     }
 }
 

@@ -35,7 +35,7 @@ public static class LoadingScreen
 
         UiKit.Label(frame, "loading-brand", "VANTAGE", 64, 52, 400, 40, 26, UiTheme.TextColor, TextAnchor.MiddleLeft, true);
         UiKit.Label(frame, CaptionName, "", 64, 520, 900, 70, 54, UiTheme.TextColor, TextAnchor.MiddleLeft, true);
-        UiKit.Label(frame, "loading-word", "LOADING", 64, 600, 200, 30, 18, UiTheme.Muted, TextAnchor.MiddleLeft, true);
+        UiKit.Label(frame, "loading-word", Language_Changer_Manager.Text("LOADING"), 64, 600, 200, 30, 18, UiTheme.Muted, TextAnchor.MiddleLeft, true);
         screen.loading_string = UiKit.Label(frame, "loading-dots", " ...", 158, 600, 80, 30, 18, UiTheme.Amber, TextAnchor.MiddleLeft, true);
         screen.percentage_loaded = UiKit.Label(frame, "loading-percent", "0%", 1016, 600, 200, 30, 18, UiTheme.TextColor, TextAnchor.MiddleRight, true);
         screen.loading_bar = UiKit.Bar(frame, "loading-bar", 64, 640, 1152, 10, UiTheme.Amber);
@@ -57,8 +57,8 @@ public static class LoadingScreen
 
     /// <summary>What the screen says is coming for a scene.</summary>
     public static string CaptionFor(string scene) => scene == GameScenes.Mission
-        ? "LEVEL " + Math.Max(1, GameManager.level_no)
-        : scene == GameScenes.MainMenu ? "MAIN MENU" : "";
+        ? Language_Changer_Manager.Text("LEVEL") + " " + Math.Max(1, GameManager.level_no)
+        : scene == GameScenes.MainMenu ? Language_Changer_Manager.Text("MAIN MENU") : "";
 
     static void SetText(GameObject root, string name, string value)
     {

@@ -125,8 +125,6 @@ public sealed class loading_text : Component
         if (percentage_loaded != null) percentage_loaded.text = s;
     }
 
-    /// <summary>The final text in the player's language, when a language manager answers it.</summary>
-    public static Func<string, string>? Translator;
-
-    static string Translate(string text) => Translator?.Invoke(text) ?? text;
+    /// <summary>The final text in the player's language.</summary>
+    static string Translate(string text) => Language_Changer_Manager.Text(text);
 }

@@ -140,7 +140,7 @@ public static class MissionScene
     /// when it names one, a random one otherwise. The sky turns slowly; the scenery is trimmed of shadows and
     /// mesh colliders.
     /// </summary>
-    static void BuildSkyAndLight(MissionPreparation prep, EnvironmentData env)
+    public static void BuildSkyAndLight(MissionPreparation prep, EnvironmentData env)
     {
         RenderSettings.Reset();
         var sunGo = new GameObject("sun");
@@ -212,7 +212,7 @@ public static class MissionScene
         card.Place(new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(880f, 176f), new Vector2(0.5f, 0f));
         // Nearly opaque: the rifle in front of the eye must not show through the briefing.
         UiKit.Panel(card, UiTheme.ScreenPanel with { Fill = UiTheme.Panel.WithAlpha(0.97f), Radius = 22f });
-        UiKit.Label(card, "start-level-word", "LEVEL", 28, 26, 150, 24, 16, UiTheme.Muted, TextAnchor.MiddleCenter, true);
+        UiKit.Label(card, "start-level-word", Language_Changer_Manager.Text("LEVEL"), 28, 26, 150, 24, 16, UiTheme.Muted, TextAnchor.MiddleCenter, true);
         levelText = UiKit.Label(card, "start-level-number", prep.Level.ToString(), 28, 48, 150, 96, 84, UiTheme.TextColor, TextAnchor.MiddleCenter, true);
         var divider = UiKit.At("start-divider", card, 200, 28, 1, 120);
         UiKit.Fill(divider, UiTheme.PanelBorder);
@@ -221,7 +221,7 @@ public static class MissionScene
         var briefing = card.GameObject.AddComponent<MissionBriefing>();
         briefing.kind_text = kind;
         briefing.mission_text = text;
-        startButton = UiKit.Button(card, StartButtonName, "START", 632, 56, 220, 64, UiTheme.Primary, null, 24f);
+        startButton = UiKit.Button(card, StartButtonName, Language_Changer_Manager.Text("START"), 632, 56, 220, 64, UiTheme.Primary, null, 24f);
         startButton.GameObject.AddComponent<KeyButton>().key = Key.Enter;
 
         var loading = LoadingScreen.Build(hud != null ? new[] { hud, startRoot } : new[] { startRoot });
