@@ -18,7 +18,9 @@ public static class WeaponPage
     public static weapon_selection Build(GameObject? backPanel, GameObject? loading, GameObject? nec, GameObject? upgradePage)
     {
         var frame = ShopKit.Page(Name, 40, false, out var root, dim: false);
-        // The left of the page is the turntable's; the entry sits on a card on the right.
+        // The left of the page is the turntable's picture (drawn by its own camera, so that nothing of the screen
+        // under the page covers it); the entry sits on a card on the right.
+        var view = UiKit.Fill(UiKit.At("weapon-turntable-view", frame, 0, 0, 704, 800), Color.White);
         var shade = UiKit.At("weapon-shade", frame, 704, 0, 576, 800);
         UiKit.Fill(shade, UiTheme.Panel.WithAlpha(0.55f));
 
@@ -48,7 +50,7 @@ public static class WeaponPage
         page.loading_panel = loading;
         page.not_enough_coinobj = nec;
         page.upgrade_panel = upgradePage;
-        BuildTurntable(page);
+        view.texture = UiTexture.FromRenderTarget(BuildTurntable(page));
         return page;
     }
 
@@ -111,8 +113,11 @@ public static class WeaponPage
         inv.percentage_text = percent;
     }
 
-    /// <summary>The rifles' models on a turntable under a light of their own, seen by a camera over the page's left half.</summary>
-    static void BuildTurntable(weapon_selection page)
+    /// <summary>The turntable's picture: the size of the page's left part in the 1280×800 frame.</summary>
+    const int ViewWidth = 704, ViewHeight = 800;
+
+    /// <summary>The rifles' models on a turntable under a light of their own, seen by a camera into the picture it returns.</summary>
+    static RenderTexture BuildTurntable(weapon_selection page)
     {
         var stage = new GameObject("weapon_turntable");
         stage.Transform.Position = Stage;
@@ -136,7 +141,7 @@ public static class WeaponPage
 
         var camGo = new GameObject("turntable_camera");
         camGo.Transform.SetParent(stage.Transform, false);
-        camGo.Transform.LocalPosition = new Vector3(0f, 0.46f, -2.9f);
+        camGo.Transform.LocalPosition = new Vector3(0f, 0.55f, -3.9f);
         camGo.Transform.LocalRotation = MathUtil.Euler(9f, 0f, 0f);
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 30f;
@@ -145,7 +150,8 @@ public static class WeaponPage
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color(0.07f, 0.085f, 0.1f);
         cam.cullingMask = 1 << layer;
-        cam.rect = new Rect(0f, 0f, 0.55f, 1f);
+        var target = new RenderTexture(ViewWidth, ViewHeight, "weapon_turntable_view");
+        cam.targetTexture = target;
         cam.Enabled = false;
         table.view = cam;
 
@@ -154,6 +160,8 @@ public static class WeaponPage
         light.Transform.LocalRotation = MathUtil.Euler(40f, -35f, 0f);
         var sun = light.AddComponent<Light>();
         sun.intensity = 1.1f;
-        RenderSettings.sun = sun;
+        // The menu's live view keeps its own sun; the table's light is the scene's only where there is none.
+        RenderSettings.sun ??= sun;
+        return target;
     }
 }

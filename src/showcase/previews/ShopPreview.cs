@@ -26,10 +26,12 @@ public static class ShopPreview
 
     static void Build(string variant)
     {
+        // A returning player's menu: the language is chosen, so the main page is the one the shop opens over.
+        StoredKeys.CreateInt("language_selected", 1);
         var menu = MainMenuScene.Build();
         var shop = new ShopPages(menu.Weapon_Selection!.GetComponent<weapon_selection>()!, menu.Weapon_Upgrade_panel!.GetComponent<weapons_upgrade>()!,
             menu.store_panel!.GetComponent<store_selection>()!, menu.nec_panel!.GetComponent<nec_selection>()!);
-        new GameObject("shop-preview-driver").AddComponent<ShopPreviewDriver>().Set(shop, menu.level_selection_panel!, variant);
+        new GameObject("shop-preview-driver").AddComponent<ShopPreviewDriver>().Set(shop, menu.main_menu_panel!, variant);
     }
 }
 
