@@ -30,6 +30,8 @@ public sealed class MessageGraphTests
         ["play_wave_sound"] = "the voice and effect cue player",
         ["play_you_spotted"] = "the voice and effect cue player",
         ["change_music"] = "the mission music player",
+        ["play_request_air_support"] = "the voice and effect cue player",
+        ["barrel_shot_sound"] = "the voice and effect cue player",
         ["custom_start"] = "the tutorial's hint manager",
         ["Zoom_tut"] = "the tutorial",
         ["complete_tut"] = "the tutorial",
@@ -37,8 +39,6 @@ public sealed class MessageGraphTests
         ["zoom_move_tut"] = "the tutorial",
         ["bombard_enemies"] = "the consumables controller and its strike jet",
         ["calculate_variable_values"] = "the consumables controller",
-        ["explode_barrel"] = "the explosive barrels",
-        ["set_spawn_id"] = "the humvee",
         ["update_rocket_value"] = "the rocket count of the rocket rig",
         ["fade_in"] = "the screen fade of the interface motion helpers",
         ["set_game_data_values"] = "the weapon page of the shop",
@@ -49,7 +49,6 @@ public sealed class MessageGraphTests
     /// <summary>Tags looked up today that no object carries yet, with who will carry them.</summary>
     static readonly Dictionary<string, string> awaitingCarrier = new()
     {
-        ["Enemy"] = "helicopters and humvees",
         ["enemy"] = "helicopters and humvees, for the plain bullet",
         ["ads_obj"] = "the persistent ad object",
         ["store_item_controller"] = "the consumables controller",
@@ -57,6 +56,10 @@ public sealed class MessageGraphTests
         ["tutorial"] = "the tutorial panel",
         ["tut_manager"] = "the tutorial's hint manager",
         ["fade"] = "the screen fade of the interface motion helpers",
+        ["ingame_music"] = "the mission music player",
+        ["wall"] = "walls of later environments",
+        ["building_blocker"] = "buildings of later environments",
+        ["Particle"] = "effect particles with colliders",
         ["dummy_view"] = "the start placeholder of the tutorial",
         ["Bullet"] = "the rocket rig's physical projectiles",
     };
