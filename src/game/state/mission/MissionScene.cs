@@ -81,6 +81,8 @@ public static class MissionScene
         }
         spawner.min_enemies = waves.MinEnemies;
         spawner.enemy_soldier_prefab = SoldierTemplates.Wave;
+        spawner.heli_prefab = VehicleTemplates.Helicopter;
+        spawner.humvee_prefab = VehicleTemplates.Humvee;
         return spawner;
     }
 
