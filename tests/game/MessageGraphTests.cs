@@ -61,7 +61,6 @@ public sealed class MessageGraphTests
         ["building_blocker"] = "buildings of later environments",
         ["Particle"] = "effect particles with colliders",
         ["dummy_view"] = "the start placeholder of the tutorial",
-        ["Bullet"] = "the rocket rig's physical projectiles",
     };
 
     /// <summary>Methods that pass on a name their caller gave them.</summary>

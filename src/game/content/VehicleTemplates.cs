@@ -149,6 +149,7 @@ public static class VehicleTemplates
     static GameObject BuildRocket()
     {
         var root = Model(RocketModel, "rig_rocket", GameLayers.Effects);
+        root.Tag = Tags.Bullet;
         var warhead = root.AddComponent<Damage>();
         warhead.Damage = RocketDamage;
         warhead.Explosive = true;

@@ -89,7 +89,7 @@ public sealed class MoverMissile : WeaponBase
             if (!Target.IsAlive || !Target.ActiveInHierarchy) Target = null;
             else
             {
-                var to = Target.Transform.Position - Transform.Position;
+                var to = AimPoint(Target) - Transform.Position;
                 if (to.LengthSquared() > 1e-6f)
                 {
                     to = Vector3.Normalize(to);
@@ -104,6 +104,13 @@ public sealed class MoverMissile : WeaponBase
             else if (!locked) Seek();
         }
         if (Target == null) locked = false;
+    }
+
+    /// <summary>The middle of the target's hull (a vehicle's root sits at its wheels or skids).</summary>
+    static Vector3 AimPoint(GameObject target)
+    {
+        var c = target.GetComponent<Collider>();
+        return c != null ? c.bounds.Center : target.Transform.Position;
     }
 
     void Seek()

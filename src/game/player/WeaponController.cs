@@ -79,6 +79,7 @@ public sealed class WeaponController : Component
     public void swap_rig()
     {
         rig_up = !rig_up;
+        Gun.Zooming = false;
         if (rig_up)
         {
             rifle_holder?.hide_gun();
@@ -86,7 +87,6 @@ public sealed class WeaponController : Component
         }
         else
         {
-            Gun.Zooming = false;
             rifle_holder?.CurrentGun?.GameObject.SetActive(true);
             rifle_controls?.SetActive(true);
         }

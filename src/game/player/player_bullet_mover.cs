@@ -12,6 +12,7 @@ public sealed class player_bullet_mover : Component
 {
     public const float Speed = 200f, LifeTime = 2f;
     public const int VehicleDamage = 2;
+    public const float ArrivalReach = 0.5f;
 
     public float target_x, target_y, target_z;
 
@@ -54,7 +55,8 @@ public sealed class player_bullet_mover : Component
         var d = to - from;
         float len = d.Length();
         if (len <= 0f) return false;
-        int n = Physics.RaycastAll(new Ray(from, d / len), hits, len, Layers.AllLayers, true);
+        // A little past the step: a bullet aimed at a hull's surface ends its flight right on it.
+        int n = Physics.RaycastAll(new Ray(from, d / len), hits, len + ArrivalReach, Layers.AllLayers, true);
         for (int i = 0; i < n; i++)
         {
             var c = hits[i].collider;
