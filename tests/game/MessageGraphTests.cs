@@ -64,7 +64,7 @@ public sealed class MessageGraphTests
     };
 
     /// <summary>Methods that pass on a name their caller gave them.</summary>
-    static readonly HashSet<string> forwarders = ["InGameGUI.ToMainCamera", "enemy_movement1.Died", "bullet_manager.should_golden_bullet"];
+    static readonly HashSet<string> forwarders = ["InGameGUI.ToMainCamera", "enemy_movement1.Died", "bullet_manager.should_golden_bullet", "WeaponBase.Tagged"];
 
     static bool IsEngine(MethodBase m, params string[] names) => m.DeclaringType?.Assembly == engine && names.Contains(m.Name);
 

@@ -53,7 +53,7 @@ public sealed class Damage : DamageBase
             for (int i = 0; i < soldiers.Count; i++)
                 soldiers[i].SendMessage(nameof(enemy_controller.explode), here, SendMessageOptions.DontRequireReceiver);
         }
-        if (HitedActive && !go.CompareTag(Tags.Particle) && !go.CompareTag(GameObject.Tag))
+        if (HitedActive && !go.CompareTag(Tags.Particle) && go.Tag != GameObject.Tag)
         {
             if (!Explosive) NormalDamage(other);
             Active();
