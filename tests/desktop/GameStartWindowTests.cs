@@ -40,9 +40,9 @@ public sealed class GameStartWindowTests
         var menu = Shoot(game, 240);
         try
         {
-            // The first card's play button is lit; the second card is locked (no button).
-            Assert.True(Vector3.Distance(At(menu, 360, 420), Amber) < 30f, "play button " + At(menu, 360, 420));
-            Assert.True(Vector3.Distance(At(menu, 592, 420), Amber) > 100f, "locked card " + At(menu, 592, 420));
+            // The first card's play button is lit; the second card is locked (no button). Five cards across the window.
+            Assert.True(Vector3.Distance(At(menu, 176, 420), Amber) < 30f, "play button " + At(menu, 176, 420));
+            Assert.True(Vector3.Distance(At(menu, 408, 420), Amber) > 100f, "locked card " + At(menu, 408, 420));
         }
         finally { Raylib.UnloadImage(menu); }
     }

@@ -99,7 +99,7 @@ public static class RocketRig
         readout.rig = rig;
 
         var swap = UiKit.Node("rig_swap", top);
-        swap.Place(new Vector2(1f, 0f), new Vector2(-70f, 300f), new Vector2(104f, 48f), new Vector2(0.5f));
+        swap.Place(new Vector2(1f, 1f), new Vector2(-340f, -128f), new Vector2(112f, 48f), new Vector2(0.5f));
         UiKit.Button(swap, "SWAP", UiTheme.Secondary, rig.swap_rig, 17f);
         readout.swap_button = swap.GameObject;
 
