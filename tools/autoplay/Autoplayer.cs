@@ -167,6 +167,8 @@ public sealed class Autoplayer
         rules = null;
         target = null;
         scopeRest.Clear();
+        rocketsSeen = int.MaxValue;
+        rocketFiredAt = -100f;
         Stats = new AutoplayStats();
         lastShotSeen = 0f;
         ResetLook();
@@ -194,6 +196,11 @@ public sealed class Autoplayer
     }
 
     // ------------------------------------------------------------------ play
+
+    Vector3 lastVehiclePoint;
+    int rocketsSeen = int.MaxValue;
+    float rocketFiredAt = -100f;
+    const float RocketLife = 5f;
 
     /// <summary>Farthest a vehicle is gone after with the rig: within the launcher's lock.</summary>
     const float VehicleReach = 200f;
@@ -247,7 +254,12 @@ public sealed class Autoplayer
             Doing = "taking up the rig";
             return true;
         }
-        int want = view.RocketsLeft > 0 ? 1 : 0;
+        // A rocket fired is watched home (its life is 5 s) before anything else is fired.
+        int left = view.RocketsLeft;
+        if (left < rocketsSeen) rocketFiredAt = view.GameTime;
+        rocketsSeen = left;
+        bool rocketFlying = view.GameTime - rocketFiredAt < RocketLife || view.RocketsInFlight > 0;
+        int want = left > 0 ? 1 : 0;
         if (view.Launcher != want)
         {
             hands.Press(Key.G);
@@ -255,14 +267,17 @@ public sealed class Autoplayer
             return true;
         }
         var point = vs[best];
+        // A vehicle still on the move is followed, and rocketed once it hovers or has stopped.
+        bool still = dt > 0f && Vector3.Distance(point, lastVehiclePoint) < 1f * dt;
+        lastVehiclePoint = point;
         var aim = MissionView.Angles(point - ray.Origin);
         var err = new Vector2(MathUtil.DeltaAngle(rayAngles.X, aim.X), aim.Y - rayAngles.Y);
         AimError = err.Length();
         Turn(err, dt);
-        Doing = want == 1 ? "aiming a rocket" : "firing the carbine";
+        Doing = rocketFlying ? "watching the rocket home" : want == 1 ? "aiming a rocket" : "firing the carbine";
         // A rocket on its way is watched home before anything else is fired.
-        if (AimError > 1.5f || view.RocketsInFlight > 0) return true;
-        if (want == 1 && !view.LockRed) return true;
+        if (AimError > 1.5f || rocketFlying) return true;
+        if (want == 1 && (!view.LockRed || !still)) return true;
         hands.Press(Key.F);
         return true;
     }

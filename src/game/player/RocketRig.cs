@@ -15,7 +15,9 @@ public static class RocketRig
 {
     public const float CarbineFireRate = 0.05f, RocketFireRate = 0.75f;
     public const int CarbineMagazine = 30;
-    public static readonly Vector3 HeldAt = new(0.22f, -0.22f, 0.55f);
+    public static readonly Vector3 HeldAt = new(0.26f, -0.27f, 0.62f);
+    /// <summary>The held models are scaled down so that they sit in the lower corner of the view.</summary>
+    public const float HeldScale = 0.55f;
 
     public static WeaponController Create(Transform view, GunHanddle? rifle, GameObject? rifleControls)
     {
@@ -63,6 +65,9 @@ public static class RocketRig
     {
         var root = new GameObject(name) { Layer = layer };
         root.Transform.SetParent(parent, false);
+        root.Transform.LocalScale = new Vector3(HeldScale);
+        // Ahead of the eye: the launcher's tube must not reach back through the camera.
+        root.Transform.LocalPosition = new Vector3(0f, 0f, 0.25f);
         if (ContentLibrary.Model(name) is { } recipe) ModelBuilder.Build(recipe, root.Transform, layer);
         else Log.Error("rig model " + name + " is missing");
         return root;
