@@ -256,7 +256,7 @@ public sealed class Autoplayer
         }
         // A rocket fired is watched home (its life is 5 s) before anything else is fired.
         int left = view.RocketsLeft;
-        if (left < rocketsSeen) rocketFiredAt = view.GameTime;
+        if (rocketsSeen != int.MaxValue && left < rocketsSeen) rocketFiredAt = view.GameTime;
         rocketsSeen = left;
         bool rocketFlying = view.GameTime - rocketFiredAt < RocketLife || view.RocketsInFlight > 0;
         int want = left > 0 ? 1 : 0;
