@@ -18,6 +18,7 @@ public static class ShowcaseScenes
         scenes.Register(RifleRangeScene.Definition);
         GoldenShotPreview.Register(scenes);
         SoldierShowcase.Register(scenes);
+        VehicleShowcase.Register(scenes);
     }
 
     /// <summary>
