@@ -41,7 +41,7 @@ public sealed class VehicleShowcase : Component
         for (int i = 0; i < 3; i++)
         {
             var s = World.Current.Instantiate(SoldierTemplates.For(SoldierKinds.Standing), new Vector3(-6f + 2.5f * i, 0f, 24f), MathUtil.Euler(0f, 180f, 0f), null);
-            s.SendMessage("my_spawn_id", 0, SendMessageOptions.DontRequireReceiver);
+            s.SendMessage(nameof(enemy_controller.my_spawn_id), 0, SendMessageOptions.DontRequireReceiver);
         }
     }
 
