@@ -55,7 +55,8 @@ public static class EnemyBench
         GameManager.level_no = 12;
         GameManager.ResetMissionCounters();
         golden_effect_controller.is_golden_bullet = false;
-        var (panel, health) = Mission();
+        var (p, health) = Mission();
+        var panel = (Panel)p;
         var soldiers = Squad();
         TemplatePool.Prewarm(SoldierTemplates.Bullet, 96);
 
@@ -128,7 +129,7 @@ public static class EnemyBench
     }
 
     /// <summary>Ground, navigation, the player on a rise, the interface, the level configuration and the position lists.</summary>
-    static (Panel, player_damage_controller) Mission()
+    internal static (Component, player_damage_controller) Mission(Action<LevelPositionsData>? more = null)
     {
         var ground = new GameObject("ground");
         var box = ground.AddComponent<BoxCollider>();
@@ -185,12 +186,13 @@ public static class EnemyBench
             pos.Routes.Add(new List<Vector3> { new(x, 0f, 50f), new(x, 0f, 60f), new(x + 4f, 0f, 60f) });
             pos.AttackRoutes.Add(new List<Vector3> { new(x, 0f, 40f) });
         }
+        more?.Invoke(pos);
         LevelPositionObjects.Build(pos);
         return (panel, health);
     }
 
     /// <summary>16 agent soldiers (olive and tan), 12 patrols, 8 standing guards and 4 clip soldiers.</summary>
-    static List<GameObject> Squad()
+    internal static List<GameObject> Squad()
     {
         var kinds = new List<int>();
         for (int i = 0; i < 10; i++) kinds.Add(SoldierKinds.Agent);

@@ -51,6 +51,18 @@ public static class Tags
     /// <summary>The placed level environment, with its configuration.</summary>
     public const string env = "env";
 
+    /// <summary>The mission music player.</summary>
+    public const string ingame_music = "ingame_music";
+
+    /// <summary>Solid walls: a rig projectile shows its effect on them.</summary>
+    public const string wall = "wall";
+
+    /// <summary>Buildings that set off a rig projectile on contact.</summary>
+    public const string building_blocker = "building_blocker";
+
+    /// <summary>Effect particles, which a rig projectile passes through.</summary>
+    public const string Particle = "Particle";
+
     /// <summary>An explosive barrel.</summary>
     public const string explosion_barrel = "explosion_barrel";
 
@@ -98,9 +110,6 @@ public static class Tags
 
     /// <summary>The mission interface object (InGameGUI, GameManager, the store).</summary>
     public const string ingamegui = "ingamegui";
-
-    /// <summary>The mission music player.</summary>
-    public const string ingame_music = "ingame_music";
 
     /// <summary>The voice cue player.</summary>
     public const string interactive_sound = "interactive_sound";

@@ -23,6 +23,7 @@ public static class ShowcaseScenes
         ShopMissionPreview.Register(scenes);
         AdShowcase.Register(scenes);
         MenuPreview.Register(scenes);
+        VehicleShowcase.Register(scenes);
     }
 
     /// <summary>

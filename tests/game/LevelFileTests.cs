@@ -83,6 +83,29 @@ public sealed class LevelFileTests
         Assert.Contains(problem, e.Message);
     }
 
+    [Theory]
+    // waves, positions added, rig: the field named, or "" when the level is sound
+    [InlineData("\"helis\": 1", "\"heli_spawn\": [[0, 30, 60]], \"heli_dest\": [[0, 25, 40]],", false, "rig", "needs the rocket rig")]
+    [InlineData("\"humvees\": 1", "\"humvee_spawn\": [[0, 0, 60]], \"humvee_end\": [[0, 0, 10]],", false, "rig", "needs the rocket rig")]
+    [InlineData("\"helis\": 1", "\"heli_spawn\": [[0, 30, 60]], \"heli_dest\": [[0, 25, 40]],", true, "", "")]
+    [InlineData("\"helis\": 1", "", true, "positions.heli_spawn", "spawn and destination")]
+    public void A_level_owing_vehicles_carries_the_rig_and_their_positions(string waves, string positions, bool rig, string field, string problem)
+    {
+        string text = Minimal.Replace("\"waves\": { \"number_of_waves\": 0 }", "\"waves\": { \"number_of_waves\": 0, " + waves + " }")
+            .Replace("\"enemy\": [[0, 0, 0]],", "\"enemy\": [[0, 0, 0]], " + positions)
+            .Replace("\"level\": 4,", "\"level\": 4, \"rig\": " + (rig ? "true" : "false") + ",");
+        var level = LevelFiles.ReadLevel("levels/04.json", text);
+        if (field.Length == 0)
+        {
+            LevelFiles.Validate(level, Desert());
+            Assert.True(level.Rig);
+            return;
+        }
+        var e = Assert.Throws<DataError>(() => LevelFiles.Validate(level, Desert()));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
     [Fact]
     public void A_missing_level_file_is_an_error_not_a_crash()
     {

@@ -23,8 +23,6 @@ public sealed class MessageGraphTests
         ["complete_tut"] = "the tutorial",
         ["shoot_tut"] = "the tutorial",
         ["zoom_move_tut"] = "the tutorial",
-        ["explode_barrel"] = "the explosive barrels",
-        ["set_spawn_id"] = "the humvee",
         ["update_rocket_value"] = "the rocket count of the rocket rig",
         ["check_more_inst_images"] = "the cross-promotion feed loader",
         ["Push_Ad_Data"] = "the ad counter of the analytics events, on the persistent ad object",
@@ -33,16 +31,17 @@ public sealed class MessageGraphTests
     /// <summary>Tags looked up today that no object carries yet, with who will carry them.</summary>
     static readonly Dictionary<string, string> awaitingCarrier = new()
     {
-        ["Enemy"] = "helicopters and humvees",
         ["enemy"] = "helicopters and humvees, for the plain bullet",
         ["tutorial"] = "the tutorial panel",
         ["tut_manager"] = "the tutorial's hint manager",
+        ["wall"] = "walls of later environments",
+        ["building_blocker"] = "buildings of later environments",
+        ["Particle"] = "effect particles with colliders",
         ["dummy_view"] = "the start placeholder of the tutorial",
-        ["Bullet"] = "the rocket rig's physical projectiles",
     };
 
     /// <summary>Methods that pass on a name their caller gave them.</summary>
-    static readonly HashSet<string> forwarders = ["InGameGUI.ToMainCamera", "enemy_movement1.Died", "bullet_manager.should_golden_bullet"];
+    static readonly HashSet<string> forwarders = ["InGameGUI.ToMainCamera", "enemy_movement1.Died", "bullet_manager.should_golden_bullet", "WeaponBase.Tagged"];
 
     static bool IsEngine(MethodBase m, params string[] names) => m.DeclaringType?.Assembly == engine && names.Contains(m.Name);
 

@@ -61,6 +61,27 @@ public sealed class ShotResolutionTests
         Assert.Equal(1000f, next.Log.Last("damage_is").Value);
     }
 
+    [Fact]
+    public void One_soldier_left_a_hit_on_a_vehicle_is_an_ordinary_hit_the_hull_shrugs_off()
+    {
+        using var r = Range();
+        var last = r.Soldier("chest", x: 30f);
+        var hull = r.Wall("Enemy");
+        Fire(r);
+        Assert.Null(World.Current.Find("golden_bullet"));
+        Assert.Equal(0, last.Log.Count("golden_shot_stop_navmesh_agent"));
+        Assert.Equal(1, hull.GetComponent<Recorder>()!.Count("damage_is"));
+        // The last soldier is not frozen: a later shot on him is golden.
+        hull.SetActive(false);
+        Physics.SyncTransforms();
+        var him = r.Soldier("chest", distance: 70f);
+        last.Root.SetActive(false);
+        Physics.SyncTransforms();
+        Fire(r);
+        Assert.Equal(1, him.Log.Count("golden_shot_stop_navmesh_agent"));
+        Assert.NotNull(World.Current.Find("golden_bullet"));
+    }
+
     [Theory]
     [InlineData("chest")]
     [InlineData("body")]

@@ -101,6 +101,13 @@ public sealed class Recorder : Component
     public void set_spawn_id(int id) => Record(nameof(set_spawn_id), id);
     public void start_shooting() => Record(nameof(start_shooting));
     public void golden_shot_stop_navmesh_agent() => Record(nameof(golden_shot_stop_navmesh_agent));
+    public void die_with_air_strike() => Record(nameof(die_with_air_strike));
+    public void die_with_barrel_explosion() => Record(nameof(die_with_barrel_explosion));
+    public void explode(Vector3 at) => Record(nameof(explode), at);
+    public void damage(int amount) => Record(nameof(damage), amount);
+    public void start_firing() => Record(nameof(start_firing));
+    public void barrel_shot_sound() => Record(nameof(barrel_shot_sound));
+    public void play_request_air_support() => Record(nameof(play_request_air_support));
     public void custom_start() => Record(nameof(custom_start));
     public void check_more_inst_images() => Record(nameof(check_more_inst_images));
     public void start_loading_loaded() => Record(nameof(start_loading_loaded));

@@ -167,6 +167,8 @@ public sealed class Autoplayer
         rules = null;
         target = null;
         scopeRest.Clear();
+        rocketsSeen = int.MaxValue;
+        rocketFiredAt = -100f;
         Stats = new AutoplayStats();
         lastShotSeen = 0f;
         ResetLook();
@@ -195,8 +197,94 @@ public sealed class Autoplayer
 
     // ------------------------------------------------------------------ play
 
+    Vector3 lastVehiclePoint;
+    int rocketsSeen = int.MaxValue;
+    float rocketFiredAt = -100f;
+    const float RocketLife = 5f;
+
+    /// <summary>Farthest a vehicle is gone after with the rig: within the launcher's lock.</summary>
+    const float VehicleReach = 200f;
+
+    /// <summary>
+    /// Against a vehicle in reach the rifle is no use: the rig comes up (out of the scope first), the rocket
+    /// launcher is chosen while rockets are left (the carbine after), the view turns onto the hull and fires once
+    /// the lock crosshair turns red, one rocket at a time. With no vehicle in reach the rifle comes back.
+    /// </summary>
+    bool HuntVehicle(float dt)
+    {
+        if (!view.RigAvailable && !view.RigUp) return false;
+        view.RefreshVehicles();
+        var ray = view.AimRay;
+        var rayAngles = MissionView.Angles(ray.Direction);
+        var limits = view.LookLimits;
+        var body = view.BodyAngles;
+        int best = -1;
+        float bestScore = float.MaxValue;
+        var vs = view.Vehicles;
+        for (int i = 0; i < vs.Count; i++)
+        {
+            var d = vs[i] - ray.Origin;
+            if (d.Length() > VehicleReach) continue;
+            var a = MissionView.Angles(d);
+            var e = new Vector2(MathUtil.DeltaAngle(rayAngles.X, a.X), a.Y - rayAngles.Y);
+            // Only what the look can turn to.
+            float hx = body.X + e.X, hy = body.Y + e.Y;
+            if (hx > limits.MaxX || hx < limits.MinX || hy > limits.MaxY || hy < limits.MinY) continue;
+            if (e.Length() < bestScore) { bestScore = e.Length(); best = i; }
+        }
+        float real = view.RealTime;
+        if (best < 0)
+        {
+            if (!view.RigUp) return false;
+            hands.Release();
+            if (real - lastTapAt > 0.5f && view.TryButton("rig_swap", out var back)) Tap(back, real);
+            Doing = "putting the rig away";
+            return true;
+        }
+        if (view.Scoped)
+        {
+            if (view.ScopeButtonShown) hands.Press(Key.Z);
+            Doing = "leaving the scope for the rig";
+            return true;
+        }
+        if (!view.RigUp)
+        {
+            hands.Release();
+            if (real - lastTapAt > 0.5f && view.TryButton("rig_swap", out var swap)) Tap(swap, real);
+            Doing = "taking up the rig";
+            return true;
+        }
+        // A rocket fired is watched home (its life is 5 s) before anything else is fired.
+        int left = view.RocketsLeft;
+        if (rocketsSeen != int.MaxValue && left < rocketsSeen) rocketFiredAt = view.GameTime;
+        rocketsSeen = left;
+        bool rocketFlying = view.GameTime - rocketFiredAt < RocketLife || view.RocketsInFlight > 0;
+        int want = left > 0 ? 1 : 0;
+        if (view.Launcher != want)
+        {
+            hands.Press(Key.G);
+            Doing = "choosing the launcher";
+            return true;
+        }
+        var point = vs[best];
+        // A vehicle still on the move is followed, and rocketed once it hovers or has stopped.
+        bool still = dt > 0f && Vector3.Distance(point, lastVehiclePoint) < 1f * dt;
+        lastVehiclePoint = point;
+        var aim = MissionView.Angles(point - ray.Origin);
+        var err = new Vector2(MathUtil.DeltaAngle(rayAngles.X, aim.X), aim.Y - rayAngles.Y);
+        AimError = err.Length();
+        Turn(err, dt);
+        Doing = rocketFlying ? "watching the rocket home" : want == 1 ? "aiming a rocket" : "firing the carbine";
+        // A rocket on its way is watched home before anything else is fired.
+        if (AimError > 1.5f || rocketFlying) return true;
+        if (want == 1 && (!view.LockRed || !still)) return true;
+        hands.Press(Key.F);
+        return true;
+    }
+
     void Play(float dt)
     {
+        if (HuntVehicle(dt)) return;
         view.Refresh();
         var r = rules!;
         bool scoped = view.Scoped;

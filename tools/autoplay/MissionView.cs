@@ -249,4 +249,57 @@ public sealed class MissionView
         if (!Physics.Raycast(eye, d / dist, out var hit, dist + 1f, Gun.ShotMask)) return false;
         return ReferenceEquals(hit.collider.Transform.Root.GameObject, root);
     }
+
+    // ------------------------------------------------------------------ vehicles and the rocket rig
+
+    readonly List<GameObject> vehicleRoots = new();
+    readonly List<Vector3> vehicles = new();
+    readonly List<MoverMissile> missiles = new();
+
+    /// <summary>The middle of every live hostile vehicle's hull, as of the last <see cref="RefreshVehicles"/>.</summary>
+    public IReadOnlyList<Vector3> Vehicles => vehicles;
+
+    public void RefreshVehicles()
+    {
+        vehicles.Clear();
+        vehicleRoots.Clear();
+        world.FindGameObjectsWithTag(Tags.Enemy, vehicleRoots);
+        for (int i = 0; i < vehicleRoots.Count; i++)
+        {
+            var v = vehicleRoots[i];
+            if (!v.ActiveInHierarchy) continue;
+            var hull = v.GetComponent<Collider>();
+            vehicles.Add(hull != null ? hull.bounds.Center : v.Transform.Position);
+        }
+    }
+
+    WeaponController? Rig => world.FindObjectOfType<WeaponController>();
+
+    /// <summary>The level hands out the rocket rig (its swap button is on the screen).</summary>
+    public bool RigAvailable => TryButton("rig_swap", out _);
+
+    /// <summary>The rig is in the player's hands instead of the rifle.</summary>
+    public bool RigUp => Rig?.rig_up ?? false;
+
+    /// <summary>The rig's current launcher: 0 the carbine, 1 the rocket launcher.</summary>
+    public int Launcher => Rig?.CurrentWeapon ?? 0;
+
+    /// <summary>Rockets left, as the screen shows them.</summary>
+    public int RocketsLeft => Gui?.rocket_remaining ?? 0;
+
+    /// <summary>The lock crosshair is red: the rocket launcher points at a soldier or a vehicle.</summary>
+    public bool LockRed => Gui?.red_cross_hair ?? false;
+
+    /// <summary>The player's rockets in flight.</summary>
+    public int RocketsInFlight
+    {
+        get
+        {
+            missiles.Clear();
+            world.FindObjectsOfType(missiles);
+            int n = 0;
+            for (int i = 0; i < missiles.Count; i++) if (missiles[i].GameObject.ActiveInHierarchy) n++;
+            return n;
+        }
+    }
 }

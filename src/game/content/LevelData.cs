@@ -90,4 +90,6 @@ public sealed class LevelData
     public int Sky = -1;
     /// <summary>The golden bullet variant: false the plain slow-motion bullet, true the x-ray kill.</summary>
     public bool XRay;
+    /// <summary>The player carries the rocket rig beside the rifle (every level owing vehicles must).</summary>
+    public bool Rig;
 }

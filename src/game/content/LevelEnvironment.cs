@@ -105,6 +105,8 @@ public static class LevelEnvironment
         int layer = PropLayer(d);
         var go = ModelBuilder.BuildStatic(p.Recipe, p.Recipe.Name, layer, d.Color ?? Color.White);
         if (d.Tag.Length > 0) go.Tag = d.Tag;
+        // A barrel answers the rifle: one hit and it blows the soldiers beside it apart.
+        if (d.Tag == Tags.explosion_barrel) go.AddComponent<on_barrel_explode>().destroy_prefab = VehicleTemplates.BarrelBlast;
         go.Transform.SetParent(parent, false);
         go.Transform.SetPositionAndRotation(p.Position, p.Rotation);
         go.Transform.LocalScale = d.Scale;

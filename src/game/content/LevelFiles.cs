@@ -38,6 +38,8 @@ public static class LevelFiles
             _ => throw root["golden_bullet"].Error("expected \"plain\" or \"xray\""),
         };
 
+        d.Rig = root.BoolOr("rig", false);
+
         var c = root["config"];
         var cfg = d.Config;
         cfg.is_prisonor_level = c.BoolOr("is_prisonor_level", false);
@@ -243,6 +245,9 @@ public static class LevelFiles
             if (id >= pos.AttackRoutes.Count)
                 throw new DataError(f, "positions.attack_routes", "the patrolling soldier placed at position " + id + " has no attack route " + id);
         }
+        // Only the rig brings a vehicle down: a level owing vehicles without it could never be won.
+        if ((level.Waves.Helis > 0 || level.Waves.Humvees > 0) && !level.Rig)
+            throw new DataError(f, "rig", "a level with helicopters or humvees needs the rocket rig");
         if (level.Waves.Helis > 0 && (pos.HeliSpawn.Count == 0 || pos.HeliDest.Count == 0))
             throw new DataError(f, "positions.heli_spawn", "helicopters need spawn and destination points");
         if (level.Waves.Humvees > 0 && (pos.HumveeSpawn.Count == 0 || pos.HumveeEnd.Count == 0))

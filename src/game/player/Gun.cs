@@ -546,13 +546,15 @@ public sealed class Gun : Component, IGoldenShotRifle
             }
             else if (h.CompareTag(Tags.explosion_barrel))
             {
-                h.SendMessage("explode_barrel");
+                h.SendMessage(nameof(on_barrel_explode.explode_barrel));
             }
 
             bool enemyPart = h.CompareTag(Tags.Enemy) || h.CompareTag(Tags.enemy_soldier) || h.CompareTag(Tags.body) || h.CompareTag(Tags.chest)
                 || root.CompareTag(Tags.enemy_soldier);
+            // The golden bullet is for the last soldier only: a hit on a vehicle is an ordinary hit, which its hull shrugs off.
+            bool soldierPart = enemyPart && !h.CompareTag(Tags.Enemy) && !root.CompareTag(Tags.Enemy);
 
-            if (bm.should_golden_bullet() && enemyPart)
+            if (bm.should_golden_bullet() && soldierPart)
             {
                 tagged.Clear();
                 GameObject.FindGameObjectsWithTag(Tags.enemy_soldier, tagged);

@@ -32,11 +32,19 @@ public static class MissionScene
         var eye = config?.player_start_pos ?? new Vector3(0f, TerrainShaper.EyeHeight, 0f);
         var player = PlayerRig.Create(eye, config?.rot_x_limits.Z ?? 0f);
         // The last kill rides the level's golden bullet: the plain slow-motion round or the x-ray one.
+        GameObject? rigHud = null;
         var golden = GoldenBulletTemplates.For(prep.LevelData?.XRay ?? false);
         var guns = new List<Gun>();
         player.GetComponentsInChildren(guns, true);
         foreach (var gun in guns) gun.golden_bullet_obj = golden;
         var rifleHud = World.Current.Find("RifleHud");
+        // A level with vehicles hands the player the rocket rig beside the rifle.
+        if (prep.LevelData?.Rig == true)
+        {
+            var view = player.Transform.Find("ViewCamera");
+            var rig = RocketRig.Create(view ?? player.Transform, player.GetComponent<GunHanddle>(), World.Current.Find("rifle_controls"));
+            rigHud = rig.rig_controls?.Transform.Root.GameObject;
+        }
         BuildSound(gui, guns);
 
         BuildWaves(prep);
@@ -51,6 +59,11 @@ public static class MissionScene
         starter.start_panel = startPanel;
         starter.level_show_text = levelText;
         if (hud != null) starter.start_objs.Add(hud);
+        if (rigHud != null)
+        {
+            rigHud.SetActive(false);
+            starter.start_objs.Add(rigHud);
+        }
         if (rifleHud != null)
         {
             starter.start_objs.Add(rifleHud);
@@ -102,6 +115,8 @@ public static class MissionScene
         }
         spawner.min_enemies = waves.MinEnemies;
         spawner.enemy_soldier_prefab = SoldierTemplates.Wave;
+        spawner.heli_prefab = VehicleTemplates.Helicopter;
+        spawner.humvee_prefab = VehicleTemplates.Humvee;
         return spawner;
     }
 

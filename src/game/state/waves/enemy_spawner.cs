@@ -206,7 +206,7 @@ public sealed class enemy_spawner : Component
             return;
         }
         var heli = Instantiate(heli_prefab, heli_start_pos.trasn[ran_heli_start_pos].Position, Quaternion.Identity);
-        heli.SendMessage(nameof(enemy_controller.my_spawn_id), ran_heli_start_pos);
+        heli.SendMessage(nameof(heli_controller.my_spawn_id), ran_heli_start_pos);
         ran_heli_start_pos++;
         if (ran_heli_start_pos >= max_heli_start_pos) ran_heli_start_pos = 0;
     }
@@ -220,7 +220,7 @@ public sealed class enemy_spawner : Component
             return;
         }
         var humvee = Instantiate(humvee_prefab, start_pos_script.trasn[humvee_rand_pos].Position, Quaternion.Identity);
-        humvee.SendMessage("set_spawn_id", humvee_rand_pos);
+        humvee.SendMessage(nameof(humvee_controller.set_spawn_id), humvee_rand_pos);
         humvee_rand_pos++;
         if (humvee_rand_pos >= max_humvee_start_pos) humvee_rand_pos = 0;
     }
