@@ -33,6 +33,7 @@ public sealed class RunnerRuleTests
         { "a civilian down on a won mission", new RunEnd { Won = true, NextReachedMenu = true, CivilianDown = true }, RunOutcome.Lost, "civilian shot" },
         { "a civilian down on a lost one", new RunEnd { Lost = true, CivilianDown = true }, RunOutcome.Lost, "civilian shot" },
         { "killed", new RunEnd { Lost = true, PlayerDead = true }, RunOutcome.Lost, "killed" },
+        { "won, but on the level played in place of a refused one", new RunEnd { Won = true, NextReachedMenu = true, Refused = "level_01 in place of level_04" }, RunOutcome.Lost, "level refused: level_01 in place of level_04" },
         { "the clock", new RunEnd { Lost = true, ClockOut = true }, RunOutcome.Lost, "time out" },
         { "another cause, in the panel's words", new RunEnd { Lost = true, FailureText = "Wrong target\n" }, RunOutcome.Lost, "mission failed (Wrong target)" },
         { "cut off", new RunEnd { CutOffAfter = 600f, Left = "1 soldier left at (1.0, 0.0, 2.0)" }, RunOutcome.Timeout, "600 s of game time, 1 soldier left at (1.0, 0.0, 2.0)" },

@@ -16,10 +16,16 @@ public sealed class LevelSightTests
         return prep;
     }
 
+    /// <summary>Every level file that ships, found in the content folder.</summary>
+    public static TheoryData<int> ShippedLevels()
+    {
+        var levels = new TheoryData<int>();
+        for (int n = 1; n <= LevelFiles.HighestLevel(); n++) levels.Add(n);
+        return levels;
+    }
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(ShippedLevels))]
     public void Every_soldier_of_a_shipped_level_who_holds_still_to_fire_can_be_shot(int level)
     {
         var prep = Laid(level);

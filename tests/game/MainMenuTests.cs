@@ -193,12 +193,13 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Theory]
-    // unlocked, open buttons on the page, coming (open, no file shipped), level the row glides to
-    [InlineData(1, 1, 0, 1)]
-    [InlineData(12, 3, 9, 12)]
-    [InlineData(30, 3, 27, 30)]
-    [InlineData(31, 3, 27, 1)]
-    public void Levels_show_open_coming_and_locked_and_the_row_glides_to_the_newest(int unlocked, int open, int coming, int target)
+    // unlocked, level the row glides to; open levels with a shipped file have a play button, open ones without
+    // say they are coming, the rest are locked
+    [InlineData(1, 1)]
+    [InlineData(12, 12)]
+    [InlineData(30, 30)]
+    [InlineData(31, 1)]
+    public void Levels_show_open_coming_and_locked_and_the_row_glides_to_the_newest(int unlocked, int target)
     {
         Prefs.SetInt("levels_unlocked", unlocked);
         OpenMenu();
@@ -211,10 +212,9 @@ public sealed class MainMenuTests : IDisposable
             seenComing += Shown("level-coming-" + n) ? 1 : 0;
             seenLocked += Shown("level-locked-" + n) ? 1 : 0;
         }
-        Assert.Equal(Math.Min(open, shipped), seenOpen);
+        Assert.Equal(Math.Min(Math.Min(unlocked, 30), shipped), seenOpen);
         Assert.Equal(Math.Max(0, Math.Min(unlocked, 30) - shipped), seenComing);
         Assert.Equal(30 - Math.Min(unlocked, 30), seenLocked);
-        _ = coming;
         flow.Host.Run(40);
         var scroll = flow.Component<LevelSelectionScroll>("level_selection_panel");
         Assert.False(scroll.start);

@@ -27,13 +27,25 @@ public static class LevelRun
             var view = session.View;
             var player = new Autoplayer(view, session.Actor, options);
             var civilians = new HashSet<GameObject>();
-            var end = new RunEnd { Left = "", FailureText = "" };
+            var end = new RunEnd { Left = "", FailureText = "", Refused = "" };
+            bool levelChecked = false;
             int frames = 0;
             float resultAt = -1f;
             while (true)
             {
                 bool loading = session.Step(player.Frame);
                 if (!loading) frames++;
+                // The mission that opened must be the level asked for: a refused level file opens level 1 instead.
+                if (!levelChecked && view.ActiveScene == GameScenes.Mission && host.World.FindWithTag(Tags.env) is { } env)
+                {
+                    levelChecked = true;
+                    string expected = LevelEnvironment.RootName(level);
+                    if (env.Name != expected)
+                    {
+                        end.Refused = "the mission opened " + env.Name + " in place of " + expected + " (the log names the field)";
+                        break;
+                    }
+                }
                 if (trace != null && frames % 30 == 0 && player.Stats.StartedAt >= 0f)
                 {
                     var tp = player.Target?.Transform.Position;

@@ -16,11 +16,14 @@ public static class LevelEnvironment
     public static Template TemplateFor(MissionPreparation prep) =>
         new("level_" + prep.Level.ToString("00"), () => Build(prep));
 
+    /// <summary>The name of a placed level's root object.</summary>
+    public static string RootName(int level) => "level_" + level.ToString("00");
+
     public static GameObject Build(MissionPreparation prep)
     {
         // A level that could not be read places an empty object: no configuration, nothing tagged "env".
         if (prep.LevelData == null || prep.Environment == null) return new GameObject("level_" + prep.RequestedLevel.ToString("00") + " (not loaded)");
-        var root = new GameObject("level_" + prep.Level.ToString("00")) { Tag = Tags.env };
+        var root = new GameObject(RootName(prep.Level)) { Tag = Tags.env };
         var content = root.AddComponent<LevelContent>();
         content.level = prep.LevelData;
         content.environment = prep.Environment;
