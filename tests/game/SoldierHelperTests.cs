@@ -55,6 +55,27 @@ public sealed class SoldierHelperTests
     }
 
     [Fact]
+    public void The_projectile_pool_starts_afresh_in_each_scene()
+    {
+        // A scene change destroys the parked copies with the rest of the scene; a pool that went on counting them
+        // built a quarter more spares each mission, and a sitting of sixty missions filled the heap with bullets.
+        using var a = new SoldierArena();
+        a.Host.World.Scenes.Register(new SceneDefinition("next mission", _ => { }));
+        var live = new List<GameObject>();
+        var madeEachScene = new List<int>();
+        for (int scene = 0; scene < 8; scene++)
+        {
+            for (int i = 0; i < 12; i++) live.Add(TemplatePool.Spawn(SoldierTemplates.Bullet, new Vector3(i, 1f, 0f), Quaternion.Identity));
+            foreach (var b in live) TemplatePool.Release(b);
+            live.Clear();
+            madeEachScene.Add(TemplatePool.MadeCount(SoldierTemplates.Bullet));
+            a.Host.World.Scenes.LoadScene("next mission");
+            a.Frames(1);
+        }
+        Assert.All(madeEachScene, made => Assert.InRange(made, 12, 20));
+    }
+
+    [Fact]
     public void A_reused_bullet_starts_a_fresh_flight()
     {
         using var a = new SoldierArena(12);
