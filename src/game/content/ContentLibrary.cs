@@ -12,7 +12,30 @@ public static class ContentLibrary
     static readonly Dictionary<string, ModelRecipe?> models = new(StringComparer.Ordinal);
     static readonly Dictionary<string, AnimationClip?> clips = new(StringComparer.Ordinal);
     static readonly Dictionary<string, AnimatorController?> animators = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, string> problems = new(StringComparer.Ordinal);
     static readonly object gate = new();
+
+    /// <summary>Why a content file ("clips/soldier_run.json") was refused, as it was logged; null when it was not.</summary>
+    public static string? Problem(string file)
+    {
+        lock (gate) return problems.GetValueOrDefault(file);
+    }
+
+    /// <summary>The file a clip read here came from ("clips/soldier_run.json"); null for a clip made elsewhere.</summary>
+    public static string? FileOf(AnimationClip clip)
+    {
+        lock (gate)
+            foreach (var (name, c) in clips)
+                if (ReferenceEquals(c, clip)) return "clips/" + name + ".json";
+        return null;
+    }
+
+    /// <summary>Logs an error about a content file and keeps it as the file's refusal.</summary>
+    static void Refuse(string file, string message)
+    {
+        problems[file] = message;
+        Log.Error(message);
+    }
 
     public static ModelRecipe? Model(string name)
     {
@@ -26,17 +49,41 @@ public static class ContentLibrary
             }
             catch (DataError e)
             {
-                Log.Error(e.Message);
+                Refuse(e.File, e.Message);
                 m = null;
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error("models/" + name + ".json: " + e.Message);
+                Refuse("models/" + name + ".json", "models/" + name + ".json: " + ContentPaths.Relative(e.Message));
                 m = null;
             }
             models[name] = m;
             return m;
         }
+    }
+
+    /// <summary>
+    /// A content file's text by its name in the content folder, or null with an error naming it (by that name,
+    /// not by where the folder happens to be on this machine).
+    /// </summary>
+    static string? ReadText(string file, string what)
+    {
+        try
+        {
+            return File.ReadAllText(Path.Combine(LevelFiles.ContentRoot, file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse(file, "Cannot read " + what + " " + file + ": " + ContentPaths.Relative(e.Message));
+            return null;
+        }
+    }
+
+    /// <summary>A loader's result; when it refused the file, its error is logged and kept as the file's refusal.</summary>
+    static T? Parsed<T>(string file, T? result, string? error) where T : class
+    {
+        if (error != null) Refuse(file, error);
+        return result;
     }
 
     public static AnimationClip? Clip(string name)
@@ -47,7 +94,8 @@ public static class ContentLibrary
     static AnimationClip? ClipLocked(string name)
     {
         if (clips.TryGetValue(name, out var c)) return c;
-        c = AnimationClipLoader.FromFile(Path.Combine(LevelFiles.ContentRoot, "clips", name + ".json"));
+        string file = "clips/" + name + ".json";
+        c = ReadText(file, "animation clip") is { } text ? Parsed(file, AnimationClipLoader.TryRead(text, file, out string? error), error) : null;
         clips[name] = c;
         return c;
     }
@@ -57,7 +105,8 @@ public static class ContentLibrary
         lock (gate)
         {
             if (animators.TryGetValue(name, out var a)) return a;
-            a = AnimatorControllerLoader.FromFile(Path.Combine(LevelFiles.ContentRoot, "animators", name + ".json"), ClipLocked);
+            string file = "animators/" + name + ".json";
+            a = ReadText(file, "animator") is { } text ? Parsed(file, AnimatorControllerLoader.TryRead(text, file, ClipLocked, out string? error), error) : null;
             animators[name] = a;
             return a;
         }

@@ -118,6 +118,8 @@ public sealed class LevelMenu : Component
             440, Math.Min(below, 800 - 120), 400, 64, UiTheme.Primary, () => menu.play_level(menu.next_level), 22f);
 
         menu.loading_screen = LoadingScreen.Build(new[] { root });
+        // Back from a level that could not be played: why, once.
+        MenuNotice.ShowPending(frame);
         return menu;
     }
 }

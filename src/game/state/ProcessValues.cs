@@ -36,6 +36,7 @@ public static class ProcessValues
         preloadingscene.ignore_country = false;
         read_date.dev_release = false;
         MissionServices.Clear();
+        MenuNotice.Clear();
         EngineState.Reset();
     }
 }
