@@ -4,7 +4,7 @@ namespace Vantage.Game;
 
 /// <summary>
 /// The model recipes, clips and state machines of content/models, content/clips and content/animators, read
-/// once each and shared. A file that is missing or broken is logged (naming the file and the field) and
+/// once each (for each content folder) and shared. A file that is missing or broken is logged (naming the file and the field) and
 /// answers null; callers fall back to a figure without it.
 /// </summary>
 public static class ContentLibrary
@@ -18,22 +18,25 @@ public static class ContentLibrary
     /// <summary>Why a content file ("clips/soldier_run.json") was refused, as it was logged; null when it was not.</summary>
     public static string? Problem(string file)
     {
-        lock (gate) return problems.GetValueOrDefault(file);
+        lock (gate) return problems.GetValueOrDefault(Key(file));
     }
 
     /// <summary>The file a clip read here came from ("clips/soldier_run.json"); null for a clip made elsewhere.</summary>
     public static string? FileOf(AnimationClip clip)
     {
         lock (gate)
-            foreach (var (name, c) in clips)
-                if (ReferenceEquals(c, clip)) return "clips/" + name + ".json";
+            foreach (var (key, c) in clips)
+                if (ReferenceEquals(c, clip)) return "clips/" + key[(key.IndexOf('\n') + 1)..] + ".json";
         return null;
     }
+
+    /// <summary>Files are kept by the content folder they were read from, so that another folder is read afresh.</summary>
+    static string Key(string name) => LevelFiles.ContentRoot + "\n" + name;
 
     /// <summary>Logs an error about a content file and keeps it as the file's refusal.</summary>
     static void Refuse(string file, string message)
     {
-        problems[file] = message;
+        problems[Key(file)] = message;
         Log.Error(message);
     }
 
@@ -41,7 +44,8 @@ public static class ContentLibrary
     {
         lock (gate)
         {
-            if (models.TryGetValue(name, out var m)) return m;
+            string key = Key(name);
+            if (models.TryGetValue(key, out var m)) return m;
             string path = Path.Combine(LevelFiles.ContentRoot, "models", name + ".json");
             try
             {
@@ -57,7 +61,7 @@ public static class ContentLibrary
                 Refuse("models/" + name + ".json", "models/" + name + ".json: " + ContentPaths.Relative(e.Message));
                 m = null;
             }
-            models[name] = m;
+            models[key] = m;
             return m;
         }
     }
@@ -93,10 +97,11 @@ public static class ContentLibrary
 
     static AnimationClip? ClipLocked(string name)
     {
-        if (clips.TryGetValue(name, out var c)) return c;
+        string key = Key(name);
+        if (clips.TryGetValue(key, out var c)) return c;
         string file = "clips/" + name + ".json";
         c = ReadText(file, "animation clip") is { } text ? Parsed(file, AnimationClipLoader.TryRead(text, file, out string? error), error) : null;
-        clips[name] = c;
+        clips[key] = c;
         return c;
     }
 
@@ -104,10 +109,11 @@ public static class ContentLibrary
     {
         lock (gate)
         {
-            if (animators.TryGetValue(name, out var a)) return a;
+            string key = Key(name);
+            if (animators.TryGetValue(key, out var a)) return a;
             string file = "animators/" + name + ".json";
             a = ReadText(file, "animator") is { } text ? Parsed(file, AnimatorControllerLoader.TryRead(text, file, ClipLocked, out string? error), error) : null;
-            animators[name] = a;
+            animators[key] = a;
             return a;
         }
     }

@@ -162,7 +162,8 @@ public static class LevelPreparer
             string name = props[i].Model;
             if (prep.Models.ContainsKey(name)) continue;
             int index = i;
-            var recipe = recipes.GetOrAdd(name, n => ReadRecipe(n, file, index));
+            // Read once per content folder (the tests and the probes lay levels from copies of it).
+            var recipe = recipes.GetOrAdd(LevelFiles.ContentRoot + "\n" + name, _ => ReadRecipe(name, file, index));
             if (recipe is DataError refused) throw refused;
             prep.Models[name] = (ModelRecipe)recipe;
         }
