@@ -80,7 +80,8 @@ public sealed class LaunchOptions
                     if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file path"; return null; }
                     break;
                 case "--level":
-                    if (!TryInt(Next(), 0, 10000, out int level)) { error = "--level needs a level number"; return null; }
+                    // Any whole number: whether that level exists is for LevelError, which knows the level files.
+                    if (!TryInt(Next(), int.MinValue, int.MaxValue, out int level)) { error = "--level needs a level number"; return null; }
                     o.Level = level;
                     break;
                 case "--seed":
@@ -108,6 +109,20 @@ public sealed class LaunchOptions
             }
         }
         return o;
+    }
+
+    /// <summary>
+    /// Why `--level N` cannot be played with the level files there are (levels 1 to <paramref name="highest"/>,
+    /// with the <paramref name="missing"/> numbers absent), or null when it can: the range is in the message.
+    /// </summary>
+    public static string? LevelError(int level, int highest, IReadOnlyCollection<int> missing)
+    {
+        if (highest < 1) return "--level " + level + ": there are no level files in the content folder";
+        if (level < 1 || level > highest)
+            return "--level " + level + " is out of range: the levels are 1 to " + highest;
+        if (missing.Contains(level))
+            return "--level " + level + ": the level file levels/" + level.ToString("00") + ".json is missing";
+        return null;
     }
 
     static bool TryInt(string? s, int min, int max, out int value) =>

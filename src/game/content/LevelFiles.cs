@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantage.Core;
 
 namespace Vantage.Game;
 
@@ -15,12 +16,49 @@ public static class LevelFiles
 
     public static string EnvironmentPath(string name) => Path.Combine(ContentRoot, "environments", name + ".json");
 
-    /// <summary>Levels that have a file, in order.</summary>
+    /// <summary>
+    /// The highest level number with a file ("levels/NN.json"). A number below it without a file stays in the set
+    /// (it is refused, naming the file, when it is played) and is reported once as an error naming the file.
+    /// </summary>
     public static int HighestLevel()
     {
-        int n = 0;
-        while (File.Exists(LevelPath(n + 1))) n++;
-        return n;
+        var (highest, missing) = Scan();
+        foreach (int n in missing)
+        {
+            string file = "levels/" + n.ToString("00") + ".json";
+            lock (reported)
+                if (!reported.Add(ContentRoot + "\n" + file)) continue;
+            Log.Error(file + ": no such level file, though level " + highest + " has one");
+        }
+        return highest;
+    }
+
+    /// <summary>The level numbers below <see cref="HighestLevel"/> that have no file.</summary>
+    public static IReadOnlyList<int> MissingLevels() => Scan().Missing;
+
+    static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    static (int Highest, List<int> Missing) Scan()
+    {
+        var present = new HashSet<int>();
+        string dir = Path.Combine(ContentRoot, "levels");
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(dir, "*.json"))
+            {
+                string name = Path.GetFileNameWithoutExtension(path);
+                if (name.Length == 2 && char.IsAsciiDigit(name[0]) && char.IsAsciiDigit(name[1]) && name != "00") present.Add(int.Parse(name, System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("levels: " + ContentPaths.Relative(e.Message));
+        }
+        int highest = present.Count == 0 ? 0 : present.Max();
+        var missing = new List<int>();
+        for (int n = 1; n < highest; n++)
+            if (!present.Contains(n)) missing.Add(n);
+        return (highest, missing);
     }
 
     public static LevelData ReadLevel(string file, string text)
@@ -303,7 +341,8 @@ public static class LevelFiles
     {
         string path = LevelPath(level);
         string shortName = "levels/" + level.ToString("00") + ".json";
-        if (!File.Exists(path)) throw new DataError(shortName, "", "no such level file");
+        // Something there that cannot be read (a folder, a file without read access) is a read error, not a missing file.
+        if (!File.Exists(path) && !Directory.Exists(path)) throw new DataError(shortName, "", "no such level file");
         var data = ReadLevel(shortName, File.ReadAllText(path));
         if (data.Level != level) throw new DataError(shortName, "level", "says " + data.Level + " in the file of level " + level);
         string envPath = EnvironmentPath(data.Environment);
