@@ -102,6 +102,11 @@ public static class LevelRun
                 result.Hits = Math.Max(0, player.Stats.Shots - view.Misses);
                 break;
             }
+            if (resultAt < 0f && started < 0f && view.ActiveScene == GameScenes.MainMenu && view.LevelRefusal is { } refusal)
+            {
+                end.Refusal = refusal;
+                break;
+            }
             if (resultAt < 0f && started < 0f && frames > 60 * 120)
             {
                 end.CutOffAfter = Time.GameTime - openedAt;

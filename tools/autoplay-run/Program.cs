@@ -15,6 +15,7 @@ public static class Program
         "  --seeds 1,2,3      seeds to play each level with (default 1,2,3)\n" +
         "  --cut-off SECONDS  game seconds after which an unfinished run fails (default 600)\n" +
         "  --trace            print what the autoplayer is doing twice a second\n" +
+        "  --content DIR      play the content folder DIR instead of the shipped one\n" +
         "  --soak MINUTES     play the levels over and over in one session for this long (the first seed), printing\n" +
         "                     the garbage collector's counts, the heap and the resident memory every --sample seconds\n" +
         "  --sample SECONDS   interval of the soak's memory readings (default 30)\n" +
@@ -37,6 +38,7 @@ public static class Program
                 case "--seeds" when next != null && TryList(next, out var s): seeds = s; i++; break;
                 case "--cut-off" when next != null && float.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out cutOff) && cutOff > 0f: i++; break;
                 case "--trace": trace = true; break;
+                case "--content" when next != null && Directory.Exists(next): LevelFiles.ContentRoot = Path.GetFullPath(next); i++; break;
                 case "--allocations": allocations = true; break;
                 case "--soak" when next != null && double.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out soak) && soak > 0 && soak <= 24 * 60: i++; break;
                 case "--sample" when next != null && double.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out sample) && sample >= 1 && sample <= 3600: i++; break;

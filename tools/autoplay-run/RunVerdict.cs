@@ -18,6 +18,8 @@ public struct RunEnd
     public string Left;
     /// <summary>The failure panel's words.</summary>
     public string FailureText;
+    /// <summary>The menu's words on why the level was refused before it started; null when it was not.</summary>
+    public string? Refusal;
 }
 
 public static class RunVerdict
@@ -26,6 +28,7 @@ public static class RunVerdict
     {
         // A dead civilian is a loss whatever the panel says: the mission must never be won that way.
         if (end.CivilianDown) return (RunOutcome.Lost, "civilian shot");
+        if (end.Refusal != null) return (RunOutcome.Refused, end.Refusal);
         if (end.Won && end.NextReachedMenu) return (RunOutcome.Won, "");
         if (end.Won) return (RunOutcome.Lost, "NEXT did not lead on");
         if (end.Lost)

@@ -20,7 +20,10 @@ public static class SoldierContent
         foreach (var name in Figures)
             figures.Add(ContentLibrary.Model(name) ?? throw Refused("models/" + name + ".json"));
 
+        // The clips first: a broken clip is then named itself rather than by the state machine that uses it.
         var clips = new List<(string File, AnimationClip Clip)>();
+        foreach (var name in SoldierTemplates.ClipSoldierClips.Append(SoldierTemplates.ParachuteClip))
+            clips.Add(("clips/" + name + ".json", ContentLibrary.Clip(name) ?? throw Refused("clips/" + name + ".json")));
         foreach (var name in Animators)
         {
             var animator = ContentLibrary.Animator(name) ?? throw Refused("animators/" + name + ".json");
@@ -28,8 +31,6 @@ public static class SoldierContent
                 foreach (var state in layer.states)
                     if (state.clip != null && ContentLibrary.FileOf(state.clip) is { } file) clips.Add((file, state.clip));
         }
-        foreach (var name in SoldierTemplates.ClipSoldierClips.Append(SoldierTemplates.ParachuteClip))
-            clips.Add(("clips/" + name + ".json", ContentLibrary.Clip(name) ?? throw Refused("clips/" + name + ".json")));
 
         foreach (var (file, clip) in clips)
             foreach (var figure in figures)
