@@ -104,7 +104,7 @@ public sealed class LaunchOptions
                     o.Height = Math.Min(w, h);
                     break;
                 default:
-                    error = "unknown option " + a;
+                    error = "unknown option " + Shown(a);
                     return null;
             }
         }
@@ -123,6 +123,20 @@ public sealed class LaunchOptions
         if (missing.Contains(level))
             return "--level " + level + ": the level file levels/" + level.ToString("00") + ".json is missing";
         return null;
+    }
+
+    /// <summary>An argument as an error shows it: control characters as \uXXXX, and cut short past 80 characters.</summary>
+    public static string Shown(string arg)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (char c in arg.Length > 80 ? arg[..80] : arg)
+        {
+            if (char.IsControl(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format)
+                sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        if (arg.Length > 80) sb.Append("... (").Append(arg.Length).Append(" characters)");
+        return sb.ToString();
     }
 
     static bool TryInt(string? s, int min, int max, out int value) =>

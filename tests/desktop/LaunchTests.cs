@@ -39,6 +39,22 @@ public sealed class LaunchTests
     }
 
     [Theory]
+    [InlineData("--wat", "unknown option --wat")]
+    [InlineData("bad\u0001\u001b[31m", "unknown option bad\\u0001\\u001b[31m")]
+    public void An_unknown_option_is_named_with_its_control_characters_written_out(string arg, string error)
+    {
+        Assert.Null(LaunchOptions.Parse(new[] { arg }, out string e));
+        Assert.Equal(error, e);
+    }
+
+    [Fact]
+    public void A_very_long_unknown_option_is_named_cut_short()
+    {
+        Assert.Null(LaunchOptions.Parse(new[] { new string('x', 100_000) }, out string e));
+        Assert.Equal("unknown option " + new string('x', 80) + "... (100000 characters)", e);
+    }
+
+    [Theory]
     [InlineData(1, 3, new int[0], null)]
     [InlineData(3, 3, new int[0], null)]
     [InlineData(0, 3, new int[0], "--level 0 is out of range: the levels are 1 to 3")]
