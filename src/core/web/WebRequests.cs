@@ -148,7 +148,7 @@ public static class WebRequests
         }
         catch (Exception e)
         {
-            op.Fail(status, "the request to " + WebAddress.Short(current) + " failed: " + e.Message);
+            op.Fail(status, "the request to " + WebAddress.Short(current) + " failed: " + Plain(e.Message));
         }
     }
 
@@ -200,9 +200,15 @@ public static class WebRequests
         return reader.ReadToEnd();
     }
 
+    /// <summary>
+    /// A system message for an error line: it may quote what the server sent (a garbage status line), so control
+    /// characters are written out and a long one is shortened.
+    /// </summary>
+    static string Plain(string message) => WebAddress.Quote(message)[1..^1];
+
     static string Describe(HttpRequestException e, Uri uri)
     {
-        string detail = e.InnerException?.Message ?? e.Message;
+        string detail = Plain(e.InnerException?.Message ?? e.Message);
         string host = WebAddress.Quote(uri.Host)[1..^1];
         string hostPort = host + ":" + uri.Port.ToString(CultureInfo.InvariantCulture);
         return e.HttpRequestError switch
@@ -211,7 +217,7 @@ public static class WebRequests
             HttpRequestError.ConnectionError => "cannot connect to " + hostPort + " (" + detail + ")",
             HttpRequestError.SecureConnectionError => "the secure connection to " + hostPort + " failed (" + detail + ")",
             HttpRequestError.ResponseEnded => "the connection to " + hostPort + " closed before the answer was complete",
-            _ => "the request to " + WebAddress.Short(uri) + " failed: " + e.Message,
+            _ => "the request to " + WebAddress.Short(uri) + " failed: " + Plain(e.Message),
         };
     }
 }
