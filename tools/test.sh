@@ -34,6 +34,18 @@ if [ "$autoplay" -ne 0 ]; then
   [ "$status" -eq 0 ] && status=$autoplay
 fi
 
+# The fast fault probes: broken content files, hostile command lines, a hostile web server on loopback.
+for probe in probe-content probe-cli probe-web; do
+  echo "$probe:"
+  bash "tools/probes/$probe.sh" --no-build >"$scratch/$probe.out" 2>&1
+  probed=$?
+  tail -n 1 "$scratch/$probe.out"
+  if [ "$probed" -ne 0 ]; then
+    grep FAILED "$scratch/$probe.out" >&2
+    [ "$status" -eq 0 ] && status=$probed
+  fi
+done
+
 # One closing line for the whole run.
 passed=0; failed=0; skipped=0
 while IFS= read -r line; do
