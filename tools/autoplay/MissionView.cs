@@ -53,7 +53,7 @@ public sealed class MissionView
     /// <summary>The menu's words on why the chosen level cannot be played, while its notice shows; null otherwise.</summary>
     public string? LevelRefusal =>
         world.Find(MenuNotice.PanelName) is { } panel && panel.ActiveInHierarchy
-            ? panel.Transform.FindDeep("notice-text")?.GameObject.GetComponent<Text>()?.text
+            ? world.Find("notice-text")?.GetComponent<Text>()?.text
             : null;
 
     public InGameGUI? Gui => world.FindWithTag(SoldierTags.Interface)?.GetComponent<InGameGUI>();
