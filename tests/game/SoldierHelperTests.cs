@@ -76,6 +76,27 @@ public sealed class SoldierHelperTests
     }
 
     [Fact]
+    public void A_fallen_soldier_leaves_no_ignored_collider_pairs_behind_his_scene()
+    {
+        // His ragdoll's limbs ignore their neighbours and his dropped rifle ignores his limbs; those pairs were kept
+        // after the scene was gone, a few thousand a hundred missions, and each physics step looked through them.
+        using var a = new SoldierArena();
+        a.Host.World.Scenes.Register(new SceneDefinition("next mission", _ => { }));
+        var physics = PhysicsWorld.For(a.Host.World);
+        for (int i = 0; i < 3; i++)
+        {
+            var s = a.Spawn(SoldierKinds.Standing, new Vector3(3f * i, 0f, 3f));
+            a.Frames(2);
+            s.SendMessage("damage_is", 100f);
+        }
+        a.Run(2f);
+        Assert.True(physics.IgnoredPairCount > 0, "the fallen soldiers' limbs ignore each other");
+        a.Host.World.Scenes.LoadScene("next mission");
+        a.Frames(2);
+        Assert.Equal(0, physics.IgnoredPairCount);
+    }
+
+    [Fact]
     public void A_reused_bullet_starts_a_fresh_flight()
     {
         using var a = new SoldierArena(12);

@@ -1,11 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
+using Vantage.Core;
 using Vantage.Game;
 
 namespace Vantage.AutoplayRun;
 
-/// <summary>One reading of the process's memory during a soak, with the objects in the world after the last mission.</summary>
-public readonly record struct SoakSample(double Minutes, int Missions, int Gen0, int Gen1, int Gen2, double HeapMb, double ManagedMb, double ResidentMb, int Objects);
+/// <summary>
+/// One reading of the process's memory during a soak, with the objects in the world and the collider pairs told to
+/// ignore each other after the last mission (both should stay put from mission to mission).
+/// </summary>
+public readonly record struct SoakSample(double Minutes, int Missions, int Gen0, int Gen1, int Gen2, double HeapMb, double ManagedMb, double ResidentMb, int Objects, int IgnoredPairs);
 
 /// <summary>
 /// Plays missions back to back in one session (one host, one store, as one sitting of a player) for a number of
@@ -15,17 +19,25 @@ public readonly record struct SoakSample(double Minutes, int Missions, int Gen0,
 /// </summary>
 public static class Soak
 {
-    public static SoakSample Sample(Stopwatch clock, int missions, int objects)
+    public static SoakSample Sample(Stopwatch clock, int missions, int objects, int pairs)
     {
         var info = GC.GetGCMemoryInfo();
         using var self = Process.GetCurrentProcess();
         return new SoakSample(clock.Elapsed.TotalMinutes, missions, GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2),
-            info.HeapSizeBytes / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, self.WorkingSet64 / 1048576.0, objects);
+            info.HeapSizeBytes / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, self.WorkingSet64 / 1048576.0, objects, pairs);
     }
 
     public static string Line(in SoakSample s) => string.Format(CultureInfo.InvariantCulture,
-        "soak {0,6:0.0} min  missions {1,4}  gc {2,6}/{3,5}/{4,4}  heap {5,7:0.0} MB  managed {6,7:0.0} MB  resident {7,7:0.0} MB  objects {8,6}",
-        s.Minutes, s.Missions, s.Gen0, s.Gen1, s.Gen2, s.HeapMb, s.ManagedMb, s.ResidentMb, s.Objects);
+        "soak {0,6:0.0} min  missions {1,4}  gc {2,6}/{3,5}/{4,4}  heap {5,7:0.0} MB  managed {6,7:0.0} MB  resident {7,7:0.0} MB  objects {8,6}  ignored pairs {9,6}",
+        s.Minutes, s.Missions, s.Gen0, s.Gen1, s.Gen2, s.HeapMb, s.ManagedMb, s.ResidentMb, s.Objects, s.IgnoredPairs);
+
+    /// <summary>Real milliseconds a frame of game time over some missions (a growing cost is work kept for good).</summary>
+    static double FrameMilliseconds(IEnumerable<(double Seconds, int Frames)> runs)
+    {
+        double seconds = 0; long frames = 0;
+        foreach (var (s, f) in runs) { seconds += s; frames += f; }
+        return frames > 0 ? seconds * 1000 / frames : 0;
+    }
 
     /// <summary>Least-squares slope of a value against the minutes, in the value's unit a minute (0 for fewer than two points).</summary>
     public static double Slope(IReadOnlyList<SoakSample> samples, Func<SoakSample, double> value)
@@ -53,11 +65,12 @@ public static class Soak
     {
         var clock = Stopwatch.StartNew();
         var samples = new List<SoakSample>();
-        int missions = 0, failed = 0, objects = 0;
+        int missions = 0, failed = 0, objects = 0, pairs = 0;
+        var played = new List<(double Seconds, int Frames)>();
         object gate = new();
         void Take()
         {
-            var s = Sample(clock, Volatile.Read(ref missions), Volatile.Read(ref objects));
+            var s = Sample(clock, Volatile.Read(ref missions), Volatile.Read(ref objects), Volatile.Read(ref pairs));
             lock (gate) { samples.Add(s); output.WriteLine(Line(s)); output.Flush(); }
         }
         using var tally = allocations ? new AllocationTally() : null;
@@ -68,7 +81,9 @@ public static class Soak
             for (int i = 0; clock.Elapsed.TotalMinutes < minutes; i++)
             {
                 var r = session.Play(levels[i % levels.Count]);
+                played.Add((r.Seconds, r.Frames));
                 Volatile.Write(ref objects, session.Host.World.ObjectCount);
+                Volatile.Write(ref pairs, PhysicsWorld.For(session.Host.World).IgnoredPairCount);
                 Interlocked.Increment(ref missions);
                 if (r.Failed) failed++;
                 lock (gate) { output.WriteLine(r.Line); if (tally != null) output.WriteLine("  allocated: " + tally.TopAndClear(6)); output.Flush(); }
@@ -80,9 +95,10 @@ public static class Soak
         lock (gate) all = new List<SoakSample>(samples);
         var late = all.Where(s => s.Minutes >= all[^1].Minutes / 2).ToList();
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "soak: {0} missions in {1:0.0} min, {2} not won; resident {3:0.0} -> {4:0.0} MB (peak {5:0.0}); slope over the second half: resident {6:+0.00;-0.00} MB/min, heap {7:+0.00;-0.00} MB/min; over the whole soak: resident {8:+0.00;-0.00} MB/min",
+            "soak: {0} missions in {1:0.0} min ({9:0.000} ms a frame over the first tenth, {10:0.000} over the last), {2} not won; resident {3:0.0} -> {4:0.0} MB (peak {5:0.0}); slope over the second half: resident {6:+0.00;-0.00} MB/min, heap {7:+0.00;-0.00} MB/min; over the whole soak: resident {8:+0.00;-0.00} MB/min",
             missions, clock.Elapsed.TotalMinutes, failed, all[0].ResidentMb, all[^1].ResidentMb, all.Max(s => s.ResidentMb),
-            Slope(late, s => s.ResidentMb), Slope(late, s => s.HeapMb), Slope(all, s => s.ResidentMb)));
+            Slope(late, s => s.ResidentMb), Slope(late, s => s.HeapMb), Slope(all, s => s.ResidentMb),
+            FrameMilliseconds(played.Take(Math.Max(1, played.Count / 10))), FrameMilliseconds(played.Skip(played.Count - Math.Max(1, played.Count / 10)))));
         return failed > 0 ? 1 : 0;
     }
 }
