@@ -81,10 +81,10 @@ public static class AnimationClipLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Cannot read animation clip " + path + ": " + e.Message);
+            Log.Error("Cannot read animation clip " + ContentFolder.Name(path) + ": " + ContentFolder.Relative(e.Message));
             return null;
         }
-        return FromJson(text, path);
+        return FromJson(text, ContentFolder.Name(path));
     }
 
     static AnimationClip Read(string json, string sourceName)

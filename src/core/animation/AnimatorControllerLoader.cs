@@ -87,10 +87,10 @@ public static class AnimatorControllerLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Cannot read animator " + path + ": " + e.Message);
+            Log.Error("Cannot read animator " + ContentFolder.Name(path) + ": " + ContentFolder.Relative(e.Message));
             return null;
         }
-        return FromJson(text, path, findClip);
+        return FromJson(text, ContentFolder.Name(path), findClip);
     }
 
     static AnimatorController Read(string json, string sourceName, Func<string, AnimationClip?> findClip)

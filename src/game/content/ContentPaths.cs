@@ -1,28 +1,13 @@
+using Vantage.Core;
+
 namespace Vantage.Game;
 
-/// <summary>
-/// Content files as errors name them: by their place in the content folder ("levels/04.json"), never by where
-/// the folder lies on this machine.
-/// </summary>
+/// <summary>Content files as the game's errors name them: by their place in the content folder (<see cref="ContentFolder"/>).</summary>
 public static class ContentPaths
 {
     /// <summary>A file under the content folder by its place there ("models/wall.json"); other paths unchanged.</summary>
-    public static string Name(string path)
-    {
-        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(LevelFiles.ContentRoot));
-        string full = Path.GetFullPath(path);
-        if (full.Length > root.Length && full.StartsWith(root, StringComparison.Ordinal) && full[root.Length] == Path.DirectorySeparatorChar)
-            return full[(root.Length + 1)..].Replace(Path.DirectorySeparatorChar, '/');
-        return path;
-    }
+    public static string Name(string path) => ContentFolder.Name(path);
 
     /// <summary>A text (a system error's message) with every mention of the content folder's path taken out.</summary>
-    public static string Relative(string text)
-    {
-        string root = Path.TrimEndingDirectorySeparator(LevelFiles.ContentRoot);
-        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(LevelFiles.ContentRoot));
-        text = text.Replace(full + Path.DirectorySeparatorChar, "", StringComparison.Ordinal);
-        if (root != full) text = text.Replace(root + Path.DirectorySeparatorChar, "", StringComparison.Ordinal);
-        return text;
-    }
+    public static string Relative(string text) => ContentFolder.Relative(text);
 }

@@ -10,7 +10,7 @@ namespace Vantage.Game;
 public static class LevelFiles
 {
     /// <summary>Where content files live beside the game's assembly.</summary>
-    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentRoot { get => ContentFolder.Root; set => ContentFolder.Root = value; }
 
     public static string LevelPath(int level) => Path.Combine(ContentRoot, "levels", level.ToString("00") + ".json");
 
