@@ -45,6 +45,18 @@ for probe in "store-kill-writes.sh 6" "store-held-lock.sh 2" "store-damaged-file
   fi
 done
 
+# The fast fault probes: broken content files, hostile command lines, a hostile web server on loopback.
+for probe in probe-content probe-cli probe-web; do
+  echo "$probe:"
+  bash "tools/probes/$probe.sh" --no-build >"$scratch/$probe.out" 2>&1
+  probed=$?
+  tail -n 1 "$scratch/$probe.out"
+  if [ "$probed" -ne 0 ]; then
+    grep FAILED "$scratch/$probe.out" >&2
+    [ "$status" -eq 0 ] && status=$probed
+  fi
+done
+
 # One closing line for the whole run.
 passed=0; failed=0; skipped=0
 while IFS= read -r line; do

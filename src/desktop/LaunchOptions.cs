@@ -87,7 +87,8 @@ public sealed class LaunchOptions
                     if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file path"; return null; }
                     break;
                 case "--level":
-                    if (!TryInt(Next(), 0, 10000, out int level)) { error = "--level needs a level number"; return null; }
+                    // Any whole number: whether that level exists is for LevelError, which knows the level files.
+                    if (!TryInt(Next(), int.MinValue, int.MaxValue, out int level)) { error = "--level needs a level number"; return null; }
                     o.Level = level;
                     break;
                 case "--seed":
@@ -110,11 +111,39 @@ public sealed class LaunchOptions
                     o.Height = Math.Min(w, h);
                     break;
                 default:
-                    error = "unknown option " + a;
+                    error = "unknown option " + Shown(a);
                     return null;
             }
         }
         return o;
+    }
+
+    /// <summary>
+    /// Why `--level N` cannot be played with the level files there are (levels 1 to <paramref name="highest"/>,
+    /// with the <paramref name="missing"/> numbers absent), or null when it can: the range is in the message.
+    /// </summary>
+    public static string? LevelError(int level, int highest, IReadOnlyCollection<int> missing)
+    {
+        if (highest < 1) return "--level " + level + ": there are no level files in the content folder";
+        if (level < 1 || level > highest)
+            return "--level " + level + " is out of range: the levels are 1 to " + highest;
+        if (missing.Contains(level))
+            return "--level " + level + ": the level file levels/" + level.ToString("00") + ".json is missing";
+        return null;
+    }
+
+    /// <summary>An argument as an error shows it: control characters as \uXXXX, and cut short past 80 characters.</summary>
+    public static string Shown(string arg)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (char c in arg.Length > 80 ? arg[..80] : arg)
+        {
+            if (char.IsControl(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format)
+                sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        if (arg.Length > 80) sb.Append("... (").Append(arg.Length).Append(" characters)");
+        return sb.ToString();
     }
 
     static bool TryInt(string? s, int min, int max, out int value) =>

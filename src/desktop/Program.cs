@@ -1,4 +1,5 @@
 using Vantage.Core;
+using Vantage.Game;
 
 namespace Vantage.Desktop;
 
@@ -17,6 +18,12 @@ public static class Program
         {
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
+        }
+        if (options.Level is int level && LaunchOptions.LevelError(level, LevelFiles.HighestLevel(), LevelFiles.MissingLevels()) is { } refused)
+        {
+            Console.Error.WriteLine("Vantage: " + refused);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
         }
         // Opening a window without a display ends the process inside the window library: check first.
         if (!Display.Available)

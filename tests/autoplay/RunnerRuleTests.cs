@@ -33,9 +33,10 @@ public sealed class RunnerRuleTests
         { "a civilian down on a won mission", new RunEnd { Won = true, NextReachedMenu = true, CivilianDown = true }, RunOutcome.Lost, "civilian shot" },
         { "a civilian down on a lost one", new RunEnd { Lost = true, CivilianDown = true }, RunOutcome.Lost, "civilian shot" },
         { "killed", new RunEnd { Lost = true, PlayerDead = true }, RunOutcome.Lost, "killed" },
-        { "won, but on the level played in place of a refused one", new RunEnd { Won = true, NextReachedMenu = true, Refused = "level_01 in place of level_04" }, RunOutcome.Lost, "level refused: level_01 in place of level_04" },
+        
         { "the clock", new RunEnd { Lost = true, ClockOut = true }, RunOutcome.Lost, "time out" },
         { "another cause, in the panel's words", new RunEnd { Lost = true, FailureText = "Wrong target\n" }, RunOutcome.Lost, "mission failed (Wrong target)" },
+        { "a level refused before it started", new RunEnd { Refusal = "levels/02.json: waves.min_enemies: must be from 0 to 50, not -1" }, RunOutcome.Refused, "levels/02.json: waves.min_enemies: must be from 0 to 50, not -1" },
         { "cut off", new RunEnd { CutOffAfter = 600f, Left = "1 soldier left at (1.0, 0.0, 2.0)" }, RunOutcome.Timeout, "600 s of game time, 1 soldier left at (1.0, 0.0, 2.0)" },
     };
 
@@ -47,7 +48,7 @@ public sealed class RunnerRuleTests
         Assert.Equal(outcome, o);
         Assert.Equal(reason, r);
         var line = new RunResult { Level = 4, Seed = 2, Outcome = o, Reason = r }.Line;
-        Assert.Contains(o == RunOutcome.Won ? "won" : (o == RunOutcome.Lost ? "lost: " : "timeout: ") + reason, line);
+        Assert.Contains(o switch { RunOutcome.Won => "won", RunOutcome.Lost => "lost: ", RunOutcome.Refused => "refused: ", _ => "timeout: " } + reason, line);
         Assert.Equal(o == RunOutcome.Won ? 0 : 1, RunResult.ExitCode(new[] { new RunResult { Outcome = o } }));
     }
 }

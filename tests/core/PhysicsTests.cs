@@ -405,6 +405,39 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_pair_told_to_ignore_each_other_lasts_while_both_colliders_do_and_survives_a_disable()
+    {
+        // The broad phase looks every candidate pair up in this set: pairs of removed colliders kept in it for good
+        // slowed every physics step, mission after mission, and the set grew without end.
+        using var host = new Host();
+        var physics = PhysicsWorld.For(host.World);
+        var a = Box("a", Vector3.Zero, Vector3.One).GetComponent<BoxCollider>()!;
+        var b = Box("b", new Vector3(0.5f, 0f, 0f), Vector3.One).GetComponent<BoxCollider>()!;
+        var c = Box("c", new Vector3(-0.5f, 0f, 0f), Vector3.One).GetComponent<BoxCollider>()!;
+        Physics.IgnoreCollision(a, b);
+        Physics.IgnoreCollision(a, c);
+        Physics.IgnoreCollision(b, a);                       // the same pair again
+        Assert.Equal(2, physics.IgnoredPairCount);
+
+        b.Enabled = false;                                   // switched off, not removed: the pair stays
+        host.Run(1);
+        b.Enabled = true;
+        Assert.True(Physics.GetIgnoreCollision(a, b));
+
+        Component.Destroy(b.GameObject);
+        host.Run(1);
+        Assert.Equal(1, physics.IgnoredPairCount);
+        Assert.True(Physics.GetIgnoreCollision(c, a));
+        Physics.IgnoreCollision(a, c, false);
+        Assert.Equal(0, physics.IgnoredPairCount);
+        Physics.IgnoreCollision(a, c);
+        Component.Destroy(a.GameObject);
+        host.Run(1);
+        Assert.Equal(0, physics.IgnoredPairCount);
+        Assert.False(Physics.GetIgnoreCollision(a, c));
+    }
+
+    [Fact]
     public void OverlapSphere_finds_each_collider_touching_the_sphere_on_the_mask_without_allocating_a_list()
     {
         using var host = new Host();

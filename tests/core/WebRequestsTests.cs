@@ -28,6 +28,12 @@ public sealed class WebRequestsTests : IDisposable
             case "/latin1":
                 await Write(response, "text/plain; charset=iso-8859-1", Encoding.Latin1.GetBytes("café"));
                 break;
+            case var charset when charset.StartsWith("/charset/"):
+                // The text in UTF-8, whatever charset the header names.
+                response.ContentType = "text/plain; charset=" + Uri.UnescapeDataString(charset["/charset/".Length..]);
+                response.ContentLength64 = Encoding.UTF8.GetByteCount("hello, sniper ✓");
+                await response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes("hello, sniper ✓"), stop);
+                break;
             case "/picture":
                 await Write(response, "image/png", picture);
                 break;
@@ -106,6 +112,36 @@ public sealed class WebRequestsTests : IDisposable
         Assert.Equal("", op.Error);
         Assert.Equal(200, op.StatusCode);
         Assert.Equal(expected, op.Text);
+    }
+
+    [Theory]
+    [InlineData("utf-7")]          // known to .NET, but no longer supported
+    [InlineData("windows-1252")]   // a code page not installed
+    [InlineData("ibm037")]
+    [InlineData("x-no-such-charset")]
+    [InlineData("\"utf-8\"")]
+    [InlineData("UTF-8")]
+    public void A_charset_that_cannot_be_decoded_falls_back_to_utf8(string charset)
+    {
+        var op = WebRequests.GetText(server.Url("/charset/" + Uri.EscapeDataString(charset)));
+        WaitDone(op);
+        Assert.True(op.Succeeded, op.Error);
+        Assert.Equal("hello, sniper ✓", op.Text);
+    }
+
+    [Theory]
+    [InlineData("ftp://example.invalid/")]   // refused before any request
+    [InlineData("http://127.0.0.1:{port}/")] // asked of the server, which refuses so long an address
+    public void A_very_long_address_is_shortened_in_the_log_and_in_the_error(string start)
+    {
+        string url = start.Replace("{port}", server.Port.ToString()) + new string('a', 100_000);
+        using var log = Log.Capture();
+        var op = WebRequests.GetText(url, TimeSpan.FromSeconds(20));
+        WaitDone(op);
+        Assert.False(op.Succeeded);
+        Assert.InRange(op.Error.Length, 1, 600);
+        Assert.Contains("characters)...", op.Error);
+        Assert.All(log.Lines, l => Assert.InRange(l.Text.Length, 1, 600));
     }
 
     [Fact]

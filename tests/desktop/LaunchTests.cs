@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Vantage.Desktop;
 
 namespace Vantage.Desktop.Tests;
@@ -37,6 +38,55 @@ public sealed class LaunchTests
         var auto = LaunchOptions.Parse(new[] { "--autoplay-shots", "/tmp/s" }, out _)!;
         Assert.True(auto.Autoplay, "pictures of the autoplayer mean the autoplayer plays");
         Assert.Equal("/tmp/s", auto.AutoplayShotsDir);
+    }
+
+    [Theory]
+    [InlineData("--wat", "unknown option --wat")]
+    [InlineData("bad\u0001\u001b[31m", "unknown option bad\\u0001\\u001b[31m")]
+    public void An_unknown_option_is_named_with_its_control_characters_written_out(string arg, string error)
+    {
+        Assert.Null(LaunchOptions.Parse(new[] { arg }, out string e));
+        Assert.Equal(error, e);
+    }
+
+    [Fact]
+    public void A_very_long_unknown_option_is_named_cut_short()
+    {
+        Assert.Null(LaunchOptions.Parse(new[] { new string('x', 100_000) }, out string e));
+        Assert.Equal("unknown option " + new string('x', 80) + "... (100000 characters)", e);
+    }
+
+    [Theory]
+    [InlineData(1, 3, new int[0], null)]
+    [InlineData(3, 3, new int[0], null)]
+    [InlineData(0, 3, new int[0], "--level 0 is out of range: the levels are 1 to 3")]
+    [InlineData(4, 3, new int[0], "--level 4 is out of range: the levels are 1 to 3")]
+    [InlineData(-7, 3, new int[0], "--level -7 is out of range: the levels are 1 to 3")]
+    [InlineData(2, 5, new[] { 2, 4 }, "--level 2: the level file levels/02.json is missing")]
+    [InlineData(3, 5, new[] { 2, 4 }, null)]
+    [InlineData(1, 0, new int[0], "--level 1: there are no level files in the content folder")]
+    public void A_level_number_is_checked_against_the_level_files(int level, int highest, int[] missing, string? error)
+    {
+        Assert.Equal(error, LaunchOptions.LevelError(level, highest, missing));
+    }
+
+    [Theory]
+    [InlineData("0", "--level 0 is out of range: the levels are 1 to 3")]
+    [InlineData("4", "--level 4 is out of range: the levels are 1 to 3")]
+    [InlineData("99999999999", "--level needs a level number")]
+    public void A_level_the_game_does_not_have_is_refused_with_the_range_and_status_2(string level, string message)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "Vantage.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(exe);
+        psi.ArgumentList.Add("--level");
+        psi.ArgumentList.Add(level);
+        using var p = Process.Start(psi)!;
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains(message, err);
+        Assert.Contains("Usage: Vantage", err);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Vantage.Core;
 using Vantage.Game;
 
 namespace Vantage.Game.Tests;
@@ -104,6 +105,37 @@ public sealed class LevelFileTests
         var e = Assert.Throws<DataError>(() => LevelFiles.Validate(level, Desert()));
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_gap_in_the_level_files_keeps_the_levels_after_it_and_names_the_missing_file()
+    {
+        using var content = new ContentCopy();
+        File.Copy(content.LevelFile(3), content.LevelFile(5));
+        File.Delete(content.LevelFile(2));
+        using var log = Log.Capture();
+        Assert.Equal(5, LevelFiles.HighestLevel());
+        Assert.Equal(new[] { 2, 4 }, LevelFiles.MissingLevels());
+        Assert.Contains(log.Errors, e => e == "levels/02.json: no such level file, though level 5 has one");
+        Assert.Contains(log.Errors, e => e == "levels/04.json: no such level file, though level 5 has one");
+        // Played, the missing level is refused by its name.
+        var prep = LevelPreparer.Prepare(2, null);
+        Assert.Equal("levels/02.json: no such level file", prep.Refusal);
+    }
+
+    [Fact]
+    public void An_unreadable_level_file_is_refused_by_its_place_in_the_content_folder()
+    {
+        using var content = new ContentCopy();
+        File.Delete(content.LevelFile(2));
+        Directory.CreateDirectory(content.LevelFile(2));   // there, but not a file that can be read
+        using var log = Log.Capture();
+        var prep = LevelPreparer.Prepare(2, null);
+        Assert.True(prep.Refused);
+        Assert.StartsWith("levels/02.json: ", prep.Refusal);
+        Assert.DoesNotContain("no such level file", prep.Refusal);
+        Assert.DoesNotContain(content.Root, prep.Refusal);
+        Assert.DoesNotContain(log.Errors, e => e.Contains(content.Root));
     }
 
     [Fact]

@@ -88,19 +88,19 @@ public sealed class LevelSightTests
     }
 
     [Fact]
-    public void A_refused_level_is_logged_and_level_1_is_played_instead()
+    public void A_refused_level_is_logged_and_not_played()
     {
         using var content = new ContentCopy();
         File.WriteAllText(content.LevelFile(4), Fixture(0, BehindBuilding));
         using var log = Log.Capture();
         var prep = LevelPreparer.Prepare(4, null);
-        Assert.True(prep.FellBack);
-        Assert.Equal(1, prep.Level);
-        Assert.Equal(1, prep.LevelData!.Level);
+        Assert.True(prep.Refused);
+        Assert.Equal(0, prep.Level);
+        Assert.StartsWith("levels/04.json: positions.enemy[0]: ", prep.Refusal);
         Assert.Contains(log.Errors, l => l.StartsWith("levels/04.json: positions.enemy[0]: ") && l.Contains("(-25, 0, 21)"));
-        Assert.Contains(log.Errors, l => l.Contains("playing level 1 instead"));
-        // What was laid for the refused level is gone: level 1's props only, once.
-        Assert.Equal(prep.Environment!.Props.Count, prep.Props.Count);
+        Assert.Contains(log.Errors, l => l.Contains("level 4 cannot be played; back to the menu"));
+        // Nothing laid for the refused level is left to place.
+        Assert.Empty(prep.Props);
     }
 
     [Fact]

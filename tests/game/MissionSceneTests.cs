@@ -145,44 +145,46 @@ public sealed class MissionSceneTests : IDisposable
     [InlineData("\"level_elements\": [", "\"level_elements\": [ 12,", "config.level_elements[0]", "out of range")]
     [InlineData("\"wandering\": [", "\"wandering\": [], \"unused\": [", "positions.wandering", "more positions than soldiers")]
     [InlineData("\"enemy\": [", "\"enemy\": [ [900, 0, 0],", "positions.enemy[0]", "off the walkable area")]
-    public void A_broken_level_file_is_reported_with_its_field_and_level_1_is_played(string find, string replace, string field, string problem)
+    public void A_broken_level_file_is_not_played_and_the_menu_says_why(string find, string replace, string field, string problem)
     {
         using var content = new ContentCopy();
         content.Edit(2, find, replace);
         GameManager.level_no = 2;
         using var log = Log.Capture();
         flow.Scenes.LoadSceneAsync(GameScenes.Mission);
-        flow.RunUntilScene(GameScenes.Mission, 600);
+        flow.RunUntilScene(GameScenes.MainMenu, 600);
         flow.Host.Step(1f / 60f);
 
         string expected = "levels/02.json: " + (field.Length > 0 ? field + ": " : "");
         Assert.Contains(log.Errors, e => e.StartsWith(expected) && e.Contains(problem));
-        Assert.Equal(1, GameManager.level_no);
-        var config = Assert.Single(flow.World.FindGameObjectsWithTag("env")).GetComponent<array_start_pos>()!;
-        Assert.Equal(LevelFiles.Load(1).Level.Config.level_elements, config.level_elements);
-        Assert.Equal("1", flow.TextOf("start-level-number").text);
+        Assert.Empty(flow.World.FindGameObjectsWithTag("env"));
+        Assert.Equal(0, flow.World.CountWithTag("enemy_soldier"));
+        Assert.True(flow.World.Find(MenuNotice.PanelName)!.ActiveInHierarchy);
+        Assert.StartsWith(expected, flow.TextOf("notice-text").text);
+        Assert.Contains(problem, flow.TextOf("notice-text").text);
+        Assert.Null(MenuNotice.Pending);
     }
 
     [Fact]
-    public void When_level_1_is_broken_too_the_mission_opens_empty_and_can_still_be_left()
+    public void When_level_1_is_broken_it_is_refused_too_and_the_menu_is_left_usable()
     {
         using var content = new ContentCopy();
-        content.Edit(2, "{", "{ oops");
         content.Edit(1, "\"player_start_pos\": [", "\"player_start_pos\": [ 1, ");
-        GameManager.level_no = 2;
+        GameManager.level_no = 1;
         using var log = Log.Capture();
         flow.Scenes.LoadSceneAsync(GameScenes.Mission);
-        flow.RunUntilScene(GameScenes.Mission, 600);
+        flow.RunUntilScene(GameScenes.MainMenu, 600);
         flow.Host.Run(3);
 
         Assert.Contains(log.Errors, e => e.StartsWith("levels/01.json: config.player_start_pos"));
-        Assert.Empty(flow.World.FindGameObjectsWithTag("env"));
-        Assert.Equal(0, flow.World.CountWithTag("enemy_soldier"));
-        flow.Tap(MissionScene.StartButtonName);
-        Assert.Equal(1f, Time.TimeScale);
-        // The mission screen's home button leaves through the loading screen as always.
-        flow.World.FindWithTag("ingamegui")!.GetComponent<InGameGUI>()!.home_btn_pressed();
-        flow.RunUntilScene(GameScenes.MainMenu, 600);
+        Assert.StartsWith("levels/01.json: config.player_start_pos", flow.TextOf("notice-text").text);
+        var notice = flow.World.Find(MenuNotice.PanelName)!;
+        flow.Tap("notice-ok");
+        Assert.False(notice.ActiveInHierarchy);
+        // The menu opened afresh shows no notice.
+        flow.Scenes.LoadScene(GameScenes.MainMenu);
+        flow.Host.Run(2);
+        Assert.Null(flow.World.Find(MenuNotice.PanelName));
     }
 
     [Theory]

@@ -27,7 +27,7 @@ public sealed class ModelRecipeTests
     [Theory]
     [InlineData("""{ "name": "x", "parts": [ { "shape": "blob" } ] }""", "parts[0].shape")]
     [InlineData("""{ "name": "x", "parts": [ { "shape": "box", "parent": "arm" } ] }""", "parts[0].parent")]
-    [InlineData("""{ "name": "x", "parts": [ { "shape": "box", "size": [1, 0, 1] } ] }""", "parts[0].size")]
+    [InlineData("""{ "name": "x", "parts": [ { "shape": "box", "size": [1, 0, 1] } ] }""", "parts[0].size[1]")]
     [InlineData("""{ "name": "x", "parts": [ { "name": "a" }, { "name": "a" } ] }""", "parts[1].name")]
     public void A_broken_model_names_its_field(string json, string field)
     {

@@ -55,6 +55,48 @@ public sealed class SoldierHelperTests
     }
 
     [Fact]
+    public void The_projectile_pool_starts_afresh_in_each_scene()
+    {
+        // A scene change destroys the parked copies with the rest of the scene; a pool that went on counting them
+        // built a quarter more spares each mission, and a sitting of sixty missions filled the heap with bullets.
+        using var a = new SoldierArena();
+        a.Host.World.Scenes.Register(new SceneDefinition("next mission", _ => { }));
+        var live = new List<GameObject>();
+        var madeEachScene = new List<int>();
+        for (int scene = 0; scene < 8; scene++)
+        {
+            for (int i = 0; i < 12; i++) live.Add(TemplatePool.Spawn(SoldierTemplates.Bullet, new Vector3(i, 1f, 0f), Quaternion.Identity));
+            foreach (var b in live) TemplatePool.Release(b);
+            live.Clear();
+            madeEachScene.Add(TemplatePool.MadeCount(SoldierTemplates.Bullet));
+            a.Host.World.Scenes.LoadScene("next mission");
+            a.Frames(1);
+        }
+        Assert.All(madeEachScene, made => Assert.InRange(made, 12, 20));
+    }
+
+    [Fact]
+    public void A_fallen_soldier_leaves_no_ignored_collider_pairs_behind_his_scene()
+    {
+        // His ragdoll's limbs ignore their neighbours and his dropped rifle ignores his limbs; those pairs were kept
+        // after the scene was gone, a few thousand a hundred missions, and each physics step looked through them.
+        using var a = new SoldierArena();
+        a.Host.World.Scenes.Register(new SceneDefinition("next mission", _ => { }));
+        var physics = PhysicsWorld.For(a.Host.World);
+        for (int i = 0; i < 3; i++)
+        {
+            var s = a.Spawn(SoldierKinds.Standing, new Vector3(3f * i, 0f, 3f));
+            a.Frames(2);
+            s.SendMessage("damage_is", 100f);
+        }
+        a.Run(2f);
+        Assert.True(physics.IgnoredPairCount > 0, "the fallen soldiers' limbs ignore each other");
+        a.Host.World.Scenes.LoadScene("next mission");
+        a.Frames(2);
+        Assert.Equal(0, physics.IgnoredPairCount);
+    }
+
+    [Fact]
     public void A_reused_bullet_starts_a_fresh_flight()
     {
         using var a = new SoldierArena(12);

@@ -22,9 +22,10 @@ public static class FeelProbe
     /// <summary>Level 1, one shot to raise the alarm, then nothing: the first hit taken and the death after it.</summary>
     static string TimeToDeath(int seed)
     {
-        using var session = new RunSession(1, seed);
-        var view = session.View;
-        var player = new Autoplayer(view, session.Actor, new AutoplayOptions { MaxShots = 1 });
+        using var session = new PlaySession(seed);
+        session.Open(1);
+        var view = new MissionView(session.Host.World);
+        var player = new Autoplayer(view, new InputActor(session.Host.Input), new AutoplayOptions { MaxShots = 1 });
         float shotAt = -1f, firstHitAt = -1f, deadAt = -1f;
         int hits = 0, lastHealth = 100;
         for (int frame = 0; frame < 60 * 600 && deadAt < 0f; frame++)
@@ -53,9 +54,10 @@ public static class FeelProbe
     /// </summary>
     static string Drift(float slider)
     {
-        using var session = new RunSession(1, 1);
-        var view = session.View;
-        var hands = session.Actor;
+        using var session = new PlaySession(1);
+        session.Open(1);
+        var view = new MissionView(session.Host.World);
+        var hands = new InputActor(session.Host.Input);
         bool started = false;
         for (int frame = 0; frame < 60 * 60 && !started; frame++)
         {

@@ -2,7 +2,8 @@ using System.Globalization;
 
 namespace Vantage.AutoplayRun;
 
-public enum RunOutcome { Won, Lost, Timeout }
+/// <summary>How a run ended; Refused: the level's files were refused and the menu said why.</summary>
+public enum RunOutcome { Won, Lost, Timeout, Refused }
 
 /// <summary>One play of one level with one seed, and the line the runner prints for it.</summary>
 public sealed class RunResult
@@ -30,6 +31,7 @@ public sealed class RunResult
             {
                 RunOutcome.Won => "won",
                 RunOutcome.Lost => "lost: " + Reason,
+                RunOutcome.Refused => "refused: " + Reason,
                 _ => "timeout: " + Reason,
             };
             return string.Format(c, "level {0,2}  seed {1,2}  {2,-10}  time {3,6:0.0} s  shots {4,3}  hits {5,3}  head shots {6,2}  health {7,3}  coins {8,4}  ({9:0.0} s real, {10} frames)",

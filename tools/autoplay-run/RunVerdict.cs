@@ -18,18 +18,17 @@ public struct RunEnd
     public string Left;
     /// <summary>The failure panel's words.</summary>
     public string FailureText;
-    /// <summary>The level asked for was refused at load and another one opened in its place (empty when not).</summary>
-    public string Refused;
+    /// <summary>The menu's words on why the level was refused before it started; null when it was not.</summary>
+    public string? Refusal;
 }
 
 public static class RunVerdict
 {
     public static (RunOutcome Outcome, string Reason) Of(in RunEnd end)
     {
-        // Winning the level the game fell back to proves nothing about the one asked for.
-        if (!string.IsNullOrEmpty(end.Refused)) return (RunOutcome.Lost, "level refused: " + end.Refused);
         // A dead civilian is a loss whatever the panel says: the mission must never be won that way.
         if (end.CivilianDown) return (RunOutcome.Lost, "civilian shot");
+        if (end.Refusal != null) return (RunOutcome.Refused, end.Refusal);
         if (end.Won && end.NextReachedMenu) return (RunOutcome.Won, "");
         if (end.Won) return (RunOutcome.Lost, "NEXT did not lead on");
         if (end.Lost)

@@ -50,6 +50,12 @@ public sealed class MissionView
 
     // ------------------------------------------------------------------ the mission screen
 
+    /// <summary>The menu's words on why the chosen level cannot be played, while its notice shows; null otherwise.</summary>
+    public string? LevelRefusal =>
+        world.Find(MenuNotice.PanelName) is { } panel && panel.ActiveInHierarchy
+            ? world.Find("notice-text")?.GetComponent<Text>()?.text
+            : null;
+
     public InGameGUI? Gui => world.FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
 
     public array_start_pos? Level => world.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();

@@ -28,6 +28,8 @@ namespace Vantage.Core;
 /// positive x pitches down) and are turned into rotations once, here; rotations then interpolate along the
 /// shortest arc, so consecutive keys of one track should differ by less than 180 degrees. Each track needs at
 /// least one of rot, pos, scale; key times of a channel must not decrease (two keys at one time make a jump).
+/// Numbers keep to ranges: times up to <see cref="LongestClip"/>, Euler angles within <see cref="WidestAngle"/>,
+/// positions, scales and quaternion parts within <see cref="LargestOffset"/>, fps up to <see cref="HighestFrameRate"/>.
 /// Comments and trailing commas are allowed.
 /// <para>
 /// Errors: a malformed file is never a crash. <see cref="FromJson"/> logs one error with <see cref="Log.Error"/>
@@ -37,17 +39,34 @@ namespace Vantage.Core;
 /// </summary>
 public static class AnimationClipLoader
 {
+    /// <summary>Longest clip, and latest key or event, in seconds.</summary>
+    public const float LongestClip = 3600f;
+    /// <summary>Largest position or scale a key may give, in metres (either way).</summary>
+    public const float LargestOffset = 1000f;
+    /// <summary>Widest Euler angle of a key, in degrees (either way).</summary>
+    public const float WidestAngle = 3600f;
+    public const float HighestFrameRate = 1000f;
+
     /// <summary>Parses a clip; null (and a logged error naming <paramref name="sourceName"/> and the field) when malformed.</summary>
     public static AnimationClip? FromJson(string json, string sourceName)
     {
+        var result = TryRead(json, sourceName, out string? error);
+        if (error != null) Log.Error(error);
+        return result;
+    }
+
+    /// <summary>Parses without logging: the result, or null with the error line naming the file and the field.</summary>
+    public static AnimationClip? TryRead(string json, string sourceName, out string? error)
+    {
         sourceName ??= "(clip)";
+        error = null;
         try
         {
             return Read(json, sourceName);
         }
         catch (AnimationFormatException e)
         {
-            Log.Error("Bad animation clip " + e.Describe(sourceName));
+            error = "Bad animation clip " + e.Describe(sourceName);
             return null;
         }
     }
@@ -62,10 +81,10 @@ public static class AnimationClipLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Cannot read animation clip " + path + ": " + e.Message);
+            Log.Error("Cannot read animation clip " + ContentFolder.Name(path) + ": " + ContentFolder.Relative(e.Message));
             return null;
         }
-        return FromJson(text, path);
+        return FromJson(text, ContentFolder.Name(path));
     }
 
     static AnimationClip Read(string json, string sourceName)
@@ -83,7 +102,7 @@ public static class AnimationClipLoader
         if (AnimationJson.TryGet(root, "fps", out var fps))
         {
             float f = AnimationJson.Number(fps, "fps");
-            if (!(f > 0f)) throw new AnimationFormatException("fps", "must be more than 0");
+            if (!(f > 0f) || f > HighestFrameRate) throw new AnimationFormatException("fps", "must be more than 0 and at most " + AnimationJson.Format(HighestFrameRate));
             clip.frameRate = f;
         }
         var defaultInterp = AnimationJson.TryGet(root, "interp", out var di) ? ParseInterp(di, "interp") : TrackInterpolation.Linear;
@@ -111,6 +130,7 @@ public static class AnimationClipLoader
         if (AnimationJson.TryGet(root, "length", out var len))
         {
             float l = AnimationJson.NonNegative(len, "length");
+            if (l > LongestClip) throw new AnimationFormatException("length", "must be at most " + AnimationJson.Format(LongestClip) + " s");
             float last = clip.length;
             if (l + 1e-4f < last)
                 throw new AnimationFormatException("length", AnimationJson.Format(l) + " s is shorter than the last key or event (" + AnimationJson.Format(last) + " s)");
@@ -144,7 +164,8 @@ public static class AnimationClipLoader
                 if (count != 4 && count != 5)
                     throw new AnimationFormatException(kf, "expected [t, x, y, z] (Euler degrees) or [t, x, y, z, w] (quaternion), found " + count + " numbers");
                 float time = KeyTime(key, kf);
-                var v = new Vector4(Num(key, 1, kf), Num(key, 2, kf), Num(key, 3, kf), count == 5 ? Num(key, 4, kf) : 0f);
+                float limit = count == 4 ? WidestAngle : LargestOffset;
+                var v = new Vector4(Num(key, 1, kf, limit), Num(key, 2, kf, limit), Num(key, 3, kf, limit), count == 5 ? Num(key, 4, kf, limit) : 0f);
                 Quaternion q;
                 if (count == 4) q = MathUtil.Euler(v.X, v.Y, v.Z);
                 else
@@ -162,7 +183,7 @@ public static class AnimationClipLoader
             {
                 if (count != 4) throw new AnimationFormatException(kf, "expected [t, x, y, z], found " + count + " numbers");
                 float time = KeyTime(key, kf);
-                track.AddPositionKey(time, new Vector3(Num(key, 1, kf), Num(key, 2, kf), Num(key, 3, kf)));
+                track.AddPositionKey(time, new Vector3(Num(key, 1, kf, LargestOffset), Num(key, 2, kf, LargestOffset), Num(key, 3, kf, LargestOffset)));
             });
         }
         if (hasScale)
@@ -172,7 +193,7 @@ public static class AnimationClipLoader
             {
                 if (count != 2 && count != 4) throw new AnimationFormatException(kf, "expected [t, s] or [t, x, y, z], found " + count + " numbers");
                 float time = KeyTime(key, kf);
-                var s = count == 2 ? new Vector3(Num(key, 1, kf)) : new Vector3(Num(key, 1, kf), Num(key, 2, kf), Num(key, 3, kf));
+                var s = count == 2 ? new Vector3(Num(key, 1, kf, LargestOffset)) : new Vector3(Num(key, 1, kf, LargestOffset), Num(key, 2, kf, LargestOffset), Num(key, 3, kf, LargestOffset));
                 track.AddScaleKey(time, s);
             });
         }
@@ -202,10 +223,27 @@ public static class AnimationClipLoader
     {
         float t = Num(key, 0, field);
         if (t < 0f) throw new AnimationFormatException(field, "key time must be 0 or more, found " + AnimationJson.Format(t));
+        if (t > LongestClip) throw new AnimationFormatException(field, "key time must be at most " + AnimationJson.Format(LongestClip) + " s, found " + AnimationJson.Format(t));
         return t;
     }
 
     static float Num(JsonElement key, int index, string field) => AnimationJson.Number(key[index], AnimationJson.Item(field, index));
+
+    /// <summary>A key's number, from -<paramref name="limit"/> to <paramref name="limit"/>.</summary>
+    static float Num(JsonElement key, int index, string field, float limit)
+    {
+        float v = Num(key, index, field);
+        if (Math.Abs(v) > limit)
+            throw new AnimationFormatException(AnimationJson.Item(field, index), "must be from " + AnimationJson.Format(-limit) + " to " + AnimationJson.Format(limit) + ", found " + AnimationJson.Format(v));
+        return v;
+    }
+
+    static float EventTime(JsonElement e, string field)
+    {
+        float t = AnimationJson.NonNegative(e, field);
+        if (t > LongestClip) throw new AnimationFormatException(field, "must be at most " + AnimationJson.Format(LongestClip) + " s");
+        return t;
+    }
 
     static AnimationEvent ReadEvent(JsonElement e, string field)
     {
@@ -216,14 +254,14 @@ public static class AnimationClipLoader
         {
             int count = e.GetArrayLength();
             if (count != 2 && count != 3) throw new AnimationFormatException(field, "expected [t, \"message\"] or [t, \"message\", number]");
-            time = AnimationJson.NonNegative(e[0], AnimationJson.Item(field, 0));
+            time = EventTime(e[0], AnimationJson.Item(field, 0));
             name = AnimationJson.String(e[1], AnimationJson.Item(field, 1));
             if (count == 3) value = AnimationJson.Number(e[2], AnimationJson.Item(field, 2));
         }
         else if (e.ValueKind == JsonValueKind.Object)
         {
             AnimationJson.OnlyFields(e, field, "time", "name", "value");
-            time = AnimationJson.NonNegative(AnimationJson.Require(e, field, "time"), AnimationJson.Field(field, "time"));
+            time = EventTime(AnimationJson.Require(e, field, "time"), AnimationJson.Field(field, "time"));
             name = AnimationJson.String(AnimationJson.Require(e, field, "name"), AnimationJson.Field(field, "name"));
             if (AnimationJson.TryGet(e, "value", out var v)) value = AnimationJson.Number(v, AnimationJson.Field(field, "value"));
         }

@@ -56,14 +56,23 @@ public static class AnimatorControllerLoader
     /// </summary>
     public static AnimatorController? FromJson(string json, string sourceName, Func<string, AnimationClip?> findClip)
     {
+        var result = TryRead(json, sourceName, findClip, out string? error);
+        if (error != null) Log.Error(error);
+        return result;
+    }
+
+    /// <summary>Parses without logging: the result, or null with the error line naming the file and the field.</summary>
+    public static AnimatorController? TryRead(string json, string sourceName, Func<string, AnimationClip?> findClip, out string? error)
+    {
         sourceName ??= "(animator)";
+        error = null;
         try
         {
             return Read(json, sourceName, findClip);
         }
         catch (AnimationFormatException e)
         {
-            Log.Error("Bad animator " + e.Describe(sourceName));
+            error = "Bad animator " + e.Describe(sourceName);
             return null;
         }
     }
@@ -78,10 +87,10 @@ public static class AnimatorControllerLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Cannot read animator " + path + ": " + e.Message);
+            Log.Error("Cannot read animator " + ContentFolder.Name(path) + ": " + ContentFolder.Relative(e.Message));
             return null;
         }
-        return FromJson(text, path, findClip);
+        return FromJson(text, ContentFolder.Name(path), findClip);
     }
 
     static AnimatorController Read(string json, string sourceName, Func<string, AnimationClip?> findClip)

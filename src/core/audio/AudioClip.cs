@@ -78,17 +78,17 @@ public sealed class AudioClip
                     var info = OggVorbisInfo.Read(bytes);
                     return Encoded(name, Path.GetFullPath(path), info.Channels, info.SampleRate, info.Frames);
                 default:
-                    Log.Error("sound " + path + ": unknown sound file type '" + ext + "' (use .wav or .ogg)");
+                    Log.Error("sound " + ContentFolder.Name(path) + ": unknown sound file type '" + ext + "' (use .wav or .ogg)");
                     return null;
             }
         }
         catch (InvalidDataException e)
         {
-            Log.Error("sound " + path + ": " + e.Message);
+            Log.Error("sound " + ContentFolder.Name(path) + ": " + ContentFolder.Relative(e.Message));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("sound " + path + ": cannot read the file: " + e.Message);
+            Log.Error("sound " + ContentFolder.Name(path) + ": cannot read the file: " + ContentFolder.Relative(e.Message));
         }
         return null;
     }

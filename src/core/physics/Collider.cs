@@ -94,4 +94,7 @@ public abstract class Collider : Component
     protected sealed override void OnEnable() => PhysicsWorld.For(GameObject.World).Register(this);
 
     protected sealed override void OnDisable() => physics?.Unregister(this);
+
+    /// <summary>The pairs this collider was told to ignore go with it (a pair outliving both would be kept for ever).</summary>
+    protected sealed override void OnDestroy() => (physics ?? GameObject.World.GetSystem<PhysicsWorld>())?.Forget(this);
 }

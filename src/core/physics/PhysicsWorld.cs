@@ -222,6 +222,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     public bool GetIgnoreCollision(Collider a, Collider b) => a != null && b != null && matrix.GetIgnoreCollision(a, b);
 
+    /// <summary>Single collider pairs told to ignore each other; each goes when either collider is removed.</summary>
+    public int IgnoredPairCount => matrix.IgnoredPairCount;
+
+    /// <summary>A collider is being removed: the pairs it was told to ignore go with it.</summary>
+    internal void Forget(Collider c) => matrix.Forget(c);
+
     // ================================================================ registration
 
     Jitter2.World EnsureJitter()

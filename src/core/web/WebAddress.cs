@@ -59,10 +59,30 @@ internal static class WebAddress
 
     static bool IsHttpScheme(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
 
-    /// <summary>The address quoted for a log line, with control characters written as \uXXXX.</summary>
+    /// <summary>Characters of an address a log line shows; a longer one is shortened in its middle.</summary>
+    public const int LongestShown = 200;
+    const int ShownTail = 40;
+
+    /// <summary>The address for a message, unquoted and shortened like <see cref="Quote"/>.</summary>
+    public static string Short(Uri uri)
+    {
+        string q = Quote(uri.OriginalString);
+        return q[1..^1];
+    }
+
+    /// <summary>
+    /// The address quoted for a log line, with control characters written as \uXXXX; one longer than
+    /// <see cref="LongestShown"/> characters keeps its start and its end, with how many were left out between.
+    /// </summary>
     public static string Quote(string? text)
     {
         if (text == null) return "(null)";
+        if (text.Length > LongestShown)
+        {
+            int head = LongestShown - ShownTail;
+            return Quote(text[..head])[..^1] + "...(" + (text.Length - head - ShownTail).ToString(CultureInfo.InvariantCulture) +
+                   " characters)..." + Quote(text[^ShownTail..])[1..];
+        }
         var sb = new StringBuilder(text.Length + 2);
         sb.Append('\'');
         foreach (char c in text)

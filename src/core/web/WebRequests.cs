@@ -91,18 +91,18 @@ public static class WebRequests
                     Uri next = location.IsAbsoluteUri ? location : new Uri(current, location);
                     if (!WebAddress.IsHttp(next))
                     {
-                        op.Fail(status, current + " redirected to " + WebAddress.Quote(next.OriginalString) +
+                        op.Fail(status, WebAddress.Short(current) + " redirected to " + WebAddress.Quote(next.OriginalString) +
                                         ", which is not an http or https address");
                         return;
                     }
                     if (current.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
                     {
-                        op.Fail(status, current + " redirected from https to plain http (" + next + "); refused");
+                        op.Fail(status, WebAddress.Short(current) + " redirected from https to plain http (" + WebAddress.Short(next) + "); refused");
                         return;
                     }
                     if (hop >= MaxRedirects)
                     {
-                        op.Fail(status, start + " redirected more than " + MaxRedirects.ToString(CultureInfo.InvariantCulture) + " times");
+                        op.Fail(status, WebAddress.Short(start) + " redirected more than " + MaxRedirects.ToString(CultureInfo.InvariantCulture) + " times");
                         return;
                     }
                     current = next;
@@ -112,14 +112,14 @@ public static class WebRequests
                 if (status < 200 || status > 299)
                 {
                     op.Fail(status, "HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " +
-                                    (response.ReasonPhrase ?? "") + " from " + current);
+                                    (response.ReasonPhrase ?? "") + " from " + WebAddress.Short(current));
                     return;
                 }
 
                 long? declared = response.Content.Headers.ContentLength;
                 if (declared > maxBytes)
                 {
-                    op.Fail(status, "the answer from " + current + " is " + declared.Value.ToString(CultureInfo.InvariantCulture) +
+                    op.Fail(status, "the answer from " + WebAddress.Short(current) + " is " + declared.Value.ToString(CultureInfo.InvariantCulture) +
                                     " bytes, over the limit of " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
                     return;
                 }
@@ -127,7 +127,7 @@ public static class WebRequests
                 byte[]? body = await ReadCappedAsync(response.Content, maxBytes, declared, cts.Token).ConfigureAwait(false);
                 if (body == null)
                 {
-                    op.Fail(status, "the answer from " + current + " is larger than the limit of " +
+                    op.Fail(status, "the answer from " + WebAddress.Short(current) + " is larger than the limit of " +
                                     maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
                     return;
                 }
@@ -139,7 +139,7 @@ public static class WebRequests
         }
         catch (Exception) when (cts.IsCancellationRequested)
         {
-            op.Fail(status, "the request to " + current + " timed out after " +
+            op.Fail(status, "the request to " + WebAddress.Short(current) + " timed out after " +
                             timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s");
         }
         catch (HttpRequestException e)
@@ -148,7 +148,7 @@ public static class WebRequests
         }
         catch (Exception e)
         {
-            op.Fail(status, "the request to " + current + " failed: " + e.Message);
+            op.Fail(status, "the request to " + WebAddress.Short(current) + " failed: " + Plain(e.Message));
         }
     }
 
@@ -189,26 +189,35 @@ public static class WebRequests
             {
                 encoding = Encoding.GetEncoding(charset.Trim().Trim('"'));
             }
-            catch (ArgumentException)
+            catch (Exception e) when (e is ArgumentException or NotSupportedException)
             {
-                // Unknown charset: UTF-8 is the best guess for anything our servers send.
+                // An unknown charset, or one .NET knows but no longer decodes (utf-7): UTF-8 is the best guess
+                // for anything our servers send.
+                encoding = Encoding.UTF8;
             }
         }
         using var reader = new StreamReader(new MemoryStream(body, writable: false), encoding, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
 
+    /// <summary>
+    /// A system message for an error line: it may quote what the server sent (a garbage status line), so control
+    /// characters are written out and a long one is shortened.
+    /// </summary>
+    static string Plain(string message) => WebAddress.Quote(message)[1..^1];
+
     static string Describe(HttpRequestException e, Uri uri)
     {
-        string detail = e.InnerException?.Message ?? e.Message;
-        string hostPort = uri.Host + ":" + uri.Port.ToString(CultureInfo.InvariantCulture);
+        string detail = Plain(e.InnerException?.Message ?? e.Message);
+        string host = WebAddress.Quote(uri.Host)[1..^1];
+        string hostPort = host + ":" + uri.Port.ToString(CultureInfo.InvariantCulture);
         return e.HttpRequestError switch
         {
-            HttpRequestError.NameResolutionError => "cannot resolve the host name '" + uri.Host + "' (" + detail + ")",
+            HttpRequestError.NameResolutionError => "cannot resolve the host name '" + host + "' (" + detail + ")",
             HttpRequestError.ConnectionError => "cannot connect to " + hostPort + " (" + detail + ")",
             HttpRequestError.SecureConnectionError => "the secure connection to " + hostPort + " failed (" + detail + ")",
             HttpRequestError.ResponseEnded => "the connection to " + hostPort + " closed before the answer was complete",
-            _ => "the request to " + uri + " failed: " + e.Message,
+            _ => "the request to " + WebAddress.Short(uri) + " failed: " + Plain(e.Message),
         };
     }
 }

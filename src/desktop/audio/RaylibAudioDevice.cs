@@ -98,7 +98,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (!Raylib.IsSoundValid(entry.Sound))
         {
             entry.Failed = true;
-            Log.Error("sound " + clip.name + ": the audio device cannot load it" + (clip.sourcePath != null ? " (" + clip.sourcePath + ")" : ""));
+            Log.Error("sound " + clip.name + ": the audio device cannot load it" + (clip.sourcePath != null ? " (" + ContentFolder.Name(clip.sourcePath) + ")" : ""));
             return null;
         }
         return entry;

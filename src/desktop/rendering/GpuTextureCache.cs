@@ -63,13 +63,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         {
             if (!File.Exists(texture.FilePath))
             {
-                Log.Error("Texture file not found: " + texture.FilePath);
+                Log.Error("Texture file not found: " + ContentFolder.Name(texture.FilePath));
                 return;
             }
             image = RL.Raylib.LoadImage(texture.FilePath);
             if (image.Data == null)
             {
-                Log.Error("Texture file could not be read: " + texture.FilePath);
+                Log.Error("Texture file could not be read: " + ContentFolder.Name(texture.FilePath));
                 return;
             }
             RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);

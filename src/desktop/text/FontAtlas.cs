@@ -99,7 +99,7 @@ public sealed class FontAtlas : IDisposable
         var fallback = Raylib.GetFontDefault();
         if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id)
         {
-            Log.Error("text: raylib could not build the " + size + " px atlas of " + shaper.FontPath);
+            Log.Error("text: raylib could not build the " + size + " px atlas of " + ContentFolder.Name(shaper.FontPath));
             return;
         }
         fonts[level] = font;

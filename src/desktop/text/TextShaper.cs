@@ -66,7 +66,7 @@ public sealed class TextShaper : IDisposable
         Blob? loaded = null;
         if (!File.Exists(fontPath))
         {
-            Log.Error("text: font file not found: " + fontPath);
+            Log.Error("text: font file not found: " + ContentFolder.Name(fontPath));
         }
         else
         {
@@ -76,7 +76,7 @@ public sealed class TextShaper : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
             {
-                Log.Error("text: cannot read font file " + fontPath + ": " + e.Message);
+                Log.Error("text: cannot read font file " + ContentFolder.Name(fontPath) + ": " + ContentFolder.Relative(e.Message));
             }
         }
         blob = loaded ?? Blob.Empty;
@@ -85,7 +85,7 @@ public sealed class TextShaper : IDisposable
         GlyphCount = face.GlyphCount;
         UnitsPerEm = face.UnitsPerEm > 0 ? face.UnitsPerEm : 1000;
         IsLoaded = GlyphCount > 0;
-        if (loaded != null && !IsLoaded) Log.Error("text: font file has no glyphs: " + fontPath);
+        if (loaded != null && !IsLoaded) Log.Error("text: font file has no glyphs: " + ContentFolder.Name(fontPath));
 
         ReadVerticalMetrics(out int ascender, out int descender, out int lineGap);
         Ascender = ascender;

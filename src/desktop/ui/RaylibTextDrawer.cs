@@ -46,11 +46,11 @@ public sealed unsafe class RaylibTextDrawer : IUiTextDrawer, IDisposable
         var regular = LoadFont(regularPath, baseSize);
         if (regular == null)
         {
-            Log.Error("Text: cannot load font " + regularPath + "; using the built-in font");
+            Log.Error("Text: cannot load font " + ContentFolder.Name(regularPath) + "; using the built-in font");
             return Default();
         }
         var bold = boldPath != null ? LoadFont(boldPath, baseSize) : null;
-        if (boldPath != null && bold == null) Log.Error("Text: cannot load bold font " + boldPath);
+        if (boldPath != null && bold == null) Log.Error("Text: cannot load bold font " + ContentFolder.Name(boldPath));
         return new RaylibTextDrawer(regular.Value, bold, true, false);
     }
 

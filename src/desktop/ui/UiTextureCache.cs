@@ -72,7 +72,7 @@ public sealed unsafe class UiTextureCache : IDisposable
                     texture.SetLoadedSize(e.Texture.Width, e.Texture.Height);
                 }
             }
-            if (e.Texture.Id == 0) Log.Error("Interface texture " + texture.Name + ": cannot load " + path);
+            if (e.Texture.Id == 0) Log.Error("Interface texture " + texture.Name + ": cannot load " + ContentFolder.Name(path));
         }
         else Log.Error("Interface texture " + texture.Name + " has no pixels and no file");
         e.Failed = e.Texture.Id == 0;

@@ -32,7 +32,7 @@ public sealed class SoundLibrary
             if (clips.TryGetValue(name, out var clip)) return clip;
             clip = null;
             string? path = Locate(name);
-            if (path == null) Log.Error("sound '" + name + "' not found in " + string.Join(", ", Folders) + " under " + contentRoot);
+            if (path == null) Log.Error("sound '" + name + "' not found in " + string.Join(", ", Folders) + " of the content folder");
             else clip = AudioClip.Load(path);
             clips[name] = clip;
             return clip;

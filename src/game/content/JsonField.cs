@@ -102,11 +102,56 @@ public readonly struct JsonField
         return element.GetString()!;
     }
 
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public float Float(float min, float max)
+    {
+        float f = Float();
+        if (f < min || f > max) throw Error("must be from " + Show(min) + " to " + Show(max) + ", not " + Show(f));
+        return f;
+    }
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public int Int(int min, int max)
+    {
+        if (element.ValueKind == JsonValueKind.Number && !element.TryGetInt32(out _) && element.TryGetDouble(out double d) && double.IsFinite(d) && d == Math.Floor(d))
+            throw Error("must be from " + min + " to " + max + ", not " + element.GetRawText());
+        int i = Int();
+        if (i < min || i > max) throw Error("must be from " + min + " to " + max + ", not " + i);
+        return i;
+    }
+
+    /// <summary>A list of at most <paramref name="max"/> items.</summary>
+    public IEnumerable<JsonField> Items(int max)
+    {
+        int n = Count;
+        if (n > max) throw Error("a list of at most " + max + " items, not " + n);
+        return Items();
+    }
+
+    static string Show(float f) => f.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture);
+
     public Vector3 Vector3()
     {
         if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != 3) throw Error("expected 3 numbers");
         return new Vector3(At(0).Float(), At(1).Float(), At(2).Float());
     }
+
+    /// <summary>Three numbers, each from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public Vector3 Vector3(float min, float max)
+    {
+        if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != 3) throw Error("expected 3 numbers");
+        return new Vector3(At(0).Float(min, max), At(1).Float(min, max), At(2).Float(min, max));
+    }
+
+    /// <summary>Two numbers, each from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public Vector2 Vector2(float min, float max)
+    {
+        if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != 2) throw Error("expected 2 numbers");
+        return new Vector2(At(0).Float(min, max), At(1).Float(min, max));
+    }
+
+    /// <summary>A place in a level: each coordinate within <see cref="ContentLimits.Extent"/> of the middle.</summary>
+    public Vector3 Position() => Vector3(-ContentLimits.Extent, ContentLimits.Extent);
 
     public Vector2 Vector2()
     {
@@ -127,15 +172,25 @@ public readonly struct JsonField
         return list;
     }
 
+    /// <summary>A list of at most <see cref="ContentLimits.ListItems"/> places (<see cref="Position"/>).</summary>
+    public List<Vector3> PositionList()
+    {
+        var list = new List<Vector3>();
+        foreach (var item in Items(ContentLimits.ListItems)) list.Add(item.Position());
+        return list;
+    }
+
     public List<int> IntList()
     {
         var list = new List<int>();
-        foreach (var item in Items()) list.Add(item.Int());
+        foreach (var item in Items(ContentLimits.ListItems)) list.Add(item.Int());
         return list;
     }
 
     public float FloatOr(string name, float fallback) => Optional(name)?.Float() ?? fallback;
     public int IntOr(string name, int fallback) => Optional(name)?.Int() ?? fallback;
+    public float FloatOr(string name, float fallback, float min, float max) => Optional(name)?.Float(min, max) ?? fallback;
+    public int IntOr(string name, int fallback, int min, int max) => Optional(name)?.Int(min, max) ?? fallback;
     public bool BoolOr(string name, bool fallback) => Optional(name)?.Bool() ?? fallback;
     public string StringOr(string name, string fallback) => Optional(name)?.String() ?? fallback;
 }

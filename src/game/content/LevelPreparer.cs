@@ -6,7 +6,8 @@ namespace Vantage.Game;
 
 /// <summary>
 /// The mission scene's background work for one level: reads and checks the level file and its environment
-/// (falling back to level 1 when the file is broken), reads the model recipes of its props, shapes the ground,
+/// (refusing the level when a file is broken: the mission scene then goes back to the menu with the reason),
+/// reads the model recipes of its props and the soldiers' models and clips, shapes the ground,
 /// and builds the walkable area minus the obstacles' footprints. Touches no scene object, so it runs off the main
 /// thread; progress goes from 0 to 1 as the steps finish.
 /// </summary>
@@ -15,22 +16,18 @@ public static class LevelPreparer
     /// <summary>Radius of the soldiers' navigation agents; the walkable area keeps this far from obstacles.</summary>
     public const float AgentRadius = 0.4f;
 
-    /// <summary>Model recipes by name, read once per run (null: missing or broken, already reported).</summary>
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, ModelRecipe?> recipes = new(StringComparer.Ordinal);
+    /// <summary>Model recipes by name, read once per run: the recipe, or the refusal of a missing or broken file.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> recipes = new(StringComparer.Ordinal);
 
     public static MissionPreparation Prepare(int requested, ISceneProgress? progress)
     {
         var sw = Stopwatch.StartNew();
         var prep = new MissionPreparation { RequestedLevel = requested, HighestLevel = LevelFiles.HighestLevel() };
         int level = prep.NormalisedRequest;
-        if (!TryLay(level, prep, progress) && level != 1)
+        if (!TryLay(level, prep, progress))
         {
-            Log.Error("level " + level + " cannot be played; playing level 1 instead");
-            TryLay(1, prep, progress);
-        }
-        if (prep.LevelData == null || prep.Environment == null)
-        {
-            Log.Error("no level could be loaded: the mission opens empty");
+            // A broken level is never played: the mission scene takes the player back to the menu with the reason.
+            Log.Error("level " + level + " cannot be played; back to the menu");
             prep.Milliseconds = sw.Elapsed.TotalMilliseconds;
             return prep;
         }
@@ -95,8 +92,9 @@ public static class LevelPreparer
     }
 
     /// <summary>
-    /// Reads and checks one level, reads its models, shapes its ground and places its props, then checks that every
-    /// soldier can be shot (<see cref="LevelSightCheck"/>). Throws the first problem as a <see cref="DataError"/>.
+    /// Reads and checks one level, reads its models and the soldiers' content, shapes its ground and places its
+    /// props, then checks that every soldier can be shot (<see cref="LevelSightCheck"/>). Throws the first problem
+    /// as a <see cref="DataError"/>.
     /// </summary>
     public static void Lay(int level, MissionPreparation prep, ISceneProgress? progress = null)
     {
@@ -107,6 +105,7 @@ public static class LevelPreparer
         progress?.Report(0.15f);
 
         ReadModels(prep);
+        SoldierContent.Check();
         progress?.Report(0.25f);
 
         var (n, cell, origin) = TerrainShaper.Layout(env.Terrain);
@@ -130,11 +129,13 @@ public static class LevelPreparer
         }
         catch (DataError e)
         {
+            prep.Refusal = e.Message;
             Log.Error(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error(LevelFiles.LevelPath(level) + ": " + e.Message);
+            prep.Refusal = ContentPaths.Name(LevelFiles.LevelPath(level)) + ": " + ContentPaths.Relative(e.Message);
+            Log.Error(prep.Refusal);
         }
         prep.Level = 0;
         prep.LevelData = null;
@@ -153,7 +154,7 @@ public static class LevelPreparer
         Read(prep, prep.LevelData!.Props, prep.LevelData.File);
     }
 
-    /// <summary>The recipes of the props; a missing or broken model is reported once and its props are left out.</summary>
+    /// <summary>The recipes of the props; a missing or broken model refuses the level (the model file is read once).</summary>
     static void Read(MissionPreparation prep, List<PropData> props, string file)
     {
         for (int i = 0; i < props.Count; i++)
@@ -161,28 +162,29 @@ public static class LevelPreparer
             string name = props[i].Model;
             if (prep.Models.ContainsKey(name)) continue;
             int index = i;
-            var recipe = recipes.GetOrAdd(name, n => ReadRecipe(n, file, index));
-            if (recipe != null) prep.Models[name] = recipe;
+            // Read once per content folder (the tests and the probes lay levels from copies of it).
+            var recipe = recipes.GetOrAdd(LevelFiles.ContentRoot + "\n" + name, _ => ReadRecipe(name, file, index));
+            if (recipe is DataError refused) throw refused;
+            prep.Models[name] = (ModelRecipe)recipe;
         }
     }
 
-    static ModelRecipe? ReadRecipe(string name, string file, int index)
+    static object ReadRecipe(string name, string file, int index)
     {
         string path = Path.Combine(LevelFiles.ContentRoot, "models", name + ".json");
         try
         {
-            if (!File.Exists(path)) throw new DataError(file, "props[" + index + "].model", "no model file models/" + name + ".json");
+            if (!File.Exists(path)) return new DataError(file, "props[" + index + "].model", "no model file models/" + name + ".json");
             return ModelRecipe.Read("models/" + name + ".json", File.ReadAllText(path));
         }
         catch (DataError e)
         {
-            Log.Error(e.Message);
+            return e;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("models/" + name + ".json: " + e.Message);
+            return new DataError("models/" + name + ".json", "", ContentPaths.Relative(e.Message));
         }
-        return null;
     }
 
     static void PlaceProps(MissionPreparation prep)

@@ -12,7 +12,7 @@ public sealed class MissionPreparation
     /// <summary>The level asked for (as chosen, before any correction).</summary>
     public int RequestedLevel;
 
-    /// <summary>The level that was loaded: the one asked for, or 1 when its file was broken; 0 when none could be.</summary>
+    /// <summary>The level that was loaded: the one asked for; 0 when it was refused (see <see cref="Refusal"/>).</summary>
     public int Level;
 
     /// <summary>Levels that have a file (the mission's environment list runs from 1 to this).</summary>
@@ -47,8 +47,11 @@ public sealed class MissionPreparation
 
     public NavMesh? NavMesh;
 
-    /// <summary>True when the level asked for could not be loaded and level 1 is played instead.</summary>
-    public bool FellBack => Level != 0 && Level != NormalisedRequest;
+    /// <summary>Why the level asked for cannot be played (the file, the field and the problem); null when it can.</summary>
+    public string? Refusal;
+
+    /// <summary>True when the level asked for was refused: the mission scene goes back to the menu instead.</summary>
+    public bool Refused => LevelData == null || Environment == null;
 
     /// <summary>The level asked for after the level starter's own correction (0 is 1, beyond the last level is 1).</summary>
     public int NormalisedRequest => RequestedLevel <= 0 || RequestedLevel > HighestLevel ? 1 : RequestedLevel;

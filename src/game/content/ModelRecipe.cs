@@ -64,15 +64,15 @@ public sealed class ModelRecipe
         var root = JsonField.Parse(file, text);
         var m = new ModelRecipe { Name = root["name"].String() };
         var names = new HashSet<string>();
-        foreach (var p in root["parts"].Items())
+        foreach (var p in root["parts"].Items(ContentLimits.MostParts))
         {
             var part = new ModelPart
             {
                 Name = p.StringOr("name", ""),
                 Parent = p.StringOr("parent", ""),
                 Empty = p.BoolOr("empty", false),
-                Bevel = p.FloatOr("bevel", 0.04f),
-                Gloss = p.FloatOr("gloss", 0f),
+                Bevel = p.FloatOr("bevel", 0.04f, 0f, 10f),
+                Gloss = p.FloatOr("gloss", 0f, 0f, 1f),
             };
             string shape = p.StringOr("shape", "box");
             part.Shape = shape switch
@@ -85,21 +85,20 @@ public sealed class ModelRecipe
                 "cone" => PartShape.Cone,
                 _ => throw p["shape"].Error("unknown shape " + shape),
             };
-            if (p.Optional("size") is JsonField size) part.Size = size.Vector3();
-            if (p.Optional("position") is JsonField pos) part.Position = pos.Vector3();
-            if (p.Optional("rotation") is JsonField rot) part.Rotation = rot.Vector3();
+            if (p.Optional("size") is JsonField size) part.Size = size.Vector3(0.0001f, ContentLimits.LargestPart);
+            if (p.Optional("position") is JsonField pos) part.Position = pos.Vector3(-ContentLimits.LargestPart, ContentLimits.LargestPart);
+            if (p.Optional("rotation") is JsonField rot) part.Rotation = rot.Vector3(-ContentLimits.WidestAngle, ContentLimits.WidestAngle);
             if (p.Optional("color") is JsonField col) part.Color = col.Color();
             if (p.Optional("emissive") is JsonField em) part.Emissive = em.Color();
-            if (part.Gloss < 0f || part.Gloss > 1f) throw p["gloss"].Error("must be between 0 and 1");
-            if (part.Size.X <= 0 || part.Size.Y <= 0 || part.Size.Z <= 0) throw p["size"].Error("must be above 0");
             if (part.Parent.Length > 0 && !names.Contains(part.Parent))
                 throw p["parent"].Error("part " + part.Parent + " is not defined before this one");
             if (part.Name.Length > 0 && !names.Add(part.Name)) throw p["name"].Error("two parts are named " + part.Name);
             m.Parts.Add(part);
         }
+        if (m.Parts.Count == 0) throw root["parts"].Error("a model needs at least one part");
         if (root.Optional("colliders") is JsonField cols)
         {
-            foreach (var c in cols.Items())
+            foreach (var c in cols.Items(ContentLimits.MostParts))
             {
                 string kind = c.StringOr("shape", "box");
                 var col = new ModelCollider
@@ -111,7 +110,7 @@ public sealed class ModelRecipe
                         "capsule" => ColliderShapeKind.Capsule,
                         _ => throw c["shape"].Error("unknown collider shape " + kind),
                     },
-                    Center = c["center"].Vector3(),
+                    Center = c["center"].Vector3(-ContentLimits.LargestPart, ContentLimits.LargestPart),
                     Part = c.StringOr("part", ""),
                     Tag = c.StringOr("tag", ""),
                     Layer = c.StringOr("layer", ""),
@@ -119,16 +118,14 @@ public sealed class ModelRecipe
                 };
                 if (col.Shape == ColliderShapeKind.Box)
                 {
-                    col.Size = c["size"].Vector3();
-                    if (col.Size.X <= 0 || col.Size.Y <= 0 || col.Size.Z <= 0) throw c["size"].Error("must be above 0");
+                    col.Size = c["size"].Vector3(0.0001f, ContentLimits.LargestPart);
                 }
                 else
                 {
-                    col.Radius = c["radius"].Float();
-                    if (col.Radius <= 0) throw c["radius"].Error("must be above 0");
+                    col.Radius = c["radius"].Float(0.0001f, ContentLimits.LargestPart);
                     if (col.Shape == ColliderShapeKind.Capsule)
                     {
-                        col.Height = c["height"].Float();
+                        col.Height = c["height"].Float(0f, ContentLimits.LargestPart);
                         if (col.Height < 2 * col.Radius) throw c["height"].Error("must be at least twice the radius");
                     }
                 }

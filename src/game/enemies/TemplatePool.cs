@@ -8,20 +8,24 @@ namespace Vantage.Game;
 /// allocate: <see cref="Spawn"/> hands out a parked copy (reactivated, at the given pose) or builds a new one;
 /// <see cref="Release"/> parks a copy instead of removing it. Objects that did not come from the pool are
 /// removed as usual. When the pool runs dry it builds a quarter more spare copies than it has made so far, so
-/// a fight that keeps its pace soon stops building any.
+/// a fight that keeps its pace soon stops building any. The copies belong to the active scene and go with it, so the
+/// pool starts afresh in each scene.
 /// </summary>
 public static class TemplatePool
 {
     static World? owner;
+    static SceneHandle? ownerScene;
     static readonly Dictionary<Template, Stack<GameObject>> parked = new();
     static readonly Dictionary<Template, int> made = new();
 
     static Dictionary<Template, Stack<GameObject>> Pools()
     {
         var w = World.Current;
-        if (!ReferenceEquals(w, owner))
+        var scene = w.Scenes.Active;
+        if (!ReferenceEquals(w, owner) || !ReferenceEquals(scene, ownerScene))
         {
             owner = w;
+            ownerScene = scene;
             parked.Clear();
             made.Clear();
         }

@@ -77,8 +77,10 @@ public static class MainMenuScene
 
         menu.share = BuildShareNotice(root, frame);
         root.AddComponent<MenuPointer>().ring = BuildRing(frame);
-        // What the store had to restore or could not save, said once.
+        // What the store had to restore or could not save, said once; and, back from a level that could not be
+        // played, why, once.
         SettingsNoticePanel.Build(frame);
+        MenuNotice.ShowPending(frame);
         menu.loading_screen = LoadingScreen.Build(new[] { root });
         // The shop's pages: the weapon page (its START loads the chosen level), upgrades, consumables, not enough coins.
         var shop = ShopPages.Build(menu.level_selection_panel, menu.loading_screen.GameObject);

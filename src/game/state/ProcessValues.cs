@@ -47,6 +47,7 @@ public static class ProcessValues
         rate_us_panel.is_rate_us = false;
         InGameGUI.rate_us_iterator = 1;
         links.Reset();
+        MenuNotice.Clear();
         EngineState.Reset();
     }
 }

@@ -19,11 +19,19 @@ public static class MissionScene
     public static MissionPreparation Prepare(int requestedLevel, ISceneProgress? progress) =>
         LevelPreparer.Prepare(requestedLevel, progress);
 
-    public static game_starter Build(MissionPreparation? prep)
+    /// <summary>
+    /// Builds the mission of the prepared level; a refused level is never played: the menu opens instead and shows
+    /// why (the file, the field and the problem), and null is returned.
+    /// </summary>
+    public static game_starter? Build(MissionPreparation? prep)
     {
         prep ??= Prepare(GameManager.level_no, null);
-        // A broken level file is played as level 1: the level starter then places what was prepared.
-        if (prep.FellBack) GameManager.level_no = prep.Level;
+        if (prep.Refused)
+        {
+            MenuNotice.Post(prep.Refusal ?? "level " + prep.NormalisedRequest + " could not be read");
+            World.Current.Scenes.LoadScene(GameScenes.MainMenu);
+            return null;
+        }
 
         var gui = BuildInterface(prep, out var startPanel, out var levelText, out var startButton, out var hud);
         if (prep.Environment != null) BuildSkyAndLight(prep, prep.Environment);
@@ -142,7 +150,11 @@ public static class MissionScene
                 list.Add(new Template("level_" + level.ToString("00"), () =>
                 {
                     var other = Prepare(level, null);
-                    if (other.Level != level) Log.Error("level " + level + " could not be built; placing level " + other.Level);
+                    if (other.Refused)
+                    {
+                        Log.Error("level " + level + " could not be built; nothing is placed for it");
+                        return new GameObject("level_" + level.ToString("00"));
+                    }
                     return LevelEnvironment.Build(other);
                 }));
             }
