@@ -111,13 +111,15 @@ public sealed class LevelFileTests
     public void A_gap_in_the_level_files_keeps_the_levels_after_it_and_names_the_missing_file()
     {
         using var content = new ContentCopy();
-        File.Copy(content.LevelFile(3), content.LevelFile(5));
+        // A file two past the shipped ones leaves a gap before it; one shipped file goes missing too.
+        int shipped = LevelFiles.HighestLevel(), last = shipped + 2;
+        File.Copy(content.LevelFile(3), content.LevelFile(last));
         File.Delete(content.LevelFile(2));
         using var log = Log.Capture();
-        Assert.Equal(5, LevelFiles.HighestLevel());
-        Assert.Equal(new[] { 2, 4 }, LevelFiles.MissingLevels());
-        Assert.Contains(log.Errors, e => e == "levels/02.json: no such level file, though level 5 has one");
-        Assert.Contains(log.Errors, e => e == "levels/04.json: no such level file, though level 5 has one");
+        Assert.Equal(last, LevelFiles.HighestLevel());
+        Assert.Equal(new[] { 2, shipped + 1 }, LevelFiles.MissingLevels());
+        Assert.Contains(log.Errors, e => e == "levels/02.json: no such level file, though level " + last.ToString("0") + " has one");
+        Assert.Contains(log.Errors, e => e == "levels/" + (shipped + 1).ToString("00") + ".json: no such level file, though level " + last.ToString("0") + " has one");
         // Played, the missing level is refused by its name.
         var prep = LevelPreparer.Prepare(2, null);
         Assert.Equal("levels/02.json: no such level file", prep.Refusal);

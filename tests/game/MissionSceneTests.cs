@@ -157,7 +157,8 @@ public sealed class MissionSceneTests : IDisposable
 
         string expected = "levels/02.json: " + (field.Length > 0 ? field + ": " : "");
         Assert.Contains(log.Errors, e => e.StartsWith(expected) && e.Contains(problem));
-        Assert.Empty(flow.World.FindGameObjectsWithTag("env"));
+        // The menu shows the compound behind its pages; the broken level itself is nowhere.
+        Assert.DoesNotContain(flow.World.FindGameObjectsWithTag("env"), e => e.Name == LevelEnvironment.RootName(2));
         Assert.Equal(0, flow.World.CountWithTag("enemy_soldier"));
         Assert.True(flow.World.Find(MenuNotice.PanelName)!.ActiveInHierarchy);
         Assert.StartsWith(expected, flow.TextOf("notice-text").text);
