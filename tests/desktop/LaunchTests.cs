@@ -71,22 +71,30 @@ public sealed class LaunchTests
     }
 
     [Theory]
-    [InlineData("0", "--level 0 is out of range: the levels are 1 to 3")]
-    [InlineData("4", "--level 4 is out of range: the levels are 1 to 3")]
-    [InlineData("99999999999", "--level needs a level number")]
-    public void A_level_the_game_does_not_have_is_refused_with_the_range_and_status_2(string level, string message)
+    [InlineData("0")]
+    [InlineData("past the last")]
+    [InlineData("99999999999")]
+    public async Task A_level_the_game_does_not_have_is_refused_with_the_range_and_status_2(string which)
     {
+        int shipped = Vantage.Game.LevelFiles.HighestLevel();
+        string level = which == "past the last" ? (shipped + 1).ToString() : which;
+        string message = level.Length > 9 ? "--level needs a level number" : "--level " + level + " is out of range: the levels are 1 to " + shipped;
         var exe = Path.Combine(AppContext.BaseDirectory, "Vantage.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(exe);
         psi.ArgumentList.Add("--level");
         psi.ArgumentList.Add(level);
         using var p = Process.Start(psi)!;
-        string err = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(30000));
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        // A game that took the level would play on: it is stopped, and the test fails.
+        bool exited = p.WaitForExit(30000);
+        if (!exited) p.Kill(entireProcessTree: true);
+        Assert.True(exited, "the game started level " + level + " instead of refusing it");
         Assert.Equal(2, p.ExitCode);
-        Assert.Contains(message, err);
-        Assert.Contains("Usage: Vantage", err);
+        string text = await err;
+        Assert.Contains(message, text);
+        Assert.Contains("Usage: Vantage", text);
     }
 
     [Fact]

@@ -29,16 +29,22 @@ public static class CoinPurchase
     /// <summary>Pays: the balance becomes <paramref name="balance"/> and <paramref name="key"/> becomes <paramref name="value"/>.</summary>
     public static void Commit(int balance, string key, int value)
     {
-        Prefs.SetInt(key, value);
-        Prefs.SetInt(StoredKeys.TotalCoins, balance);
+        using (Prefs.BeginTransaction())
+        {
+            Prefs.SetInt(key, value);
+            Prefs.SetInt(StoredKeys.TotalCoins, balance);
+        }
     }
 
     /// <summary>Pays for two keys at once (a rifle and its selection; armour and its flag).</summary>
     public static void Commit(int balance, string key1, int value1, string key2, int value2)
     {
-        Prefs.SetInt(key1, value1);
-        Prefs.SetInt(key2, value2);
-        Prefs.SetInt(StoredKeys.TotalCoins, balance);
+        using (Prefs.BeginTransaction())
+        {
+            Prefs.SetInt(key1, value1);
+            Prefs.SetInt(key2, value2);
+            Prefs.SetInt(StoredKeys.TotalCoins, balance);
+        }
     }
 
     /// <summary>Refreshes every coin and count display in the loaded scenes.</summary>
