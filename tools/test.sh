@@ -48,7 +48,8 @@ done
 # The fast fault probes: broken content files, hostile command lines, a hostile web server on loopback.
 for probe in probe-content probe-cli probe-web; do
   echo "$probe:"
-  bash "tools/probes/$probe.sh" --no-build >"$scratch/$probe.out" 2>&1
+  # Each probe builds what it drives first (a fresh clone has built only the tests).
+  bash "tools/probes/$probe.sh" >"$scratch/$probe.out" 2>&1
   probed=$?
   tail -n 1 "$scratch/$probe.out"
   if [ "$probed" -ne 0 ]; then
