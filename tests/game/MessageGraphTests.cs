@@ -23,7 +23,6 @@ public sealed class MessageGraphTests
         ["complete_tut"] = "the tutorial",
         ["shoot_tut"] = "the tutorial",
         ["zoom_move_tut"] = "the tutorial",
-        ["update_rocket_value"] = "the rocket count of the rocket rig",
         ["check_more_inst_images"] = "the cross-promotion feed loader",
         ["Push_Ad_Data"] = "the ad counter of the analytics events, on the persistent ad object",
     };

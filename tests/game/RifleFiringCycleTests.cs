@@ -234,6 +234,8 @@ public sealed class RifleFiringCycleTests
         Assert.Equal(3, r.Gun.AmmoPack);
         Assert.Equal(0, r.Gun.Clip);
         Assert.Equal(3, r.GuiLog.Last("update_rocket_value").Value);
+        // The interface keeps the count the rig's rocket readout shows.
+        Assert.Equal(3, r.Interface.rocket_remaining);
     }
 
     [Theory]

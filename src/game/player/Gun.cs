@@ -218,7 +218,7 @@ public sealed class Gun : Component, IGoldenShotRifle
         // The golden-shot decision wakes now, so that its own start (which clears the head mark) comes before any shot.
         _ = bullet_manager.Instance;
         // The packs were only just set: the interface hears the real count.
-        if (is_rocket_launcher) GameObject.FindWithTag(Tags.ingamegui)?.SendMessage("update_rocket_value", AmmoPack);
+        if (is_rocket_launcher) GameObject.FindWithTag(Tags.ingamegui)?.SendMessage(nameof(InGameGUI.update_rocket_value), AmmoPack);
     }
 
     protected override void OnEnable()
@@ -226,7 +226,7 @@ public sealed class Gun : Component, IGoldenShotRifle
         zoom_btn?.SetActive(true);
         shoot_btn?.SetActive(true);
         if (is_rocket_launcher)
-            GameObject.FindWithTag(Tags.ingamegui)?.SendMessage("update_rocket_value", AmmoPack);
+            GameObject.FindWithTag(Tags.ingamegui)?.SendMessage(nameof(InGameGUI.update_rocket_value), AmmoPack);
     }
 
     /// <summary>The scope camera announces itself when it is enabled; one that was enabled before this weapon became active is looked up.</summary>
@@ -491,7 +491,7 @@ public sealed class Gun : Component, IGoldenShotRifle
                     {
                         Clip = Math.Min(AmmoPack, ClipSize);
                         AmmoPack = AmmoPack < ClipSize ? 0 : AmmoPack - ClipSize;
-                        if (is_rocket_launcher) GameObject.FindWithTag(Tags.ingamegui)?.SendMessage("update_rocket_value", AmmoPack);
+                        if (is_rocket_launcher) GameObject.FindWithTag(Tags.ingamegui)?.SendMessage(nameof(InGameGUI.update_rocket_value), AmmoPack);
                     }
                 }
                 break;

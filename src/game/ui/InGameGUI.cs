@@ -206,6 +206,12 @@ public sealed class InGameGUI : Component
         if (armour_value_count != null) armour_value_count.text = shield_value.ToString();
     }
 
+    /// <summary>
+    /// A rocket launcher's packs left: what the rig's rocket readout shows. (The design leaves this message without a
+    /// receiver and shows no count; a rifle that is a launcher sends it with a receiver required, so it is taken here.)
+    /// </summary>
+    public void update_rocket_value(int packs) => rocket_remaining = packs;
+
     /// <summary>Refreshes the kill and head-shot counters.</summary>
     public void update_soldier_killed()
     {
