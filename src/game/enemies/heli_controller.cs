@@ -9,8 +9,10 @@ namespace Vantage.Game;
 /// rocket rig brings it down: its gun bullets wear it down ("damage" 2, the thirteenth hit of 24 health) and a
 /// rocket's touch ("explode") destroys it outright. The rifle's hits ("damage_is") and the air strike do nothing.
 /// </summary>
-public sealed class heli_controller : Component
+public sealed class heli_controller : HostileVehicle
 {
+    public heli_controller() => total_health = StartHealth;
+
     public const int StartHealth = 24;
     public const float FlySpeed = 8f, ArriveDistance = 20f, FlyTurn = 0.03f, FaceTurn = 0.06f, FacingCosine = 0.95f;
     /// <summary>Frames flown before the hover point may count as reached.</summary>
@@ -21,12 +23,9 @@ public sealed class heli_controller : Component
     /// <summary>Frames since the flight began (never reset).</summary>
     public int counter;
     public bool need_rotation;
-    public bool is_destroyed;
-    public int total_health = StartHealth;
     public int my_pos_id = -1;
     public Transform? temp_target;
     public GameObject? weapon;
-    public Template? air_strike_explosion;
     /// <summary>The burning hull that falls where the helicopter was brought down.</summary>
     public Template? falling_wreck;
 
@@ -77,31 +76,10 @@ public sealed class heli_controller : Component
         }
     }
 
-    /// <summary>A gun bullet of the rocket rig.</summary>
-    public void damage(int amount)
-    {
-        if (is_destroyed) return;
-        total_health -= amount;
-        if (total_health >= 0) return;
-        Destroyed();
-        if (air_strike_explosion != null) Instantiate(air_strike_explosion, Transform.Position, Quaternion.Identity);
-    }
+    protected override void Count() => GameManager.heli_destroyed++;
 
-    /// <summary>A rocket touched it: destroyed at once, whatever its health.</summary>
-    public void explode()
+    protected override void LeaveWreck()
     {
-        if (is_destroyed) return;
-        Destroyed();
-    }
-
-    /// <summary>A rifle hit: the hull shrugs it off.</summary>
-    public void damage_is(float amount) { }
-
-    void Destroyed()
-    {
-        is_destroyed = true;
-        GameManager.heli_destroyed++;
         if (falling_wreck != null) Instantiate(falling_wreck, Transform.Position, Transform.Rotation);
-        Destroy(GameObject);
     }
 }

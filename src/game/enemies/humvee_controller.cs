@@ -9,8 +9,10 @@ namespace Vantage.Game;
 /// and switches on its roof gun. Only the rocket rig destroys it: gun bullets wear it down ("damage" 2, the
 /// fifty-first hit of 100 health) and a rocket's touch ("explode") ends it at once; either leaves its wreck.
 /// </summary>
-public sealed class humvee_controller : Component
+public sealed class humvee_controller : HostileVehicle
 {
+    public humvee_controller() => total_health = StartHealth;
+
     public const int StartHealth = 100;
 
     public class_of_trans? start_pos_script;
@@ -21,12 +23,9 @@ public sealed class humvee_controller : Component
     public Vector3 target_point;
     public int counter;
     public float stopping_distance;
-    public bool is_destroyed;
-    public int total_health = StartHealth;
     public int my_pos_id = -1;
     public GameObject? weapon;
     public Template? destroyed_car;
-    public Template? air_strike_explosion;
 
     /// <summary>The spawner tells which spawn point it used; the vehicle drives to the end point of that index.</summary>
     public void set_spawn_id(int id) => my_pos_id = id;
@@ -71,35 +70,14 @@ public sealed class humvee_controller : Component
         weapon?.SendMessage(nameof(enemy_weapon_controller.start_firing));
     }
 
-    /// <summary>A gun bullet of the rocket rig.</summary>
-    public void damage(int amount)
-    {
-        if (is_destroyed) return;
-        total_health -= amount;
-        if (total_health >= 0) return;
-        Destroyed();
-        if (air_strike_explosion != null) Instantiate(air_strike_explosion, Transform.Position, Quaternion.Identity);
-    }
+    protected override void Count() => GameManager.humvee_destroyed++;
 
-    /// <summary>A rocket touched it: destroyed at once, whatever its health.</summary>
-    public void explode()
+    protected override void LeaveWreck()
     {
-        if (is_destroyed) return;
-        Destroyed();
-    }
-
-    /// <summary>A rifle hit: the armour shrugs it off.</summary>
-    public void damage_is(float amount) { }
-
-    void Destroyed()
-    {
-        is_destroyed = true;
-        GameManager.humvee_destroyed++;
         if (destroyed_car != null)
         {
             var wreck = Instantiate(destroyed_car, Transform.Position, Quaternion.Identity);
             wreck.Transform.LocalEulerAngles = Transform.LocalEulerAngles;
         }
-        Destroy(GameObject);
     }
 }
