@@ -30,31 +30,12 @@ public static class EnemyBench
         public void update_soldier_killed() { }
     }
 
-    public static void Run()
-    {
-        bool quiet = Log.Quiet;
-        Log.Quiet = true;
-        var store = SettingsStore.InMemory();
-        var previous = Prefs.Current;
-        Prefs.Current = store;
-        try
-        {
-            Measure40();
-        }
-        finally
-        {
-            Prefs.Current = previous;
-            store.Dispose();
-            Log.Quiet = quiet;
-        }
-    }
+    public static void Run() => Measure.InScratchGame(Measure40);
 
     static void Measure40()
     {
         using var host = new Host(new HostOptions { Seed = 40 });
         GameManager.level_no = 12;
-        GameManager.ResetMissionCounters();
-        golden_effect_controller.is_golden_bullet = false;
         var (p, health) = Mission();
         var panel = (Panel)p;
         var soldiers = Squad();

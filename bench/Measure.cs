@@ -12,6 +12,30 @@ public static class Measure
     static int passed, failed;
     static readonly List<string> failures = new();
 
+    /// <summary>
+    /// Runs a mission row as a fresh start of the game would have it: the game's process-wide values reset, a settings
+    /// store in memory only, the log quiet; puts the store and the log back afterwards.
+    /// </summary>
+    public static void InScratchGame(Action row)
+    {
+        bool quiet = Vantage.Core.Log.Quiet;
+        Vantage.Core.Log.Quiet = true;
+        var store = Vantage.Core.SettingsStore.InMemory();
+        var previous = Vantage.Core.Prefs.Current;
+        Vantage.Core.Prefs.Current = store;
+        Vantage.Game.ProcessValues.Reset();
+        try
+        {
+            row();
+        }
+        finally
+        {
+            Vantage.Core.Prefs.Current = previous;
+            store.Dispose();
+            Vantage.Core.Log.Quiet = quiet;
+        }
+    }
+
     /// <summary>Nanoseconds per call of <paramref name="body"/> run <paramref name="iterations"/> times per round (best round).</summary>
     public static double NsPerCall(Action<int> body, int iterations, int rounds = 7)
     {

@@ -34,31 +34,12 @@ public static class VehicleBench
         }
     }
 
-    public static void Run()
-    {
-        bool quiet = Log.Quiet;
-        Log.Quiet = true;
-        var store = SettingsStore.InMemory();
-        var previous = Prefs.Current;
-        Prefs.Current = store;
-        try
-        {
-            MeasureHeavy();
-        }
-        finally
-        {
-            Prefs.Current = previous;
-            store.Dispose();
-            Log.Quiet = quiet;
-        }
-    }
+    public static void Run() => Measure.InScratchGame(MeasureHeavy);
 
     static void MeasureHeavy()
     {
         using var host = new Host(new HostOptions { Seed = 41 });
         GameManager.level_no = 12;
-        GameManager.ResetMissionCounters();
-        golden_effect_controller.is_golden_bullet = false;
         var (_, health) = EnemyBench.Mission(p =>
         {
             for (int i = 0; i < 4; i++)
