@@ -437,16 +437,24 @@ public sealed class AudioTests : IDisposable
     // ---------------------------------------------------------------- engine duties
 
     [Fact]
-    public void Clip_at_point_removes_its_object_when_the_sound_ends()
+    public void Clip_at_point_puts_its_object_away_when_the_sound_ends_and_the_next_one_reuses_it()
     {
         var src = AudioSource.PlayClipAtPoint(Tone("boom", 0.5f), new Vector3(5f, 0f, 0f));
         Assert.NotNull(src);
         Assert.True(src.isPlaying);
         Assert.Equal(1f, src.spatialBlend);
+        src.minDistance = 40f;
         host.RunFor(0.4f, Frame);
-        Assert.True(src.GameObject.IsAlive);
+        Assert.True(src.GameObject.ActiveInHierarchy);
         host.RunFor(0.2f, Frame);
-        Assert.False(src.GameObject.IsAlive);
+        Assert.False(src.GameObject.ActiveInHierarchy);
+        // The next sound at a point takes the same object, with the settings a new one has.
+        var next = AudioSource.PlayClipAtPoint(Tone("boom", 0.5f), new Vector3(0f, 0f, 9f), 0.5f);
+        Assert.Same(src, next);
+        Assert.True(next!.isPlaying);
+        Assert.Equal(new Vector3(0f, 0f, 9f), next.Transform.Position);
+        Assert.Equal(1f, next.minDistance);
+        Assert.Equal(0.5f, next.volume);
     }
 
     [Fact]

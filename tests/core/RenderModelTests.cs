@@ -287,7 +287,7 @@ public sealed class RenderModelTests : IDisposable
     }
 
     [Fact]
-    public void Billboard_effect_moves_fades_and_removes_its_object_after_its_lifetime()
+    public void Billboard_effect_moves_fades_and_goes_after_its_lifetime_and_the_next_spawn_reuses_it()
     {
         var e = Effects.Spawn(BillboardKind.SmokePuff, new Vector3(0f, 1f, 0f), new Color(0.2f, 0.2f, 0.2f, 1f), 1f, 1f);
         e.endSize = 3f;
@@ -302,7 +302,15 @@ public sealed class RenderModelTests : IDisposable
         Assert.True(go.Transform.Position.X > 0.45f && go.Transform.Position.X < 0.55f);
         Assert.True(go.Transform.Position.Y > 1.2f);
         host.Run(32, 1f / 60f);
-        Assert.False(go.IsAlive);
+        Assert.False(go.ActiveInHierarchy);
+        // The next effect takes the same object, starting a new life with the settings a new one has.
+        var next = Effects.Spawn(BillboardKind.Spark, new Vector3(0f, 5f, 0f), Color.White, 0.5f, 2f);
+        Assert.Same(e, next);
+        Assert.True(go.ActiveInHierarchy);
+        Assert.Equal(0f, next.Progress);
+        Assert.Equal(Vector3.Zero, next.velocity);
+        Assert.Equal(0f, next.gravity);
+        Assert.Equal(0.5f, next.endSize);
     }
 
     [Fact]

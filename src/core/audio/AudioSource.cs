@@ -165,16 +165,75 @@ public sealed class AudioSource : Component
     public static AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
         if (clip == null) return null;
-        var go = new GameObject("One shot audio");
-        go.Transform.Position = position;
-        var src = go.AddComponent<AudioSource>();
+        var src = ReuseOneShot();
+        if (src == null)
+        {
+            var go = new GameObject("One shot audio");
+            go.Transform.Position = position;
+            src = go.AddComponent<AudioSource>();
+            src.autoDestroy = true;
+        }
+        else
+        {
+            src.Transform.Position = position;
+            src.GameObject.SetActive(true);
+        }
         src.spatialBlend = 1f;
         src.volume = volume;
         src.clip = clip;
-        src.autoDestroy = true;
         // Made inside a construction scope the source is not live yet: it plays on activation instead.
         if (src.IsActiveAndEnabled) src.Play();
         return src;
+    }
+
+    // The world's one-shot sources that have played out, waiting for the next one; main thread, for the world's
+    // life (a new world, or EngineState.Reset, starts an empty pool; sources its scene changes removed are skipped).
+    static World? oneShotWorld;
+    static readonly Stack<AudioSource> oneShots = new(16);
+
+    static AudioSource? ReuseOneShot()
+    {
+        var world = World.Current;
+        if (!ReferenceEquals(world, oneShotWorld))
+        {
+            oneShots.Clear();
+            oneShotWorld = world;
+        }
+        while (oneShots.Count > 0)
+        {
+            var src = oneShots.Pop();
+            if (!src.IsAlive || src.pendingDestroy || src.GameObject.pendingDestroy || !ReferenceEquals(src.GameObject.World, world)) continue;
+            src.vol = 1f;
+            src.pit = 1f;
+            src.blend = 0f;
+            src.panValue = 0f;
+            src.minDist = 1f;
+            src.maxDist = 500f;
+            src.pendingTime = 0f;
+            src.loop = false;
+            src.playOnAwake = true;
+            src.mute = false;
+            src.ignoreListenerPause = false;
+            src.ignoreListenerVolume = false;
+            src.rolloffMode = AudioRolloffMode.Logarithmic;
+            return src;
+        }
+        return null;
+    }
+
+    /// <summary>A one-shot source that has played out: it waits, inactive, for the next <see cref="PlayClipAtPoint"/>.</summary>
+    internal static void Retire(AudioSource src)
+    {
+        src.GameObject.SetActive(false);
+        if (ReferenceEquals(src.GameObject.World, oneShotWorld)) oneShots.Push(src);
+        else src.GameObject.World.Destroy(src.GameObject);
+    }
+
+    /// <summary>Forgets the one-shot pool (a new run).</summary>
+    internal static void ResetOneShots()
+    {
+        oneShots.Clear();
+        oneShotWorld = null;
     }
 
     bool CanPlay()

@@ -183,7 +183,7 @@ public sealed class AudioSystem : IFrameSystem
                     {
                         bool autoDestroy = src.autoDestroy;
                         Release(i, finished: true);
-                        if (autoDestroy && src.voiceCount == 0 && src.IsAlive) world.Destroy(src.GameObject);
+                        if (autoDestroy && src.voiceCount == 0 && src.IsAlive) AudioSource.Retire(src);
                         continue;
                     }
                 }

@@ -14,5 +14,7 @@ public static class EngineState
         AudioListener.volume = 1f;
         AudioListener.pause = false;
         Screen.sleepTimeout = SleepTimeout.SystemSetting;
+        Effects.ResetPool();
+        AudioSource.ResetOneShots();
     }
 }

@@ -13,6 +13,24 @@ public sealed class BillboardEffect : Component
 {
     float age;
 
+    /// <summary>Spawned by <see cref="Effects"/>: at the end of its life it goes back to the pool instead of away.</summary>
+    internal bool pooled;
+
+    /// <summary>A pooled effect starts a new life with every setting at its default.</summary>
+    internal void Restart()
+    {
+        age = 0f;
+        kind = BillboardKind.SoftDisc;
+        color = Color.White;
+        endColor = new Color(1f, 1f, 1f, 0f);
+        startSize = endSize = 1f;
+        length = 4f;
+        lifetime = 1f;
+        velocity = Vector3.Zero;
+        gravity = drag = rotation = spin = 0f;
+        additive = false;
+    }
+
     public BillboardKind kind = BillboardKind.SoftDisc;
 
     public Color color = Color.White;
@@ -79,6 +97,10 @@ public sealed class BillboardEffect : Component
             Transform.Position += velocity * dt;
         }
         rotation += spin * dt;
-        if (lifetime > 0f && age >= lifetime) Destroy(GameObject);
+        if (lifetime > 0f && age >= lifetime)
+        {
+            if (pooled) Effects.Release(this);
+            else Destroy(GameObject);
+        }
     }
 }

@@ -3,19 +3,40 @@ using System.Numerics;
 namespace Vantage.Core;
 
 /// <summary>
-/// Spawns billboard effects: each call makes a small object with a <see cref="BillboardEffect"/> that
-/// removes itself when its life is over. The presets (flash, smoke, sparks, tracer, blast) are tuned for
-/// the game's scale (metres); adjust the returned effect for anything else.
+/// Spawns billboard effects: a small object with a <see cref="BillboardEffect"/> that goes when its life is over.
+/// Spawned effects are pooled per world: an effect whose life is over waits inactive for the next spawn, so smoke
+/// trails, blasts and muzzle flashes cost no new objects once the pool has grown to what a fight shows at once.
+/// The presets (flash, smoke, sparks, tracer, blast) are tuned for the game's scale (metres); adjust the returned
+/// effect for anything else.
 /// </summary>
 public static class Effects
 {
+    // The effects of one world waiting for their next spawn; main thread, for the world's life (a new world, or
+    // EngineState.Reset, starts an empty pool; effects its scene changes removed are skipped).
+    static World? poolWorld;
+    static readonly Stack<BillboardEffect> pool = new(64);
+
     /// <summary>A single effect at <paramref name="position"/> that fades out over <paramref name="lifetime"/> seconds.</summary>
     public static BillboardEffect Spawn(BillboardKind kind, Vector3 position, Color color, float size, float lifetime, bool additive = false, int layer = 0)
     {
-        var go = new GameObject(Names[(int)kind]);
+        var e = Reuse();
+        GameObject go;
+        if (e == null)
+        {
+            go = new GameObject(Names[(int)kind]);
+            e = go.AddComponent<BillboardEffect>();
+            e.pooled = true;
+        }
+        else
+        {
+            go = e.GameObject;
+            go.Name = Names[(int)kind];
+            e.Restart();
+            go.Transform.Rotation = Quaternion.Identity;
+            go.SetActive(true);
+        }
         go.Layer = layer;
         go.Transform.Position = position;
-        var e = go.AddComponent<BillboardEffect>();
         e.kind = kind;
         e.color = color;
         e.endColor = color.WithAlpha(0f);
@@ -27,6 +48,37 @@ public static class Effects
     }
 
     static readonly string[] Names = { "fx disc", "fx flash", "fx smoke", "fx spark", "fx streak" };
+
+    static BillboardEffect? Reuse()
+    {
+        var world = World.Current;
+        if (!ReferenceEquals(world, poolWorld))
+        {
+            pool.Clear();
+            poolWorld = world;
+        }
+        while (pool.Count > 0)
+        {
+            var e = pool.Pop();
+            if (e.IsAlive && !e.pendingDestroy && !e.GameObject.pendingDestroy && ReferenceEquals(e.GameObject.World, world)) return e;
+        }
+        return null;
+    }
+
+    /// <summary>An effect spawned here whose life is over: it waits, inactive, for the next spawn.</summary>
+    internal static void Release(BillboardEffect e)
+    {
+        e.GameObject.SetActive(false);
+        if (ReferenceEquals(e.GameObject.World, poolWorld)) pool.Push(e);
+        else e.GameObject.World.Destroy(e.GameObject);
+    }
+
+    /// <summary>Forgets the pool (a new run).</summary>
+    internal static void ResetPool()
+    {
+        pool.Clear();
+        poolWorld = null;
+    }
 
     /// <summary>A muzzle flash: a short bright star and a puff of smoke drifting forward.</summary>
     public static BillboardEffect MuzzleFlash(Vector3 position, Vector3 forward, float size = 0.5f)

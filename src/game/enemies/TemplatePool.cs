@@ -56,6 +56,14 @@ public static class TemplatePool
         return copy;
     }
 
+    /// <summary>A copy that returns to the pool by itself after <paramref name="lifetime"/> seconds of game time.</summary>
+    public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, float lifetime)
+    {
+        var copy = Spawn(template, position, rotation);
+        copy.GetComponent<PooledObject>()!.release_at = Time.GameTime + lifetime;
+        return copy;
+    }
+
     static GameObject Build(Template template, Vector3 position, Quaternion rotation)
     {
         var copy = World.Current.Instantiate(template, position, rotation, null);
@@ -87,6 +95,7 @@ public static class TemplatePool
         }
         if (mark.parked) return;
         mark.parked = true;
+        mark.release_at = -1f;
         go.SetActive(false);
         var pools = Pools();
         if (!pools.TryGetValue(mark.template, out var stack))

@@ -12,7 +12,7 @@ public sealed class enemy_rocket_blast : Component
 
     public void show_explosion()
     {
-        if (explosion_prefab != null) Instantiate(explosion_prefab, Transform.Position, Transform.Rotation);
+        if (explosion_prefab != null) TemplatePool.Spawn(explosion_prefab, Transform.Position, Transform.Rotation);
     }
 
     public void Active() => TemplatePool.Release(GameObject);

@@ -4,7 +4,8 @@ namespace Vantage.Game;
 
 /// <summary>
 /// A blast where it is created: fireball, sparks and smoke of the given radius, and its boom heard from there,
-/// fading with the distance to the listener, at the sound setting.
+/// fading with the distance to the listener, at the sound setting. Its object is gone after the frame it went off
+/// in (back to its pool when it came from one, so a fight's blasts make no new objects).
 /// </summary>
 public sealed class explosion_effect : Component
 {
@@ -15,8 +16,11 @@ public sealed class explosion_effect : Component
     public float radius = 3f;
     public AudioClip? blast_sound;
 
-    protected override void Awake()
+    bool done;
+
+    protected override void OnEnable()
     {
+        done = false;
         Effects.Explosion(Transform.Position, radius);
         var boom = AudioSource.PlayClipAtPoint(blast_sound, Transform.Position,
             Math.Clamp(Prefs.GetFloat(StoredKeys.SoundValue, AudioPause.FirstRunVolume), 0f, 1f));
@@ -25,6 +29,12 @@ public sealed class explosion_effect : Component
             boom.minDistance = FullVolumeDistance;
             boom.maxDistance = SilentDistance;
         }
-        Destroy(GameObject);
+    }
+
+    protected override void Update()
+    {
+        if (done) return;
+        done = true;
+        TemplatePool.Release(GameObject);
     }
 }

@@ -75,8 +75,7 @@ public sealed class Damage : DamageBase
     public void show_explosion()
     {
         if (Effect == null) return;
-        var fx = Instantiate(Effect, Transform.Position, Transform.Rotation);
-        Destroy(fx, 3f);
+        TemplatePool.Spawn(Effect, Transform.Position, Transform.Rotation, 3f);
     }
 
     void ExplodeAround()

@@ -755,15 +755,16 @@ public sealed class Gun : Component, IGoldenShotRifle
     void EjectCase()
     {
         if (Shell == null || ShellSpawn == null) return;
-        var shell = Instantiate(Shell, ShellSpawn.Position, ShellSpawn.Rotation);
+        var shell = TemplatePool.Spawn(Shell, ShellSpawn.Position, ShellSpawn.Rotation, 5f);
         var body = shell.GetComponent<Rigidbody>();
         if (body != null)
         {
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
             body.AddForce(ShellSpawn.Right * 2f);
             var spin = new Vector3(Rand.Range(0f, 360f), Rand.Range(0f, 360f), Rand.Range(0f, 360f));
             body.AddTorque(spin * 10f);
         }
-        Destroy(shell, 5f);
     }
 
     void MuzzleFlash()

@@ -123,8 +123,8 @@ public sealed class WeaponLauncher : WeaponBase
 
         if (Muzzle != null && ++muzzle_waiter > 2)
         {
-            var flash = Instantiate(Muzzle, at, rot, outlet ?? Transform);
-            Destroy(flash, MuzzleLifeTime);
+            var flash = TemplatePool.Spawn(Muzzle, at, rot, MuzzleLifeTime);
+            flash.Transform.SetParent(outlet ?? Transform, true);
             muzzle_waiter = 0;
         }
 
@@ -134,9 +134,13 @@ public sealed class WeaponLauncher : WeaponBase
         if (Shell != null && ++shell_waiter > 3)
         {
             var from = ShellOuter.Count > shellAt ? ShellOuter[shellAt] : Transform;
-            var shell = Instantiate(Shell, from.Position, MathUtil.Euler(Rand.Range(0f, 360f), Rand.Range(0f, 360f), Rand.Range(0f, 360f)));
-            Destroy(shell, ShellLifeTime);
-            shell.GetComponent<Rigidbody>()?.AddForce(from.Forward * ShellOutForce);
+            var shell = TemplatePool.Spawn(Shell, from.Position, MathUtil.Euler(Rand.Range(0f, 360f), Rand.Range(0f, 360f), Rand.Range(0f, 360f)), ShellLifeTime);
+            if (shell.GetComponent<Rigidbody>() is { } body)
+            {
+                body.velocity = Vector3.Zero;
+                body.angularVelocity = Vector3.Zero;
+                body.AddForce(from.Forward * ShellOutForce);
+            }
             shell_waiter = 0;
         }
 
