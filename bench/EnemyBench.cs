@@ -112,6 +112,8 @@ public static class EnemyBench
     /// <summary>Ground, navigation, the player on a rise, the interface, the level configuration and the position lists.</summary>
     internal static (Component, player_damage_controller) Mission(Action<LevelPositionsData>? more = null)
     {
+        // As the mission scene does: the effect pool filled before the fight.
+        MissionScene.PrewarmEffects();
         var ground = new GameObject("ground");
         var box = ground.AddComponent<BoxCollider>();
         box.size = new Vector3(400f, 1f, 400f);

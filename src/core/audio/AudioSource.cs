@@ -191,7 +191,8 @@ public sealed class AudioSource : Component
     static World? oneShotWorld;
     static readonly Stack<AudioSource> oneShots = new(16);
 
-    static AudioSource? ReuseOneShot()
+    /// <summary>The current world's one-shot pool (a pool of another world is forgotten).</summary>
+    static World OneShotPool()
     {
         var world = World.Current;
         if (!ReferenceEquals(world, oneShotWorld))
@@ -199,6 +200,12 @@ public sealed class AudioSource : Component
             oneShots.Clear();
             oneShotWorld = world;
         }
+        return world;
+    }
+
+    static AudioSource? ReuseOneShot()
+    {
+        var world = OneShotPool();
         while (oneShots.Count > 0)
         {
             var src = oneShots.Pop();

@@ -49,7 +49,8 @@ public static class Effects
 
     static readonly string[] Names = { "fx disc", "fx flash", "fx smoke", "fx spark", "fx streak" };
 
-    static BillboardEffect? Reuse()
+    /// <summary>The current world's pool (a pool of another world is forgotten).</summary>
+    static World Pool()
     {
         var world = World.Current;
         if (!ReferenceEquals(world, poolWorld))
@@ -57,6 +58,12 @@ public static class Effects
             pool.Clear();
             poolWorld = world;
         }
+        return world;
+    }
+
+    static BillboardEffect? Reuse()
+    {
+        var world = Pool();
         while (pool.Count > 0)
         {
             var e = pool.Pop();
@@ -71,6 +78,23 @@ public static class Effects
         e.GameObject.SetActive(false);
         if (ReferenceEquals(e.GameObject.World, poolWorld)) pool.Push(e);
         else e.GameObject.World.Destroy(e.GameObject);
+    }
+
+    /// <summary>
+    /// Makes the current world's pool hold at least <paramref name="count"/> waiting effects, so that a scene's
+    /// heaviest fight spawns from it without making new objects.
+    /// </summary>
+    public static void Prewarm(int count)
+    {
+        Pool();
+        for (int i = pool.Count; i < count; i++)
+        {
+            var go = new GameObject(Names[0]);
+            var e = go.AddComponent<BillboardEffect>();
+            e.pooled = true;
+            go.SetActive(false);
+            pool.Push(e);
+        }
     }
 
     /// <summary>Forgets the pool (a new run).</summary>

@@ -35,6 +35,7 @@ public static class MissionScene
 
         var gui = BuildInterface(prep, out var startPanel, out var levelText, out var startButton, out var hud);
         if (prep.Environment != null) BuildSkyAndLight(prep, prep.Environment);
+        PrewarmEffects();
 
         var config = prep.LevelData?.Config;
         var eye = config?.player_start_pos ?? new Vector3(0f, TerrainShaper.EyeHeight, 0f);
@@ -167,6 +168,12 @@ public static class MissionScene
     /// when it names one, a random one otherwise. The sky turns slowly; the scenery is trimmed of shadows and
     /// mesh colliders.
     /// </summary>
+    /// <summary>Effects a heavy fight shows at once: made before the mission, not during it.</summary>
+    public const int FightEffects = 320;
+
+    /// <summary>Fills the scene's effect pool for its heaviest fight.</summary>
+    public static void PrewarmEffects() => Effects.Prewarm(FightEffects);
+
     public static void BuildSkyAndLight(MissionPreparation prep, EnvironmentData env)
     {
         RenderSettings.Reset();
