@@ -8,21 +8,13 @@ public sealed class EnemyMissionTests : IDisposable
 {
     readonly GameFlow flow = new();
 
-    public EnemyMissionTests() => MissionServices.Clear();
 
-    public void Dispose()
-    {
-        MissionServices.Clear();
-        flow.Dispose();
-    }
+    public void Dispose() => flow.Dispose();
 
     void Play(int level)
     {
         Prefs.SetInt("levels_unlocked", 3);
-        flow.PlayFromMenu(level);
-        flow.RunUntilScene(GameScenes.Mission);
-        flow.Host.Step(1f / 60f);
-        flow.Tap(MissionScene.StartButtonName);
+        flow.StartMission(level);
     }
 
     [Theory]

@@ -110,6 +110,15 @@ public sealed class GameFlow : IDisposable
         Tap("weapon-start-1");
     }
 
+    /// <summary>From the menu into <paramref name="level"/>'s mission and past its start panel: play has begun.</summary>
+    public void StartMission(int level)
+    {
+        PlayFromMenu(level);
+        RunUntilScene(GameScenes.Mission);
+        Host.Step(1f / 60f);
+        Tap(MissionScene.StartButtonName);
+    }
+
     public void Dispose()
     {
         Bed.Dispose();

@@ -17,11 +17,7 @@ public sealed class LevelStartTests : IDisposable
         MissionServices.HideBanner = () => bannersHidden++;
     }
 
-    public void Dispose()
-    {
-        MissionServices.Clear();
-        flow.Dispose();
-    }
+    public void Dispose() => flow.Dispose();
 
     /// <summary>What the test scene holds besides the starter.</summary>
     sealed class Options

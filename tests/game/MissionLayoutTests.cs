@@ -8,11 +8,9 @@ public sealed class MissionLayoutTests : IDisposable
 {
     readonly GameFlow flow = new();
 
-    public MissionLayoutTests() => MissionServices.Clear();
 
     public void Dispose()
     {
-        MissionServices.Clear();
         flow.Dispose();
         Screen.SetSize(1280, 800);
     }

@@ -8,13 +8,8 @@ public sealed class MissionPlayThroughTests : IDisposable
 {
     readonly GameFlow flow = new();
 
-    public MissionPlayThroughTests() => MissionServices.Clear();
 
-    public void Dispose()
-    {
-        MissionServices.Clear();
-        flow.Dispose();
-    }
+    public void Dispose() => flow.Dispose();
 
     [Theory]
     [InlineData(1)]
@@ -24,10 +19,7 @@ public sealed class MissionPlayThroughTests : IDisposable
     {
         Prefs.SetInt("levels_unlocked", 3);
         int coinsBefore = Prefs.GetInt("total_coins");
-        flow.PlayFromMenu(level);
-        flow.RunUntilScene(GameScenes.Mission);
-        flow.Host.Step(1f / 60f);
-        flow.Tap(MissionScene.StartButtonName);
+        flow.StartMission(level);
 
         var soldiers = new List<GameObject>();
         var gui = flow.World.FindWithTag("ingamegui")!.GetComponent<InGameGUI>()!;

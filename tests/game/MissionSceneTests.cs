@@ -9,13 +9,8 @@ public sealed class MissionSceneTests : IDisposable
 {
     readonly GameFlow flow = new();
 
-    public MissionSceneTests() => MissionServices.Clear();
 
-    public void Dispose()
-    {
-        MissionServices.Clear();
-        flow.Dispose();
-    }
+    public void Dispose() => flow.Dispose();
 
     /// <summary>From the menu: taps the level's play button and waits for the mission scene's first frame.</summary>
     void PlayFromMenu(int level)

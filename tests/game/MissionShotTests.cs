@@ -9,22 +9,14 @@ public sealed class MissionShotTests : IDisposable
 {
     readonly GameFlow flow = new();
 
-    public MissionShotTests() => MissionServices.Clear();
 
-    public void Dispose()
-    {
-        MissionServices.Clear();
-        flow.Dispose();
-    }
+    public void Dispose() => flow.Dispose();
 
     /// <summary>From the menu into the level, past the start panel, a few frames on (the soldiers in their first pose).</summary>
     void Play(int level)
     {
         Prefs.SetInt("levels_unlocked", 3);
-        flow.PlayFromMenu(level);
-        flow.RunUntilScene(GameScenes.Mission);
-        flow.Host.Step(1f / 60f);
-        flow.Tap(MissionScene.StartButtonName);
+        flow.StartMission(level);
         flow.Host.Run(20);
         Physics.SyncTransforms();
     }

@@ -23,11 +23,7 @@ public sealed class MissionSoundTests : IDisposable
         AudioSystem.Install(flow.World, device);
     }
 
-    public void Dispose()
-    {
-        MissionServices.Clear();
-        flow.Dispose();
-    }
+    public void Dispose() => flow.Dispose();
 
     static void AssertEveryClipSet(Component c, params string[] except)
     {
@@ -159,10 +155,7 @@ public sealed class MissionSoundTests : IDisposable
     {
         if (stored >= 0) Prefs.SetInt(StoredKeys.SubtitlesOn, stored);
         Prefs.SetInt("levels_unlocked", 1);
-        flow.PlayFromMenu(1);
-        flow.RunUntilScene(GameScenes.Mission);
-        flow.Host.Step(1f / 60f);
-        flow.Tap(MissionScene.StartButtonName);
+        flow.StartMission(1);
         flow.Host.Step(1f / 60f);
         var subtitles = flow.World.FindObjectOfType<radio_subtitles>()!;
         var strip = subtitles.strip!;

@@ -7,13 +7,8 @@ public sealed class MissionStartFlowTests : IDisposable
 {
     readonly GameFlow flow = new();
 
-    public MissionStartFlowTests() => MissionServices.Clear();
 
-    public void Dispose()
-    {
-        MissionServices.Clear();
-        flow.Dispose();
-    }
+    public void Dispose() => flow.Dispose();
 
     void OpenLevel(int level)
     {

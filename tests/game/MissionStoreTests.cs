@@ -8,13 +8,8 @@ public sealed class MissionStoreTests : IDisposable
 {
     readonly GameFlow flow = new();
 
-    public MissionStoreTests() => MissionServices.Clear();
 
-    public void Dispose()
-    {
-        MissionServices.Clear();
-        flow.Dispose();
-    }
+    public void Dispose() => flow.Dispose();
 
     InGameGUI Gui => flow.World.FindWithTag(Tags.ingamegui)!.GetComponent<InGameGUI>()!;
 
@@ -27,10 +22,7 @@ public sealed class MissionStoreTests : IDisposable
         Prefs.SetInt("medic_pack_count", medKits);
         Prefs.SetInt("air_strike_count", airStrikes);
         Prefs.SetInt("total_coins", coins);
-        flow.PlayFromMenu(1);
-        flow.RunUntilScene(GameScenes.Mission);
-        flow.Host.Step(1f / 60f);
-        flow.Tap(MissionScene.StartButtonName);
+        flow.StartMission(1);
         flow.Host.Step(1f / 60f);
     }
 
