@@ -378,7 +378,8 @@ public sealed class Autoplayer
         aimedAt = p.Root;
         bool identified = Identified(p.Root);
         bool mayShoot = r.MayShoot(p, identified);
-        if (step == 5 && view.FireShown && !r.HoldFire(InGameGUI.agent_arrive_or_not) && TutorialShot(p, steadyFrames))
+        if (step == 5 && view.FireShown && Stats.Shots < (options.MaxShots ?? int.MaxValue) && !r.HoldFire(InGameGUI.agent_arrive_or_not)
+            && TutorialShot(p, steadyFrames, zoomed))
         {
             hands.Press(Key.Space);
             steadyFrames = 0;
@@ -421,14 +422,17 @@ public sealed class Autoplayer
 
     /// <summary>
     /// The tutorial's fire step: the look is held on the man it locked on, and only the fire button shows. Fired
-    /// as soon as the reticle rests on him, or after a few seconds wherever it rests (he may have walked on; the
-    /// view turns again once the shot is fired).
+    /// once zoomed in with the reticle steady on him, or after a few seconds wherever it rests (he may have walked
+    /// on; the view turns again once the shot is fired).
     /// </summary>
-    bool TutorialShot(in PersonSight p, int steady)
+    bool TutorialShot(in PersonSight p, int steady, bool zoomed)
     {
         bool onHim = view.TryAimHit(out var hitRoot, out _) && ReferenceEquals(hitRoot, p.Root);
-        return (onHim && steady >= 2) || tutorialFor > 3f;
+        onTutorialFrames = onHim ? onTutorialFrames + 1 : 0;
+        return (zoomed && onTutorialFrames >= 2 && steady >= 2) || tutorialFor > 6f;
     }
+
+    int onTutorialFrames;
 
     bool Identified(GameObject person) => scopeRest.TryGetValue(person, out float t) && t >= MissionRules.IdentifyTime;
 
