@@ -27,8 +27,8 @@ public static class HintMarker
         trail.rate = 40f;
         trail.color = Glow.WithAlpha(0.85f);
         trail.endColor = Glow.WithAlpha(0f);
-        trail.startSize = 0.9f;
-        trail.endSize = 0.15f;
+        trail.startSize = 0.55f;
+        trail.endSize = 0.1f;
         trail.lifetime = 0.7f;
         trail.velocity = Vector3.Zero;
         trail.spread = 0.05f;
@@ -46,8 +46,8 @@ public static class HintMarker
         pivot.Transform.LocalRotation = MathUtil.Euler(0f, 0f, lean);
         var bar = new GameObject("hint_bar") { Layer = layer };
         bar.Transform.SetParent(pivot.Transform, false);
-        bar.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
-        bar.Transform.LocalScale = new Vector3(0.16f, 0.9f, 0.16f);
+        bar.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+        bar.Transform.LocalScale = new Vector3(0.12f, 0.8f, 0.12f);
         MeshRenderer.Add(bar, Primitives.Box, material);
     }
 }

@@ -32,8 +32,8 @@ public static class TutorialOverlay
         var input = player.GetComponent<FPSInputController>();
         tut.btns.Add(input?.zoom_btn);
         tut.btns.Add(input?.shoot_btn);
-        tut.btns.Add(World.Current.Find("air-strike"));
-        tut.btns.Add(World.Current.Find("med-kit"));
+        // The item buttons go with their captions.
+        foreach (var item in new[] { "air-strike", "air-strike-caption", "med-kit", "med-kit-caption" }) tut.btns.Add(World.Current.Find(item));
 
         tut.move_tut_panel = LookStep(screen);
         tut.zoom_btn_panel = ButtonStep(screen, ZoomButtonPanel, 2, "tut_scope_title", "tut_scope_body", ScopeAt, ScopeSize);
@@ -71,13 +71,13 @@ public static class TutorialOverlay
     {
         var panel = UiKit.Node(name, screen);
         panel.Stretch();
-        var card = UiKit.Corner(name + "-card", panel, new Vector2(0.5f, 1f), 0f, -96f, 620f, 104f);
+        var card = UiKit.Corner(name + "-card", panel, new Vector2(0.5f, 1f), 0f, -92f, 620f, 96f);
         UiKit.Panel(card, UiTheme.HudPanel with { Fill = UiTheme.Panel, Border = UiTheme.Amber.WithAlpha(0.5f), BorderWidth = 1.5f });
-        var chip = UiKit.At(name + "-step", card, 18, 22, 60, 60);
+        var chip = UiKit.At(name + "-step", card, 18, 18, 60, 60);
         UiKit.Round(chip, UiTheme.Amber);
         UiKit.LabelOn(UiKit.Node(name + "-step-text", chip), number + "/5", UiTheme.Value.Sized(18f).Coloured(UiTheme.AmberDark).Centred).rectTransform.Stretch();
-        UiKit.Label(card, name + "-title", Language_Changer_Manager.Text(title), 94, 14, 510, 34, UiTheme.Value.Sized(24f).Coloured(UiTheme.Amber));
-        UiKit.Label(card, name + "-body", Language_Changer_Manager.Text(body), 94, 50, 510, 44, UiTheme.Body.Sized(17f).Aligned(TextAnchor.UpperLeft).Wrapped);
+        UiKit.Label(card, name + "-title", Language_Changer_Manager.Text(title), 94, 12, 510, 34, UiTheme.Value.Sized(24f).Coloured(UiTheme.Amber));
+        UiKit.Label(card, name + "-body", Language_Changer_Manager.Text(body), 94, 46, 510, 42, UiTheme.Body.Sized(17f).Aligned(TextAnchor.UpperLeft).Wrapped);
         panel.GameObject.SetActive(false);
         return panel;
     }
@@ -135,7 +135,7 @@ public static class TutorialOverlay
         Swing(ring, Vector2.Zero, -0.35f, 1.2f);
 
         // Beside the card: a soldier's outline with the reticle on his head.
-        var icon = UiKit.Corner("aim-icon", panel, new Vector2(0.5f, 1f), 370f, -96f, 104f, 104f);
+        var icon = UiKit.Corner("aim-icon", panel, new Vector2(0.5f, 1f), 370f, -92f, 96f, 96f);
         UiKit.Panel(icon, UiTheme.HudPanel with { Fill = UiTheme.Panel });
         var figure = new Color(0.55f, 0.6f, 0.5f, 1f);
         UiKit.Round(UiKit.Centre("aim-icon-head", icon, 0f, 22f, 22f, 22f), figure);
@@ -162,7 +162,7 @@ public static class TutorialOverlay
         Part(hand, "hand-middle", 20f, 8f, 18f, 34f, skin, edge);
         Part(hand, "hand-ring", 36f, 4f, 16f, 30f, skin, edge);
         Part(hand, "hand-thumb", -26f, -4f, 16f, 34f, skin, edge);
-        Part(hand, "hand-palm", 8f, -26f, 56f, 58f, skin, edge);
+        Part(hand, "hand-palm", 8f, -26f, 56f, 58f, skin, edge, 16f);
         var tip = UiKit.Centre("hand-touch", hand, 0f, 60f, 34f, 34f);
         var ti = UiKit.Round(tip, UiTheme.Amber.WithAlpha(0.35f));
         ti.borderWidth = 2f;
@@ -170,9 +170,9 @@ public static class TutorialOverlay
         return hand;
     }
 
-    static void Part(RectTransform hand, string name, float x, float y, float w, float h, Color fill, Color edge)
+    static void Part(RectTransform hand, string name, float x, float y, float w, float h, Color fill, Color edge, float? radius = null)
     {
-        var p = UiKit.Fill(UiKit.Centre(name, hand, x, y, w, h), fill, Math.Min(w, h) * 0.5f);
+        var p = UiKit.Fill(UiKit.Centre(name, hand, x, y, w, h), fill, radius ?? Math.Min(w, h) * 0.5f);
         p.borderWidth = 2f;
         p.borderColor = edge;
     }
