@@ -21,6 +21,7 @@ public static class ShowcaseScenes
         // The shop's weapon page, upgrade page and store over the level menu.
         ShopPreview.Register(scenes);
         ShopMissionPreview.Register(scenes);
+        TutorialPreview.Register(scenes);
         AdShowcase.Register(scenes);
         MenuPreview.Register(scenes);
         VehicleShowcase.Register(scenes);

@@ -26,6 +26,17 @@ public sealed class RunnerRuleTests
         Assert.Equal(1, RunResult.ExitCode(new[] { new RunResult { Outcome = RunOutcome.Won }, run }));
     }
 
+    [Fact]
+    public void On_a_fresh_data_folder_level_1_is_won_through_the_tutorial()
+    {
+        using var session = new PlaySession(1);
+        Assert.Equal(0, Vantage.Core.Prefs.GetInt(Vantage.Game.StoredKeys.Tut));
+        var run = session.Play(1);
+        Assert.Equal(RunOutcome.Won, run.Outcome);
+        // The five steps were worked through the player's controls: the tutorial is done.
+        Assert.Equal(6, Vantage.Core.Prefs.GetInt(Vantage.Game.StoredKeys.Tut));
+    }
+
     public static TheoryData<string, RunEnd, RunOutcome, string> Ends => new()
     {
         { "won and NEXT led on", new RunEnd { Won = true, NextReachedMenu = true }, RunOutcome.Won, "" },

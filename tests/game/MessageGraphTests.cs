@@ -18,11 +18,6 @@ public sealed class MessageGraphTests
     /// <summary>Messages sent today that nothing answers yet, with who will answer them.</summary>
     static readonly Dictionary<string, string> awaitingReceiver = new()
     {
-        ["custom_start"] = "the tutorial's hint manager",
-        ["Zoom_tut"] = "the tutorial",
-        ["complete_tut"] = "the tutorial",
-        ["shoot_tut"] = "the tutorial",
-        ["zoom_move_tut"] = "the tutorial",
         ["check_more_inst_images"] = "the cross-promotion feed loader",
         ["Push_Ad_Data"] = "the ad counter of the analytics events, on the persistent ad object",
     };
@@ -31,12 +26,9 @@ public sealed class MessageGraphTests
     static readonly Dictionary<string, string> awaitingCarrier = new()
     {
         ["enemy"] = "helicopters and humvees, for the plain bullet",
-        ["tutorial"] = "the tutorial panel",
-        ["tut_manager"] = "the tutorial's hint manager",
         ["wall"] = "walls of later environments",
         ["building_blocker"] = "buildings of later environments",
         ["Particle"] = "effect particles with colliders",
-        ["dummy_view"] = "the start placeholder of the tutorial",
     };
 
     /// <summary>Methods that pass on a name their caller gave them.</summary>

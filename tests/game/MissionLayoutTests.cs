@@ -33,6 +33,8 @@ public sealed class MissionLayoutTests : IDisposable
     {
         Screen.SetSize(width, height);
         Prefs.SetInt("levels_unlocked", level);
+        // A player past the training: every control of the screen shows.
+        Prefs.SetInt(StoredKeys.Tut, 6);
         flow.PlayFromMenu(level);
         flow.RunUntilScene(GameScenes.Mission);
         flow.Host.Step(1f / 60f);

@@ -47,8 +47,11 @@ public sealed class MissionSceneTests : IDisposable
         var gui = flow.World.FindWithTag("ingamegui")!.GetComponent<InGameGUI>()!;
         Assert.Equal(-1, gui.Mode);
         Assert.Equal(level.ToString(), flow.TextOf("start-level-number").text);
-        Assert.Equal(file.Config.mission_text, flow.TextOf("start-mission-text").text);
         Assert.Null(flow.World.Find(MissionHud.CanvasName));
+        // The briefing types itself out behind the frozen scene, a character every second frame.
+        Assert.StartsWith(flow.TextOf("start-mission-text").text, file.Config.mission_text);
+        flow.Host.Run(2 * file.Config.mission_text.Length);
+        Assert.Equal(file.Config.mission_text, flow.TextOf("start-mission-text").text);
 
         // The position lists, with their allocators, from the file.
         var firing = flow.World.FindWithTag("dest_pos")!.GetComponent<dest_positions>()!;

@@ -22,6 +22,8 @@ public sealed class MissionStoreTests : IDisposable
         Prefs.SetInt("medic_pack_count", medKits);
         Prefs.SetInt("air_strike_count", airStrikes);
         Prefs.SetInt("total_coins", coins);
+        // Past the training, which keeps the item buttons off the screen while it runs.
+        Prefs.SetInt(StoredKeys.Tut, 6);
         flow.StartMission(1);
         flow.Host.Step(1f / 60f);
     }

@@ -295,7 +295,18 @@ public sealed class Autoplayer
         if (scoped && view.ScopePictureShown && view.TryAimHit(out var aimedRoot, out _))
             scopeRest[aimedRoot] = (scopeRest.TryGetValue(aimedRoot, out float t) ? t : 0f) + dt;
 
+        // The tutorial's panel says which control to work; while it shows, the others are off the screen.
+        int step = view.TutorialStep;
+        tutorialFor = step == tutorialStep ? tutorialFor + dt : 0f;
+        tutorialStep = step;
         var person = ChooseTarget(r, rayAngles, ray.Origin, dt);
+        if (person == null && step == 1)
+        {
+            // Drag to look: a small sweep does, with nobody in sight yet.
+            hands.Drag(new Vector2(6f, 0f));
+            Doing = "dragging to look (tutorial)";
+            return;
+        }
         if (person == null)
         {
             noTargetFor += dt;
@@ -324,7 +335,8 @@ public sealed class Autoplayer
         // Scope in when the view is near the target; out again to turn far.
         if (!scoped)
         {
-            if (errLen < 3f && view.ScopeButtonShown && view.FireShown) hands.Press(Key.Z);
+            // The scope comes up with the rifle ready, or when the tutorial asks for the scope button.
+            if (errLen < 3f && view.ScopeButtonShown && (view.FireShown || step == 2)) hands.Press(Key.Z);
         }
         else if (view.ScopePictureShown && errLen > MathF.Max(10f, view.LookFieldOfView * 1.2f) && view.ScopeButtonShown)
             hands.Press(Key.Z);
@@ -341,6 +353,13 @@ public sealed class Autoplayer
         float wantFov = Math.Clamp(2f * MathF.Atan(7f / MathF.Max(dist, 1f)) * MathUtil.Rad2Deg, 4f, 20f);
         wheelWait -= dt;
         bool zoomed = true;
+        if (step == 3 && view.ZoomSliderShown)
+        {
+            // The tutorial asks for the slider to be pulled down a good way.
+            if (wheelWait <= 0f && view.ZoomSliderValue < 0.3f) { hands.Wheel(1f); wheelWait = 0.05f; }
+            Doing = "pulling the zoom slider (tutorial)";
+            return;
+        }
         if (view.ZoomSliderShown)
         {
             float fov = view.LookFieldOfView;
@@ -359,6 +378,14 @@ public sealed class Autoplayer
         aimedAt = p.Root;
         bool identified = Identified(p.Root);
         bool mayShoot = r.MayShoot(p, identified);
+        if (step == 5 && view.FireShown && Stats.Shots < (options.MaxShots ?? int.MaxValue) && !r.HoldFire(InGameGUI.agent_arrive_or_not)
+            && TutorialShot(p, steadyFrames, zoomed))
+        {
+            hands.Press(Key.Space);
+            steadyFrames = 0;
+            Doing = "firing (tutorial)";
+            return;
+        }
         if (!mayShoot)
         {
             Doing = r.WantsIdentifying(p, identified) ? "identifying" : "watching";
@@ -389,6 +416,23 @@ public sealed class Autoplayer
         steadyFrames = 0;
         Doing = "firing";
     }
+
+    int tutorialStep;
+    float tutorialFor;
+
+    /// <summary>
+    /// The tutorial's fire step: the look is held on the man it locked on, and only the fire button shows. Fired
+    /// once zoomed in with the reticle steady on him, or after a few seconds wherever it rests (he may have walked
+    /// on; the view turns again once the shot is fired).
+    /// </summary>
+    bool TutorialShot(in PersonSight p, int steady, bool zoomed)
+    {
+        bool onHim = view.TryAimHit(out var hitRoot, out _) && ReferenceEquals(hitRoot, p.Root);
+        onTutorialFrames = onHim ? onTutorialFrames + 1 : 0;
+        return (zoomed && onTutorialFrames >= 2 && steady >= 2) || tutorialFor > 6f;
+    }
+
+    int onTutorialFrames;
 
     bool Identified(GameObject person) => scopeRest.TryGetValue(person, out float t) && t >= MissionRules.IdentifyTime;
 

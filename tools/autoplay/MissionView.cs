@@ -131,6 +131,31 @@ public sealed class MissionView
     /// <summary>The zoom slider under the scope's dial takes the wheel.</summary>
     public bool ZoomSliderShown => Rifle?.zoom_slider is { } s && s.IsActiveAndEnabled && s.interactable;
 
+    /// <summary>Where the zoom slider's handle stands (0 at the top, the widest view).</summary>
+    public float ZoomSliderValue => Rifle?.zoom_slider?.value ?? 0f;
+
+    // ------------------------------------------------------------------ the tutorial
+
+    static readonly string[] tutorialPanels =
+    [
+        TutorialOverlay.MovePanel, TutorialOverlay.ZoomButtonPanel, TutorialOverlay.ZoomSliderPanel,
+        TutorialOverlay.AimPanel, TutorialOverlay.ShootPanel,
+    ];
+
+    /// <summary>
+    /// The tutorial step whose instruction panel shows (1 drag to look, 2 the scope button, 3 the zoom slider,
+    /// 4 aim at an enemy, 5 fire), as a player reads it off the screen; 0 while none shows.
+    /// </summary>
+    public int TutorialStep
+    {
+        get
+        {
+            for (int i = 0; i < tutorialPanels.Length; i++)
+                if (world.Find(tutorialPanels[i]) is { ActiveInHierarchy: true }) return i + 1;
+            return 0;
+        }
+    }
+
     /// <summary>When the rifle last fired (game time), as its report and kick show.</summary>
     public float LastShotTime => Rifle?.timefire ?? 0f;
 

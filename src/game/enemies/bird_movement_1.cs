@@ -75,7 +75,7 @@ public sealed class bird_movement_1 : Component
 
     protected override void Update()
     {
-        if (golden_effect_controller.is_golden_bullet || !is_moving) return;
+        if (golden_effect_controller.is_golden_bullet || tutorial.is_tut_running || !is_moving) return;
         float dt = Time.DeltaTime;
         var from = Transform.Position;
         var to = current_target - from;

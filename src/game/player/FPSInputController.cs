@@ -46,7 +46,7 @@ public sealed class FPSInputController : Component
     public void shoot_pressed()
     {
         gunHanddle?.Shoot();
-        if (Prefs.GetInt(StoredKeys.Tut) == 5) GameObject.FindWithTag(Tags.tutorial)?.SendMessage("complete_tut");
+        if (Prefs.GetInt(StoredKeys.Tut) == 5) GameObject.FindWithTag(Tags.tutorial)?.SendMessage(nameof(tutorial.complete_tut));
     }
 
     /// <summary>The zoom button (also sent as a message by the bullet camera's return).</summary>

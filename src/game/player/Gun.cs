@@ -334,7 +334,7 @@ public sealed class Gun : Component, IGoldenShotRifle
             var info = anim_controller.GetCurrentAnimatorStateInfo(0);
             if (info.IsName("scope") && info.normalizedTime >= 0.9f)
             {
-                if (Prefs.GetInt(StoredKeys.Tut) == 2) GameObject.FindWithTag(Tags.tutorial)?.SendMessage("zoom_move_tut");
+                if (Prefs.GetInt(StoredKeys.Tut) == 2) GameObject.FindWithTag(Tags.tutorial)?.SendMessage(nameof(tutorial.zoom_move_tut));
                 non_zoom_panel?.SetActive(false);
                 zoom_panel?.SetActive(true);
                 var main = MainCamera;
@@ -374,7 +374,7 @@ public sealed class Gun : Component, IGoldenShotRifle
             int i = Math.Clamp(IndexZoom, 0, ZoomFOVLists.Count - 1);
             MouseSensitiveZoom = MouseSensitive * 0.16f / 10f * ZoomFOVLists[i];
             float slider = zoom_slider != null ? zoom_slider.value : 0f;
-            if (Prefs.GetInt(StoredKeys.Tut) == 3 && slider >= 0.2f) GameObject.FindWithTag(Tags.tutorial)?.SendMessage("shoot_tut");
+            if (Prefs.GetInt(StoredKeys.Tut) == 3 && slider >= 0.2f) GameObject.FindWithTag(Tags.tutorial)?.SendMessage(nameof(tutorial.shoot_tut));
             if (scope_cam_to_zoom != null) scope_cam_to_zoom.fieldOfView = ScopeFieldOfView(slider, zoom_threshold);
         }
 

@@ -170,5 +170,5 @@ public sealed class MouseLook : Component
         }
     }
 
-    void send_zoom_tut() => GameObject.FindWithTag(Tags.tutorial)?.SendMessage("Zoom_tut");
+    void send_zoom_tut() => GameObject.FindWithTag(Tags.tutorial)?.SendMessage(nameof(tutorial.Zoom_tut));
 }

@@ -29,6 +29,7 @@ public static class ProcessValues
         MouseLook.sensitivity = 1f;
         MouseLook.id_ = -1;
         golden_effect_controller.is_golden_bullet = false;
+        tutorial.is_tut_running = false;
         enemy_spawner.max_rockets = 0;
         InGameGUI.game_mode = 0;
         InGameGUI.agent_arrive_or_not = false;

@@ -82,6 +82,9 @@ public static class MissionScene
         starter.env_array = EnvironmentTemplates(prep);
         for (int i = 0; i < starter.env_array.Count; i++) starter.env_array_pos.Add(PlacementPose.At(Vector3.Zero));
         startButton.onClick.AddListener(starter.start_the_game);
+        // The first mission's tutorial over the controls, the early levels' hint markers and the typed briefing.
+        if (World.Current.Find("start-mission-text")?.GetComponent<Text>() is { } briefing && World.Current.Find("start_card")?.GetComponent<RectTransform>() is { } card)
+            TutorialOverlay.Build(starter, player, briefing, card);
         return starter;
     }
 
@@ -254,7 +257,7 @@ public static class MissionScene
         var text = UiKit.Label(card, "start-mission-text", "", 228, 64, 380, 84, UiTheme.Body.Sized(21f).Aligned(TextAnchor.UpperLeft).Wrapped);
         var briefing = card.GameObject.AddComponent<MissionBriefing>();
         briefing.kind_text = kind;
-        briefing.mission_text = text;
+        // The briefing types itself onto the panel (the tutorial's typewriter, on the text).
         startButton = UiKit.Button(card, StartButtonName, Language_Changer_Manager.Text("START"), 632, 56, 220, 64, UiTheme.Primary, null, 24f);
         startButton.GameObject.AddComponent<KeyButton>().key = Key.Enter;
 

@@ -158,7 +158,7 @@ public sealed class game_starter : Component
         if (gui_script != null) gui_script.Mode = 0;
 
         var tutManager = GameObject.FindWithTag(Tags.tut_manager);
-        if (tutManager != null) tutManager.SendMessage("custom_start");
+        if (tutManager != null) tutManager.SendMessage(nameof(tut_manager.custom_start));
         else Log.Info("tut_manager not found");
 
         if (gui_script != null) StartCoroutine(gui_script.permit_to_fire());
