@@ -24,8 +24,6 @@ public sealed class MessageGraphTests
         ["shoot_tut"] = "the tutorial",
         ["zoom_move_tut"] = "the tutorial",
         ["update_rocket_value"] = "the rocket count of the rocket rig",
-        ["check_more_inst_images"] = "the cross-promotion feed loader",
-        ["Push_Ad_Data"] = "the ad counter of the analytics events, on the persistent ad object",
     };
 
     /// <summary>Tags looked up today that no object carries yet, with who will carry them.</summary>
