@@ -91,6 +91,9 @@ public sealed class AdServiceServer : IDisposable
     /// <summary>The country the geolocation answer names.</summary>
     public string Country = "Germany";
 
+    /// <summary>The whole geolocation answer in place of the one naming <see cref="Country"/>, when set.</summary>
+    public volatile string? GeoAnswer;
+
     /// <summary>The analytics events posted to /collect, one JSON line each, in order.</summary>
     public ConcurrentQueue<string> Collected { get; } = new();
 
@@ -336,7 +339,7 @@ public sealed class AdServiceServer : IDisposable
             if (await PlayFault(stream, PromoFault)) return;
             if (path == "/json/")
             {
-                string answer = JsonSerializer.Serialize(new Dictionary<string, string> { ["status"] = "success", ["country"] = Country, ["query"] = "127.0.0.1" });
+                string answer = GeoAnswer ?? JsonSerializer.Serialize(new Dictionary<string, string> { ["status"] = "success", ["country"] = Country, ["query"] = "127.0.0.1" });
                 await Send(stream, 200, "OK", "application/json; charset=utf-8", Encoding.UTF8.GetBytes(answer));
                 return;
             }

@@ -38,6 +38,9 @@ public sealed class PromoMaterial
 
     public PromoMaterial(string address) => this.address = address;
 
+    /// <summary>Texts served in place of the sample ones, by path below the server prefix ("/inst/inst_links.html").</summary>
+    public ConcurrentDictionary<string, string> Overrides { get; } = new();
+
     /// <summary>The store link of a package, on this server (the part after "=" is the package).</summary>
     public string StoreLink(string package) => address + "/store/apps/details?id=" + package;
 
@@ -48,6 +51,7 @@ public sealed class PromoMaterial
     public (string type, byte[] body)? Get(string path)
     {
         string p = path[(path.IndexOf('/', 1))..];
+        if (Overrides.TryGetValue(p, out var text)) return ("text/html; charset=utf-8", Encoding.UTF8.GetBytes(text));
         if (p == "/inst/inst_links.html" || p == "/potrait/inst/inst_links.html")
             return ("text/html; charset=utf-8", Encoding.UTF8.GetBytes(InstLinks()));
         if (p == "/" + OwnPackage + "/links.html")

@@ -83,6 +83,26 @@ public static class FeedText
     public static bool IsOwnGame(string? link, string ownPackage) =>
         ownPackage.Length > 0 && string.Equals(Uri.UnescapeDataString(PackageOf(link)), ownPackage, StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>A store link as the feed gives it, or "" when it is not an http or https address (it is never opened then).</summary>
+    public static string LinkOrEmpty(string entry) => AdCreative.IsWebLink(entry) ? entry : "";
+
+    /// <summary>True for a game ID of letters, digits, ".", "_" and "-" (the feed's file names), at most 128 long.</summary>
+    public static bool IsGameId(string id)
+    {
+        if (id.Length == 0 || id.Length > 128) return false;
+        foreach (char c in id)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.')) return false;
+        return true;
+    }
+
+    /// <summary>A display name from the feed: printable, at most <paramref name="max"/> characters, or "".</summary>
+    public static string NameOrEmpty(string name, int max)
+    {
+        foreach (char c in name)
+            if (char.IsControl(c) || c == '\uFFFD' || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format) return "";
+        return name.Length > max ? name[..max] : name;
+    }
+
     /// <summary>A path piece taken from the feed (a game ID part, our package id) as it may stand in an address.</summary>
     public static string PathPiece(string s) => Uri.EscapeDataString(s ?? "");
 }

@@ -23,6 +23,9 @@ public sealed class Get_Data_From_Server : Component
     /// <summary>Largest picture file read, in bytes, and its largest size in pixels.</summary>
     public const int MaxPictureBytes = 1024 * 1024, MaxPictureSide = 1024;
 
+    /// <summary>Longest game name kept from a native page.</summary>
+    public const int MaxGameName = 40;
+
     /// <summary>Longest country name taken from the geolocation answer.</summary>
     public const int MaxCountryName = 64;
 
@@ -173,7 +176,9 @@ public sealed class Get_Data_From_Server : Component
         string? service = ServiceConfig.Geolocation;
         if (service == null)
         {
-            StoreCountry(read_date.ExcludedCountry, "no geolocation service is configured");
+            // Not configured is the offline case, not a fault.
+            Log.Info("promotion: no geolocation service is configured; \"" + read_date.ExcludedCountry + "\" is stored as the country");
+            Prefs.SetString(StoredKeys.WhichCountry, read_date.ExcludedCountry);
             yield break;
         }
         var op = WebRequests.GetText(service + "/json/", Timeout, MaxCountryBytes);
@@ -221,13 +226,18 @@ public sealed class Get_Data_From_Server : Component
             yield break;
         }
         var entries = FeedText.List(op.Text);
+        if (!entries.Exists(e => FeedText.LinkOrEmpty(e).Length > 0))
+        {
+            Log.Error("promotion: the interstitial links from " + address + " hold no store link");
+            yield break;
+        }
         int i = inst_random_no - 1;
         while (dummy_inst_var < how_many_inst_games_have_to_fetch)
         {
             if (i >= total_inst_ads) i = 0;
             if (i < 0 || i >= entries.Count) break;
             dummy_inst_var++;
-            if (dummy_inst_var < inst_links.Length) inst_links[dummy_inst_var] = entries[i];
+            if (dummy_inst_var < inst_links.Length) inst_links[dummy_inst_var] = FeedText.LinkOrEmpty(entries[i]);
             i++;
         }
     }
@@ -258,8 +268,13 @@ public sealed class Get_Data_From_Server : Component
             yield break;
         }
         var entries = FeedText.CommaList(op.Text);
+        if (!entries.Exists(e => FeedText.LinkOrEmpty(e).Length > 0))
+        {
+            Log.Error("promotion: the top new games from " + address + " hold no store link");
+            yield break;
+        }
         int n = Math.Min(Math.Min(total_inst_ads, entries.Count), top_new_games_links.Length - 1);
-        for (int i = 1; i <= n; i++) top_new_games_links[i] = entries[i - 1];
+        for (int i = 1; i <= n; i++) top_new_games_links[i] = FeedText.LinkOrEmpty(entries[i - 1]);
     }
 
     IEnumerator get_native_list()
@@ -274,8 +289,13 @@ public sealed class Get_Data_From_Server : Component
             yield break;
         }
         var entries = FeedText.List(op.Text);
+        if (!entries.Exists(FeedText.IsGameId))
+        {
+            Log.Error("promotion: the native game list from " + address + " holds no game ID");
+            yield break;
+        }
         int n = Math.Min(Math.Min(total_native_ads, entries.Count), native_game_id.Length - 1);
-        for (int i = 1; i <= n; i++) native_game_id[i] = entries[i - 1];
+        for (int i = 1; i <= n; i++) native_game_id[i] = FeedText.IsGameId(entries[i - 1]) ? entries[i - 1] : "";
         for (int i = 1; i < native_game_id.Length; i++)
         {
             if (native_game_id[i].Length == 0) continue;
@@ -306,8 +326,14 @@ public sealed class Get_Data_From_Server : Component
                 continue;
             }
             var pieces = FeedText.List(op.Text);
-            if (pieces.Count > 0) native_links[i] = pieces[0];
-            if (pieces.Count > 1) native_names[i] = pieces[1].Length > 40 ? pieces[1][..40] : pieces[1];
+            string link = pieces.Count > 0 ? FeedText.LinkOrEmpty(pieces[0]) : "";
+            if (link.Length == 0)
+            {
+                Log.Error("promotion: the page of native game " + i + " (" + address + ") holds no store link");
+                continue;
+            }
+            native_links[i] = link;
+            if (pieces.Count > 1) native_names[i] = FeedText.NameOrEmpty(pieces[1], MaxGameName);
         }
     }
 
