@@ -12,6 +12,9 @@ public sealed class DesktopApp
 {
     readonly LaunchOptions options;
 
+    /// <summary>The analytics events of every run, one JSON line each, in the data folder.</summary>
+    public const string AnalyticsFile = "analytics.jsonl";
+
     public DesktopApp(LaunchOptions options) => this.options = options;
 
     public int Run()
@@ -23,6 +26,11 @@ public sealed class DesktopApp
         Prefs.Current = store;
         AdServiceConfig.Address = AdServiceConfig.Resolve(options.AdService, dataDir);
         if (AdServiceConfig.Address != null) Log.Info("ads: the ad service is " + AdServiceConfig.Address);
+        ServiceConfig.Apply(new ServiceConfig.Options(options.PromotionServer, options.RegionalServer, options.Geolocation,
+            options.AnalyticsCollector), dataDir);
+        if (ServiceConfig.PromotionServer != null) Log.Info("promotion: the promotion server is " + ServiceConfig.PromotionServer);
+        using var analytics = new AnalyticsLog(Path.Combine(dataDir, AnalyticsFile), ServiceConfig.AnalyticsCollector);
+        Analytics.Service = analytics;
 
         bool quit = false;
         Platform.Services = new DesktopPlatformServices("com.vantage.sniper", options.Development, () => quit = true,
@@ -77,6 +85,7 @@ public sealed class DesktopApp
         // Scene objects first (their removal hooks stop sounds), then the devices, then the window.
         host.Dispose();
         shell.Dispose();
+        Analytics.Service = Analytics.None;
         Raylib.CloseWindow();
         Log.Info("Vantage stopped");
         Log.CloseFile();

@@ -16,6 +16,11 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Base address of the ad service our ad network asks for ads.</summary>
     public string? AdService { get; set; }
+    /// <summary>Base addresses of the promotion servers, the geolocation service and the analytics collector.</summary>
+    public string? PromotionServer { get; set; }
+    public string? RegionalServer { get; set; }
+    public string? Geolocation { get; set; }
+    public string? AnalyticsCollector { get; set; }
     public int Frames { get; set; } = 120;
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 800;
@@ -31,7 +36,11 @@ public sealed class LaunchOptions
         "  --development          development build rules (test coins, test screens)\n" +
         "  --autoplay             the automatic player plays missions in the window (with --level N)\n" +
         "  --autoplay-shots DIR   with --autoplay: save autoplay-scope.png and autoplay-win.png in DIR\n" +
-        "  --ad-service URL       base address of the ad service (else ad-service.json in the data folder; none: no network ads)\n" +
+        "  --ad-service URL       base address of the ad service (else services.json in the data folder; none: no network ads)\n" +
+        "  --promotion-server URL base address of the promotion server (house ads; else services.json)\n" +
+        "  --regional-server URL  base address of the regional promotion server (else services.json)\n" +
+        "  --geolocation URL      base address of the geolocation service, asked at \"/json/\" (else services.json)\n" +
+        "  --analytics-collector URL  where analytics events are posted besides analytics.jsonl (else services.json)\n" +
         "  --size WxH             window size (default 1280x800)\n" +
         "  --screenshot PATH      save a PNG of the window after --frames frames, then exit\n" +
         "  --frames N             frames to run before the screenshot (default 120)\n" +
@@ -77,6 +86,17 @@ public sealed class LaunchOptions
                 case "--ad-service":
                     o.AdService = Next();
                     if (string.IsNullOrWhiteSpace(o.AdService)) { error = "--ad-service needs an http or https address"; return null; }
+                    break;
+                case "--promotion-server":
+                case "--regional-server":
+                case "--geolocation":
+                case "--analytics-collector":
+                    string? url = Next();
+                    if (string.IsNullOrWhiteSpace(url)) { error = a + " needs an http or https address"; return null; }
+                    if (a == "--promotion-server") o.PromotionServer = url;
+                    else if (a == "--regional-server") o.RegionalServer = url;
+                    else if (a == "--geolocation") o.Geolocation = url;
+                    else o.AnalyticsCollector = url;
                     break;
                 case "--scene":
                     o.Scene = Next();

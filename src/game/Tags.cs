@@ -9,6 +9,9 @@ public static class Tags
     /// <summary>The persistent advertising object.</summary>
     public const string ads_obj = "ads_obj";
 
+    /// <summary>The house banner (the game's own banner shown when no network banner is on screen).</summary>
+    public const string custom_banner_timer = "custom_banner_timer";
+
     /// <summary>Cover a soldier fires over.</summary>
     public const string blocker = "blocker";
 

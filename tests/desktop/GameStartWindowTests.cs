@@ -1,3 +1,4 @@
+using Vantage.AdService;
 using System.Numerics;
 using Raylib_cs;
 
@@ -24,12 +25,21 @@ public sealed class GameStartWindowTests
         return new Vector3(c.R, c.G, c.B);
     }
 
-    [DisplayFact]
-    public void The_boot_bar_fills_then_a_first_visit_is_asked_for_its_language()
+    /// <summary>
+    /// A first visit is asked for its language once the geolocation service has named a country outside the
+    /// excluded one; offline the lookup stores its fall-back, the excluded country, and the menu opens on its main
+    /// page with no language question.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData("Germany", true)]
+    [InlineData(null, false)]
+    public void The_boot_bar_fills_then_the_country_decides_whether_a_first_visit_is_asked_for_its_language(string? country, bool asked)
     {
+        using var server = new AdServiceServer { Country = country ?? "Germany" };
         using var game = new GameProcess("start");
+        string[] geolocation = country != null ? ["--geolocation", server.Address] : [];
         // A third of the way through the three-second bar.
-        var boot = Shoot(game, 60);
+        var boot = Shoot(game, 60, geolocation);
         try
         {
             Assert.True(Vector3.Distance(At(boot, 360, 658), Amber) < 30f, "filled bar " + At(boot, 360, 658));
@@ -37,12 +47,20 @@ public sealed class GameStartWindowTests
         }
         finally { Raylib.UnloadImage(boot); }
 
-        var menu = Shoot(game, 240);
+        var menu = Shoot(game, 240, geolocation);
         try
         {
-            // The language page: English, the table read so far, is lit; the next language is not.
-            Assert.True(Vector3.Distance(At(menu, 640, 318), Amber) < 30f, "English " + At(menu, 640, 318));
-            Assert.True(Vector3.Distance(At(menu, 640, 390), Amber) > 100f, "French " + At(menu, 640, 390));
+            if (asked)
+            {
+                // The language page: English, the table read so far, is lit; the next language is not.
+                Assert.True(Vector3.Distance(At(menu, 640, 318), Amber) < 30f, "English " + At(menu, 640, 318));
+                Assert.True(Vector3.Distance(At(menu, 640, 390), Amber) > 100f, "French " + At(menu, 640, 390));
+            }
+            else
+            {
+                // The main page: its PLAY button is lit where the language page has nothing.
+                Assert.True(Vector3.Distance(At(menu, 150, 360), Amber) < 30f, "PLAY " + At(menu, 150, 360));
+            }
         }
         finally { Raylib.UnloadImage(menu); }
     }

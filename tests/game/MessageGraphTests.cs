@@ -18,8 +18,6 @@ public sealed class MessageGraphTests
     /// <summary>Messages sent today that nothing answers yet, with who will answer them.</summary>
     static readonly Dictionary<string, string> awaitingReceiver = new()
     {
-        ["check_more_inst_images"] = "the cross-promotion feed loader",
-        ["Push_Ad_Data"] = "the ad counter of the analytics events, on the persistent ad object",
     };
 
     /// <summary>Tags looked up today that no object carries yet, with who will carry them.</summary>

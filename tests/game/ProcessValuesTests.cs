@@ -16,6 +16,11 @@ public sealed class ProcessValuesTests
         ["read_date.UtcToday"] = "the clock: tests set a fixed day of their own",
         ["preloadingscene.start_ad_manager"] = "the advertising layer installs it once for the process",
         ["AdServiceConfig.Address"] = "the window's configuration: where the ad service is, for the process",
+        ["ServiceConfig.PromotionServer"] = "the window's configuration: where the promotion server is, for the process",
+        ["ServiceConfig.RegionalServer"] = "the window's configuration, for the process",
+        ["ServiceConfig.PromotionNativeList"] = "the window's configuration, for the process",
+        ["ServiceConfig.Geolocation"] = "the window's configuration, for the process",
+        ["ServiceConfig.AnalyticsCollector"] = "the window's configuration, for the process",
     };
 
     static IEnumerable<FieldInfo> ProcessWideFields() =>

@@ -3,7 +3,11 @@ namespace Vantage.AdService;
 /// <summary>The service's pictures, painted in code: a sky, a sun and ridges in each ad's colours.</summary>
 public static class AdPictures
 {
-    public static byte[] Landscape(int width, int height, (byte r, byte g, byte b) sky, (byte r, byte g, byte b) ground, int seed)
+    public static byte[] Landscape(int width, int height, (byte r, byte g, byte b) sky, (byte r, byte g, byte b) ground, int seed) =>
+        PngWriter.Encode(width, height, Pixels(width, height, sky, ground, seed));
+
+    /// <summary>The same picture as RGBA pixels, rows from the top.</summary>
+    public static byte[] Pixels(int width, int height, (byte r, byte g, byte b) sky, (byte r, byte g, byte b) ground, int seed)
     {
         var px = new byte[width * height * 4];
         var rng = new Random(seed);
@@ -29,6 +33,6 @@ public static class AdPictures
                 px[o + 3] = 255;
             }
         }
-        return PngWriter.Encode(width, height, px);
+        return px;
     }
 }

@@ -30,6 +30,8 @@ public enum AdServiceFault
     HugePicture,
     /// <summary>Creatives whose links are not web addresses.</summary>
     BadLink,
+    /// <summary>Declares a full body, sends half of it and hangs up.</summary>
+    CloseMidBody,
 }
 
 /// <summary>
@@ -41,6 +43,8 @@ public enum AdServiceFault
 /// <item>GET /v1/pictures/NAME.png → the creative's picture.</item>
 /// <item>GET /adorder.json → the mediation override.</item>
 /// <item>GET /about/ID → a small page, where the ads' links lead.</item>
+/// <item>The promotion material of <see cref="PromoMaterial"/> below "/main" and "/regional" (pictures, link lists,
+/// native pages), the geolocation answer at GET /json/, and the analytics collector at POST /collect.</item>
 /// </list>
 /// </summary>
 public sealed class AdServiceServer : IDisposable
@@ -78,6 +82,24 @@ public sealed class AdServiceServer : IDisposable
     /// <summary>The fault to play; may be changed while running.</summary>
     public volatile AdServiceFault Fault;
 
+    /// <summary>The fault the promotion material and the geolocation answer play (the ad calls keep <see cref="Fault"/>).</summary>
+    public volatile AdServiceFault PromoFault;
+
+    /// <summary>Bytes of a huge answer.</summary>
+    public long HugeBytes = 8 * 1024 * 1024;
+
+    /// <summary>The country the geolocation answer names.</summary>
+    public string Country = "Germany";
+
+    /// <summary>The whole geolocation answer in place of the one naming <see cref="Country"/>, when set.</summary>
+    public volatile string? GeoAnswer;
+
+    /// <summary>The analytics events posted to /collect, one JSON line each, in order.</summary>
+    public ConcurrentQueue<string> Collected { get; } = new();
+
+    /// <summary>The promotion material served below "/main" and "/regional".</summary>
+    public PromoMaterial Promo { get; }
+
     /// <summary>Seconds a rewarded video runs.</summary>
     public int RewardedSeconds = 5;
 
@@ -97,6 +119,7 @@ public sealed class AdServiceServer : IDisposable
         listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        Promo = new PromoMaterial(Address);
         loop = Task.Run(AcceptLoop);
     }
 
@@ -132,11 +155,17 @@ public sealed class AdServiceServer : IDisposable
         try
         {
             var stream = client.GetStream();
-            string? line = await ReadRequest(stream);
-            if (line == null) return;
+            var request = await ReadRequest(stream);
+            if (request == null) return;
+            string line = request.Value.line;
             Requests.Enqueue(line);
             string[] parts = line.Split(' ');
             string target = parts.Length > 1 ? parts[1] : "/";
+            if (parts[0] == "POST")
+            {
+                await Collect(stream, target, request.Value.body);
+                return;
+            }
             await Answer(stream, target);
         }
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
@@ -145,9 +174,10 @@ public sealed class AdServiceServer : IDisposable
         }
     }
 
-    static async Task<string?> ReadRequest(NetworkStream stream)
+    // The request line, and the body of a POST (up to 64 KB, as its Content-Length says).
+    static async Task<(string line, string body)?> ReadRequest(NetworkStream stream)
     {
-        var buffer = new byte[8192];
+        var buffer = new byte[72 * 1024];
         int length = 0;
         while (length < buffer.Length)
         {
@@ -156,9 +186,68 @@ public sealed class AdServiceServer : IDisposable
             length += n;
             string text = Encoding.ASCII.GetString(buffer, 0, length);
             int end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
-            if (end >= 0) return text[..text.IndexOf("\r\n", StringComparison.Ordinal)];
+            if (end < 0) continue;
+            string head = text[..end];
+            string line = text[..text.IndexOf("\r\n", StringComparison.Ordinal)];
+            int declared = 0;
+            foreach (var h in head.Split("\r\n"))
+                if (h.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) int.TryParse(h[15..].Trim(), out declared);
+            declared = Math.Clamp(declared, 0, 64 * 1024);
+            int bodyStart = end + 4;
+            while (length - bodyStart < declared && length < buffer.Length)
+            {
+                int m = await stream.ReadAsync(buffer.AsMemory(length));
+                if (m == 0) break;
+                length += m;
+            }
+            return (line, Encoding.UTF8.GetString(buffer, bodyStart, Math.Min(declared, length - bodyStart)));
         }
         return null;
+    }
+
+    async Task Collect(NetworkStream stream, string target, string body)
+    {
+        if (target.Split('?')[0] != "/collect")
+        {
+            await Send(stream, 404, "Not Found", "text/plain", []);
+            return;
+        }
+        if (await PlayFault(stream, PromoFault)) return;
+        Collected.Enqueue(body);
+        await Send(stream, 204, "No Content", "text/plain", []);
+    }
+
+    // Plays a fault on an answer; true when it answered (or hung up) in its place.
+    async Task<bool> PlayFault(NetworkStream stream, AdServiceFault fault)
+    {
+        switch (fault)
+        {
+            case AdServiceFault.Stall:
+                await Task.Delay(Timeout.Infinite, stop.Token);
+                return true;
+            case AdServiceFault.ServerError:
+                await Send(stream, 500, "Internal Server Error", "text/plain", "broken on purpose"u8.ToArray());
+                return true;
+            case AdServiceFault.Garbage:
+                var junk = new byte[700];
+                new Random(7).NextBytes(junk);
+                await Send(stream, 200, "OK", "text/html", junk);
+                return true;
+            case AdServiceFault.NotHttp:
+                await stream.WriteAsync("HELLO THIS IS NOT HTTP\r\n\r\n\0\0\xff"u8.ToArray(), stop.Token);
+                return true;
+            case AdServiceFault.Huge:
+                await SendEndless(stream, HugeBytes);
+                return true;
+            case AdServiceFault.HugeDeclared:
+                await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: text/html\r\nContent-Length: 1073741824\r\nConnection: close\r\n\r\n{"), stop.Token);
+                return true;
+            case AdServiceFault.CloseMidBody:
+                await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: text/html\r\nContent-Length: 4000\r\nConnection: close\r\n\r\n"), stop.Token);
+                await stream.WriteAsync(new byte[2000], stop.Token);
+                return true;
+        }
+        return false;
     }
 
     async Task Answer(NetworkStream stream, string target)
@@ -245,6 +334,27 @@ public sealed class AdServiceServer : IDisposable
             await Send(stream, 200, "OK", "text/html; charset=utf-8", Encoding.UTF8.GetBytes(page));
             return;
         }
+        if (path == "/json/" || PromoMaterial.IsPromoPath(path))
+        {
+            if (await PlayFault(stream, PromoFault)) return;
+            if (path == "/json/")
+            {
+                string answer = GeoAnswer ?? JsonSerializer.Serialize(new Dictionary<string, string> { ["status"] = "success", ["country"] = Country, ["query"] = "127.0.0.1" });
+                await Send(stream, 200, "OK", "application/json; charset=utf-8", Encoding.UTF8.GetBytes(answer));
+                return;
+            }
+            var file = Promo.Get(path);
+            if (file == null) await Send(stream, 404, "Not Found", "text/plain", []);
+            else await Send(stream, 200, "OK", file.Value.type, file.Value.body);
+            return;
+        }
+        if (path.StartsWith("/store/apps/details", StringComparison.Ordinal))
+        {
+            string id = System.Net.WebUtility.HtmlEncode(query.GetValueOrDefault("id", ""));
+            string page = "<!doctype html><title>" + id + "</title><p>The store page of " + id + ", as the Vantage demo server shows it.</p>";
+            await Send(stream, 200, "OK", "text/html; charset=utf-8", Encoding.UTF8.GetBytes(page));
+            return;
+        }
         if (path == "/health")
         {
             await Send(stream, 200, "OK", "text/plain", "ok"u8.ToArray());
@@ -292,12 +402,12 @@ public sealed class AdServiceServer : IDisposable
         if (status != 204) await stream.WriteAsync(body, stop.Token);
     }
 
-    async Task SendEndless(NetworkStream stream, int total)
+    async Task SendEndless(NetworkStream stream, long total)
     {
         await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nConnection: close\r\n\r\n"), stop.Token);
         var chunk = new byte[64 * 1024];
         Array.Fill(chunk, (byte)'[');
-        for (int sent = 0; sent < total; sent += chunk.Length) await stream.WriteAsync(chunk, stop.Token);
+        for (long sent = 0; sent < total; sent += chunk.Length) await stream.WriteAsync(chunk, stop.Token);
     }
 
     public void Dispose()

@@ -8,7 +8,7 @@ namespace Vantage.Core;
 /// Checks addresses the game hands to the network or to the browser: only absolute http and https
 /// addresses with a host, written out as such, with no control or invisible formatting characters.
 /// </summary>
-internal static class WebAddress
+public static class WebAddress
 {
     public static bool TryParse(string? text, [NotNullWhen(true)] out Uri? uri, out string problem)
     {

@@ -14,8 +14,17 @@ public static class AdLayer
         PlugMissionServices();
     }
 
-    /// <summary>The boot's call once the consent is recorded: makes the manager and runs its start.</summary>
-    public static void StartManager() => Advertisements.Instance.Initialize();
+    /// <summary>
+    /// The boot's call once the consent is recorded: makes the manager and runs its start, and puts the promotion
+    /// feed and the ad counter of the analytics events beside it on the persistent ad object.
+    /// </summary>
+    public static void StartManager()
+    {
+        var manager = Advertisements.Instance;
+        manager.Initialize();
+        var feed = Get_Data_From_Server.Ensure(manager.GameObject);
+        if (manager.GameObject.GetComponent<Ads_Count_Analytics>() == null) manager.GameObject.AddComponent<Ads_Count_Analytics>().server_script = feed;
+    }
 
     /// <summary>The manager when the boot has started it, else null (asking never makes one).</summary>
     public static Advertisements? Manager => Advertisements.initialized && Advertisements.Exists ? Advertisements.Instance : null;

@@ -43,10 +43,11 @@ public static class AdPlacement
     /// <summary>The mission screen's interstitial at pause and at the end: no preference.</summary>
     public static void ShowMissionInterstitial() => show_ad_without_date_checker("");
 
-    /// <summary>The network banner at the bottom edge.</summary>
-    public static void Show_Banner() => AdLayer.Manager?.ShowBanner(BannerPosition.BOTTOM, BannerType.SmartBanner);
+    /// <summary>A banner at the bottom edge: the house banner until a network banner comes on screen.</summary>
+    public static void Show_Banner() => BannerManager.Instance.Show_Banner();
 
-    public static void Hide_Banner() => AdLayer.Manager?.HideBanner();
+    /// <summary>Hides the house banner and every network banner.</summary>
+    public static void Hide_Banner() => BannerManager.Instance.Hide_Banner();
 
     /// <summary>The house interstitial, straight away (it needs no network, so no started manager either).</summary>
     public static void Show_Custom_Interstitial() => Advertisements.RaiseCustomInterstitial();

@@ -4,7 +4,8 @@ namespace Vantage.Game;
 
 /// <summary>
 /// Where our ad network's service is: an http or https base address from the command line (`--ad-service`) or
-/// from the file "ad-service.json" in the data folder (<c>{"address": "http://127.0.0.1:8765"}</c>). With none,
+/// from "ad_service" in the data folder's "services.json" (<see cref="ServiceConfig"/>), or from the older file
+/// "ad-service.json" there (<c>{"address": "http://127.0.0.1:8765"}</c>). With none,
 /// the network has no ads and asks nothing.
 /// </summary>
 public static class AdServiceConfig
@@ -20,6 +21,7 @@ public static class AdServiceConfig
     {
         if (!string.IsNullOrWhiteSpace(commandLine)) return Checked(commandLine, "--ad-service");
         if (string.IsNullOrEmpty(dataDir)) return null;
+        if (ServiceConfig.AdServiceFromFile(dataDir) is { } shared) return Checked(shared, ServiceConfig.FileName);
         string path = Path.Combine(dataDir, FileName);
         try
         {

@@ -145,5 +145,5 @@ public sealed class CustomEngineVendor : Component, ICustomAds
     public void ResetBannerUsage() => bannerUsed = false;
 
     // The analytics count of the ad shown (the ad counter of the analytics events, on the same persistent object).
-    void CountAd(string kind) => GameObject.SendMessage("Push_Ad_Data", kind, SendMessageOptions.DontRequireReceiver);
+    void CountAd(string kind) => GameObject.SendMessage(nameof(Ads_Count_Analytics.Push_Ad_Data), kind, SendMessageOptions.DontRequireReceiver);
 }

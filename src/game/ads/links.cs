@@ -22,6 +22,8 @@ public sealed class links : Component
     public static string more_games_link = "";
     public static string more_games_link1 = "";
     public static string privacy_link = "";
+    /// <summary>The privacy page of the ad network that shows this build's ads (the house ads' "AD" mark opens it).</summary>
+    public static string ad_network_privacy_link = "";
 
     /// <summary>The configuration file, relative to the content folder.</summary>
     public const string ConfigFile = "links.json";
@@ -30,7 +32,7 @@ public sealed class links : Component
     static LinkConfig? config;
 
     sealed record LinkConfig(int PlateForm, string AndroidApp, string AndroidMore, string IosRate, string IosMore,
-                             string AmazonApp, string AmazonMore, string Privacy);
+                             string AmazonApp, string AmazonMore, string Privacy, string AdNetworkPrivacy);
 
     protected override void Awake()
     {
@@ -51,6 +53,7 @@ public sealed class links : Component
         amazon_app_link = c.AmazonApp;
         amazon_more_games = c.AmazonMore;
         privacy_link = c.Privacy;
+        ad_network_privacy_link = c.AdNetworkPrivacy;
     }
 
     void Apply(bool onCreation)
@@ -78,12 +81,12 @@ public sealed class links : Component
             string S(string name) => root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
             int form = root.TryGetProperty("plate_form", out var f) && f.TryGetInt32(out int n) ? n : 0;
             return new LinkConfig(form, S("android_app_link"), S("android_more_games"), S("ios_rate_app"), S("ios_more_app"),
-                S("amazon_app_link"), S("amazon_more_games"), S("privacy_link"));
+                S("amazon_app_link"), S("amazon_more_games"), S("privacy_link"), S("ad_network_privacy_link"));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Error(ConfigFile + " cannot be read: " + e.Message + "; no store links are configured");
-            return new LinkConfig(0, "", "", "", "", "", "", "");
+            return new LinkConfig(0, "", "", "", "", "", "", "", "");
         }
     }
 
@@ -113,6 +116,6 @@ public sealed class links : Component
     public static void Reset()
     {
         config = null;
-        rate_us_link = more_games_link = more_games_link1 = privacy_link = "";
+        rate_us_link = more_games_link = more_games_link1 = privacy_link = ad_network_privacy_link = "";
     }
 }

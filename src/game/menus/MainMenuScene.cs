@@ -81,6 +81,10 @@ public static class MainMenuScene
         // played, why, once.
         SettingsNoticePanel.Build(frame);
         MenuNotice.ShowPending(frame);
+        // The house banner along the bottom edge while no network banner shows, and the house interstitial that
+        // stands in when an interstitial is asked for and no network has one.
+        HouseAdViews.Banner(root.GetComponent<RectTransform>()!);
+        HouseAdViews.Interstitial(root.Transform);
         menu.loading_screen = LoadingScreen.Build(new[] { root });
         // The shop's pages: the weapon page (its START loads the chosen level), upgrades, consumables, not enough coins.
         var shop = ShopPages.Build(menu.level_selection_panel, menu.loading_screen.GameObject);
@@ -160,6 +164,10 @@ public static class MainMenuScene
         UiKit.Label(card, "menu-next-number", menu.next_level.ToString("00"), 0, 92, 380, 110, UiTheme.Brand.Sized(96f).Centred);
         int l = menu.next_level;
         UiKit.Button(card, "menu-next-play", T("level_play"), 40, 214, 300, 52, UiTheme.Positive, () => menu.level_btn_pressed(l), 17f);
+
+        // Our other games: the icon ad above the next mission, the top-new-games button below it.
+        HouseAdViews.IconAd(page, X(1280, 820, 380), 150);
+        HouseAdViews.TopNewGames(page, X(1280, 820, 380), 626, 380, 48);
         return go;
     }
 

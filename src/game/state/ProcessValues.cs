@@ -42,6 +42,12 @@ public static class ProcessValues
         Advertisements.ResetForNewRun();
         AdFill.RetrySeconds = AdFill.DefaultRetrySeconds;
         AdFill.TimeoutSeconds = AdFill.DefaultTimeoutSeconds;
+        // The promotion feed's counters and timing, the banner switch and its events, the house interstitial's
+        // flag, the publisher table read for the run: owned by the feed and the house ads; main thread; for the run.
+        Get_Data_From_Server.ResetForNewRun();
+        BannerManager.ResetForNewRun();
+        Custom_Interstitial.custom_ins_started = false;
+        PublisherAccounts.Reset();
         main_menu_1.mission_no = 0;
         Language_Changer_Manager.Forget();
         Language_Changer_Manager.objCreated = false;

@@ -250,12 +250,16 @@ public static class MissionHud
         UiKit.Button(card, "restart", Language_Changer_Manager.Text("RESTART MISSION"), 60, 214, 320, 56, UiTheme.Secondary, gui.restart_btn_pressed, 18f);
         UiKit.Button(card, "home", Language_Changer_Manager.Text("MAIN MENU"), 60, 288, 320, 56, UiTheme.Secondary, gui.home_btn_pressed, 18f);
         UiKit.Label(card, "pause-hint", Language_Changer_Manager.Text("Esc resumes too"), 0, 366, 440, 20, 13, UiTheme.Muted, TextAnchor.MiddleCenter);
+        // The house banner along the bottom edge while the mission is on hold (and no network banner shows).
+        HouseAdViews.Banner(layer.GetComponent<RectTransform>()!);
     }
 
     static void BuildSuccess(InGameGUI gui, RectTransform screen)
     {
         var card = UiKit.Dialog(screen, "level_success_panel", 600, 560, UiTheme.Teal, out var layer);
         gui.level_success_panel = layer;
+        // The win's report, made when the panel first shows, against the unlock as it stood at the mission's start.
+        layer.AddComponent<level_complete_analytics>().levels_unlocked = Prefs.GetInt(StoredKeys.LevelsUnlocked);
         UiKit.DialogTitle(card, "success", Language_Changer_Manager.Text("MISSION ACCOMPLISHED"), Language_Changer_Manager.Text("All hostiles neutralised"), UiTheme.Teal);
 
         // Three stars across the top.
@@ -304,6 +308,7 @@ public static class MissionHud
     {
         var card = UiKit.Dialog(screen, "level_fail_panel", 560, 424, UiTheme.Danger, out var layer);
         gui.level_fail_panel = layer;
+        layer.AddComponent<Level_Fail_Analytics>();
         gui.failure_reason_text = UiKit.DialogTitle(card, "fail", Language_Changer_Manager.Text("MISSION FAILED"), Language_Changer_Manager.Text("The enemy holds the ground"), UiTheme.Danger, out var failTitle);
         gui.failure_title_text = failTitle;
 

@@ -55,6 +55,9 @@ public static class MissionScene
             rigHud = rig.rig_controls?.Transform.Root.GameObject;
         }
         BuildSound(gui, guns);
+        // The level's start report, and the house interstitial that stands in for a network one.
+        new GameObject(nameof(level_Start_analytics)).AddComponent<level_Start_analytics>();
+        HouseAdViews.Interstitial(null);
 
         BuildWaves(prep);
         new GameObject("mission_clock").AddComponent<time_controller>();

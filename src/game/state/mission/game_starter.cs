@@ -67,7 +67,7 @@ public sealed class game_starter : Component
         ads_obj = GameObject.FindWithTag(Tags.ads_obj);
         GameManager.level_start_count++;
         if (GameManager.level_start_count % 2 == 0 && ads_obj != null)
-            ads_obj.SendMessage("check_more_inst_images", SendMessageOptions.DontRequireReceiver);
+            ads_obj.SendMessage(nameof(Get_Data_From_Server.check_more_inst_images), SendMessageOptions.DontRequireReceiver);
 
         if (start_panel != null && !start_panel.ActiveSelf) start_panel.SetActive(true);
         if (play_it_is) return;
