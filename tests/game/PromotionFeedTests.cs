@@ -312,7 +312,7 @@ public sealed class PromotionFeedTests : IDisposable
         server.Promo.Overrides["/x/games-list.jpg"] = "this is not a picture";
         using var log = Log.Capture();
         var feed = MakeFeed();
-        StepUntil(() => Get_Data_From_Server.native_counter == 1 && log.Errors.Any(e => e.Contains("native game 3")));
+        StepUntil(() => Get_Data_From_Server.native_counter == 1 && log.Errors.Any(e => e.Contains("picture of native game 3")));
         Assert.Equal("", feed.native_game_id[2]);
         Assert.Null(feed.native_images[3]);
         Assert.Contains(log.Errors, e => e.Contains("picture of native game 3") && e.Contains("neither a PNG nor a JPEG"));
