@@ -33,16 +33,15 @@ public static class LevelPreparer
         }
         progress?.Report(0.45f);
 
-        // The rest is five independent pieces of work: done side by side, each reporting when it is finished.
+        // The rest is four independent pieces of work: done side by side, each reporting when it is finished.
         int finished = 0;
-        void Done() => progress?.Report(0.45f + 0.55f * Interlocked.Increment(ref finished) / 5f);
+        void Done() => progress?.Report(0.45f + 0.55f * Interlocked.Increment(ref finished) / 4f);
         var ready = prep;
         Parallel.Invoke(
             () => { BuildGroundMeshes(ready); Done(); },
             () => { ReadSoldierContent(); Done(); },
             () => { PlayerRig.PrepareContent(); UiPictures.Prepare(); Done(); },
-            () => { foreach (var recipe in ready.Models.Values) ModelBuilder.StaticMesh(recipe); Done(); },
-            () => { ready.NavMesh = BuildWalkable(ready); Done(); });
+            () => { foreach (var recipe in ready.Models.Values) ModelBuilder.StaticMesh(recipe); Done(); });
         prep.Milliseconds = sw.Elapsed.TotalMilliseconds;
         return prep;
     }
@@ -92,8 +91,9 @@ public static class LevelPreparer
     }
 
     /// <summary>
-    /// Reads and checks one level, reads its models and the soldiers' content, shapes its ground and places its
-    /// props, then checks that every soldier can be shot (<see cref="LevelSightCheck"/>). Throws the first problem
+    /// Reads and checks one level, reads its models and the soldiers' content, shapes its ground, places its
+    /// props and builds its walkable area, then checks that every soldier can walk where he is sent
+    /// (<see cref="LevelChecker"/>) and be shot (<see cref="LevelSightCheck"/>). Throws the first problem
     /// as a <see cref="DataError"/>.
     /// </summary>
     public static void Lay(int level, MissionPreparation prep, ISceneProgress? progress = null)
@@ -116,6 +116,10 @@ public static class LevelPreparer
         progress?.Report(0.4f);
 
         PlaceProps(prep);
+        // The walkable area, built here rather than beside the other work: the checker walks it before anything
+        // else is made of a level it may refuse.
+        prep.NavMesh = BuildWalkable(prep);
+        LevelChecker.CheckReachable(data, prep.NavMesh);
         LevelSightCheck.Check(prep);
     }
 
@@ -143,6 +147,7 @@ public static class LevelPreparer
         prep.Models.Clear();
         prep.Props.Clear();
         prep.Obstacles.Clear();
+        prep.NavMesh = null;
         prep.Heights = Array.Empty<float>();
         prep.Samples = 0;
         return false;
