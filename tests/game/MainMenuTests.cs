@@ -416,15 +416,19 @@ public sealed class LanguageTableTests : IDisposable
     [Theory]
     [InlineData(false, "no_such_key")]
     [InlineData(true, "Undefined")]
-    public void A_missing_key_reads_as_the_key_or_undefined_in_a_development_build(bool development, string shown)
+    public void A_missing_key_is_logged_once_and_reads_as_the_key_or_undefined_in_a_development_build(bool development, string shown)
     {
         var before = Platform.Services;
         Platform.Services = new DesktopPlatformServices("t", development, () => { });
         try
         {
             Prefs.SetInt("language_selected", 1);
+            using var log = Log.Capture();
+            Assert.Equal(shown, Language_Changer_Manager.Text("no_such_key"));
             Assert.Equal(shown, Language_Changer_Manager.Text("no_such_key"));
             Assert.Equal("SETTINGS", Language_Changer_Manager.Text("menu_settings"));
+            // Logged once, naming the table and the key.
+            Assert.Single(log.Errors, e => e.Contains("lang/1.xml") && e.Contains("\"no_such_key\""));
         }
         finally
         {

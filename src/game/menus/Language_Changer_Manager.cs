@@ -140,8 +140,8 @@ public sealed class Language_Changer_Manager : Component
     }
 
     /// <summary>
-    /// The text for <paramref name="key"/> in the chosen language. A key the table lacks reads "Undefined" in a
-    /// development build and the key itself otherwise. The Arabic table's texts are drawn shaped and right to left
+    /// The text for <paramref name="key"/> in the chosen language. A key the table lacks is logged once and reads
+    /// "Undefined" in a development build and the key itself otherwise. The Arabic table's texts are drawn shaped and right to left
     /// by the desktop's text layer, which shapes every text it draws.
     /// </summary>
     public string GetText(string key)
@@ -150,6 +150,12 @@ public sealed class Language_Changer_Manager : Component
         // The first visit stores its choice after the table was read: read the chosen one.
         if (selected != Current_Language_Number) Load();
         if (lang_dictionary.ContainsKey(selected) && key_text_dictionary.TryGetValue(key, out var text)) return text;
+        // Said once a key (a screen may ask every frame), naming the table it is missing from.
+        if (missingLogged.Add((selected, key)))
+            Log.Error("Language_Changer_Manager: lang/" + selected + ".xml has no text \"" + key + "\"; " +
+                      (Platform.Services.IsDevelopmentBuild ? "\"Undefined\" is shown" : "the key is shown"));
         return Platform.Services.IsDevelopmentBuild ? "Undefined" : key;
     }
+
+    readonly HashSet<(int, string)> missingLogged = new();
 }

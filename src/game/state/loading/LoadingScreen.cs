@@ -12,7 +12,8 @@ public static class LoadingScreen
     const string CaptionName = "loading-caption";
     const string TipName = "loading-tip";
 
-    static readonly string[] tips =
+    /// <summary>The tips the screen shows, one by level number (each the key of its text in the language tables).</summary>
+    public static readonly string[] Tips =
     {
         "A head shot drops a soldier at once, and it pays more.",
         "The last soldier standing falls to the golden bullet: watch it fly.",
@@ -50,7 +51,7 @@ public static class LoadingScreen
     {
         var go = screen.GameObject;
         SetText(go, CaptionName, caption);
-        SetText(go, TipName, tips[(uint)GameManager.level_no % (uint)tips.Length]);
+        SetText(go, TipName, Language_Changer_Manager.Text(Tips[(uint)GameManager.level_no % (uint)Tips.Length]));
         go.SetActive(true);
         go.SendMessage(nameof(loading_text.start_loading), scene);
     }
