@@ -79,8 +79,12 @@ public sealed class Language_Changer_Manager : Component
         }
     }
 
-    /// <summary>The text for <paramref name="key"/> in the player's language, through the live manager.</summary>
-    public static string Text(string key) => Instance.GetText(key);
+    /// <summary>
+    /// The text for <paramref name="key"/> in the player's language, through the live manager. Outside a running
+    /// world (a tool that formats a text with no game around it) there is no manager to hold a table, and the key,
+    /// the English text, stands.
+    /// </summary>
+    public static string Text(string key) => World.HasCurrent ? Instance.GetText(key) : key;
 
     /// <summary>The chosen language is drawn right to left.</summary>
     public static bool RightToLeft => Prefs.GetInt(StoredKeys.LanguageSelected) == RightToLeftLanguage;

@@ -14,6 +14,9 @@ public static class MissionHud
 {
     public const string CanvasName = "mission-canvas";
 
+    /// <summary>The controls that keep their places when the screen is mirrored for a right-to-left language.</summary>
+    public static readonly string[] KeptInPlace = ["air-strike", "air-strike-caption", "med-kit", "med-kit-caption", "sensitivity", MissionMotion.FadeName];
+
     /// <summary>Builds the screen under <paramref name="ingamegui"/> and wires it into its interface.</summary>
     public static void Build(GameObject ingamegui)
     {
@@ -42,6 +45,9 @@ public static class MissionHud
         BuildReward(gui, screen);
         BuildNotEnough(gui, screen);
         MissionMotion.Apply(gui, screen);
+        // A right-to-left reader gets the screen mirrored (the cards slide in from the right), all but the item
+        // buttons and the look's sensitivity: those stay by the player's left hand, clear of the rifle's controls.
+        if (Language_Changer_Manager.RightToLeft) UiMirror.Mirror(screen, KeptInPlace);
         BuildShareNotice(gui, screen);
     }
 
