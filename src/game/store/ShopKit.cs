@@ -34,6 +34,12 @@ public static class ShopKit
         return frame;
     }
 
+    /// <summary>Lays a built page out mirrored when the player reads right to left (the whole canvas of <paramref name="root"/>).</summary>
+    public static void MirrorForReader(GameObject root)
+    {
+        if (Language_Changer_Manager.RightToLeft && root.GetComponent<Canvas>() is { } canvas) UiMirror.Mirror(canvas.rectTransform);
+    }
+
     /// <summary>The top bar: a back button, the title and the coin balance (a <see cref="show_values"/> of coins).</summary>
     public static Text TopBar(RectTransform frame, string prefix, string title, Action back, out Button backButton)
     {

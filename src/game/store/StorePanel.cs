@@ -30,6 +30,7 @@ public static class StorePanel
             null, store.buy_armour_pack);
 
         UiKit.Button(frame, "store-play", T("PLAY") + (Language_Changer_Manager.RightToLeft ? "" : "  \u203A"), 980, 676, 252, 68, UiTheme.Primary, store.play_btn_pressed, 24f);
+        ShopKit.MirrorForReader(root);
         return store;
     }
 

@@ -34,6 +34,7 @@ public static class UpgradePage
             entries.Add(entry.GameObject);
         }
         page.guns = entries;
+        ShopKit.MirrorForReader(root);
         return page;
     }
 

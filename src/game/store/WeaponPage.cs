@@ -43,8 +43,10 @@ public static class WeaponPage
             entries.Add(BuildEntry(layer, card, rifle, page, nec));
         }
 
-        UiKit.Button(frame, "weapon-prev", "\u2039", 72, 660, 76, 76, UiTheme.Secondary, page.prev_weapon_btn_click, 40f, radius: 38f);
-        UiKit.Button(frame, "weapon-next", "\u203A", 556, 660, 76, 76, UiTheme.Secondary, page.next_weapon_btn_click, 40f, radius: 38f);
+        // Right to left the previous rifle is to the right of the turntable (the page is mirrored below): the arrows turn too.
+        bool rtl = Language_Changer_Manager.RightToLeft;
+        UiKit.Button(frame, "weapon-prev", rtl ? "\u203A" : "\u2039", 72, 660, 76, 76, UiTheme.Secondary, page.prev_weapon_btn_click, 40f, radius: 38f);
+        UiKit.Button(frame, "weapon-next", rtl ? "\u2039" : "\u203A", 556, 660, 76, 76, UiTheme.Secondary, page.next_weapon_btn_click, 40f, radius: 38f);
         UiKit.Label(frame, "weapon-hint", T("BROWSE RIFLES"), 170, 676, 364, 44, 15, UiTheme.Muted, TextAnchor.MiddleCenter, true);
 
         page.guns = entries;
@@ -53,6 +55,7 @@ public static class WeaponPage
         page.not_enough_coinobj = nec;
         page.upgrade_panel = upgradePage;
         view.texture = UiTexture.FromRenderTarget(BuildTurntable(page));
+        ShopKit.MirrorForReader(root);
         return page;
     }
 
