@@ -86,6 +86,19 @@ public sealed class Language_Changer_Manager : Component
     /// </summary>
     public static string Text(string key) => World.HasCurrent ? Instance.GetText(key) : key;
 
+    /// <summary>
+    /// A text that comes with the content (a level's briefing) in the player's language when the tables have it,
+    /// as the content gives it otherwise: a level written after the tables is still briefed, in its own words.
+    /// </summary>
+    public static string Translated(string text)
+    {
+        if (text.Length == 0 || !World.HasCurrent) return text;
+        var m = Instance;
+        int selected = Prefs.GetInt(StoredKeys.LanguageSelected);
+        if (selected != m.Current_Language_Number) m.Load();
+        return m.lang_dictionary.ContainsKey(selected) && m.key_text_dictionary.TryGetValue(text, out var found) ? found : text;
+    }
+
     /// <summary>The chosen language is drawn right to left.</summary>
     public static bool RightToLeft => Prefs.GetInt(StoredKeys.LanguageSelected) == RightToLeftLanguage;
 

@@ -20,6 +20,9 @@ public static class UiMirror
         for (int i = 0; i < children.Count; i++) Tree(children[i], keep);
     }
 
+    /// <summary>Mirrors one rectangle in its parent, with everything under it (a piece added to an already mirrored screen).</summary>
+    public static void Flip(RectTransform node) => Tree(node.Transform, null);
+
     static void Tree(Transform t, IReadOnlyCollection<string>? keep)
     {
         if (keep != null && keep.Contains(t.GameObject.Name)) return;

@@ -15,7 +15,7 @@ public sealed class MissionBriefing : Component
     {
         var config = GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         if (kind_text != null) kind_text.text = config != null ? KindOf(config) : "";
-        if (mission_text != null) mission_text.text = config?.mission_text ?? "";
+        if (mission_text != null) mission_text.text = Language_Changer_Manager.Translated(config?.mission_text ?? "");
     }
 
     /// <summary>The kinds' titles as the language tables key them.</summary>

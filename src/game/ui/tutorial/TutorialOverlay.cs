@@ -65,6 +65,8 @@ public static class TutorialOverlay
         UiKit.LabelOn(UiKit.Node("training-badge-text", badge), T("tut_training"), UiTheme.Caption.Coloured(UiTheme.TealDark).Sized(13f).Centred)
             .rectTransform.Stretch();
         badge.GameObject.SetActive(Prefs.GetInt(StoredKeys.Tut) != 6);
+        // On the mirrored start card the badge heads its right-hand corner.
+        if (Language_Changer_Manager.RightToLeft) UiMirror.Flip(badge);
     }
 
     // ------------------------------------------------------------------ the steps
