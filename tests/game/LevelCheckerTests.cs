@@ -105,17 +105,29 @@ public sealed class LevelCheckerTests
         Assert.Contains(problem, e.Message);
     }
 
-    [Fact]
-    public void A_refused_level_is_logged_and_not_laid()
+    [Theory]
+    // refused while the file is read, or once the walkable area is built beside the rest of the level
+    [InlineData(false, "levels/02.json: config.is_simple_level")]
+    [InlineData(true, "levels/02.json: positions.firing[0].position")]
+    public void A_level_refused_at_load_is_logged_and_left_empty(bool cutOff, string refusal)
     {
         using var copy = new ContentCopy();
-        copy.Set("levels/02.json", "config.multiple_agent", "true");
-        copy.Set("levels/02.json", "config.is_simple_level", "false");
+        if (cutOff)
+        {
+            AddCutOffGround(copy);
+            copy.Set("levels/02.json", "positions.firing[0].position", "[160, 0, 160]");
+        }
+        else
+        {
+            copy.Set("levels/02.json", "config.multiple_agent", "true");
+            copy.Set("levels/02.json", "config.is_simple_level", "false");
+        }
         using var log = Log.Capture();
         var prep = LevelPreparer.Prepare(2, null);
         Assert.Null(prep.LevelData);
         Assert.Null(prep.NavMesh);
-        Assert.Contains("levels/02.json: config.is_simple_level", prep.Refusal);
-        Assert.Contains(log.Errors, e => e.Contains("levels/02.json: config.is_simple_level"));
+        Assert.Empty(prep.TerrainMeshes);
+        Assert.StartsWith(refusal, prep.Refusal);
+        Assert.Contains(log.Errors, e => e.StartsWith(refusal));
     }
 }
