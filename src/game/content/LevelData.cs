@@ -93,6 +93,8 @@ public sealed class LevelWavesData
     public int Helis;
     public int Humvees;
     public int MinEnemies = 2;
+    /// <summary>Spotter planes flying the level's waypoint circuit ("heli_wandering").</summary>
+    public int Spotters;
 }
 
 /// <summary>A prop placed in the world: a model recipe by name with its pose and role.</summary>

@@ -103,6 +103,7 @@ public static class LevelFiles
         d.Waves.MaxNumberOfWaves = w.IntOr("max_number_of_waves", 3, 1, ContentLimits.LargestWaveBound);
         d.Waves.Helis = w.IntOr("helis", 0, 0, ContentLimits.MostVehicles);
         d.Waves.Humvees = w.IntOr("humvees", 0, 0, ContentLimits.MostVehicles);
+        d.Waves.Spotters = w.IntOr("spotters", 0, 0, ContentLimits.MostVehicles);
         // A wave waits until at most this many soldiers stand: below 0 it would wait for ever.
         d.Waves.MinEnemies = w.IntOr("min_enemies", 2, 0, ContentLimits.MostStandingForAWave);
 
@@ -167,7 +168,6 @@ public static class LevelFiles
             else pos.HeliWandering.Add(item.Position());
             pos.HeliWanderingFlags.Add(flags);
         }
-        if (pos.HeliWandering.Count == 1) throw list.Error("a wandering circuit needs at least two waypoints");
     }
 
     static List<Vector3> ListOr(JsonField parent, string name) => parent.Optional(name)?.PositionList() ?? new List<Vector3>();
@@ -314,6 +314,9 @@ public static class LevelFiles
             throw new DataError(f, "rig", "a level with helicopters or humvees needs the rocket rig");
         if (level.Waves.Helis > 0 && (pos.HeliSpawn.Count == 0 || pos.HeliDest.Count == 0))
             throw new DataError(f, "positions.heli_spawn", "helicopters need spawn and destination points");
+        // The circuit's container is entry 0 of the aircraft's list: without a waypoint after it there is nowhere to fly.
+        if (level.Waves.Spotters > 0 && pos.HeliWandering.Count == 0)
+            throw new DataError(f, "positions.heli_wandering", "a spotter plane needs at least one waypoint to fly to (the container alone is one entry of the two it needs)");
         if (level.Waves.Humvees > 0 && (pos.HumveeSpawn.Count == 0 || pos.HumveeEnd.Count == 0))
             throw new DataError(f, "positions.humvee_spawn", "humvees need spawn and end points");
         if (cfg.is_escape_mission && pos.Escape.Count < cfg.spwan_gentle_man_escape_mission)
