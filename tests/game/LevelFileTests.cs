@@ -103,6 +103,35 @@ public sealed class LevelFileTests
     }
 
     [Theory]
+    // count, civilian templates, drop points, first destinations, path points: the field named, or "" when sound
+    [InlineData(3, 3, 3, 3, 2, "", "")]
+    [InlineData(2, 3, 3, 2, 2, "", "")]
+    [InlineData(4, 3, 4, 4, 2, "car.count", "3 civilian templates and 4 drop points")]
+    [InlineData(3, 3, 2, 3, 2, "car.count", "3 civilian templates and 2 drop points")]
+    [InlineData(3, 3, 3, 2, 2, "car.count", "no first destination")]
+    [InlineData(3, 3, 3, 3, 1, "config.points_to_go", "positions.gentle_man has 1")]
+    public void The_car_lets_out_no_more_civilians_than_it_has_templates_drop_points_and_first_destinations(int count, int templates, int drops, int firsts, int path, string field, string problem)
+    {
+        static string Points(int n) => string.Join(", ", Enumerable.Range(0, n).Select(i => "[" + (i * 2) + ", 0, -40]"));
+        string civilians = string.Join(", ", Enumerable.Repeat("\"civilian_shirt_red\"", templates));
+        string text = Minimal
+            .Replace("\"enemy\": [[0, 0, 0]],", "\"enemy\": [[0, 0, 0]], \"gentle_man_dest\": [" + Points(firsts) + "], \"gentle_man\": [" + Points(path) + "],")
+            .Replace("\"level\": 4,", "\"level\": 4, \"car\": { \"start\": [50, 0, -48], \"target\": [5, 0, -48], \"count\": " + count
+                + ", \"civilians\": [" + civilians + "], \"drop_points\": [" + Points(drops) + "] },");
+        var level = LevelFiles.ReadLevel("levels/04.json", text);
+        Assert.NotNull(level.Car);
+        if (field.Length == 0)
+        {
+            LevelFiles.Validate(level, Desert());
+            Assert.Equal(count, level.Car!.Count);
+            return;
+        }
+        var e = Assert.Throws<DataError>(() => LevelFiles.Validate(level, Desert()));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
     [InlineData("", "positions.routes", "need routes")]
     [InlineData("\"routes\": [[[1, 0, 1]]],", "positions.attack_routes", "no attack route 0")]
     [InlineData("\"routes\": [[[1, 0, 1]]], \"attack_routes\": [[[2, 0, 2]]],", "", "")]

@@ -378,7 +378,7 @@ public sealed class Autoplayer
         aimedAt = p.Root;
         bool identified = Identified(p.Root);
         bool mayShoot = r.MayShoot(p, identified);
-        if (step == 5 && view.FireShown && Stats.Shots < (options.MaxShots ?? int.MaxValue) && !r.HoldFire(InGameGUI.agent_arrive_or_not)
+        if (step == 5 && view.FireShown && Stats.Shots < (options.MaxShots ?? int.MaxValue) && !r.HoldFire(view.EscortIn)
             && TutorialShot(p, steadyFrames, zoomed))
         {
             hands.Press(Key.Space);
@@ -391,7 +391,7 @@ public sealed class Autoplayer
             Doing = r.WantsIdentifying(p, identified) ? "identifying" : "watching";
             return;
         }
-        if (Stats.Shots >= (options.MaxShots ?? int.MaxValue) || r.HoldFire(InGameGUI.agent_arrive_or_not))
+        if (Stats.Shots >= (options.MaxShots ?? int.MaxValue) || r.HoldFire(view.EscortIn))
         {
             Doing = "holding fire";
             return;
