@@ -114,8 +114,25 @@ public static class LevelFiles
             throw c["is_escape_mission"].Error("an escape mission that lets civilians out needs their escape_template");
         if (cfg.is_prisonor_level && cfg.total_time <= 0f) throw c["total_time"].Error("a timed mission needs a time limit above 0");
 
-        var p = root["positions"];
-        var pos = d.Positions;
+        d.Positions = ReadPositions(root["positions"]);
+
+        var w = root["waves"];
+        d.Waves.NumberOfWaves = w.IntOr("number_of_waves", 0, 0, ContentLimits.MostWaves);
+        d.Waves.MaxNumberOfWaves = w.IntOr("max_number_of_waves", 3, 1, ContentLimits.LargestWaveBound);
+        d.Waves.Helis = w.IntOr("helis", 0, 0, ContentLimits.MostVehicles);
+        d.Waves.Humvees = w.IntOr("humvees", 0, 0, ContentLimits.MostVehicles);
+        // A wave waits until at most this many soldiers stand: below 0 it would wait for ever.
+        d.Waves.MinEnemies = w.IntOr("min_enemies", 2, 0, ContentLimits.MostStandingForAWave);
+
+        if (root.Optional("props") is JsonField props) d.Props = ReadProps(props);
+        if (root.Optional("car") is JsonField car) d.Car = ReadCar(car);
+        return d;
+    }
+
+    /// <summary>The position lists of a level or of an environment (every list may be left out).</summary>
+    static LevelPositionsData ReadPositions(JsonField p)
+    {
+        var pos = new LevelPositionsData();
         pos.Enemy = ListOr(p, "enemy");
         pos.Wandering = ListOr(p, "wandering");
         if (p.Optional("firing") is JsonField firing)
@@ -139,24 +156,37 @@ public static class LevelFiles
         pos.AttackRoutes = RoutesOr(p, "attack_routes");
         pos.HeliSpawn = ListOr(p, "heli_spawn");
         pos.HeliDest = ListOr(p, "heli_dest");
-        pos.HeliWandering = ListOr(p, "heli_wandering");
+        ReadWaypoints(p, pos);
         pos.HumveeSpawn = ListOr(p, "humvee_spawn");
         pos.HumveeEnd = ListOr(p, "humvee_end");
         pos.GentleMan = ListOr(p, "gentle_man");
         pos.GentleManDest = ListOr(p, "gentle_man_dest");
         pos.Escape = ListOr(p, "escape");
+        return pos;
+    }
 
-        var w = root["waves"];
-        d.Waves.NumberOfWaves = w.IntOr("number_of_waves", 0, 0, ContentLimits.MostWaves);
-        d.Waves.MaxNumberOfWaves = w.IntOr("max_number_of_waves", 3, 1, ContentLimits.LargestWaveBound);
-        d.Waves.Helis = w.IntOr("helis", 0, 0, ContentLimits.MostVehicles);
-        d.Waves.Humvees = w.IntOr("humvees", 0, 0, ContentLimits.MostVehicles);
-        // A wave waits until at most this many soldiers stand: below 0 it would wait for ever.
-        d.Waves.MinEnemies = w.IntOr("min_enemies", 2, 0, ContentLimits.MostStandingForAWave);
-
-        if (root.Optional("props") is JsonField props) d.Props = ReadProps(props);
-        if (root.Optional("car") is JsonField car) d.Car = ReadCar(car);
-        return d;
+    /// <summary>
+    /// The wandering aircraft's waypoints: each a position, or an object with its "position" and what its
+    /// `speed_giver` gives ("speed", "can_alert", "can_fail_level"). The container is entry 0 of the aircraft's
+    /// list, so a circuit needs at least two waypoints to fly between.
+    /// </summary>
+    static void ReadWaypoints(JsonField p, LevelPositionsData pos)
+    {
+        if (p.Optional("heli_wandering") is not JsonField list) return;
+        foreach (var item in list.Items(ContentLimits.ListItems))
+        {
+            var flags = new WaypointData();
+            if (item.Kind == System.Text.Json.JsonValueKind.Object)
+            {
+                pos.HeliWandering.Add(item["position"].Position());
+                flags.Speed = item.FloatOr("speed", 10f, 0.1f, ContentLimits.FastestAircraft);
+                flags.CanAlert = item.BoolOr("can_alert", false);
+                flags.CanFailLevel = item.BoolOr("can_fail_level", false);
+            }
+            else pos.HeliWandering.Add(item.Position());
+            pos.HeliWanderingFlags.Add(flags);
+        }
+        if (pos.HeliWandering.Count == 1) throw list.Error("a wandering circuit needs at least two waypoints");
     }
 
     static CarData ReadCar(JsonField f)
@@ -263,6 +293,7 @@ public static class LevelFiles
             e.Skies.Add(sky);
         }
         if (e.Skies.Count == 0) throw root["skies"].Error("an environment needs at least one sky");
+        if (root.Optional("positions") is JsonField places) e.Positions = ReadPositions(places);
         if (root.Optional("props") is JsonField props) e.Props = ReadProps(props);
         foreach (var poly in root["walkable"].Items(ContentLimits.ListItems))
         {
@@ -421,6 +452,7 @@ public static class LevelFiles
         string envShort = "environments/" + data.Environment + ".json";
         if (!File.Exists(envPath)) throw new DataError(shortName, "environment", "no environment file " + envShort);
         var env = ReadEnvironment(envShort, File.ReadAllText(envPath));
+        data.Positions.Inherit(env.Positions);
         Validate(data, env);
         return (data, env);
     }
