@@ -66,6 +66,72 @@ public sealed class LevelFileTests
     }
 
     [Theory]
+    // start templates, first destinations, path points, points_to_go, escape template: the field named, or "" when sound
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"civilian_shirt_red\"", 3, 2, 2, "", "", "")]
+    [InlineData("\"soldier\", \"\", \"\", \"\", \"\", \"\", \"target_civilian_dress_green\"", 3, 3, 3, "", "", "")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"civilian_shirt_red\"", 2, 2, 2, "", "config.level_elements[2]", "no first destination")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"civilian_shirt_red\"", 3, 2, 3, "", "config.points_to_go", "positions.gentle_man has 2")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"escapee_civilian_suit_grey\"", 0, 2, 2, "", "", "")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"tank\"", 3, 2, 2, "", "start_templates[6]", "a civilian template")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"escapee_civilian_suit_grey\"", 0, 1, 2, "escapee_civilian_suit_grey", "config.points_to_go", "positions.gentle_man has 1")]
+    [InlineData("\"\"", 0, 2, 2, "soldier", "config.escape_template", "a civilian template")]
+    public void Civilians_need_a_first_destination_each_and_a_path_as_long_as_their_walk(string templates, int firsts, int path, int pointsToGo, string escapee, string field, string problem)
+    {
+        static string Points(int n) => string.Join(", ", Enumerable.Range(0, n).Select(i => "[" + (i * 2) + ", 0, 6]"));
+        string text = Minimal.Replace("\"level_elements\": [0, 2]", "\"level_elements\": [0, 6, 6], \"points_to_go\": " + pointsToGo
+                + (escapee.Length > 0 ? ", \"escape_template\": \"" + escapee + "\"" : ""))
+            .Replace("\"enemy\": [[0, 0, 0]],", "\"enemy\": [[0, 0, 0], [1, 0, 0], [2, 0, 0]], \"gentle_man_dest\": [" + Points(firsts) + "], \"gentle_man\": [" + Points(path) + "],")
+            .Replace("\"level\": 4,", "\"level\": 4, \"start_templates\": [" + templates + "],");
+        if (field == "start_templates[6]" || field == "config.escape_template")
+        {
+            var bad = Assert.Throws<DataError>(() => LevelFiles.ReadLevel("levels/04.json", text));
+            Assert.Equal(field, bad.Field);
+            Assert.Contains(problem, bad.Message);
+            return;
+        }
+        var level = LevelFiles.ReadLevel("levels/04.json", text);
+        if (field.Length == 0)
+        {
+            LevelFiles.Validate(level, Desert());
+            Assert.Equal(pointsToGo, level.Config.points_to_go);
+            Assert.Equal("", level.StartTemplates[0]);
+            return;
+        }
+        var e = Assert.Throws<DataError>(() => LevelFiles.Validate(level, Desert()));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    // count, civilian templates, drop points, first destinations, path points: the field named, or "" when sound
+    [InlineData(3, 3, 3, 3, 2, "", "")]
+    [InlineData(2, 3, 3, 2, 2, "", "")]
+    [InlineData(4, 3, 4, 4, 2, "car.count", "3 civilian templates and 4 drop points")]
+    [InlineData(3, 3, 2, 3, 2, "car.count", "3 civilian templates and 2 drop points")]
+    [InlineData(3, 3, 3, 2, 2, "car.count", "no first destination")]
+    [InlineData(3, 3, 3, 3, 1, "config.points_to_go", "positions.gentle_man has 1")]
+    public void The_car_lets_out_no_more_civilians_than_it_has_templates_drop_points_and_first_destinations(int count, int templates, int drops, int firsts, int path, string field, string problem)
+    {
+        static string Points(int n) => string.Join(", ", Enumerable.Range(0, n).Select(i => "[" + (i * 2) + ", 0, -40]"));
+        string civilians = string.Join(", ", Enumerable.Repeat("\"civilian_shirt_red\"", templates));
+        string text = Minimal
+            .Replace("\"enemy\": [[0, 0, 0]],", "\"enemy\": [[0, 0, 0]], \"gentle_man_dest\": [" + Points(firsts) + "], \"gentle_man\": [" + Points(path) + "],")
+            .Replace("\"level\": 4,", "\"level\": 4, \"car\": { \"start\": [50, 0, -48], \"target\": [5, 0, -48], \"count\": " + count
+                + ", \"civilians\": [" + civilians + "], \"drop_points\": [" + Points(drops) + "] },");
+        var level = LevelFiles.ReadLevel("levels/04.json", text);
+        Assert.NotNull(level.Car);
+        if (field.Length == 0)
+        {
+            LevelFiles.Validate(level, Desert());
+            Assert.Equal(count, level.Car!.Count);
+            return;
+        }
+        var e = Assert.Throws<DataError>(() => LevelFiles.Validate(level, Desert()));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
     [InlineData("", "positions.routes", "need routes")]
     [InlineData("\"routes\": [[[1, 0, 1]]],", "positions.attack_routes", "no attack route 0")]
     [InlineData("\"routes\": [[[1, 0, 1]]], \"attack_routes\": [[[2, 0, 2]]],", "", "")]
@@ -113,11 +179,13 @@ public sealed class LevelFileTests
         using var content = new ContentCopy();
         // A file two past the shipped ones leaves a gap before it; one shipped file goes missing too.
         int shipped = LevelFiles.HighestLevel(), last = shipped + 2;
+        // Levels still being made may leave gaps of their own among the shipped ones.
+        var gaps = LevelFiles.MissingLevels();
         File.Copy(content.LevelFile(3), content.LevelFile(last));
         File.Delete(content.LevelFile(2));
         using var log = Log.Capture();
         Assert.Equal(last, LevelFiles.HighestLevel());
-        Assert.Equal(new[] { 2, shipped + 1 }, LevelFiles.MissingLevels());
+        Assert.Equal(gaps.Append(2).Append(shipped + 1).Order(), LevelFiles.MissingLevels());
         Assert.Contains(log.Errors, e => e == "levels/02.json: no such level file, though level " + last.ToString("0") + " has one");
         Assert.Contains(log.Errors, e => e == "levels/" + (shipped + 1).ToString("00") + ".json: no such level file, though level " + last.ToString("0") + " has one");
         // Played, the missing level is refused by its name.

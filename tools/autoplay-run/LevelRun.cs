@@ -67,6 +67,9 @@ public static class LevelRun
             }
             foreach (var p in view.People)
                 if (p.Kind == PersonKind.Civilian) civilians.Add(p.Root);
+            // A civilian down is seen while the mission's scene stands (its body goes 3 s after, the scene at the menu).
+            foreach (var c in civilians)
+                if (c.IsAlive && c.GetComponentInChildren<enemy_damage>() is { is_dead: true }) end.CivilianDown = true;
 
             float started = player.Stats.StartedAt;
             if (view.Gui is { } gui && view.ResultShown && resultAt < 0f)
@@ -114,8 +117,6 @@ public static class LevelRun
                 break;
             }
         }
-        foreach (var c in civilians)
-            if (!c.IsAlive || c.GetComponentInChildren<enemy_damage>() is { is_dead: true }) end.CivilianDown = true;
         (result.Outcome, result.Reason) = RunVerdict.Of(end);
         result.Frames = frames;
         result.Seconds = clock.Elapsed.TotalSeconds;
