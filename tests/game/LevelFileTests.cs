@@ -56,6 +56,7 @@ public sealed class LevelFileTests
     [InlineData("[[1, 0, 1], [2, 0, 2]]", "positions.wandering", "more positions than soldiers", "[[1, 0, 1]]")]
     [InlineData("\"enemy\": [[0, 0, 0]]", "positions.enemy[0]", "off the walkable area", "\"enemy\": [[900, 0, 0]]")]
     [InlineData("\"is_pillar\": true, \"pillar_new_destination\": [5, 0, 4]", "positions.firing[1].pillar_new_destination", "step out", "\"is_pillar\": true")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.is_simple_level", "identification level (multiple_agent) must also be a plain level", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true")]
     public void A_broken_level_names_the_file_and_the_field(string find, string field, string problem, string? replace = null)
     {
         string text = find.StartsWith("{ not") ? find : Minimal.Replace(find, replace ?? "");
@@ -63,6 +64,15 @@ public sealed class LevelFileTests
         Assert.Equal("levels/04.json", e.File);
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void An_identification_level_that_is_also_plain_loads()
+    {
+        var level = LevelFiles.ReadLevel("levels/04.json", Minimal.Replace("\"player_start_pos\": [0, 20, -150]",
+            "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true"));
+        LevelFiles.Validate(level, Desert());
+        Assert.True(level.Config.multiple_agent && level.Config.is_simple_level);
     }
 
     [Theory]

@@ -252,6 +252,10 @@ public static class LevelFiles
             if (SoldierKinds.UsesAllocators(k)) agents++;
             if (SoldierKinds.UsesRoutes(k)) patrols++;
         }
+        // The forbidden-shot rule spares plain levels: an identification level that were not plain would be lost
+        // by the first hit on anyone, the target's killing shot included.
+        if (cfg.multiple_agent && !cfg.is_simple_level)
+            throw new DataError(f, "config.is_simple_level", "an identification level (multiple_agent) must also be a plain level (is_simple_level true)");
         var pos = level.Positions;
         if (cfg.level_elements.Count > 0 && pos.Enemy.Count == 0)
             throw new DataError(f, "positions.enemy", "soldiers are placed but the level has no soldier positions");
