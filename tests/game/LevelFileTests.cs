@@ -56,7 +56,10 @@ public sealed class LevelFileTests
     [InlineData("[[1, 0, 1], [2, 0, 2]]", "positions.wandering", "more positions than soldiers", "[[1, 0, 1]]")]
     [InlineData("\"enemy\": [[0, 0, 0]]", "positions.enemy[0]", "off the walkable area", "\"enemy\": [[900, 0, 0]]")]
     [InlineData("\"is_pillar\": true, \"pillar_new_destination\": [5, 0, 4]", "positions.firing[1].pillar_new_destination", "step out", "\"is_pillar\": true")]
-    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.is_simple_level", "identification level (multiple_agent) must also be a plain level", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.is_simple_level", "identification level (multiple_agent) must also be a plain level", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"target_element\": 0")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.target_element", "names the entry of level_elements that is the target (0 to 1)", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.target_element", "names the entry of level_elements that is the target", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true, \"target_element\": 2")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.target_element", "only an identification level", "\"player_start_pos\": [0, 20, -150], \"target_element\": 1")]
     public void A_broken_level_names_the_file_and_the_field(string find, string field, string problem, string? replace = null)
     {
         string text = find.StartsWith("{ not") ? find : Minimal.Replace(find, replace ?? "");
@@ -70,9 +73,10 @@ public sealed class LevelFileTests
     public void An_identification_level_that_is_also_plain_loads()
     {
         var level = LevelFiles.ReadLevel("levels/04.json", Minimal.Replace("\"player_start_pos\": [0, 20, -150]",
-            "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true"));
+            "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true, \"target_element\": 1"));
         LevelFiles.Validate(level, Desert());
         Assert.True(level.Config.multiple_agent && level.Config.is_simple_level);
+        Assert.Equal(1, level.Config.target_element);
     }
 
     [Theory]
@@ -148,6 +152,18 @@ public sealed class LevelFileTests
         Assert.DoesNotContain("no such level file", prep.Refusal);
         Assert.DoesNotContain(content.Root, prep.Refusal);
         Assert.DoesNotContain(log.Errors, e => e.Contains(content.Root));
+    }
+
+    [Fact]
+    public void An_identification_level_that_is_not_plain_is_refused_with_a_line_naming_its_file()
+    {
+        using var content = new ContentCopy();
+        content.Edit(2, "\"is_simple_level\": true", "\"is_simple_level\": false, \"multiple_agent\": true, \"target_element\": 0");
+        using var log = Log.Capture();
+        var prep = LevelPreparer.Prepare(2, null);
+        Assert.True(prep.Refused);
+        Assert.StartsWith("levels/02.json: ", prep.Refusal);
+        Assert.Contains(log.Errors, e => e.StartsWith("levels/02.json: ") && e.Contains("is_simple_level"));
     }
 
     [Fact]

@@ -84,6 +84,7 @@ public static class LevelFiles
         cfg.multiple_agent = c.BoolOr("multiple_agent", false);
         cfg.is_escape_mission = c.BoolOr("is_escape_mission", false);
         cfg.level_elements = c["level_elements"].IntList();
+        cfg.target_element = c.IntOr("target_element", -1, -1, ContentLimits.ListItems);
         cfg.player_start_pos = c["player_start_pos"].Position();
         if (c.Optional("rot_x_limits") is JsonField rx) cfg.rot_x_limits = rx.Vector3(-ContentLimits.WidestAngle, ContentLimits.WidestAngle);
         if (c.Optional("rot_y_limits") is JsonField ry) cfg.rot_y_limits = ry.Vector3(-ContentLimits.WidestAngle, ContentLimits.WidestAngle);
@@ -256,6 +257,10 @@ public static class LevelFiles
         // by the first hit on anyone, the target's killing shot included.
         if (cfg.multiple_agent && !cfg.is_simple_level)
             throw new DataError(f, "config.is_simple_level", "an identification level (multiple_agent) must also be a plain level (is_simple_level true)");
+        if (cfg.multiple_agent && (cfg.target_element < 0 || cfg.target_element >= cfg.level_elements.Count))
+            throw new DataError(f, "config.target_element", "an identification level names the entry of level_elements that is the target (0 to " + (cfg.level_elements.Count - 1) + ")");
+        if (!cfg.multiple_agent && cfg.target_element >= 0)
+            throw new DataError(f, "config.target_element", "only an identification level (multiple_agent) has a target");
         var pos = level.Positions;
         if (cfg.level_elements.Count > 0 && pos.Enemy.Count == 0)
             throw new DataError(f, "positions.enemy", "soldiers are placed but the level has no soldier positions");
