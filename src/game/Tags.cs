@@ -24,6 +24,9 @@ public static class Tags
     /// <summary>A soldier's chest collider.</summary>
     public const string chest = "chest";
 
+    /// <summary>A civilian who is not a soldier (escort civilians, passers-by): out of every soldier lookup.</summary>
+    public const string civilian = "civilian";
+
     /// <summary>A soldier from his death on (out of every soldier lookup).</summary>
     public const string dead_soldier = "dead_soldier";
 

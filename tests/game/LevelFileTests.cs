@@ -80,6 +80,43 @@ public sealed class LevelFileTests
     }
 
     [Theory]
+    // start templates, first destinations, path points, points_to_go, escape template: the field named, or "" when sound
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"civilian_shirt_red\"", 3, 2, 2, "", "", "")]
+    [InlineData("\"soldier\", \"\", \"\", \"\", \"\", \"\", \"target_civilian_dress_green\"", 3, 3, 3, "", "", "")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"civilian_shirt_red\"", 2, 2, 2, "", "config.level_elements[2]", "no first destination")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"civilian_shirt_red\"", 3, 2, 3, "", "config.points_to_go", "positions.gentle_man has 2")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"escapee_civilian_suit_grey\"", 0, 2, 2, "", "", "")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"tank\"", 3, 2, 2, "", "start_templates[6]", "a civilian template")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"escapee_civilian_suit_grey\"", 0, 1, 2, "escapee_civilian_suit_grey", "config.points_to_go", "positions.gentle_man has 1")]
+    [InlineData("\"\"", 0, 2, 2, "soldier", "config.escape_template", "a civilian template")]
+    public void Civilians_need_a_first_destination_each_and_a_path_as_long_as_their_walk(string templates, int firsts, int path, int pointsToGo, string escapee, string field, string problem)
+    {
+        static string Points(int n) => string.Join(", ", Enumerable.Range(0, n).Select(i => "[" + (i * 2) + ", 0, 6]"));
+        string text = Minimal.Replace("\"level_elements\": [0, 2]", "\"level_elements\": [0, 6, 6], \"points_to_go\": " + pointsToGo
+                + (escapee.Length > 0 ? ", \"escape_template\": \"" + escapee + "\"" : ""))
+            .Replace("\"enemy\": [[0, 0, 0]],", "\"enemy\": [[0, 0, 0], [1, 0, 0], [2, 0, 0]], \"gentle_man_dest\": [" + Points(firsts) + "], \"gentle_man\": [" + Points(path) + "],")
+            .Replace("\"level\": 4,", "\"level\": 4, \"start_templates\": [" + templates + "],");
+        if (field == "start_templates[6]" || field == "config.escape_template")
+        {
+            var bad = Assert.Throws<DataError>(() => LevelFiles.ReadLevel("levels/04.json", text));
+            Assert.Equal(field, bad.Field);
+            Assert.Contains(problem, bad.Message);
+            return;
+        }
+        var level = LevelFiles.ReadLevel("levels/04.json", text);
+        if (field.Length == 0)
+        {
+            LevelFiles.Validate(level, Desert());
+            Assert.Equal(pointsToGo, level.Config.points_to_go);
+            Assert.Equal("", level.StartTemplates[0]);
+            return;
+        }
+        var e = Assert.Throws<DataError>(() => LevelFiles.Validate(level, Desert()));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
     [InlineData("", "positions.routes", "need routes")]
     [InlineData("\"routes\": [[[1, 0, 1]]],", "positions.attack_routes", "no attack route 0")]
     [InlineData("\"routes\": [[[1, 0, 1]]], \"attack_routes\": [[[2, 0, 2]]],", "", "")]

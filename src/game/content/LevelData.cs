@@ -32,6 +32,10 @@ public sealed class LevelConfigData
     public int enemy_health_value = 100;
     public bool enemy_responed = true;
     public string mission_text = "";
+    /// <summary>Length of the civilians' walk along "gentle_man_pos".</summary>
+    public int points_to_go = 2;
+    /// <summary>The civilian template let out on an escape mission ("" none).</summary>
+    public string escape_template = "";
 }
 
 /// <summary>Every position list of a level.</summary>
@@ -94,4 +98,9 @@ public sealed class LevelData
     public bool XRay;
     /// <summary>The player carries the rocket rig beside the rifle (every level owing vehicles must).</summary>
     public bool Rig;
+    /// <summary>
+    /// The template behind each of the seven start kinds of `level_elements`: "" is the soldier of that kind, a
+    /// civilian template name (see <see cref="CivilianTemplates"/>) places that civilian instead.
+    /// </summary>
+    public string[] StartTemplates = { "", "", "", "", "", "", "" };
 }

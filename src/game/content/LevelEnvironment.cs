@@ -64,6 +64,7 @@ public static class LevelEnvironment
         c.is_escape_mission = f.is_escape_mission;
         c.gentle_man_pos_escape_mission = new List<Vector3>(level.Positions.Escape);
         c.spwan_gentle_man_escape_mission = f.spwan_gentle_man_escape_mission;
+        c.gentleman_prefab = StartTemplates.Escapee(level);
         c.wait_for_attack = f.wait_for_attack;
         c.enemy_health_value = f.enemy_health_value;
         c.enemy_responed = f.enemy_responed;

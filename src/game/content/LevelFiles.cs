@@ -76,6 +76,18 @@ public static class LevelFiles
         };
 
         d.Rig = root.BoolOr("rig", false);
+        if (root.Optional("start_templates") is JsonField starts)
+        {
+            int k = 0;
+            foreach (var t in starts.Items(SoldierKinds.Count))
+            {
+                string name = t.String();
+                if (name == StartTemplates.Soldier) name = "";
+                if (name.Length > 0 && !CivilianTemplates.IsCivilian(name))
+                    throw t.Error("expected \"" + StartTemplates.Soldier + "\" or a civilian template (civilian_..., target_civilian_..., escapee_civilian_...), not \"" + name + "\"");
+                d.StartTemplates[k++] = name;
+            }
+        }
 
         var c = root["config"];
         var cfg = d.Config;
@@ -95,6 +107,12 @@ public static class LevelFiles
         cfg.enemy_health_value = c.IntOr("enemy_health_value", 100, 1, ContentLimits.HighestEnemyHealth);
         cfg.enemy_responed = c.BoolOr("enemy_responed", true);
         cfg.mission_text = c.StringOr("mission_text", "");
+        cfg.points_to_go = c.IntOr("points_to_go", 2, 1, ContentLimits.ListItems);
+        cfg.escape_template = c.StringOr("escape_template", "");
+        if (cfg.escape_template.Length > 0 && !CivilianTemplates.IsCivilian(cfg.escape_template))
+            throw c["escape_template"].Error("expected a civilian template (escapee_civilian_...), not \"" + cfg.escape_template + "\"");
+        if (cfg.is_escape_mission && cfg.spwan_gentle_man_escape_mission > 0 && cfg.escape_template.Length == 0)
+            throw c["is_escape_mission"].Error("an escape mission that lets civilians out needs their escape_template");
         if (cfg.is_prisonor_level && cfg.total_time <= 0f) throw c["total_time"].Error("a timed mission needs a time limit above 0");
 
         var p = root["positions"];
@@ -250,6 +268,7 @@ public static class LevelFiles
             int k = cfg.level_elements[i];
             if (k < 0 || k >= SoldierKinds.Count)
                 throw new DataError(f, "config.level_elements[" + i + "]", "soldier kind " + k + " is out of range 0 to " + (SoldierKinds.Count - 1));
+            if (level.StartTemplates[k].Length > 0) continue;
             if (SoldierKinds.UsesAllocators(k)) agents++;
             if (SoldierKinds.UsesRoutes(k)) patrols++;
         }
@@ -280,13 +299,31 @@ public static class LevelFiles
         // first point of the attack route of the same id.
         for (int i = 0; i < cfg.level_elements.Count && pos.Enemy.Count > 0; i++)
         {
-            if (!SoldierKinds.UsesRoutes(cfg.level_elements[i])) continue;
+            if (!SoldierKinds.UsesRoutes(cfg.level_elements[i]) || level.StartTemplates[cfg.level_elements[i]].Length > 0) continue;
             int id = i % pos.Enemy.Count;
             if (id >= pos.Routes.Count)
                 throw new DataError(f, "positions.routes", "the patrolling soldier placed at position " + id + " has no route " + id);
             if (id >= pos.AttackRoutes.Count)
                 throw new DataError(f, "positions.attack_routes", "the patrolling soldier placed at position " + id + " has no attack route " + id);
         }
+        // Civilians: each placed at the start walks first to its own point of "gentle_man_dest_pos" (by its
+        // placement index), then along the first points_to_go points of "gentle_man_pos".
+        bool civilians = cfg.escape_template.Length > 0;
+        for (int i = 0, p = 0; i < cfg.level_elements.Count && pos.Enemy.Count > 0; i++)
+        {
+            string template = level.StartTemplates[cfg.level_elements[i]];
+            if (template.Length > 0)
+            {
+                civilians = true;
+                CivilianTemplates.TryParse(template, out var role, out _);
+                if (role != CivilianTemplates.Role.Escapee && p >= pos.GentleManDest.Count)
+                    throw new DataError(f, "config.level_elements[" + i + "]", "the civilian placed with index " + p + " has no first destination: positions.gentle_man_dest has " + pos.GentleManDest.Count + " points");
+            }
+            p = (p + 1) % pos.Enemy.Count;
+        }
+        if (civilians && cfg.points_to_go > pos.GentleMan.Count)
+            throw new DataError(f, "config.points_to_go", "a civilians' path of " + cfg.points_to_go + " points, but positions.gentle_man has " + pos.GentleMan.Count);
+
         // Only the rig brings a vehicle down: a level owing vehicles without it could never be won.
         if ((level.Waves.Helis > 0 || level.Waves.Humvees > 0) && !level.Rig)
             throw new DataError(f, "rig", "a level with helicopters or humvees needs the rocket rig");

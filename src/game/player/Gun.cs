@@ -536,7 +536,8 @@ public sealed class Gun : Component, IGoldenShotRifle
                 if (head_shot_obj != null && !bm.should_golden_bullet())
                 {
                     gun_damage = 1000f;
-                    do_headshot_things();
+                    // A head shot kills anyone, but only a soldier's counts and pays.
+                    if (root.CompareTag(Tags.enemy_soldier)) do_headshot_things();
                 }
                 else Log.Info("head shot blip is missing");
             }
@@ -551,9 +552,9 @@ public sealed class Gun : Component, IGoldenShotRifle
             }
 
             bool enemyPart = h.CompareTag(Tags.Enemy) || h.CompareTag(Tags.enemy_soldier) || h.CompareTag(Tags.body) || h.CompareTag(Tags.chest)
-                || root.CompareTag(Tags.enemy_soldier);
-            // The golden bullet is for the last soldier only: a hit on a vehicle is an ordinary hit, which its hull shrugs off.
-            bool soldierPart = enemyPart && !h.CompareTag(Tags.Enemy) && !root.CompareTag(Tags.Enemy);
+                || h.CompareTag(Tags.head) || root.CompareTag(Tags.enemy_soldier);
+            // The golden bullet is for the last soldier only: a hit on a vehicle or a civilian is an ordinary hit.
+            bool soldierPart = enemyPart && root.CompareTag(Tags.enemy_soldier) && !h.CompareTag(Tags.Enemy);
 
             if (bm.should_golden_bullet() && soldierPart)
             {

@@ -81,7 +81,7 @@ public static class MissionScene
             starter.start_objs.Add(rifleHud);
             gui.loading_obj?.GetComponent<loading_text>()?.objs.Add(rifleHud);
         }
-        foreach (var t in SoldierTemplates.All()) starter.prefabs_enemy_objs.Add(t);
+        starter.prefabs_enemy_objs.AddRange(StartTemplates.For(prep.LevelData));
         starter.env_array = EnvironmentTemplates(prep);
         for (int i = 0; i < starter.env_array.Count; i++) starter.env_array_pos.Add(PlacementPose.At(Vector3.Zero));
         startButton.onClick.AddListener(starter.start_the_game);
