@@ -57,8 +57,8 @@ public sealed class LevelFileTests
     [InlineData("\"enemy\": [[0, 0, 0]]", "positions.enemy[0]", "off the walkable area", "\"enemy\": [[900, 0, 0]]")]
     [InlineData("\"is_pillar\": true, \"pillar_new_destination\": [5, 0, 4]", "positions.firing[1].pillar_new_destination", "step out", "\"is_pillar\": true")]
     [InlineData("\"player_start_pos\": [0, 20, -150]", "config.is_simple_level", "identification level (multiple_agent) must also be a plain level", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"target_element\": 0")]
-    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.target_element", "names the entry of level_elements that is the target (0 to 1)", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true")]
-    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.target_element", "names the entry of level_elements that is the target", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true, \"target_element\": 2")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.target_element", "needs its target", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.target_element", "names entry 2 of level_elements, which has 2", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true, \"target_element\": 2")]
     [InlineData("\"player_start_pos\": [0, 20, -150]", "config.target_element", "only an identification level", "\"player_start_pos\": [0, 20, -150], \"target_element\": 1")]
     public void A_broken_level_names_the_file_and_the_field(string find, string field, string problem, string? replace = null)
     {
@@ -164,11 +164,13 @@ public sealed class LevelFileTests
         using var content = new ContentCopy();
         // A file two past the shipped ones leaves a gap before it; one shipped file goes missing too.
         int shipped = LevelFiles.HighestLevel(), last = shipped + 2;
+        // Levels still being made may leave gaps among the shipped files too: those stay missing.
+        var missing = new SortedSet<int>(LevelFiles.MissingLevels()) { 2, shipped + 1 };
         File.Copy(content.LevelFile(3), content.LevelFile(last));
         File.Delete(content.LevelFile(2));
         using var log = Log.Capture();
         Assert.Equal(last, LevelFiles.HighestLevel());
-        Assert.Equal(new[] { 2, shipped + 1 }, LevelFiles.MissingLevels());
+        Assert.Equal(missing, LevelFiles.MissingLevels());
         Assert.Contains(log.Errors, e => e == "levels/02.json: no such level file, though level " + last.ToString("0") + " has one");
         Assert.Contains(log.Errors, e => e == "levels/" + (shipped + 1).ToString("00") + ".json: no such level file, though level " + last.ToString("0") + " has one");
         // Played, the missing level is refused by its name.

@@ -257,6 +257,15 @@ public static class LevelFiles
         return e;
     }
 
+    /// <summary>Some entry of the level's start people is placed from a target civilian's template.</summary>
+    static bool PlacesATargetTemplate(LevelData level)
+    {
+        foreach (int k in level.Config.level_elements)
+            if ((uint)k < (uint)level.StartTemplates.Length && CivilianTemplates.TryParse(level.StartTemplates[k], out var role, out _) && role == CivilianTemplates.Role.Target)
+                return true;
+        return false;
+    }
+
     /// <summary>Checks the rules that tie a level to its environment; throws the first broken one.</summary>
     public static void Validate(LevelData level, EnvironmentData env)
     {
@@ -276,10 +285,12 @@ public static class LevelFiles
         // by the first hit on anyone, the target's killing shot included.
         if (cfg.multiple_agent && !cfg.is_simple_level)
             throw new DataError(f, "config.is_simple_level", "an identification level (multiple_agent) must also be a plain level (is_simple_level true)");
-        if (cfg.multiple_agent && (cfg.target_element < 0 || cfg.target_element >= cfg.level_elements.Count))
-            throw new DataError(f, "config.target_element", "an identification level names the entry of level_elements that is the target (0 to " + (cfg.level_elements.Count - 1) + ")");
+        if (cfg.target_element >= cfg.level_elements.Count)
+            throw new DataError(f, "config.target_element", "names entry " + cfg.target_element + " of level_elements, which has " + cfg.level_elements.Count);
         if (!cfg.multiple_agent && cfg.target_element >= 0)
             throw new DataError(f, "config.target_element", "only an identification level (multiple_agent) has a target");
+        if (cfg.multiple_agent && cfg.target_element < 0 && !PlacesATargetTemplate(level))
+            throw new DataError(f, "config.target_element", "an identification level needs its target: the entry of level_elements that is the target, or a target_ civilian in start_templates");
         var pos = level.Positions;
         if (cfg.level_elements.Count > 0 && pos.Enemy.Count == 0)
             throw new DataError(f, "positions.enemy", "soldiers are placed but the level has no soldier positions");
