@@ -99,6 +99,9 @@ public static class Tags
     /// <summary>Where helicopters roam.</summary>
     public const string heli_wandering_pos = "heli_wandering_pos";
 
+    /// <summary>The transport helicopter whose cabin carries what rides in it (`go_into_heli`).</summary>
+    public const string player_heli = "player_heli";
+
     /// <summary>A soldier model's hit marker.</summary>
     public const string hit_tag = "hit_tag";
 

@@ -12,6 +12,14 @@ public sealed class FiringPointData
     public Vector3 PillarNewDestination;
 }
 
+/// <summary>A wandering aircraft's waypoint values: the speed of the leg toward it and what reaching it sets off.</summary>
+public sealed class WaypointData
+{
+    public float Speed = 10f;
+    public bool CanAlert;
+    public bool CanFailLevel;
+}
+
 /// <summary>The level configuration as the level file gives it (the mission reads it from the "env" object).</summary>
 public sealed class LevelConfigData
 {
@@ -51,11 +59,35 @@ public sealed class LevelPositionsData
     public List<Vector3> HeliSpawn = new();
     public List<Vector3> HeliDest = new();
     public List<Vector3> HeliWandering = new();
+    /// <summary>What each wandering waypoint gives the aircraft (its `speed_giver`), index for index with <see cref="HeliWandering"/>.</summary>
+    public List<WaypointData> HeliWanderingFlags = new();
     public List<Vector3> HumveeSpawn = new();
     public List<Vector3> HumveeEnd = new();
     public List<Vector3> GentleMan = new();
     public List<Vector3> GentleManDest = new();
     public List<Vector3> Escape = new();
+
+    /// <summary>Fills every list this one leaves empty from <paramref name="shared"/> (an environment's places).</summary>
+    public void Inherit(LevelPositionsData shared)
+    {
+        if (Enemy.Count == 0) Enemy = new(shared.Enemy);
+        if (Wandering.Count == 0) Wandering = new(shared.Wandering);
+        if (Firing.Count == 0) Firing = new(shared.Firing);
+        if (Routes.Count == 0) Routes = new(shared.Routes);
+        if (AttackRoutes.Count == 0) AttackRoutes = new(shared.AttackRoutes);
+        if (HeliSpawn.Count == 0) HeliSpawn = new(shared.HeliSpawn);
+        if (HeliDest.Count == 0) HeliDest = new(shared.HeliDest);
+        if (HeliWandering.Count == 0)
+        {
+            HeliWandering = new(shared.HeliWandering);
+            HeliWanderingFlags = new(shared.HeliWanderingFlags);
+        }
+        if (HumveeSpawn.Count == 0) HumveeSpawn = new(shared.HumveeSpawn);
+        if (HumveeEnd.Count == 0) HumveeEnd = new(shared.HumveeEnd);
+        if (GentleMan.Count == 0) GentleMan = new(shared.GentleMan);
+        if (GentleManDest.Count == 0) GentleManDest = new(shared.GentleManDest);
+        if (Escape.Count == 0) Escape = new(shared.Escape);
+    }
 }
 
 /// <summary>The per-level values gathered into the wave spawner's tables.</summary>
@@ -67,6 +99,8 @@ public sealed class LevelWavesData
     public int Helis;
     public int Humvees;
     public int MinEnemies = 2;
+    /// <summary>Spotter planes flying the level's waypoint circuit ("heli_wandering").</summary>
+    public int Spotters;
 }
 
 /// <summary>A prop placed in the world: a model recipe by name with its pose and role.</summary>

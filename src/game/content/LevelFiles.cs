@@ -115,8 +115,25 @@ public static class LevelFiles
             throw c["is_escape_mission"].Error("an escape mission that lets civilians out needs their escape_template");
         if (cfg.is_prisonor_level && cfg.total_time <= 0f) throw c["total_time"].Error("a timed mission needs a time limit above 0");
 
-        var p = root["positions"];
-        var pos = d.Positions;
+        d.Positions = ReadPositions(root["positions"]);
+
+        var w = root["waves"];
+        d.Waves.NumberOfWaves = w.IntOr("number_of_waves", 0, 0, ContentLimits.MostWaves);
+        d.Waves.MaxNumberOfWaves = w.IntOr("max_number_of_waves", 3, 1, ContentLimits.LargestWaveBound);
+        d.Waves.Helis = w.IntOr("helis", 0, 0, ContentLimits.MostVehicles);
+        d.Waves.Humvees = w.IntOr("humvees", 0, 0, ContentLimits.MostVehicles);
+        d.Waves.Spotters = w.IntOr("spotters", 0, 0, ContentLimits.MostVehicles);
+        // A wave waits until at most this many soldiers stand: below 0 it would wait for ever.
+        d.Waves.MinEnemies = w.IntOr("min_enemies", 2, 0, ContentLimits.MostStandingForAWave);
+
+        if (root.Optional("props") is JsonField props) d.Props = ReadProps(props);
+        return d;
+    }
+
+    /// <summary>The position lists of a level or of an environment (every list may be left out).</summary>
+    static LevelPositionsData ReadPositions(JsonField p)
+    {
+        var pos = new LevelPositionsData();
         pos.Enemy = ListOr(p, "enemy");
         pos.Wandering = ListOr(p, "wandering");
         if (p.Optional("firing") is JsonField firing)
@@ -140,23 +157,36 @@ public static class LevelFiles
         pos.AttackRoutes = RoutesOr(p, "attack_routes");
         pos.HeliSpawn = ListOr(p, "heli_spawn");
         pos.HeliDest = ListOr(p, "heli_dest");
-        pos.HeliWandering = ListOr(p, "heli_wandering");
+        ReadWaypoints(p, pos);
         pos.HumveeSpawn = ListOr(p, "humvee_spawn");
         pos.HumveeEnd = ListOr(p, "humvee_end");
         pos.GentleMan = ListOr(p, "gentle_man");
         pos.GentleManDest = ListOr(p, "gentle_man_dest");
         pos.Escape = ListOr(p, "escape");
+        return pos;
+    }
 
-        var w = root["waves"];
-        d.Waves.NumberOfWaves = w.IntOr("number_of_waves", 0, 0, ContentLimits.MostWaves);
-        d.Waves.MaxNumberOfWaves = w.IntOr("max_number_of_waves", 3, 1, ContentLimits.LargestWaveBound);
-        d.Waves.Helis = w.IntOr("helis", 0, 0, ContentLimits.MostVehicles);
-        d.Waves.Humvees = w.IntOr("humvees", 0, 0, ContentLimits.MostVehicles);
-        // A wave waits until at most this many soldiers stand: below 0 it would wait for ever.
-        d.Waves.MinEnemies = w.IntOr("min_enemies", 2, 0, ContentLimits.MostStandingForAWave);
-
-        if (root.Optional("props") is JsonField props) d.Props = ReadProps(props);
-        return d;
+    /// <summary>
+    /// The wandering aircraft's waypoints: each a position, or an object with its "position" and what its
+    /// `speed_giver` gives ("speed", "can_alert", "can_fail_level"). The container is entry 0 of the aircraft's
+    /// list, so a circuit needs at least two waypoints to fly between.
+    /// </summary>
+    static void ReadWaypoints(JsonField p, LevelPositionsData pos)
+    {
+        if (p.Optional("heli_wandering") is not JsonField list) return;
+        foreach (var item in list.Items(ContentLimits.ListItems))
+        {
+            var flags = new WaypointData();
+            if (item.Kind == System.Text.Json.JsonValueKind.Object)
+            {
+                pos.HeliWandering.Add(item["position"].Position());
+                flags.Speed = item.FloatOr("speed", 10f, 0.1f, ContentLimits.FastestAircraft);
+                flags.CanAlert = item.BoolOr("can_alert", false);
+                flags.CanFailLevel = item.BoolOr("can_fail_level", false);
+            }
+            else pos.HeliWandering.Add(item.Position());
+            pos.HeliWanderingFlags.Add(flags);
+        }
     }
 
     static List<Vector3> ListOr(JsonField parent, string name) => parent.Optional(name)?.PositionList() ?? new List<Vector3>();
@@ -242,6 +272,7 @@ public static class LevelFiles
             e.Skies.Add(sky);
         }
         if (e.Skies.Count == 0) throw root["skies"].Error("an environment needs at least one sky");
+        if (root.Optional("positions") is JsonField places) e.Positions = ReadPositions(places);
         if (root.Optional("props") is JsonField props) e.Props = ReadProps(props);
         foreach (var poly in root["walkable"].Items(ContentLimits.ListItems))
         {
@@ -340,6 +371,9 @@ public static class LevelFiles
             throw new DataError(f, "rig", "a level with helicopters or humvees needs the rocket rig");
         if (level.Waves.Helis > 0 && (pos.HeliSpawn.Count == 0 || pos.HeliDest.Count == 0))
             throw new DataError(f, "positions.heli_spawn", "helicopters need spawn and destination points");
+        // The circuit's container is entry 0 of the aircraft's list: without a waypoint after it there is nowhere to fly.
+        if (level.Waves.Spotters > 0 && pos.HeliWandering.Count == 0)
+            throw new DataError(f, "positions.heli_wandering", "a spotter plane needs at least one waypoint to fly to (the container alone is one entry of the two it needs)");
         if (level.Waves.Humvees > 0 && (pos.HumveeSpawn.Count == 0 || pos.HumveeEnd.Count == 0))
             throw new DataError(f, "positions.humvee_spawn", "humvees need spawn and end points");
         if (cfg.is_escape_mission && pos.Escape.Count < cfg.spwan_gentle_man_escape_mission)
@@ -411,6 +445,7 @@ public static class LevelFiles
         string envShort = "environments/" + data.Environment + ".json";
         if (!File.Exists(envPath)) throw new DataError(shortName, "environment", "no environment file " + envShort);
         var env = ReadEnvironment(envShort, File.ReadAllText(envPath));
+        data.Positions.Inherit(env.Positions);
         Validate(data, env);
         return (data, env);
     }
