@@ -150,6 +150,9 @@ public static class Tags
     /// <summary>The tutorial panel.</summary>
     public const string tutorial = "tutorial";
 
+    /// <summary>The identification bar under the scope's reticle.</summary>
+    public const string identifying_controller = "identifying_controller";
+
     /// <summary>The scope overlay.</summary>
     public const string zoom_panel = "zoom_panel";
 }
