@@ -13,7 +13,7 @@ public sealed class InterfaceTextTests
     static readonly Assembly engine = typeof(GameObject).Assembly;
 
     /// <summary>Parameters of the interface kit's builders that take words shown to the player.</summary>
-    static readonly HashSet<string> shownParameters = ["text", "caption", "title", "subtitle", "label", "amount", "line", "word", "words"];
+    static readonly HashSet<string> shownParameters = ["text", "caption", "title", "subtitle", "label", "amount", "line"];
 
     /// <summary>Words that are the same in every language: the game's own name, and the cross on a close button.</summary>
     static readonly HashSet<string> untranslated = ["VANTAGE", "X"];

@@ -34,6 +34,9 @@ public sealed class LevelCheckerTests
         Assert.Empty(refused);
     }
 
+    /// <summary>The template of the civilians an escape mission lets out.</summary>
+    const string EscapeTemplate = "escapee_civilian_suit_grey";
+
     static JsonNode Read(string path) => JsonNode.Parse(File.ReadAllText(path),
         documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
 
@@ -64,10 +67,9 @@ public sealed class LevelCheckerTests
     [InlineData("missing sky", "sky", "does not exist")]
     [InlineData("short wandering list", "positions.wandering", "more positions than soldiers")]
     [InlineData("short attack route list", "positions.attack_routes", "no attack route 1")]
-    [InlineData("short civilian path", "positions.gentle_man", "those let out walk 2")]
+    [InlineData("short civilian path", "config.points_to_go", "a civilians' path of 2 points")]
     [InlineData("unreachable firing point", "positions.firing[0].position", "cannot be reached")]
-    [InlineData("firing point inside a wall", "positions.firing[0].position", "inside an obstacle")]
-    [InlineData("identification not plain", "config.is_simple_level", "must also be a plain one")]
+    [InlineData("identification not plain", "config.is_simple_level", "must also be a plain level")]
     public void A_broken_level_file_is_refused_naming_the_file_and_the_field(string broken, string field, string problem)
     {
         using var copy = new ContentCopy();
@@ -83,16 +85,12 @@ public sealed class LevelCheckerTests
             case "short civilian path":
                 copy.Set(file, "config.is_escape_mission", "true");
                 copy.Set(file, "config.spwan_gentle_man_escape_mission", "2");
+                copy.Set(file, "config.escape_template", "\"" + EscapeTemplate + "\"");
                 copy.Set(file, "positions.gentle_man", "[[0, 0, 5]]");
                 break;
             case "unreachable firing point":
                 AddCutOffGround(copy);
                 copy.Set(file, "positions.firing[0].position", "[160, 0, 160]");
-                break;
-            case "firing point inside a wall":
-                // A long wall laid over the point: it is on the ground, but under the wall's footprint.
-                AddProp(copy, file, """{ "model": "wall", "position": [0, 0, 0], "scale": [1, 1, 8] }""");
-                copy.Set(file, "positions.firing[0].position", "[0, 0, 0]");
                 break;
             case "identification not plain":
                 copy.Set(file, "config.multiple_agent", "true");
@@ -103,6 +101,18 @@ public sealed class LevelCheckerTests
         Assert.Equal(file, e.File);
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_point_deep_inside_an_obstacle_is_logged_naming_the_file_and_the_field_and_the_level_is_played()
+    {
+        using var copy = new ContentCopy();
+        // A low, broad slab laid over the point: it is on the ground, but under the slab's footprint.
+        AddProp(copy, "levels/02.json", """{ "model": "wall", "position": [0, 0, 0], "scale": [1, 0.1, 8] }""");
+        copy.Set("levels/02.json", "positions.firing[0].position", "[0, 0, 0]");
+        using var log = Log.Capture();
+        LevelPreparer.Lay(2, new MissionPreparation { RequestedLevel = 2 });
+        Assert.Contains(log.Errors, e => e.StartsWith("levels/02.json: positions.firing[0].position: lies") && e.Contains("inside an obstacle"));
     }
 
     [Theory]

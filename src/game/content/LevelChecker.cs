@@ -15,38 +15,49 @@ public static class LevelChecker
 {
     /// <summary>
     /// How far (metres, on the ground) a point may lie from the walkable area that is left once the obstacles are
-    /// cut out of it: a soldier sent to a point in cover stops at the nearest spot he can stand on.
+    /// cut out of it before it is reported: a soldier sent to a point in cover stops at the nearest spot he can stand on.
     /// </summary>
     public const float Reach = 2f;
-
-    /// <summary>Points of the civilians' shared path that a civilian walks (its <c>points_to_go</c>).</summary>
-    public const int CivilianPathPoints = 2;
 
     static readonly HashSet<string> knownTags = typeof(Tags).GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.IsLiteral && f.FieldType == typeof(string))
         .Select(f => (string)f.GetRawConstantValue()!)
         .ToHashSet(StringComparer.Ordinal);
 
+    /// <summary>Some entry of the level's start people is placed from a target civilian's template.</summary>
+    static bool PlacesATargetTemplate(LevelData level)
+    {
+        foreach (int k in level.Config.level_elements)
+            if ((uint)k < (uint)level.StartTemplates.Length && CivilianTemplates.TryParse(level.StartTemplates[k], out var role, out _) && role == CivilianTemplates.Role.Target)
+                return true;
+        return false;
+    }
+
     /// <summary>Checks the rules that tie a level to its environment; throws the first broken one.</summary>
     public static void Check(LevelData level, EnvironmentData env)
     {
         string f = level.File;
         var cfg = level.Config;
-
-        // The mission kind: an identification level is won by its target, but ends as a plain mission does;
-        // without the plain flag the first hit on an enemy would lose it as an escort.
-        if (cfg.multiple_agent && !cfg.is_simple_level)
-            throw new DataError(f, "config.is_simple_level", "an identification level (multiple_agent) must also be a plain one");
-
         int agents = 0, patrols = 0;
         for (int i = 0; i < cfg.level_elements.Count; i++)
         {
             int k = cfg.level_elements[i];
             if (k < 0 || k >= SoldierKinds.Count)
                 throw new DataError(f, "config.level_elements[" + i + "]", "soldier kind " + k + " is out of range 0 to " + (SoldierKinds.Count - 1));
+            if (level.StartTemplates[k].Length > 0) continue;
             if (SoldierKinds.UsesAllocators(k)) agents++;
             if (SoldierKinds.UsesRoutes(k)) patrols++;
         }
+        // The forbidden-shot rule spares plain levels: an identification level that were not plain would be lost
+        // by the first hit on anyone, the target's killing shot included.
+        if (cfg.multiple_agent && !cfg.is_simple_level)
+            throw new DataError(f, "config.is_simple_level", "an identification level (multiple_agent) must also be a plain level (is_simple_level true)");
+        if (cfg.target_element >= cfg.level_elements.Count)
+            throw new DataError(f, "config.target_element", "names entry " + cfg.target_element + " of level_elements, which has " + cfg.level_elements.Count);
+        if (!cfg.multiple_agent && cfg.target_element >= 0)
+            throw new DataError(f, "config.target_element", "only an identification level (multiple_agent) has a target");
+        if (cfg.multiple_agent && cfg.target_element < 0 && !PlacesATargetTemplate(level))
+            throw new DataError(f, "config.target_element", "an identification level needs its target: the entry of level_elements that is the target, or a target_ civilian in start_templates");
         var pos = level.Positions;
         if (cfg.level_elements.Count > 0 && pos.Enemy.Count == 0)
             throw new DataError(f, "positions.enemy", "soldiers are placed but the level has no soldier positions");
@@ -54,7 +65,8 @@ public static class LevelChecker
             throw new DataError(f, "positions.enemy", "waves need soldier positions to appear at");
 
         // Wave soldiers are agent soldiers: each holds one wandering and then one firing position.
-        int holders = Holders(level, agents);
+        int largestWave = Math.Clamp(level.Waves.MaxNumberOfWaves - 1, 2, 10);
+        int holders = agents + (level.Waves.NumberOfWaves > 0 ? level.Waves.MinEnemies + largestWave : 0);
         if (holders > 0 && pos.Wandering.Count <= holders)
             throw new DataError(f, "positions.wandering", $"{pos.Wandering.Count} wandering positions for up to {holders} agent soldiers at once: there must be more positions than soldiers");
         if (holders > 0 && pos.Firing.Count <= holders)
@@ -65,7 +77,7 @@ public static class LevelChecker
         // first point of the attack route of the same id.
         for (int i = 0; i < cfg.level_elements.Count && pos.Enemy.Count > 0; i++)
         {
-            if (!SoldierKinds.UsesRoutes(cfg.level_elements[i])) continue;
+            if (!SoldierKinds.UsesRoutes(cfg.level_elements[i]) || level.StartTemplates[cfg.level_elements[i]].Length > 0) continue;
             int id = i % pos.Enemy.Count;
             if (id >= pos.Routes.Count)
                 throw new DataError(f, "positions.routes", "the patrolling soldier placed at position " + id + " has no route " + id);
@@ -74,21 +86,44 @@ public static class LevelChecker
             if (pos.AttackRoutes[id].Count == 0)
                 throw new DataError(f, "positions.attack_routes[" + id + "]", "the attack route of the patrolling soldier placed at position " + id + " has no point");
         }
+        // Civilians: each placed at the start walks first to its own point of "gentle_man_dest_pos" (by its
+        // placement index), then along the first points_to_go points of "gentle_man_pos".
+        bool civilians = cfg.escape_template.Length > 0;
+        if (level.Car is { } car)
+        {
+            civilians = true;
+            if (car.Count > car.Civilians.Count || car.Count > car.DropPoints.Count)
+                throw new DataError(f, "car.count", car.Count + " civilians to let out, but the car has " + car.Civilians.Count + " civilian templates and " + car.DropPoints.Count + " drop points");
+            if (car.Count > pos.GentleManDest.Count)
+                throw new DataError(f, "car.count", "the car's civilian " + (car.Count - 1) + " has no first destination: positions.gentle_man_dest has " + pos.GentleManDest.Count + " points");
+        }
+        for (int i = 0, p = 0; i < cfg.level_elements.Count && pos.Enemy.Count > 0; i++)
+        {
+            string template = level.StartTemplates[cfg.level_elements[i]];
+            if (template.Length > 0)
+            {
+                civilians = true;
+                CivilianTemplates.TryParse(template, out var role, out _);
+                if (role != CivilianTemplates.Role.Escapee && p >= pos.GentleManDest.Count)
+                    throw new DataError(f, "config.level_elements[" + i + "]", "the civilian placed with index " + p + " has no first destination: positions.gentle_man_dest has " + pos.GentleManDest.Count + " points");
+            }
+            p = (p + 1) % pos.Enemy.Count;
+        }
+        if (civilians && cfg.points_to_go > pos.GentleMan.Count)
+            throw new DataError(f, "config.points_to_go", "a civilians' path of " + cfg.points_to_go + " points, but positions.gentle_man has " + pos.GentleMan.Count);
+
         // Only the rig brings a vehicle down: a level owing vehicles without it could never be won.
         if ((level.Waves.Helis > 0 || level.Waves.Humvees > 0) && !level.Rig)
             throw new DataError(f, "rig", "a level with helicopters or humvees needs the rocket rig");
         if (level.Waves.Helis > 0 && (pos.HeliSpawn.Count == 0 || pos.HeliDest.Count == 0))
             throw new DataError(f, "positions.heli_spawn", "helicopters need spawn and destination points");
+        // The circuit's container is entry 0 of the aircraft's list: without a waypoint after it there is nowhere to fly.
+        if (level.Waves.Spotters > 0 && pos.HeliWandering.Count == 0)
+            throw new DataError(f, "positions.heli_wandering", "a spotter plane needs at least one waypoint to fly to (the container alone is one entry of the two it needs)");
         if (level.Waves.Humvees > 0 && (pos.HumveeSpawn.Count == 0 || pos.HumveeEnd.Count == 0))
             throw new DataError(f, "positions.humvee_spawn", "humvees need spawn and end points");
-        if (cfg.is_escape_mission)
-        {
-            if (pos.Escape.Count < cfg.spwan_gentle_man_escape_mission)
-                throw new DataError(f, "positions.escape", "fewer escape positions than civilians to let out");
-            // The civilians let out flee along the shared path, point by point to its end.
-            if (cfg.spwan_gentle_man_escape_mission > 0 && pos.GentleMan.Count < CivilianPathPoints)
-                throw new DataError(f, "positions.gentle_man", $"{pos.GentleMan.Count} points on the civilians' path: those let out walk {CivilianPathPoints}");
-        }
+        if (cfg.is_escape_mission && pos.Escape.Count < cfg.spwan_gentle_man_escape_mission)
+            throw new DataError(f, "positions.escape", "fewer escape positions than civilians to let out");
         if (level.Sky >= env.Skies.Count)
             throw new DataError(f, "sky", "sky " + level.Sky + " does not exist in environment " + env.Name);
         CheckTags(f, level.Props);
@@ -119,13 +154,6 @@ public static class LevelChecker
         }
     }
 
-    /// <summary>Agent soldiers that may hold a wandering and a firing position at once: the placed ones and a full wave's worth.</summary>
-    static int Holders(LevelData level, int agents)
-    {
-        int largestWave = Math.Clamp(level.Waves.MaxNumberOfWaves - 1, 2, 10);
-        return agents + (level.Waves.NumberOfWaves > 0 ? level.Waves.MinEnemies + largestWave : 0);
-    }
-
     /// <summary>
     /// Checks that every soldier can walk to every point he may be sent to on the walkable area left once the
     /// obstacles are cut out: agent soldiers (placed, and every wave soldier, who may appear at any soldier
@@ -145,7 +173,7 @@ public static class LevelChecker
         {
             bool used = waves;
             for (int k = 0; k < cfg.level_elements.Count && !used; k++)
-                used = SoldierKinds.UsesAllocators(cfg.level_elements[k]) && k % pos.Enemy.Count == i;
+                used = IsSoldier(level, cfg.level_elements[k]) && SoldierKinds.UsesAllocators(cfg.level_elements[k]) && k % pos.Enemy.Count == i;
             if (used) starts.Add(i);
         }
         if (starts.Count > 0)
@@ -164,7 +192,7 @@ public static class LevelChecker
         }
         for (int i = 0; i < cfg.level_elements.Count; i++)
         {
-            if (!SoldierKinds.UsesRoutes(cfg.level_elements[i])) continue;
+            if (!SoldierKinds.UsesRoutes(cfg.level_elements[i]) || !IsSoldier(level, cfg.level_elements[i])) continue;
             int id = i % pos.Enemy.Count;
             int island = Island(mesh, pos.Enemy[id], f, "positions.enemy[" + id + "]");
             if (id < pos.Routes.Count)
@@ -175,15 +203,22 @@ public static class LevelChecker
         }
     }
 
-    /// <summary>The piece of the walkable area a point stands on (or within <see cref="Reach"/> of).</summary>
+    /// <summary>A start kind placed as a soldier (not from a civilian's template).</summary>
+    static bool IsSoldier(LevelData level, int kind) => (uint)kind >= (uint)level.StartTemplates.Length || level.StartTemplates[kind].Length == 0;
+
+    /// <summary>
+    /// The piece of the walkable area a point stands on. A point further than <see cref="Reach"/> inside an
+    /// obstacle is logged, naming the file and the field: the soldier sent there stops at the obstacle's edge,
+    /// which the level survives, so it is not refused for it.
+    /// </summary>
     static int Island(NavMesh mesh, Vector3 p, string file, string field)
     {
         if (!mesh.ClosestPoint(p, out var hit))
             throw new DataError(file, field, "there is no walkable area left once the obstacles are cut out");
         float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(hit.Position.X, hit.Position.Z));
         if (d > Reach)
-            throw new DataError(file, field, "lies " + d.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) +
-                " m inside an obstacle: no soldier can stand there");
+            Log.Error(file + ": " + field + ": lies " + d.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) +
+                      " m inside an obstacle: a soldier sent there stops at its edge");
         return mesh.GetIsland(hit.Polygon);
     }
 
