@@ -104,7 +104,7 @@ public sealed class LevelCheckerTests
     }
 
     [Fact]
-    public void A_point_deep_inside_an_obstacle_is_logged_naming_the_file_and_the_field_and_the_level_is_played()
+    public void A_point_deep_inside_an_obstacle_is_logged_once_naming_the_file_and_the_field_and_the_level_is_played()
     {
         using var copy = new ContentCopy();
         // A low, broad slab laid over the point: it is on the ground, but under the slab's footprint.
@@ -112,7 +112,8 @@ public sealed class LevelCheckerTests
         copy.Set("levels/02.json", "positions.firing[0].position", "[0, 0, 0]");
         using var log = Log.Capture();
         LevelPreparer.Lay(2, new MissionPreparation { RequestedLevel = 2 });
-        Assert.Contains(log.Errors, e => e.StartsWith("levels/02.json: positions.firing[0].position: lies") && e.Contains("inside an obstacle"));
+        // Once, though every soldier position may send a soldier there.
+        Assert.Single(log.Errors, e => e.StartsWith("levels/02.json: positions.firing[0].position: lies") && e.Contains("inside an obstacle"));
     }
 
     [Theory]

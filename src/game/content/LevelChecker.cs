@@ -165,6 +165,8 @@ public static class LevelChecker
         var pos = level.Positions;
         var cfg = level.Config;
         if (pos.Enemy.Count == 0) return;
+        // Each point deep in an obstacle is told once, however many soldiers may be sent to it.
+        var told = new HashSet<string>(StringComparer.Ordinal);
 
         // Where agent soldiers start: the placed agents' positions, and every position when waves come.
         var starts = new List<int>();
@@ -180,13 +182,13 @@ public static class LevelChecker
         {
             foreach (int s in starts)
             {
-                int island = Island(mesh, pos.Enemy[s], f, "positions.enemy[" + s + "]");
+                int island = Island(mesh, pos.Enemy[s], f, "positions.enemy[" + s + "]", told);
                 for (int w = 0; w < pos.Wandering.Count; w++)
-                    Same(mesh, island, pos.Wandering[w], f, "positions.wandering[" + w + "]", s);
+                    Same(mesh, island, pos.Wandering[w], f, "positions.wandering[" + w + "]", s, told);
                 for (int p = 0; p < pos.Firing.Count; p++)
                 {
-                    Same(mesh, island, pos.Firing[p].Position, f, "positions.firing[" + p + "].position", s);
-                    if (pos.Firing[p].IsPillar) Same(mesh, island, pos.Firing[p].PillarNewDestination, f, "positions.firing[" + p + "].pillar_new_destination", s);
+                    Same(mesh, island, pos.Firing[p].Position, f, "positions.firing[" + p + "].position", s, told);
+                    if (pos.Firing[p].IsPillar) Same(mesh, island, pos.Firing[p].PillarNewDestination, f, "positions.firing[" + p + "].pillar_new_destination", s, told);
                 }
             }
         }
@@ -194,12 +196,12 @@ public static class LevelChecker
         {
             if (!SoldierKinds.UsesRoutes(cfg.level_elements[i]) || !IsSoldier(level, cfg.level_elements[i])) continue;
             int id = i % pos.Enemy.Count;
-            int island = Island(mesh, pos.Enemy[id], f, "positions.enemy[" + id + "]");
+            int island = Island(mesh, pos.Enemy[id], f, "positions.enemy[" + id + "]", told);
             if (id < pos.Routes.Count)
                 for (int p = 0; p < pos.Routes[id].Count; p++)
-                    Same(mesh, island, pos.Routes[id][p], f, "positions.routes[" + id + "][" + p + "]", id);
+                    Same(mesh, island, pos.Routes[id][p], f, "positions.routes[" + id + "][" + p + "]", id, told);
             if (id < pos.AttackRoutes.Count && pos.AttackRoutes[id].Count > 0)
-                Same(mesh, island, pos.AttackRoutes[id][0], f, "positions.attack_routes[" + id + "][0]", id);
+                Same(mesh, island, pos.AttackRoutes[id][0], f, "positions.attack_routes[" + id + "][0]", id, told);
         }
     }
 
@@ -211,20 +213,20 @@ public static class LevelChecker
     /// obstacle is logged, naming the file and the field: the soldier sent there stops at the obstacle's edge,
     /// which the level survives, so it is not refused for it.
     /// </summary>
-    static int Island(NavMesh mesh, Vector3 p, string file, string field)
+    static int Island(NavMesh mesh, Vector3 p, string file, string field, HashSet<string> told)
     {
         if (!mesh.ClosestPoint(p, out var hit))
             throw new DataError(file, field, "there is no walkable area left once the obstacles are cut out");
         float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(hit.Position.X, hit.Position.Z));
-        if (d > Reach)
+        if (d > Reach && told.Add(field))
             Log.Error(file + ": " + field + ": lies " + d.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) +
                       " m inside an obstacle: a soldier sent there stops at its edge");
         return mesh.GetIsland(hit.Polygon);
     }
 
-    static void Same(NavMesh mesh, int island, Vector3 p, string file, string field, int start)
+    static void Same(NavMesh mesh, int island, Vector3 p, string file, string field, int start, HashSet<string> told)
     {
-        if (Island(mesh, p, file, field) != island)
+        if (Island(mesh, p, file, field, told) != island)
             throw new DataError(file, field, "cannot be reached from the soldier position positions.enemy[" + start + "]: the walkable area between them is cut off");
     }
 
