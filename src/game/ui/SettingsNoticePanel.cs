@@ -51,6 +51,8 @@ public static class SettingsNoticePanel
         UiKit.Label(card, "settings-notice-text", text, 40, 80, 480, 120,
             UiTheme.Body.Sized(18f).Coloured(UiTheme.Muted).Aligned(TextAnchor.UpperCenter).Wrapped);
         UiKit.Button(card, "settings-notice-ok", T("OK"), 180, 220, 200, 52, UiTheme.Primary, () => layer.SetActive(false), 18f, radius: 12f);
+        // Right to left the notice reads from the right, as the page under it does.
+        if (Language_Changer_Manager.RightToLeft && layer.GetComponent<RectTransform>() is { } dialog) UiMirror.Flip(dialog);
         layer.SetActive(true);
         return layer;
     }

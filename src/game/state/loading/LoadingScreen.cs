@@ -42,6 +42,8 @@ public static class LoadingScreen
         screen.loading_bar = UiKit.Bar(frame, "loading-bar", 64, 640, 1152, 10, UiTheme.Amber);
         UiKit.Label(frame, TipName, "", 64, 676, 1152, 40, UiTheme.Body.Sized(18f).Coloured(UiTheme.Muted).Wrapped);
 
+        // Right to left the words start at the right and the bar fills from there.
+        if (Language_Changer_Manager.RightToLeft) UiMirror.Mirror(frame);
         root.SetActive(false);
         return screen;
     }
