@@ -99,6 +99,9 @@ public static class Tags
     /// <summary>Where helicopters roam.</summary>
     public const string heli_wandering_pos = "heli_wandering_pos";
 
+    /// <summary>The transport helicopter whose cabin carries what rides in it (`go_into_heli`).</summary>
+    public const string player_heli = "player_heli";
+
     /// <summary>A soldier model's hit marker.</summary>
     public const string hit_tag = "hit_tag";
 
@@ -146,6 +149,9 @@ public static class Tags
 
     /// <summary>The tutorial panel.</summary>
     public const string tutorial = "tutorial";
+
+    /// <summary>The identification bar under the scope's reticle.</summary>
+    public const string identifying_controller = "identifying_controller";
 
     /// <summary>The scope overlay.</summary>
     public const string zoom_panel = "zoom_panel";

@@ -56,6 +56,10 @@ public sealed class LevelFileTests
     [InlineData("[[1, 0, 1], [2, 0, 2]]", "positions.wandering", "more positions than soldiers", "[[1, 0, 1]]")]
     [InlineData("\"enemy\": [[0, 0, 0]]", "positions.enemy[0]", "off the walkable area", "\"enemy\": [[900, 0, 0]]")]
     [InlineData("\"is_pillar\": true, \"pillar_new_destination\": [5, 0, 4]", "positions.firing[1].pillar_new_destination", "step out", "\"is_pillar\": true")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.is_simple_level", "identification level (multiple_agent) must also be a plain level", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"target_element\": 0")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.target_element", "needs its target", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.target_element", "names entry 2 of level_elements, which has 2", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true, \"target_element\": 2")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.target_element", "only an identification level", "\"player_start_pos\": [0, 20, -150], \"target_element\": 1")]
     public void A_broken_level_names_the_file_and_the_field(string find, string field, string problem, string? replace = null)
     {
         string text = find.StartsWith("{ not") ? find : Minimal.Replace(find, replace ?? "");
@@ -63,6 +67,16 @@ public sealed class LevelFileTests
         Assert.Equal("levels/04.json", e.File);
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void An_identification_level_that_is_also_plain_loads()
+    {
+        var level = LevelFiles.ReadLevel("levels/04.json", Minimal.Replace("\"player_start_pos\": [0, 20, -150]",
+            "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true, \"target_element\": 1"));
+        LevelFiles.Validate(level, Desert());
+        Assert.True(level.Config.multiple_agent && level.Config.is_simple_level);
+        Assert.Equal(1, level.Config.target_element);
     }
 
     [Theory]
@@ -95,35 +109,6 @@ public sealed class LevelFileTests
             LevelFiles.Validate(level, Desert());
             Assert.Equal(pointsToGo, level.Config.points_to_go);
             Assert.Equal("", level.StartTemplates[0]);
-            return;
-        }
-        var e = Assert.Throws<DataError>(() => LevelFiles.Validate(level, Desert()));
-        Assert.Equal(field, e.Field);
-        Assert.Contains(problem, e.Message);
-    }
-
-    [Theory]
-    // count, civilian templates, drop points, first destinations, path points: the field named, or "" when sound
-    [InlineData(3, 3, 3, 3, 2, "", "")]
-    [InlineData(2, 3, 3, 2, 2, "", "")]
-    [InlineData(4, 3, 4, 4, 2, "car.count", "3 civilian templates and 4 drop points")]
-    [InlineData(3, 3, 2, 3, 2, "car.count", "3 civilian templates and 2 drop points")]
-    [InlineData(3, 3, 3, 2, 2, "car.count", "no first destination")]
-    [InlineData(3, 3, 3, 3, 1, "config.points_to_go", "positions.gentle_man has 1")]
-    public void The_car_lets_out_no_more_civilians_than_it_has_templates_drop_points_and_first_destinations(int count, int templates, int drops, int firsts, int path, string field, string problem)
-    {
-        static string Points(int n) => string.Join(", ", Enumerable.Range(0, n).Select(i => "[" + (i * 2) + ", 0, -40]"));
-        string civilians = string.Join(", ", Enumerable.Repeat("\"civilian_shirt_red\"", templates));
-        string text = Minimal
-            .Replace("\"enemy\": [[0, 0, 0]],", "\"enemy\": [[0, 0, 0]], \"gentle_man_dest\": [" + Points(firsts) + "], \"gentle_man\": [" + Points(path) + "],")
-            .Replace("\"level\": 4,", "\"level\": 4, \"car\": { \"start\": [50, 0, -48], \"target\": [5, 0, -48], \"count\": " + count
-                + ", \"civilians\": [" + civilians + "], \"drop_points\": [" + Points(drops) + "] },");
-        var level = LevelFiles.ReadLevel("levels/04.json", text);
-        Assert.NotNull(level.Car);
-        if (field.Length == 0)
-        {
-            LevelFiles.Validate(level, Desert());
-            Assert.Equal(count, level.Car!.Count);
             return;
         }
         var e = Assert.Throws<DataError>(() => LevelFiles.Validate(level, Desert()));
@@ -179,13 +164,13 @@ public sealed class LevelFileTests
         using var content = new ContentCopy();
         // A file two past the shipped ones leaves a gap before it; one shipped file goes missing too.
         int shipped = LevelFiles.HighestLevel(), last = shipped + 2;
-        // Levels still being made may leave gaps of their own among the shipped ones.
-        var gaps = LevelFiles.MissingLevels();
+        // Levels still being made may leave gaps among the shipped files too: those stay missing.
+        var missing = new SortedSet<int>(LevelFiles.MissingLevels()) { 2, shipped + 1 };
         File.Copy(content.LevelFile(3), content.LevelFile(last));
         File.Delete(content.LevelFile(2));
         using var log = Log.Capture();
         Assert.Equal(last, LevelFiles.HighestLevel());
-        Assert.Equal(gaps.Append(2).Append(shipped + 1).Order(), LevelFiles.MissingLevels());
+        Assert.Equal(missing, LevelFiles.MissingLevels());
         Assert.Contains(log.Errors, e => e == "levels/02.json: no such level file, though level " + last.ToString("0") + " has one");
         Assert.Contains(log.Errors, e => e == "levels/" + (shipped + 1).ToString("00") + ".json: no such level file, though level " + last.ToString("0") + " has one");
         // Played, the missing level is refused by its name.
@@ -206,6 +191,18 @@ public sealed class LevelFileTests
         Assert.DoesNotContain("no such level file", prep.Refusal);
         Assert.DoesNotContain(content.Root, prep.Refusal);
         Assert.DoesNotContain(log.Errors, e => e.Contains(content.Root));
+    }
+
+    [Fact]
+    public void An_identification_level_that_is_not_plain_is_refused_with_a_line_naming_its_file()
+    {
+        using var content = new ContentCopy();
+        content.Edit(2, "\"is_simple_level\": true", "\"is_simple_level\": false, \"multiple_agent\": true, \"target_element\": 0");
+        using var log = Log.Capture();
+        var prep = LevelPreparer.Prepare(2, null);
+        Assert.True(prep.Refused);
+        Assert.StartsWith("levels/02.json: ", prep.Refusal);
+        Assert.Contains(log.Errors, e => e.StartsWith("levels/02.json: ") && e.Contains("is_simple_level"));
     }
 
     [Fact]

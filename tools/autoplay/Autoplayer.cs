@@ -57,7 +57,6 @@ public sealed class Autoplayer
     readonly MissionView view;
     readonly InputActor hands;
     readonly AutoplayOptions options;
-    readonly Dictionary<GameObject, float> scopeRest = new();
 
     GameObject? target;
     float targetLostFor;
@@ -174,7 +173,6 @@ public sealed class Autoplayer
     {
         rules = null;
         target = null;
-        scopeRest.Clear();
         rocketsSeen = int.MaxValue;
         rocketFiredAt = -100f;
         Stats = new AutoplayStats();
@@ -299,10 +297,6 @@ public sealed class Autoplayer
         var ray = view.AimRay;
         var rayAngles = MissionView.Angles(ray.Direction);
 
-        // The scope resting on a person long enough shows who they are.
-        if (scoped && view.ScopePictureShown && view.TryAimHit(out var aimedRoot, out _))
-            scopeRest[aimedRoot] = (scopeRest.TryGetValue(aimedRoot, out float t) ? t : 0f) + dt;
-
         // The tutorial's panel says which control to work; while it shows, the others are off the screen.
         int step = view.TutorialStep;
         tutorialFor = step == tutorialStep ? tutorialFor + dt : 0f;
@@ -384,7 +378,7 @@ public sealed class Autoplayer
         steadyFrames = swing < steadyBelow ? steadyFrames + 1 : 0;
         aimingFor = ReferenceEquals(aimedAt, p.Root) ? aimingFor + dt : 0f;
         aimedAt = p.Root;
-        bool identified = Identified(p.Root);
+        bool identified = Identified(p);
         bool mayShoot = r.MayShoot(p, identified);
         if (step == 5 && view.FireShown && Stats.Shots < (options.MaxShots ?? int.MaxValue) && !(options.HoldFireForEscort && r.HoldFire(view.EscortIn))
             && TutorialShot(p, steadyFrames, zoomed))
@@ -442,7 +436,8 @@ public sealed class Autoplayer
 
     int onTutorialFrames;
 
-    bool Identified(GameObject person) => scopeRest.TryGetValue(person, out float t) && t >= MissionRules.IdentifyTime;
+    /// <summary>The person's marker shows over the head: the scope has rested on them long enough.</summary>
+    static bool Identified(in PersonSight person) => person.Identified;
 
     /// <summary>
     /// The person to go after: the one the rules allow that is in sight and nearest the reticle; one that is hidden
@@ -456,7 +451,7 @@ public sealed class Autoplayer
         for (int i = 0; i < people.Count; i++)
         {
             var p = people[i];
-            bool identified = Identified(p.Root);
+            bool identified = Identified(p);
             if (!r.MayShoot(p, identified) && !r.WantsIdentifying(p, identified)) continue;
             if (ReferenceEquals(p.Root, target)) current = i;
             var a = MissionView.Angles((p.InSight ? (p.HeadInSight ? p.Head : p.Chest) : p.Chest) - eye);

@@ -267,9 +267,13 @@ public sealed class MissionView
             Chest = chest,
             HeadInSight = haveHead && InSight(eye, head, root),
             ChestInSight = haveChest && InSight(eye, chest, root),
-            HighValue = marker != null && marker.target_is_high,
+            // What the signs over the head say, once they show; a person without a marker has nothing to tell.
+            Identified = marker == null || Shown(marker.tex_for_high) || Shown(marker.tex_for_low),
+            HighValue = marker != null && Shown(marker.tex_for_high),
         };
     }
+
+    static bool Shown(GameObject? sign) => sign != null && sign.ActiveInHierarchy;
 
     /// <summary>A straight line from the eye reaches this person at <paramref name="point"/> first.</summary>
     static bool InSight(Vector3 eye, Vector3 point, GameObject root)

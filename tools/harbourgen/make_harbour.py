@@ -519,3 +519,52 @@ def main():
 
 if __name__ == "__main__":
     main()
+
+# ------------------------------------------------------------------ aircraft (any environment)
+
+def transport_helicopter():
+    # The paratroopers' transport: a long boxy cabin with its side door open, twin engines, no weapons.
+    G, DG, GL = "#5A646C", "#3A4148", "#1C2630"
+    P = [bbox([2.8, 2.6, 8.0], [0, 2.3, 0], G, bevel=0.25, name="cabin"),
+         part("sphere", [2.7, 2.4, 3.0], [0, 2.2, 4.1], G, name="nose"),
+         part("sphere", [2.3, 1.6, 2.2], [0, 2.8, 4.4], GL, name="canopy"),
+         box([0.06, 1.7, 1.9], [1.42, 2.2, 0.6], "#14181C", name="door"),
+         box([0.06, 0.5, 2.6], [-1.42, 2.9, -0.6], GL),
+         bbox([1.0, 0.8, 3.0], [0.8, 3.9, 0.2], DG), bbox([1.0, 0.8, 3.0], [-0.8, 3.9, 0.2], DG),
+         cyl(1.1, 8.5, [0, 3.0, -7.8], G, rot=[90, 0, 0], name="tail_boom"),
+         bbox([0.25, 2.4, 1.6], [0, 4.1, -11.8], G), box([3.0, 0.14, 0.9], [0, 3.1, -11.2], G)]
+    for s in (-1, 1):
+        P.append(cyl(0.16, 6.5, [s * 1.25, 0.35, 0.2], DG, rot=[90, 0, 0]))
+        for z in (-1.8, 2.0):
+            P.append(cyl(0.12, 1.2, [s * 1.2, 0.9, z], DG))
+    P.append(part("sphere", [0.25, 0.25, 0.25], [0, 5.4, -12.5], "#FF3020", emissive="#FF3020"))
+    P.append(box([0.1, 0.1, 0.1], [0, 4.5, 0.2], "#000000", name="main_rotor"))
+    P.append(cyl(0.4, 0.6, [0, 0, 0], DG, parent="main_rotor", name="mast"))
+    P.append(box([16, 0.07, 0.5], [0, 0.3, 0], "#23272B", parent="main_rotor", name="blade_a"))
+    P.append(box([0.5, 0.07, 16], [0, 0.3, 0], "#23272B", parent="main_rotor", name="blade_b"))
+    P.append(box([0.1, 0.1, 0.1], [-0.3, 4.2, -12.0], "#000000", name="tail_rotor"))
+    P.append(box([0.05, 2.6, 0.24], [0, 0, 0], "#23272B", parent="tail_rotor", name="tail_blade_a"))
+    P.append(box([0.05, 0.24, 2.6], [0, 0, 0], "#23272B", parent="tail_rotor", name="tail_blade_b"))
+    P.append(box([0.1, 0.1, 0.1], [1.0, 1.4, 0.6], "#000000", name="door_seat"))
+    write_model("transport_helicopter", P, [])
+
+def spotter_plane():
+    # A high-wing spotter plane: slim fuselage, strut-braced wing, tail, a two-bladed propeller.
+    W, R, GL = "#D8D6CE", "#B8322A", "#22323E"
+    P = [bbox([1.2, 1.3, 6.5], [0, 0, 0], W, bevel=0.3, name="fuselage"),
+         cyl(1.0, 1.0, [0, -0.05, 3.5], W, rot=[90, 0, 0]),
+         part("cone", [0.5, 0.5, 0.5], [0, -0.05, 4.15], "#3A3A3A", rot=[90, 0, 0]),
+         box([1.22, 0.6, 1.6], [0, 0.45, 1.6], GL, gloss=0.8),
+         box([11.5, 0.14, 1.6], [0, 0.75, 1.2], W), box([11.6, 0.06, 0.3], [0, 0.8, 0.5], R),
+         bbox([0.6, 0.7, 3.8], [0, 0.2, -4.6], W), box([3.6, 0.1, 0.9], [0, 0.3, -6.2], W),
+         box([0.1, 1.3, 1.0], [0, 0.9, -6.3], R)]
+    for s in (-1, 1):
+        P.append(box([0.08, 1.4, 0.12], [s * 1.9, 0.0, 1.2], "#8A8A8A", rot=[0, 0, s * 55]))
+        P.append(cyl(0.1, 1.0, [s * 0.8, -0.9, 1.6], "#3A3A3A"))
+        P.append(cyl(0.45, 0.18, [s * 0.8, -1.4, 1.6], "#1E1E1E", rot=[0, 0, 90]))
+    P.append(box([0.1, 0.1, 0.1], [0, -0.05, 4.35], "#000000", name="propeller", rot=[0, 90, 0]))
+    P.append(box([0.06, 2.0, 0.16], [0, 0, 0], "#2A2A2A", parent="propeller", name="prop_blade"))
+    write_model("spotter_plane", P, [])
+
+transport_helicopter()
+spotter_plane()

@@ -67,8 +67,7 @@ public static class CivilianTemplates
             SkeletonModels.Attach(root.Transform);
         }
         else Log.Error("civilian model " + model + " is missing: the civilian has no body");
-        var marker = root.AddComponent<identity_shower>();
-        marker.target_is_high = role != Role.Passerby;
+        IdentityMarkers.Attach(root, role != Role.Passerby);
 
         var animator = root.AddComponent<Animator>();
         animator.controller = ContentLibrary.Animator(AnimatorName);

@@ -28,6 +28,8 @@ public sealed class LevelConfigData
     public bool multiple_agent;
     public bool is_escape_mission;
     public List<int> level_elements = new();
+    /// <summary>On an identification level, the entry of <see cref="level_elements"/> whose person is the high-value target; -1 for none.</summary>
+    public int target_element = -1;
     public Vector3 player_start_pos;
     public Vector3 rot_x_limits = new(-360f, 360f, 0f);
     public Vector3 rot_y_limits = new(-360f, 360f, 0f);
@@ -97,6 +99,8 @@ public sealed class LevelWavesData
     public int Helis;
     public int Humvees;
     public int MinEnemies = 2;
+    /// <summary>Spotter planes flying the level's waypoint circuit ("heli_wandering").</summary>
+    public int Spotters;
 }
 
 /// <summary>A prop placed in the world: a model recipe by name with its pose and role.</summary>

@@ -55,6 +55,7 @@ public static class LevelEnvironment
         c.multiple_agent = f.multiple_agent;
         c.array_enemy_pos = new List<Vector3>(level.Positions.Enemy);
         c.level_elements = new List<int>(f.level_elements);
+        c.target_element = f.target_element;
         c.player_start_pos = f.player_start_pos;
         c.rot_x_limits = f.rot_x_limits;
         c.rot_y_limits = f.rot_y_limits;

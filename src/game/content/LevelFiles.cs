@@ -96,6 +96,7 @@ public static class LevelFiles
         cfg.multiple_agent = c.BoolOr("multiple_agent", false);
         cfg.is_escape_mission = c.BoolOr("is_escape_mission", false);
         cfg.level_elements = c["level_elements"].IntList();
+        cfg.target_element = c.IntOr("target_element", -1, -1, ContentLimits.ListItems);
         cfg.player_start_pos = c["player_start_pos"].Position();
         if (c.Optional("rot_x_limits") is JsonField rx) cfg.rot_x_limits = rx.Vector3(-ContentLimits.WidestAngle, ContentLimits.WidestAngle);
         if (c.Optional("rot_y_limits") is JsonField ry) cfg.rot_y_limits = ry.Vector3(-ContentLimits.WidestAngle, ContentLimits.WidestAngle);
@@ -121,6 +122,7 @@ public static class LevelFiles
         d.Waves.MaxNumberOfWaves = w.IntOr("max_number_of_waves", 3, 1, ContentLimits.LargestWaveBound);
         d.Waves.Helis = w.IntOr("helis", 0, 0, ContentLimits.MostVehicles);
         d.Waves.Humvees = w.IntOr("humvees", 0, 0, ContentLimits.MostVehicles);
+        d.Waves.Spotters = w.IntOr("spotters", 0, 0, ContentLimits.MostVehicles);
         // A wave waits until at most this many soldiers stand: below 0 it would wait for ever.
         d.Waves.MinEnemies = w.IntOr("min_enemies", 2, 0, ContentLimits.MostStandingForAWave);
 
@@ -186,7 +188,6 @@ public static class LevelFiles
             else pos.HeliWandering.Add(item.Position());
             pos.HeliWanderingFlags.Add(flags);
         }
-        if (pos.HeliWandering.Count == 1) throw list.Error("a wandering circuit needs at least two waypoints");
     }
 
     static CarData ReadCar(JsonField f)
@@ -309,6 +310,15 @@ public static class LevelFiles
         return e;
     }
 
+    /// <summary>Some entry of the level's start people is placed from a target civilian's template.</summary>
+    static bool PlacesATargetTemplate(LevelData level)
+    {
+        foreach (int k in level.Config.level_elements)
+            if ((uint)k < (uint)level.StartTemplates.Length && CivilianTemplates.TryParse(level.StartTemplates[k], out var role, out _) && role == CivilianTemplates.Role.Target)
+                return true;
+        return false;
+    }
+
     /// <summary>Checks the rules that tie a level to its environment; throws the first broken one.</summary>
     public static void Validate(LevelData level, EnvironmentData env)
     {
@@ -324,6 +334,16 @@ public static class LevelFiles
             if (SoldierKinds.UsesAllocators(k)) agents++;
             if (SoldierKinds.UsesRoutes(k)) patrols++;
         }
+        // The forbidden-shot rule spares plain levels: an identification level that were not plain would be lost
+        // by the first hit on anyone, the target's killing shot included.
+        if (cfg.multiple_agent && !cfg.is_simple_level)
+            throw new DataError(f, "config.is_simple_level", "an identification level (multiple_agent) must also be a plain level (is_simple_level true)");
+        if (cfg.target_element >= cfg.level_elements.Count)
+            throw new DataError(f, "config.target_element", "names entry " + cfg.target_element + " of level_elements, which has " + cfg.level_elements.Count);
+        if (!cfg.multiple_agent && cfg.target_element >= 0)
+            throw new DataError(f, "config.target_element", "only an identification level (multiple_agent) has a target");
+        if (cfg.multiple_agent && cfg.target_element < 0 && !PlacesATargetTemplate(level))
+            throw new DataError(f, "config.target_element", "an identification level needs its target: the entry of level_elements that is the target, or a target_ civilian in start_templates");
         var pos = level.Positions;
         if (cfg.level_elements.Count > 0 && pos.Enemy.Count == 0)
             throw new DataError(f, "positions.enemy", "soldiers are placed but the level has no soldier positions");
@@ -381,6 +401,9 @@ public static class LevelFiles
             throw new DataError(f, "rig", "a level with helicopters or humvees needs the rocket rig");
         if (level.Waves.Helis > 0 && (pos.HeliSpawn.Count == 0 || pos.HeliDest.Count == 0))
             throw new DataError(f, "positions.heli_spawn", "helicopters need spawn and destination points");
+        // The circuit's container is entry 0 of the aircraft's list: without a waypoint after it there is nowhere to fly.
+        if (level.Waves.Spotters > 0 && pos.HeliWandering.Count == 0)
+            throw new DataError(f, "positions.heli_wandering", "a spotter plane needs at least one waypoint to fly to (the container alone is one entry of the two it needs)");
         if (level.Waves.Humvees > 0 && (pos.HumveeSpawn.Count == 0 || pos.HumveeEnd.Count == 0))
             throw new DataError(f, "positions.humvee_spawn", "humvees need spawn and end points");
         if (cfg.is_escape_mission && pos.Escape.Count < cfg.spwan_gentle_man_escape_mission)

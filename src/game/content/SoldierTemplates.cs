@@ -98,7 +98,7 @@ public static class SoldierTemplates
         var muzzle = root.Transform.FindDeep("muzzle");
         muzzle?.GameObject.SetActive(false);
         root.AddComponent<enemy_properties>();
-        root.AddComponent<identity_shower>();
+        IdentityMarkers.Attach(root);
         return root;
     }
 
