@@ -265,6 +265,22 @@ public sealed class IdentificationTests
         Assert.False(g.BarShown);
     }
 
+    [Theory]
+    // a sheet in front of the person, on a layer the shot sees or passes: the aiming ray sees what a shot would hit
+    [InlineData("ColliderLayer", false)]
+    [InlineData("Effects", true)]
+    [InlineData("Ragdoll", true)]
+    public void The_aiming_ray_sees_with_the_shots_own_mask(string layer, bool starts)
+    {
+        using var g = new Range();
+        var (_, m) = g.Person(0.5f, onLine: true);
+        g.R.Wall(distance: 30f, layer: layer);
+        g.R.PressZoom();
+        g.R.Host.Step(1f / 60f);
+        Assert.Equal(starts, m.identifying_or_not());
+        Assert.Equal(!starts, g.Gun.previous_GO == null);
+    }
+
     [Fact]
     public void Person_parts_without_a_marker_are_scenery_and_let_go_of_a_running_identification()
     {
