@@ -148,7 +148,7 @@ public sealed class CivilianTests : IDisposable
     }
 
     [Fact]
-    public void An_escapee_flees_from_the_first_point_talks_there_despite_the_rifles_alarm_and_runs_for_the_exit()
+    public void An_escapee_flees_to_the_first_point_talks_there_despite_every_alarm_and_runs_for_the_exit()
     {
         Gun.flag_alarmed = true;
         var c = Civilian("escapee_civilian_suit_grey", 2, at: new Vector3(0f, 0f, 20f));
@@ -158,6 +158,8 @@ public sealed class CivilianTests : IDisposable
         Assert.True(anim.GetBool("attack_start"));
         Assert.InRange(c.speed, 1f, 2f);
         Assert.Same(World.Current.Find("gentle_man_pos_0")!.Transform, c.dest_pos);
+        // The soldiers' alarm reaches it too (it carries their tag): it is fleeing already.
+        c.SendMessage("start_shooting");
         var (talked, frames) = RunToEnd(c);
         Assert.True(talked, "the player's window: the escapee talks at the first point");
         Assert.True(frames >= 0);

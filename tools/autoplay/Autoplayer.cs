@@ -372,7 +372,7 @@ public sealed class Autoplayer
         aimedAt = p.Root;
         bool identified = Identified(p);
         bool mayShoot = r.MayShoot(p, identified);
-        if (step == 5 && view.FireShown && Stats.Shots < (options.MaxShots ?? int.MaxValue) && !r.HoldFire(InGameGUI.agent_arrive_or_not)
+        if (step == 5 && view.FireShown && Stats.Shots < (options.MaxShots ?? int.MaxValue) && !r.HoldFire(view.EscortIn)
             && TutorialShot(p, steadyFrames, zoomed))
         {
             hands.Press(Key.Space);
@@ -385,7 +385,7 @@ public sealed class Autoplayer
             Doing = r.WantsIdentifying(p, identified) ? "identifying" : "watching";
             return;
         }
-        if (Stats.Shots >= (options.MaxShots ?? int.MaxValue) || r.HoldFire(InGameGUI.agent_arrive_or_not))
+        if (Stats.Shots >= (options.MaxShots ?? int.MaxValue) || r.HoldFire(view.EscortIn))
         {
             Doing = "holding fire";
             return;
@@ -450,6 +450,8 @@ public sealed class Autoplayer
             float score = new Vector2(MathUtil.DeltaAngle(rayAngles.X, a.X), a.Y - rayAngles.Y).Length();
             if (!p.InSight) score += 1000f;
             if (!r.MayShoot(p, identified)) score += 100f;
+            // A man running for the way out goes first: the soldiers will still be there.
+            if (r.Kind == MissionKind.Escape && MissionView.Escaping(p.Root)) score -= 500f;
             if (score < bestScore) { bestScore = score; best = i; }
         }
         if (current >= 0)
@@ -457,7 +459,9 @@ public sealed class Autoplayer
             var c = people[current];
             targetLostFor = c.InSight ? 0f : targetLostFor + dt;
             bool betterInSight = best >= 0 && best != current && people[best].InSight;
-            if (c.InSight || (!betterInSight && targetLostFor < 4f) || (targetLostFor < 1.5f)) return c;
+            // An escapee in sight takes over from a soldier.
+            bool escapee = betterInSight && r.Kind == MissionKind.Escape && MissionView.Escaping(people[best].Root) && !MissionView.Escaping(c.Root);
+            if (!escapee && (c.InSight || (!betterInSight && targetLostFor < 4f) || (targetLostFor < 1.5f))) return c;
         }
         if (best < 0)
         {

@@ -285,6 +285,28 @@ public sealed class MissionView
         return ReferenceEquals(hit.collider.Transform.Root.GameObject, root);
     }
 
+    readonly List<moving_car_script> cars = new(2);
+
+    /// <summary>
+    /// The escort is in: the car has arrived (the game's own mark) and every civilian it brought has stepped out,
+    /// as a player watching the car sees.
+    /// </summary>
+    public bool EscortIn
+    {
+        get
+        {
+            if (!InGameGUI.agent_arrive_or_not) return false;
+            cars.Clear();
+            world.FindObjectsOfType(cars);
+            for (int i = 0; i < cars.Count; i++)
+                if (!cars[i].stop_for_seconds || cars[i].yes_spawn) return false;
+            return true;
+        }
+    }
+
+    /// <summary>An escapee: a person in the soldiers' ranks who walks a civilian's path (running for the exit).</summary>
+    public static bool Escaping(GameObject root) => root.CompareTag(Tags.enemy_soldier) && root.GetComponent<gentle_man_walk_run>() != null;
+
     // ------------------------------------------------------------------ vehicles and the rocket rig
 
     readonly List<GameObject> vehicleRoots = new();

@@ -116,6 +116,21 @@ public sealed class PropData
     public Vantage.Core.Color? Color;
 }
 
+/// <summary>The escort car: where it comes from, where it stops, and the civilians it lets out there.</summary>
+public sealed class CarData
+{
+    public string Model = "car";
+    public Vector3 Start;
+    public Vector3 Target;
+    public float Speed = 10f;
+    /// <summary>The civilians' templates by index (see <see cref="CivilianTemplates"/>).</summary>
+    public List<string> Civilians = new();
+    /// <summary>Where each civilian is let out, by index.</summary>
+    public List<Vector3> DropPoints = new();
+    /// <summary>How many civilians come out.</summary>
+    public int Count;
+}
+
 /// <summary>One level file.</summary>
 public sealed class LevelData
 {
@@ -137,4 +152,6 @@ public sealed class LevelData
     /// civilian template name (see <see cref="CivilianTemplates"/>) places that civilian instead.
     /// </summary>
     public string[] StartTemplates = { "", "", "", "", "", "", "" };
+    /// <summary>The escort car, if the level has one.</summary>
+    public CarData? Car;
 }

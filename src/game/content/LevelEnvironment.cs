@@ -36,6 +36,7 @@ public static class LevelEnvironment
         props.Transform.SetParent(root.Transform, false);
         foreach (var p in prep.Props) BuildProp(p, props.Transform);
         LevelPositionObjects.Build(prep.LevelData.Positions, root.Transform);
+        if (prep.LevelData.Car != null) EscortCar.Build(prep.LevelData, prep.GroundHeight, root.Transform);
 
         var nav = new GameObject("walkable_area");
         nav.Transform.SetParent(root.Transform, false);

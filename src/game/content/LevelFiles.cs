@@ -127,6 +127,7 @@ public static class LevelFiles
         d.Waves.MinEnemies = w.IntOr("min_enemies", 2, 0, ContentLimits.MostStandingForAWave);
 
         if (root.Optional("props") is JsonField props) d.Props = ReadProps(props);
+        if (root.Optional("car") is JsonField car) d.Car = ReadCar(car);
         return d;
     }
 
@@ -187,6 +188,27 @@ public static class LevelFiles
             else pos.HeliWandering.Add(item.Position());
             pos.HeliWanderingFlags.Add(flags);
         }
+    }
+
+    static CarData ReadCar(JsonField f)
+    {
+        var car = new CarData
+        {
+            Model = f.StringOr("model", "car"),
+            Start = f["start"].Position(),
+            Target = f["target"].Position(),
+            Speed = f.FloatOr("speed", 10f, 0.1f, ContentLimits.FastestCar),
+            DropPoints = f["drop_points"].PositionList(),
+            Count = f["count"].Int(0, ContentLimits.MostCiviliansLetOut),
+        };
+        foreach (var t in f["civilians"].Items(ContentLimits.MostCiviliansLetOut))
+        {
+            string name = t.String();
+            if (!CivilianTemplates.IsCivilian(name)) throw t.Error("expected a civilian template (civilian_..., target_civilian_...), not \"" + name + "\"");
+            car.Civilians.Add(name);
+        }
+        if (Vector3.Distance(car.Start, car.Target) < 1f) throw f["target"].Error("the car must drive somewhere: its target is within 1 m of its start");
+        return car;
     }
 
     static List<Vector3> ListOr(JsonField parent, string name) => parent.Optional(name)?.PositionList() ?? new List<Vector3>();
@@ -351,6 +373,14 @@ public static class LevelFiles
         // Civilians: each placed at the start walks first to its own point of "gentle_man_dest_pos" (by its
         // placement index), then along the first points_to_go points of "gentle_man_pos".
         bool civilians = cfg.escape_template.Length > 0;
+        if (level.Car is { } car)
+        {
+            civilians = true;
+            if (car.Count > car.Civilians.Count || car.Count > car.DropPoints.Count)
+                throw new DataError(f, "car.count", car.Count + " civilians to let out, but the car has " + car.Civilians.Count + " civilian templates and " + car.DropPoints.Count + " drop points");
+            if (car.Count > pos.GentleManDest.Count)
+                throw new DataError(f, "car.count", "the car's civilian " + (car.Count - 1) + " has no first destination: positions.gentle_man_dest has " + pos.GentleManDest.Count + " points");
+        }
         for (int i = 0, p = 0; i < cfg.level_elements.Count && pos.Enemy.Count > 0; i++)
         {
             string template = level.StartTemplates[cfg.level_elements[i]];

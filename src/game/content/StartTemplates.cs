@@ -38,6 +38,8 @@ public static class StartTemplates
         }
         foreach (var name in level.StartTemplates) Add(name);
         Add(level.Config.escape_template);
+        if (level.Car != null)
+            foreach (var name in level.Car.Civilians) Add(name);
         return models;
     }
 
@@ -47,6 +49,11 @@ public static class StartTemplates
     /// </summary>
     public static void Check(LevelData level)
     {
+        if (level.Car is { } car)
+        {
+            var carModel = ContentLibrary.Model(car.Model) ?? throw new DataError(level.File, "car.model", "no usable model file models/" + car.Model + ".json");
+            ModelBuilder.PrepareParts(carModel);
+        }
         var models = CivilianModels(level);
         if (models.Count == 0) return;
         var figures = new List<ModelRecipe>(models.Count);

@@ -57,8 +57,8 @@ public sealed class gentle_man_walk_run : Component
         {
             anim_controller?.SetBool(RunParameter, true);
             speed = Rand.Range(1f, 2f);
-            // An escapee is on the run already: the rifle's alarm, which has always gone off by the time the
-            // escapees are let out, does not make it skip the talk at its first point.
+            // An escapee is on the run already (see start_action): the rifle's alarm, which has always gone off
+            // by the time the escapees are let out, changes nothing.
             local_flag_for_alarm = true;
             dest_pos = PointOf(path, local_temp);
         }
@@ -129,9 +129,13 @@ public sealed class gentle_man_walk_run : Component
     /// <summary>This civilian is the mission's high-value target (its identity marker says so).</summary>
     public bool IsHighValue => GetComponentInChildren<identity_shower>(true) is { target_is_high: true };
 
-    /// <summary>The alarm: run straight to the last point of the path, without talking.</summary>
+    /// <summary>
+    /// The alarm: run straight to the last point of the path, without talking. An escapee is fleeing already: its
+    /// path is its flight, and the talk at its first point (the player's chance) stays.
+    /// </summary>
     public void start_action()
     {
+        if (is_escape_mission) return;
         anim_controller ??= GetComponentInChildren<Animator>();
         anim_controller?.SetBool(RunParameter, true);
         anim_controller?.SetBool(TalkParameter, false);
