@@ -21,6 +21,7 @@ public static class Program
         ("firstload", "the first mission load of a run in the game's window: after the boot screen and with --level", FirstLoadBench.Run, true),
         ("mission", "mission: wave spawner and end check during a wave with 40 soldiers", MissionBench.Run, false),
         ("rifle", "rifle: one shot, and the rifle's frame", RifleBench.Run, false),
+        ("identification", "identification: level 7 scoped in, 12 civilians walking and 20 soldiers; the aiming ray", IdentificationBench.Run, false),
         ("enemies", "enemies: a mission frame with 40 live soldiers", EnemyBench.Run, false),
         ("civilians", "civilians: 12 walking and talking beside 20 soldiers, against the soldiers alone", CivilianBench.Run, false),
         ("vehicles", "vehicles: 4 helicopters, 4 humvees, 40 soldiers, rockets and carbine bullets in flight", VehicleBench.Run, false),

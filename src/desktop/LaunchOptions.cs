@@ -37,7 +37,7 @@ public sealed class LaunchOptions
         "  --fullscreen           start fullscreen (F11 toggles)\n" +
         "  --development          development build rules (test coins, test screens)\n" +
         "  --autoplay             the automatic player plays missions in the window (with --level N)\n" +
-        "  --autoplay-shots DIR   with --autoplay: save autoplay-scope.png and autoplay-win.png in DIR\n" +
+        "  --autoplay-shots DIR   with --autoplay: save autoplay-scope.png, autoplay-hit.png and autoplay-win.png in DIR\n" +
         "  --autoplay-careless    the autoplayer opens fire at once, before an escort has arrived\n" +
         "  --ad-service URL       base address of the ad service (else services.json in the data folder; none: no network ads)\n" +
         "  --promotion-server URL base address of the promotion server (house ads; else services.json)\n" +
