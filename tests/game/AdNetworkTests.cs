@@ -124,14 +124,14 @@ public sealed class AdNetworkTests : IDisposable
     public static TheoryData<AdServiceFault> Faults => new()
     {
         AdServiceFault.Stall, AdServiceFault.ServerError, AdServiceFault.Garbage, AdServiceFault.NotHttp, AdServiceFault.Huge,
-        AdServiceFault.HugeDeclared, AdServiceFault.NoFill, AdServiceFault.BadPicture, AdServiceFault.HugePicture,
+        AdServiceFault.HugeDeclared, AdServiceFault.NoFill, AdServiceFault.BadPicture, AdServiceFault.HugePicture, AdServiceFault.CloseMidBody,
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
     public void A_service_that_misbehaves_ends_every_request_with_a_log_line_and_shows_nothing(AdServiceFault fault)
     {
-        using var server = new AdServiceServer(fault: fault);
+        using var server = new AdServiceServer(fault: fault) { HugeBytes = 100L * 1024 * 1024 };
         using var log = Log.Capture();
         var vendor = Start(server.Address);
         var fills = new[] { vendor.banner, vendor.interstitial, vendor.rewarded };

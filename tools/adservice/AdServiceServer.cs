@@ -18,7 +18,7 @@ public enum AdServiceFault
     Garbage,
     /// <summary>Answers with something that is not HTTP at all.</summary>
     NotHttp,
-    /// <summary>Answers 200 with an endless-looking 8 MB body and no declared length.</summary>
+    /// <summary>Answers 200 with an endless-looking body (<see cref="AdServiceServer.HugeBytes"/>, 8 MB unless set) and no declared length.</summary>
     Huge,
     /// <summary>Declares a body of a gigabyte.</summary>
     HugeDeclared,
@@ -275,10 +275,13 @@ public sealed class AdServiceServer : IDisposable
                     await stream.WriteAsync("HELLO THIS IS NOT HTTP\r\n\r\n\0\0\xff"u8.ToArray(), stop.Token);
                     return;
                 case AdServiceFault.Huge:
-                    await SendEndless(stream, 8 * 1024 * 1024);
+                    await SendEndless(stream, HugeBytes);
                     return;
                 case AdServiceFault.HugeDeclared:
                     await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 1073741824\r\nConnection: close\r\n\r\n{"), stop.Token);
+                    return;
+                case AdServiceFault.CloseMidBody:
+                    await PlayFault(stream, fault);
                     return;
                 case AdServiceFault.NoFill when adCall:
                     await Send(stream, 204, "No Content", "text/plain", []);

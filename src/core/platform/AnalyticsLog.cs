@@ -111,8 +111,10 @@ public sealed class AnalyticsLog : IAnalyticsService, IDisposable
         try
         {
             using var cts = new CancellationTokenSource(postTimeout);
-            using var content = new StringContent(line, Encoding.UTF8, "application/json");
-            using var response = http!.PostAsync(collector, content, cts.Token).GetAwaiter().GetResult();
+            using var request = new HttpRequestMessage(HttpMethod.Post, collector) { Content = new StringContent(line, Encoding.UTF8, "application/json") };
+            // Only the status matters: the answer's body is never read, so a collector that answers with a flood
+            // costs nothing but the connection.
+            using var response = http!.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).GetAwaiter().GetResult();
             if (!response.IsSuccessStatusCode)
                 throw new HttpRequestException("HTTP " + (int)response.StatusCode + " " + response.ReasonPhrase);
             Interlocked.Increment(ref posted);
