@@ -49,10 +49,13 @@ public sealed class HouseAdTests : IDisposable
         var go = new GameObject("ads");
         feed = go.AddComponent<Get_Data_From_Server>();
         go.AddComponent<Ads_Count_Analytics>();
+        // The house ads show only with a promotion server to show material from (this one is never asked).
+        ServiceConfig.PromotionServer = "http://127.0.0.1:9/main";
     }
 
     public void Dispose()
     {
+        ServiceConfig.Clear();
         Analytics.Service = Analytics.None;
         Platform.Services = previous;
         bed.Dispose();
@@ -198,6 +201,28 @@ public sealed class HouseAdTests : IDisposable
             ins.close_btn();
         }
         Assert.Equal([1, 2, 3, 4], seen.OrderBy(s => s));
+    }
+
+    [Theory]
+    [InlineData(true, true, false, true)]
+    [InlineData(false, true, false, false)]
+    [InlineData(true, false, false, false)]
+    [InlineData(false, false, true, true)]
+    public void The_house_ads_hide_offline_and_without_a_promotion_server_except_in_development_builds(bool network, bool server, bool development, bool shown)
+    {
+        platform.Online = network;
+        platform.Development = development;
+        if (!server) ServiceConfig.Clear();
+        var window = Window();
+        var icon = HouseAdViews.IconAd(window, 0, 0);
+        var top = HouseAdViews.TopNewGames(window, 0, 200, 200, 40);
+        var banner = HouseAdViews.Banner(window);
+        var ins = HouseAdViews.Interstitial(null);
+        bed.Host.Run(2);
+        bool bannerShown = banner.Showing;
+        ins.Show_Custom_Interstitial();
+        Assert.Equal([shown, shown, shown, shown], new[] { icon.GameObject.ActiveSelf, top.GameObject.ActiveSelf, bannerShown, ins.Showing });
+        Assert.Equal(shown ? 1 : 0, events.Events.Count);
     }
 
     [Fact]
