@@ -81,7 +81,19 @@ public sealed class AdNetworkTests : IDisposable
         Assert.False(vendor.window.BannerShown);
 
         int closed = 0;
-        ads.ShowInterstitial(() => closed++);
+        // The interstitial shown is counted on the ad object as an engine vendor's ad.
+        var events = new RecordedEvents();
+        Analytics.Service = events;
+        StoredKeys.WriteFirstRunDefaults(10, false);
+        try
+        {
+            ads.ShowInterstitial(() => closed++);
+        }
+        finally
+        {
+            Analytics.Service = Analytics.None;
+        }
+        Assert.Equal(("VTG_For_Unity", 1), (events.Events.Single().Name, (int)events.Events.Single().Parameters["_Ad_count"]));
         Assert.True(vendor.window.InterstitialShown);
         // One full-window ad at a time.
         ads.ShowInterstitial(() => closed++);

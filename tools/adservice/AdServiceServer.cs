@@ -85,6 +85,9 @@ public sealed class AdServiceServer : IDisposable
     /// <summary>The fault the promotion material and the geolocation answer play (the ad calls keep <see cref="Fault"/>).</summary>
     public volatile AdServiceFault PromoFault;
 
+    /// <summary>When set, <see cref="PromoFault"/> plays only on promotion files whose path ends so (".jpg": the pictures alone).</summary>
+    public volatile string? PromoFaultSuffix;
+
     /// <summary>Bytes of a huge answer.</summary>
     public long HugeBytes = 8 * 1024 * 1024;
 
@@ -339,7 +342,8 @@ public sealed class AdServiceServer : IDisposable
         }
         if (path == "/json/" || PromoMaterial.IsPromoPath(path))
         {
-            if (await PlayFault(stream, PromoFault)) return;
+            string? only = PromoFaultSuffix;
+            if ((only == null || path.EndsWith(only, StringComparison.Ordinal)) && await PlayFault(stream, PromoFault)) return;
             if (path == "/json/")
             {
                 string answer = GeoAnswer ?? JsonSerializer.Serialize(new Dictionary<string, string> { ["status"] = "success", ["country"] = Country, ["query"] = "127.0.0.1" });
