@@ -156,6 +156,8 @@ public sealed class AnalyticsEventTests : IDisposable
         var sink = Send3(path, collector);
         var lines = File.ReadAllLines(path);
         Assert.Equal(3, lines.Length);
+        // Every line is a JSON text of its own: no byte-order mark before the first.
+        Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]);
         Assert.All(lines, l => Assert.Matches("^\\{\"time\":\"\\d{4}-\\d\\d-\\d\\dT[0-9:.]+Z\",\"name\":\"VTG_Level_Start\",\"parameters\":\\{\"level_number\":1\\}\\}$", l));
         Assert.Equal(takes ? 3 : 0, sink.Posted);
         if (fault == "None") Assert.Equal(lines, server.Collected.ToArray());

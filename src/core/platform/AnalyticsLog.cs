@@ -18,6 +18,7 @@ public sealed class AnalyticsLog : IAnalyticsService, IDisposable
     /// <summary>Events waiting to be written before new ones are dropped.</summary>
     public const int MaxQueued = 1024;
 
+    static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
     static readonly JsonSerializerOptions json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     readonly string path;
@@ -105,7 +106,8 @@ public sealed class AnalyticsLog : IAnalyticsService, IDisposable
     {
         try
         {
-            File.AppendAllText(path, line + "\n", Encoding.UTF8);
+            // UTF-8 without a byte-order mark: each line of the file is a JSON text on its own, the first included.
+            File.AppendAllText(path, line + "\n", utf8);
             Interlocked.Increment(ref written);
             Interlocked.Exchange(ref reportedWrite, 0);
         }
