@@ -77,11 +77,15 @@ public static class PromoBench
             bool healthy = fault == "None";
             // Until the feed, the country and the three ad requests have all ended (or 6 s), plus half a second.
             double settledAt = -1;
+            long heldBytes = 0;
             for (int frame = 0; clock.Elapsed.TotalSeconds < 8; frame++)
             {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step(FrameSeconds);
                 times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                // While every request hangs (after the first frames' starts, before the time limits), nothing is made.
+                if (frame is >= 10 and < 100) heldBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
                 if (frame % 30 == 0) counter.Push_Ad_Data("home");
                 bool ended = Prefs.GetString(StoredKeys.WhichCountry).Length > 0 && !vendor.banner.Busy && !vendor.interstitial.Busy &&
                              (healthy ? Get_Data_From_Server.native_counter == 5 && Get_Data_From_Server.inst_counter > 0
@@ -105,6 +109,9 @@ public static class PromoBench
             Measure.Row($"services {fault,-12}: {times.Count} frames, mean/p99/max", $"{mean:F2} / {p99:F2} / {max:F2} ms",
                 Measure.Check(max < 20 && stored && lines && sink.Written > 0,
                     fault + ": frame " + max.ToString("F1") + " ms, stored " + stored + ", lines " + promoLines + "/" + adLines + "/" + collectorLines));
+            if (fault == nameof(AdServiceFault.Stall))
+                Measure.Row("  bytes allocated over 90 frames while every request hangs (0)", $"{heldBytes} B",
+                    Measure.Check(heldBytes == 0, "frames allocate while the services hang"));
             Console.WriteLine($"  {fault}: ended in {(settledAt < 0 ? "-" : settledAt.ToString("F1"))} s; log lines promotion {promoLines}, ads {adLines}, " +
                               $"collector {collectorLines}; events written {sink.Written}, posted {sink.Posted}; country \"{country}\"");
         }
