@@ -30,6 +30,8 @@ public static class Program
         ("ui", "interface: layout and drawing list of the widget gallery", UiBench.Run, false),
         ("motion", "interface motion: 20 slides, pop-ups, fades and scratches moving while paused", MotionBench.Run, false),
         ("ads", "ads: choosing a network, and a rewarded video's frames", AdBench.Run, false),
+        ("services", "outside services: frames while the promotion, geolocation, ad and analytics services misbehave on loopback", PromoBench.Run, false),
+        ("promopictures", "promotion pictures: the frames in which they arrive and are uploaded, in a window", PromoBench.RunPictures, true),
         ("menu", "menu: steady frames of the main and level pages, and the cost of opening each page", MenuBench.Run, false),
     };
 
