@@ -148,7 +148,9 @@ public sealed class PromotionFeedTests : IDisposable
         string Link(string name) => "https://store.example/details?id=com.other." + name;
         server.Promo.Overrides["/inst/inst_links.html"] = Link("a") + ",\n" + Link("b") + "\r\n,," + Link("c") + "\n";
         var feed = MakeFeed(first);
-        StepUntil(() => server.Requests.Count(r => r.Contains("inst_links.html")) == 2 && feed.top_new_games_links[1].Length > 0);
+        // Both answers read: on a busy machine the link list may land some frames after the request was seen.
+        StepUntil(() => server.Requests.Count(r => r.Contains("inst_links.html")) == 2 && feed.top_new_games_links[1].Length > 0
+            && (expected.Length == 0 || feed.dummy_inst_var == expected.Length));
         bed.Host.Run(10);
         Assert.Equal(expected.Length, feed.dummy_inst_var);
         Assert.Equal(expected.Select(Link), feed.inst_links.Skip(1).Take(expected.Length));
