@@ -174,8 +174,8 @@ def office():
         P.append(box([0.06, 1.5, D - 1.2], [-W / 2 - 0.03, y, 0], GL, gloss=0.7))
         P.append(box([W + 0.1, 0.25, D + 0.1], [0, y + 1.15, 0], "#A49B8E"))
     for s in (-1, 1):
-        P.append(box([W, 0.9, 0.3], [0, H + 0.45, s * (D / 2 - 0.15)], "#A49B8E"))
-        P.append(box([0.3, 0.9, D], [s * (W / 2 - 0.15), H + 0.45, 0], "#A49B8E"))
+        P.append(box([W, 0.6, 0.3], [0, H + 0.3, s * (D / 2 - 0.15)], "#A49B8E"))
+        P.append(box([0.3, 0.6, D], [s * (W / 2 - 0.15), H + 0.3, 0], "#A49B8E"))
     P.append(box([W - 0.6, 0.05, D - 0.6], [0, H + 0.02, 0], "#6E6A64"))
     P.append(bbox([3.5, 2.8, 3.5], [-5.5, H + 1.4, -3], "#A8A094"))
     P.append(box([1.0, 2.1, 0.05], [-5.5, H + 1.05, -1.23], "#4A4036"))
@@ -369,11 +369,11 @@ def environment():
     rnd = random.Random(31)
     props = []
     # the player's building and the yard's edge
-    props.append(prop("harbour_office", [0, 0, -138], 0))
+    props.append(prop("harbour_office", [0, 0, -136.3], 0))
     props.append(prop("harbour_quay_edge", [0, 0, 36], 0, obstacle=False))
     props.append(prop("harbour_water", [0, 5, 290], 0, obstacle=False))
     # container blocks: (centre x, centre z, boxes across, tiers); long along z, lanes between them run toward the player
-    blocks = [(-62, -6, 3, 2), (-40, 18, 2, 1), (-20, -24, 2, 1), (12, 8, 3, 1), (38, -20, 2, 2),
+    blocks = [(-62, -6, 3, 2), (-40, 18, 2, 1), (-20, -24, 2, 1), (12, 8, 3, 1), (38, -34, 2, 2),
               (60, 14, 3, 2), (-6, 26, 2, 1), (74, -42, 2, 1), (-76, -40, 2, 1), (34, 24, 1, 1)]
     for bx, bz, n, tiers in blocks:
         for i in range(n):
@@ -382,7 +382,7 @@ def environment():
                 if t == 1 and rnd.random() < 0.3: continue
                 props.append(prop("harbour_container", [x, t * 2.6, bz], 0, color=rnd.choice(COLOURS), obstacle=(t == 0)))
     # a few boxes turned across the lanes at the far side
-    for x, z, c in ((-24, 31, "#3465A0"), (22, -44, "#C24A34"), (-50, -48, "#3F8A50")):
+    for x, z, c in ((-24, 31, "#3465A0"), (22, -44, "#C24A34"), (-80, -22, "#3F8A50")):
         props.append(prop("harbour_container", [x, 0, z], 90, color=c))
     # gantry cranes on the quay
     for x, tint in ((-34, None), (22, None), (64, "#F0F0FF")):
@@ -425,7 +425,7 @@ def positions(blocks):
     for _, x, z in COVER:
         firing.append({"position": [x, 0, z + 1.2], "is_blocker": True})
     # pillars: a man behind the side of a container block steps out past its end to fire
-    for bx, bz, n, side in ((-20, -24, 2, 1), (12, 8, 3, -1), (-40, 18, 2, 1), (38, -20, 2, -1), (-6, 26, 2, -1)):
+    for bx, bz, n, side in ((-20, -24, 2, 1), (12, 8, 3, -1), (-40, 18, 2, 1), (38, -34, 2, -1), (-6, 26, 2, -1)):
         half = n * 2.55 / 2
         x = bx + side * (half + 0.9)
         firing.append({"position": [x, 0, bz - 4], "is_pillar": True, "pillar_new_destination": [x + side * 1.8, 0, bz - 4]})
