@@ -25,23 +25,23 @@ def barrel(x, z):
 
 level(9, {"level_elements": [4, 4, 0, 2, 4, 5, 0, 4], "wait_for_attack": 16, "enemy_health_value": 130,
           "enemy_responed": True, "is_simple_level": True,
-          "mission_text": "Paratroopers are coming down on the docks. Drop them and clear the yard."},
+          "mission_text": "Paratroopers are dropping on the docks. Shoot them and clear the yard."},
       {"number_of_waves": 2, "max_number_of_waves": 5, "helis": 0, "humvees": 0, "min_enemies": 2, "spotters": 1})
 
 level(10, {"level_elements": [2, 2, 5, 0, 2], "wait_for_attack": 14, "enemy_health_value": 130,
            "enemy_responed": True, "is_prisonor_level": True, "total_time": 150, "is_simple_level": True,
-           "mission_text": "Humvees are racing for the quay. Two and a half minutes: rocket them, clear the yard."},
+           "mission_text": "Humvees race for the quay. Rocket them and clear the yard in time."},
       {"number_of_waves": 2, "max_number_of_waves": 4, "helis": 0, "humvees": 2, "min_enemies": 2}, rig=True, sky=0)
 
 level(11, {"level_elements": [3, 4, 2, 5, 4], "wait_for_attack": 12, "enemy_health_value": 135,
            "enemy_responed": True, "is_simple_level": True,
-           "mission_text": "Gunships over the cranes, paratroopers behind them. Down both and hold the docks."},
+           "mission_text": "Gunships over the cranes, paratroopers below. Bring them all down."},
       {"number_of_waves": 2, "max_number_of_waves": 4, "helis": 2, "humvees": 0, "min_enemies": 2, "spotters": 1},
       rig=True, sky=2, golden="xray")
 
 level(12, {"level_elements": [0, 2, 5, 0, 2], "wait_for_attack": 12, "enemy_health_value": 140,
            "enemy_responed": True, "is_prisonor_level": True, "total_time": 170, "is_simple_level": True,
-           "mission_text": "Fuel drums line the yard and humvees are on the way. Three minutes to clear it."},
+           "mission_text": "Fuel drums line the yard and humvees are coming. Clear it in time."},
       {"number_of_waves": 2, "max_number_of_waves": 4, "helis": 0, "humvees": 2, "min_enemies": 2}, rig=True, sky=1,
       props=[barrel(-12.5, -1), barrel(-13.3, -2.2), barrel(9, -5), barrel(26, -13), barrel(-27, -17), barrel(31, 1),
              barrel(-33, 9), barrel(3, 23)])
