@@ -24,6 +24,9 @@ public static class Tags
     /// <summary>A soldier's chest collider.</summary>
     public const string chest = "chest";
 
+    /// <summary>A civilian who is not a soldier (escort civilians, passers-by): out of every soldier lookup.</summary>
+    public const string civilian = "civilian";
+
     /// <summary>A soldier from his death on (out of every soldier lookup).</summary>
     public const string dead_soldier = "dead_soldier";
 
@@ -146,6 +149,9 @@ public static class Tags
 
     /// <summary>The tutorial panel.</summary>
     public const string tutorial = "tutorial";
+
+    /// <summary>The identification bar under the scope's reticle.</summary>
+    public const string identifying_controller = "identifying_controller";
 
     /// <summary>The scope overlay.</summary>
     public const string zoom_panel = "zoom_panel";

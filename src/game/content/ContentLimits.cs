@@ -50,4 +50,6 @@ public static class ContentLimits
     /// <summary>Parts a model may have, and the largest part size and offset, in metres.</summary>
     public const int MostParts = 1000;
     public const float LargestPart = 1000f;
+    /// <summary>Fastest escort car, in metres a second.</summary>
+    public const float FastestCar = 60f;
 }

@@ -28,6 +28,8 @@ public sealed class LevelConfigData
     public bool multiple_agent;
     public bool is_escape_mission;
     public List<int> level_elements = new();
+    /// <summary>On an identification level, the entry of <see cref="level_elements"/> whose person is the high-value target; -1 for none.</summary>
+    public int target_element = -1;
     public Vector3 player_start_pos;
     public Vector3 rot_x_limits = new(-360f, 360f, 0f);
     public Vector3 rot_y_limits = new(-360f, 360f, 0f);
@@ -38,6 +40,10 @@ public sealed class LevelConfigData
     public int enemy_health_value = 100;
     public bool enemy_responed = true;
     public string mission_text = "";
+    /// <summary>Length of the civilians' walk along "gentle_man_pos".</summary>
+    public int points_to_go = 2;
+    /// <summary>The civilian template let out on an escape mission ("" none).</summary>
+    public string escape_template = "";
 }
 
 /// <summary>Every position list of a level.</summary>
@@ -110,6 +116,21 @@ public sealed class PropData
     public Vantage.Core.Color? Color;
 }
 
+/// <summary>The escort car: where it comes from, where it stops, and the civilians it lets out there.</summary>
+public sealed class CarData
+{
+    public string Model = "car";
+    public Vector3 Start;
+    public Vector3 Target;
+    public float Speed = 10f;
+    /// <summary>The civilians' templates by index (see <see cref="CivilianTemplates"/>).</summary>
+    public List<string> Civilians = new();
+    /// <summary>Where each civilian is let out, by index.</summary>
+    public List<Vector3> DropPoints = new();
+    /// <summary>How many civilians come out.</summary>
+    public int Count;
+}
+
 /// <summary>One level file.</summary>
 public sealed class LevelData
 {
@@ -126,4 +147,11 @@ public sealed class LevelData
     public bool XRay;
     /// <summary>The player carries the rocket rig beside the rifle (every level owing vehicles must).</summary>
     public bool Rig;
+    /// <summary>
+    /// The template behind each of the seven start kinds of `level_elements`: "" is the soldier of that kind, a
+    /// civilian template name (see <see cref="CivilianTemplates"/>) places that civilian instead.
+    /// </summary>
+    public string[] StartTemplates = { "", "", "", "", "", "", "" };
+    /// <summary>The escort car, if the level has one.</summary>
+    public CarData? Car;
 }

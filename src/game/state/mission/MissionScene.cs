@@ -82,7 +82,7 @@ public static class MissionScene
             starter.start_objs.Add(rifleHud);
             gui.loading_obj?.GetComponent<loading_text>()?.objs.Add(rifleHud);
         }
-        foreach (var t in SoldierTemplates.All()) starter.prefabs_enemy_objs.Add(t);
+        starter.prefabs_enemy_objs.AddRange(StartTemplates.For(prep.LevelData));
         starter.env_array = EnvironmentTemplates(prep);
         for (int i = 0; i < starter.env_array.Count; i++) starter.env_array_pos.Add(PlacementPose.At(Vector3.Zero));
         startButton.onClick.AddListener(starter.start_the_game);
@@ -297,6 +297,8 @@ public static class MissionScene
         // The briefing types itself onto the panel (the tutorial's typewriter, on the text).
         startButton = UiKit.Button(card, StartButtonName, Language_Changer_Manager.Text("START"), 632, 56, 220, 64, UiTheme.Primary, null, 24f);
         startButton.GameObject.AddComponent<KeyButton>().key = Key.Enter;
+        // Right to left, the briefing reads from the right: the level first, the start button last, at the left.
+        if (Language_Changer_Manager.RightToLeft) UiMirror.Mirror(panel);
 
         var loading = LoadingScreen.Build(hud != null ? new[] { hud, startRoot } : new[] { startRoot });
         gui.loading_obj = loading.GameObject;
