@@ -4,20 +4,25 @@ using Vantage.Autoplay;
 namespace Vantage.Desktop;
 
 /// <summary>
-/// With --autoplay-shots DIR, keeps three pictures of the autoplayer's mission: the last frame it held the reticle
+/// With --autoplay-shots DIR, keeps pictures of the autoplayer's mission: the last frame it held the reticle
 /// on a man before its first shot ("autoplay-scope.png"), the scope half a second after that shot, the man going
-/// down ("autoplay-hit.png"), and the result panel of the first won mission ("autoplay-win.png"). Call after
+/// down ("autoplay-hit.png"), and the result panel of the first won mission ("autoplay-win.png"); in a mission with vehicles, the first time it turns the rocket launcher on one
+/// ("autoplay-vehicle.png") and a second after its first rocket is away ("autoplay-rocket.png"); and one picture
+/// every <see cref="Every"/> seconds of the mission ("autoplay-tNNN.png", the seconds since START). Call after
 /// drawing a frame.
 /// </summary>
 public sealed class AutoplayShots : IDisposable
 {
     readonly string dir;
     Image aiming;
-    bool haveAiming, scopeSaved, hitSaved, winSaved;
-    float wonAt = -1f, firedAt = -1f;
+    bool haveAiming, scopeSaved, hitSaved, winSaved, vehicleSaved, rocketSaved;
+    float wonAt = -1f, firedAt = -1f, rocketAt = -1f, nextEvery;
 
     /// <summary>Seconds after the first shot at which the hit is pictured.</summary>
     const float HitDelay = 0.5f;
+
+    /// <summary>Seconds between the numbered pictures of the mission.</summary>
+    public const float Every = 4f;
 
     public AutoplayShots(string dir) => this.dir = dir;
 
@@ -41,11 +46,18 @@ public sealed class AutoplayShots : IDisposable
                 firedAt = realTime;
             }
         }
-        else if (!hitSaved && realTime - firedAt > HitDelay)
+        else if (!hitSaved && realTime - firedAt > HitDelay) hitSaved = SaveScreen("autoplay-hit.png");
+        if (!vehicleSaved && player.Doing == "aiming a rocket" && player.AimError < 0.5f) vehicleSaved = SaveScreen("autoplay-vehicle.png");
+        if (!rocketSaved && player.Doing == "watching the rocket home")
         {
-            var image = Raylib.LoadImageFromScreen();
-            hitSaved = Save(image, "autoplay-hit.png");
-            Raylib.UnloadImage(image);
+            if (rocketAt < 0f) rocketAt = realTime;
+            if (realTime - rocketAt > 1f) rocketSaved = SaveScreen("autoplay-rocket.png");
+        }
+        float played = player.Stats.StartedAt >= 0f ? Vantage.Core.Time.GameTime - player.Stats.StartedAt : -1f;
+        if (played >= nextEvery && player.Doing != "won")
+        {
+            SaveScreen("autoplay-t" + ((int)played).ToString("000") + ".png");
+            nextEvery = played + Every;
         }
         if (!winSaved && player.Doing == "won")
         {
@@ -58,6 +70,14 @@ public sealed class AutoplayShots : IDisposable
                 Raylib.UnloadImage(image);
             }
         }
+    }
+
+    bool SaveScreen(string name)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Save(image, name);
+        Raylib.UnloadImage(image);
+        return ok;
     }
 
     bool Save(Image image, string name)

@@ -26,6 +26,7 @@ public static class ShowcaseScenes
         AdShowcase.Register(scenes);
         MenuPreview.Register(scenes);
         VehicleShowcase.Register(scenes);
+        HarbourPreview.Register(scenes);
     }
 
     /// <summary>

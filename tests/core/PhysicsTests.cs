@@ -23,6 +23,10 @@ public sealed class ContactRecorder : Component
         Collisions.Add(collision);
         OnCollision?.Invoke(this, collision);
     }
+
+    public readonly List<Collider> Partings = new();
+
+    protected override void OnCollisionExit(Collider other) => Partings.Add(other);
 }
 
 public class PhysicsTests
@@ -313,6 +317,39 @@ public class PhysicsTests
         Assert.Same(ball, onGround.Rigidbody);
         Assert.True(onGround.Normal.Y < -0.99f);
         Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Two_bodies_coming_apart_both_hear_it_once_and_not_while_they_rest_together()
+    {
+        using var host = new Host();
+        var ground = Ground();
+        var groundLog = ground.AddComponent<ContactRecorder>();
+        var ball = Ball("ball", new Vector3(0f, 1f, 0f), 0.5f, 3f);
+        var ballLog = ball.GameObject.AddComponent<ContactRecorder>();
+        host.Run(240);
+        Assert.Single(ballLog.Collisions);
+        Assert.Empty(ballLog.Partings);
+
+        // Thrown up off the ground.
+        ball.velocity = new Vector3(0f, 8f, 0f);
+        host.Run(10);
+        Assert.Same(ground.GetComponent<BoxCollider>(), Assert.Single(ballLog.Partings));
+        Assert.Same(ball.GetComponent<SphereCollider>(), Assert.Single(groundLog.Partings));
+    }
+
+    [Fact]
+    public void A_collider_removed_while_touching_reports_no_parting()
+    {
+        using var host = new Host();
+        var ground = Ground();
+        var ball = Ball("ball", new Vector3(0f, 1f, 0f), 0.5f, 3f);
+        var ballLog = ball.GameObject.AddComponent<ContactRecorder>();
+        host.Run(120);
+        Assert.Single(ballLog.Collisions);
+        GameObject.Destroy(ground);
+        host.Run(30);
+        Assert.Empty(ballLog.Partings);
     }
 
     [Fact]

@@ -141,6 +141,10 @@ public sealed class LevelFileTests
     [InlineData("\"humvees\": 1", "\"humvee_spawn\": [[0, 0, 60]], \"humvee_end\": [[0, 0, 10]],", false, "rig", "needs the rocket rig")]
     [InlineData("\"helis\": 1", "\"heli_spawn\": [[0, 30, 60]], \"heli_dest\": [[0, 25, 40]],", true, "", "")]
     [InlineData("\"helis\": 1", "", true, "positions.heli_spawn", "spawn and destination")]
+    // a spotter plane's circuit: the container alone is one entry, a waypoint makes two
+    [InlineData("\"spotters\": 1", "", true, "positions.heli_wandering", "at least one waypoint")]
+    [InlineData("\"spotters\": 1", "\"heli_wandering\": [],", true, "positions.heli_wandering", "at least one waypoint")]
+    [InlineData("\"spotters\": 1", "\"heli_wandering\": [[0, 60, 40]],", true, "", "")]
     public void A_level_owing_vehicles_carries_the_rig_and_their_positions(string waves, string positions, bool rig, string field, string problem)
     {
         string text = Minimal.Replace("\"waves\": { \"number_of_waves\": 0 }", "\"waves\": { \"number_of_waves\": 0, " + waves + " }")
@@ -150,12 +154,45 @@ public sealed class LevelFileTests
         if (field.Length == 0)
         {
             LevelChecker.Check(level, Desert());
-            Assert.True(level.Rig);
+            Assert.Equal(rig, level.Rig);
             return;
         }
         var e = Assert.Throws<DataError>(() => LevelChecker.Check(level, Desert()));
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_waypoint_gives_its_speed_and_flags_and_a_plain_position_the_defaults()
+    {
+        string text = Minimal.Replace("\"enemy\": [[0, 0, 0]],", "\"enemy\": [[0, 0, 0]], \"heli_wandering\": [[0, 60, 40], " +
+            "{ \"position\": [40, 60, 0], \"speed\": 18, \"can_alert\": true }, { \"position\": [0, 60, -40], \"can_fail_level\": true }],");
+        var pos = LevelFiles.ReadLevel("levels/04.json", text).Positions;
+        Assert.Equal(new[] { new System.Numerics.Vector3(0, 60, 40), new(40, 60, 0), new(0, 60, -40) }, pos.HeliWandering);
+        Assert.Equal(new[] { (10f, false, false), (18f, true, false), (10f, false, true) },
+            pos.HeliWanderingFlags.Select(f => (f.Speed, f.CanAlert, f.CanFailLevel)));
+        var e = Assert.Throws<DataError>(() => LevelFiles.ReadLevel("levels/04.json", text.Replace("\"speed\": 18", "\"speed\": 0")));
+        Assert.Equal("positions.heli_wandering[1].speed", e.Field);
+    }
+
+    [Fact]
+    public void A_list_the_level_leaves_out_or_empty_is_the_environments_own()
+    {
+        var (level, env) = LevelFiles.Load(10);
+        Assert.Equal("harbour", env.Name);
+        // The level file gives no places: every list comes from the harbour's.
+        Assert.Equal(env.Positions.Enemy, level.Positions.Enemy);
+        Assert.Equal(env.Positions.Firing.Count, level.Positions.Firing.Count);
+        Assert.Equal(env.Positions.HumveeEnd, level.Positions.HumveeEnd);
+        Assert.Equal(env.Positions.HeliWandering.Count, level.Positions.HeliWanderingFlags.Count);
+        Assert.Contains(level.Positions.HeliWanderingFlags, f => f.CanAlert);
+
+        // A list of its own wins over the environment's; the rest still come from it.
+        var own = LevelFiles.ReadLevel("levels/10.json", File.ReadAllText(LevelFiles.LevelPath(10))
+            .Replace("\"positions\": {}", "\"positions\": { \"humvee_end\": [[0, 0, 0]] }"));
+        own.Positions.Inherit(env.Positions);
+        Assert.Equal(new[] { System.Numerics.Vector3.Zero }, own.Positions.HumveeEnd);
+        Assert.Equal(env.Positions.HumveeSpawn, own.Positions.HumveeSpawn);
     }
 
     [Fact]

@@ -212,6 +212,27 @@ public sealed class Autoplayer
     const float VehicleReach = 200f;
 
     /// <summary>
+    /// Farthest a vehicle still on the move is gone after: near enough for the homing rocket to catch it. One
+    /// farther out is left to come on while the rifle works on the soldiers.
+    /// </summary>
+    const float MovingVehicleReach = 115f;
+
+    /// <summary>Speed (m/s) under which a vehicle counts as stopped or hovering.</summary>
+    const float StillSpeed = 1f;
+
+    readonly List<Vector3> lastVehicles = new();
+    bool[] movingScratch = new bool[8];
+
+    /// <summary>How fast the vehicle at <paramref name="p"/> moved since the last look: from the nearest hull seen then.</summary>
+    float VehicleSpeed(Vector3 p, float dt)
+    {
+        if (dt <= 0f || lastVehicles.Count == 0) return 0f;
+        float best = float.MaxValue;
+        for (int i = 0; i < lastVehicles.Count; i++) best = MathF.Min(best, Vector3.Distance(p, lastVehicles[i]));
+        return best / dt;
+    }
+
+    /// <summary>
     /// Against a vehicle in reach the rifle is no use: the rig comes up (out of the scope first), the rocket
     /// launcher is chosen while rockets are left (the carbine after), the view turns onto the hull and fires once
     /// the lock crosshair turns red, one rocket at a time. With no vehicle in reach the rifle comes back.
@@ -227,10 +248,16 @@ public sealed class Autoplayer
         int best = -1;
         float bestScore = float.MaxValue;
         var vs = view.Vehicles;
+        bool[] moving = vs.Count <= movingScratch.Length ? movingScratch : movingScratch = new bool[vs.Count * 2];
+        for (int i = 0; i < vs.Count; i++) moving[i] = VehicleSpeed(vs[i], dt) >= StillSpeed;
+        lastVehicles.Clear();
+        for (int i = 0; i < vs.Count; i++) lastVehicles.Add(vs[i]);
         for (int i = 0; i < vs.Count; i++)
         {
             var d = vs[i] - ray.Origin;
             if (d.Length() > VehicleReach) continue;
+            // Still coming and far off: the rocket would not catch it yet.
+            if (moving[i] && d.Length() > MovingVehicleReach) continue;
             var a = MissionView.Angles(d);
             var e = new Vector2(MathUtil.DeltaAngle(rayAngles.X, a.X), a.Y - rayAngles.Y);
             // Only what the look can turn to.
@@ -273,8 +300,8 @@ public sealed class Autoplayer
             return true;
         }
         var point = vs[best];
-        // A vehicle still on the move is followed, and rocketed once it hovers or has stopped.
-        bool still = dt > 0f && Vector3.Distance(point, lastVehiclePoint) < 1f * dt;
+        // A vehicle near enough is rocketed on the move too: the rocket homes on it.
+        bool still = !moving[best] || Vector3.Distance(point, ray.Origin) <= MovingVehicleReach;
         lastVehiclePoint = point;
         var aim = MissionView.Angles(point - ray.Origin);
         var err = new Vector2(MathUtil.DeltaAngle(rayAngles.X, aim.X), aim.Y - rayAngles.Y);

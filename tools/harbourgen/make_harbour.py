@@ -44,12 +44,12 @@ def write_model(name, parts, colliders):
 def container():
     # A forty-foot box, long along z, doors at the -z end; pale so that each placement tints it its own colour.
     L, W, H = 12.19, 2.44, 2.59
-    P = [bbox([W, H, L], [0, H / 2, 0], "#E4E2DC", bevel=0.04, name="body")]
+    P = [box([W, H, L], [0, H / 2, 0], "#E4E2DC", name="body")]
     rib = "#C9C7C0"
-    for i in range(14):
-        z = -L / 2 + 0.6 + i * (L - 1.2) / 13
+    for i in range(7):
+        z = -L / 2 + 1.0 + i * (L - 2.0) / 6
         for sx in (-1, 1):
-            P.append(box([0.05, H - 0.3, 0.16], [sx * (W / 2 + 0.02), H / 2, z], rib))
+            P.append(box([0.05, H - 0.3, 0.5], [sx * (W / 2 + 0.02), H / 2, z], rib))
     for sy in (0.08, H - 0.08):
         for sx in (-1, 1):
             P.append(box([0.1, 0.16, L], [sx * (W / 2 + 0.03), sy, 0], "#B5B3AC"))
@@ -58,12 +58,10 @@ def container():
     P.append(box([W - 0.12, H - 0.24, 0.05], [0, H / 2, -L / 2 - 0.02], "#D3D1CA"))
     P.append(box([0.03, H - 0.3, 0.06], [0, H / 2, -L / 2 - 0.05], "#8E8C86"))
     for x in (-0.85, -0.35, 0.35, 0.85):
-        P.append(cyl(0.05, H - 0.2, [x, H / 2, -L / 2 - 0.08], "#5A5C60"))
-        P.append(box([0.12, 0.22, 0.05], [x, 1.05, -L / 2 - 0.09], "#45474A"))
+        P.append(box([0.06, H - 0.2, 0.06], [x, H / 2, -L / 2 - 0.08], "#5A5C60"))
     for cx in (-1, 1):
-        for cy in (0.09, H - 0.09):
-            for cz in (-1, 1):
-                P.append(box([0.2, 0.18, 0.2], [cx * (W / 2 - 0.08), cy, cz * (L / 2 - 0.08)], "#3C3C3C"))
+        for cz in (-1, 1):
+            P.append(box([0.2, 0.18, 0.2], [cx * (W / 2 - 0.08), H - 0.09, cz * (L / 2 - 0.08)], "#3C3C3C"))
     write_model("harbour_container", P, [collider([0, H / 2, 0], [W, H, L])])
 
 def crane():
@@ -73,22 +71,20 @@ def crane():
     P = []
     legs = [(-8, -7), (8, -7), (-8, 6), (8, 6)]
     for x, z in legs:
-        P.append(bbox([1.3, 27, 1.3], [x, 13.5, z], Y, bevel=0.1))
+        P.append(box([1.3, 27, 1.3], [x, 13.5, z], Y))
         P.append(box([2.2, 1.2, 2.4], [x, 0.6, z], DK))
-        for k in (-0.7, 0.7):
-            P.append(cyl(0.8, 0.5, [x, 0.4, z + k], "#2A2A2A", rot=[0, 0, 90]))
     # sill beams and portal
     for z in (-7, 6):
-        P.append(bbox([17.3, 1.2, 1.4], [0, 27.4, z], Y))
-        P.append(bbox([17.3, 0.9, 1.0], [0, 9.5, z], Y))
+        P.append(box([17.3, 1.2, 1.4], [0, 27.4, z], Y))
+        P.append(box([17.3, 0.9, 1.0], [0, 9.5, z], Y))
     for x in (-8, 8):
-        P.append(bbox([1.2, 1.2, 14.3], [x, 27.4, -0.5], Y))
-        P.append(bbox([1.0, 0.9, 14.3], [x, 12, -0.5], Y))
+        P.append(box([1.2, 1.2, 14.3], [x, 27.4, -0.5], Y))
+        P.append(box([1.0, 0.9, 14.3], [x, 12, -0.5], Y))
         # portal bracing
         P.append(box([0.5, 0.5, 16.5], [x, 19, -0.5], Y, rot=[-52, 0, 0]))
     # boom: two girders with a walkway, forward over the water and back over the yard
     for x in (-2.2, 2.2):
-        P.append(bbox([0.8, 2.2, 78], [x, 31, 17], Y, bevel=0.1))
+        P.append(box([0.8, 2.2, 78], [x, 31, 17], Y))
         for i in range(13):
             z = -20 + i * 6
             P.append(box([0.3, 2.6, 0.3], [x, 31, z + 3], Y, rot=[40, 0, 0]))
@@ -97,11 +93,11 @@ def crane():
     P.append(box([4.4, 0.12, 78], [0, 29.9, 17], "#7A7A72"))
     # apex frame and fore stays
     for x in (-2.6, 2.6):
-        P.append(bbox([0.9, 14, 0.9], [x, 39, -2], Y))
-    P.append(bbox([6.2, 1, 1], [0, 46, -2], Y))
+        P.append(box([0.9, 14, 0.9], [x, 39, -2], Y))
+    P.append(box([6.2, 1, 1], [0, 46, -2], Y))
     for x in (-2.4, 2.4):
-        P.append(cyl(0.22, 47.5, [x, 38.5, 20], WH, rot=[-73.5, 0, 0]))
-        P.append(cyl(0.22, 21.5, [x, 38.5, -10.5], WH, rot=[60, 0, 0]))
+        P.append(box([0.2, 0.2, 47.5], [x, 38.5, 20], WH, rot=[16.5, 0, 0]))
+        P.append(box([0.2, 0.2, 21.5], [x, 38.5, -10.5], WH, rot=[-30, 0, 0]))
     # machinery house at the back, cabin under the boom
     P.append(bbox([7.5, 4.5, 9], [0, 34.3, -14.5], WH, bevel=0.15, name="machinery"))
     P.append(box([7.6, 0.5, 9.1], [0, 36.7, -14.5], RED))
@@ -112,7 +108,7 @@ def crane():
     P.append(bbox([4.2, 1.4, 4], [0, 29.3, 30], DK))
     for x in (-1.4, 1.4):
         for z in (28.8, 31.2):
-            P.append(cyl(0.06, 13, [x, 22.3, z], "#1E1E1E"))
+            P.append(box([0.06, 13, 0.06], [x, 22.3, z], "#1E1E1E"))
     P.append(bbox([3.0, 0.6, 12.2], [0, 15.6, 30], Y))
     # warning lights
     for x, z in ((-2.6, -2), (2.6, -2)):
@@ -128,12 +124,12 @@ def warehouse():
     W, D, H = 30, 20, 9
     WALL, RIB, ROOF = "#8D9AA3", "#7C8891", "#565C63"
     P = [bbox([W, H, D], [0, H / 2, 0], WALL, bevel=0.08, name="shell")]
-    for i in range(31):
-        x = -W / 2 + 0.5 + i * (W - 1) / 30
+    for i in range(16):
+        x = -W / 2 + 0.5 + i * (W - 1) / 15
         P.append(box([0.12, H - 0.4, 0.06], [x, H / 2, -D / 2 - 0.03], RIB))
         P.append(box([0.12, H - 0.4, 0.06], [x, H / 2, D / 2 + 0.03], RIB))
-    for i in range(21):
-        z = -D / 2 + 0.5 + i * (D - 1) / 20
+    for i in range(11):
+        z = -D / 2 + 0.5 + i * (D - 1) / 10
         P.append(box([0.06, H - 0.4, 0.12], [-W / 2 - 0.03, H / 2, z], RIB))
         P.append(box([0.06, H - 0.4, 0.12], [W / 2 + 0.03, H / 2, z], RIB))
     # gable roof
@@ -147,8 +143,8 @@ def warehouse():
     # doors
     for x in (-9.5, 0, 9.5):
         P.append(box([5.4, 5.6, 0.1], [x, 2.8, -D / 2 - 0.08], "#A9ADB0", name=None))
-        for k in range(9):
-            P.append(box([5.4, 0.05, 0.04], [x, 0.35 + k * 0.6, -D / 2 - 0.14], "#8A8E92"))
+        for k in range(5):
+            P.append(box([5.4, 0.06, 0.04], [x, 0.5 + k * 1.1, -D / 2 - 0.14], "#8A8E92"))
         P.append(box([5.9, 0.5, 0.5], [x, 5.85, -D / 2 - 0.3], "#6A7076"))
         P.append(box([0.2, 5.9, 0.2], [x - 2.85, 2.95, -D / 2 - 0.14], "#F2C230"))
         P.append(box([0.2, 5.9, 0.2], [x + 2.85, 2.95, -D / 2 - 0.14], "#F2C230"))
@@ -174,8 +170,8 @@ def office():
         P.append(box([0.06, 1.5, D - 1.2], [-W / 2 - 0.03, y, 0], GL, gloss=0.7))
         P.append(box([W + 0.1, 0.25, D + 0.1], [0, y + 1.15, 0], "#A49B8E"))
     for s in (-1, 1):
-        P.append(box([W, 0.9, 0.3], [0, H + 0.45, s * (D / 2 - 0.15)], "#A49B8E"))
-        P.append(box([0.3, 0.9, D], [s * (W / 2 - 0.15), H + 0.45, 0], "#A49B8E"))
+        P.append(box([W, 0.6, 0.3], [0, H + 0.3, s * (D / 2 - 0.15)], "#A49B8E"))
+        P.append(box([0.3, 0.6, D], [s * (W / 2 - 0.15), H + 0.3, 0], "#A49B8E"))
     P.append(box([W - 0.6, 0.05, D - 0.6], [0, H + 0.02, 0], "#6E6A64"))
     P.append(bbox([3.5, 2.8, 3.5], [-5.5, H + 1.4, -3], "#A8A094"))
     P.append(box([1.0, 2.1, 0.05], [-5.5, H + 1.05, -1.23], "#4A4036"))
@@ -196,11 +192,10 @@ def quay_edge():
     P.append(box([L, 0.35, 0.35], [0, 0.05, 5.05], "#8A857C"))
     for i in range(44):
         x = -L / 2 + 6 + i * 12
-        P.append(cyl(0.9, 2.2, [x, -1.3, 5.35], "#1E1E1E"))
-    for i in range(34):
-        x = -L / 2 + 12 + i * 15
-        P.append(cyl(0.45, 0.55, [x, 0.3, 4.0], "#2B2B2B"))
-        P.append(cyl(0.62, 0.12, [x, 0.6, 4.0], "#2B2B2B"))
+        P.append(box([0.9, 2.2, 0.5], [x, -1.3, 5.45], "#1E1E1E"))
+    for i in range(17):
+        x = -L / 2 + 20 + i * 30
+        P.append(cyl(0.45, 0.6, [x, 0.32, 4.0], "#2B2B2B"))
     write_model("harbour_quay_edge", P, [collider([0, -2.05, 2.6], [L, 4.2, 5.2])])
 
 def water():
@@ -217,14 +212,14 @@ def pier():
     for i in range(12):
         z = 2.5 + i * 5.5
         for x in (-W / 2 + 0.3, W / 2 - 0.3):
-            P.append(cyl(0.45, 6.5, [x, -3.2, z], "#4A3C2E"))
+            P.append(box([0.42, 6.5, 0.42], [x, -3.2, z], "#4A3C2E"))
     for x in (-W / 2 + 0.2, W / 2 - 0.2):
         P.append(box([0.25, 0.3, L], [x, 0.45, L / 2], "#5E4A36"))
         for i in range(5):
             z = 8 + i * 13
-            P.append(cyl(0.4, 0.5, [x, 0.55, z], "#2B2B2B"))
+            P.append(box([0.4, 0.5, 0.4], [x, 0.55, z], "#2B2B2B"))
     for z in (20, 44, 62):
-        P.append(cyl(0.16, 5, [W / 2 - 0.5, 2.8, z], "#3E4246"))
+        P.append(box([0.16, 5, 0.16], [W / 2 - 0.5, 2.8, z], "#3E4246"))
         P.append(bbox([0.7, 0.3, 0.5], [W / 2 - 0.8, 5.3, z], "#3E4246"))
         P.append(part("sphere", [0.4, 0.2, 0.4], [W / 2 - 0.8, 5.12, z], "#FFF0C8", emissive="#FFE2A8"))
     write_model("harbour_pier", P, [collider([0, 0.15, L / 2], [W, 0.35, L])])
@@ -369,11 +364,11 @@ def environment():
     rnd = random.Random(31)
     props = []
     # the player's building and the yard's edge
-    props.append(prop("harbour_office", [0, 0, -138], 0))
+    props.append(prop("harbour_office", [0, 0, -136.3], 0))
     props.append(prop("harbour_quay_edge", [0, 0, 36], 0, obstacle=False))
     props.append(prop("harbour_water", [0, 5, 290], 0, obstacle=False))
     # container blocks: (centre x, centre z, boxes across, tiers); long along z, lanes between them run toward the player
-    blocks = [(-62, -6, 3, 2), (-40, 18, 2, 1), (-20, -24, 2, 1), (12, 8, 3, 1), (38, -20, 2, 2),
+    blocks = [(-62, -6, 3, 2), (-40, 18, 2, 1), (-20, -24, 2, 1), (12, 8, 3, 1), (38, -34, 2, 2),
               (60, 14, 3, 2), (-6, 26, 2, 1), (74, -42, 2, 1), (-76, -40, 2, 1), (34, 24, 1, 1)]
     for bx, bz, n, tiers in blocks:
         for i in range(n):
@@ -382,7 +377,7 @@ def environment():
                 if t == 1 and rnd.random() < 0.3: continue
                 props.append(prop("harbour_container", [x, t * 2.6, bz], 0, color=rnd.choice(COLOURS), obstacle=(t == 0)))
     # a few boxes turned across the lanes at the far side
-    for x, z, c in ((-24, 31, "#3465A0"), (22, -44, "#C24A34"), (-50, -48, "#3F8A50")):
+    for x, z, c in ((-24, 31, "#3465A0"), (22, -44, "#C24A34"), (-80, -22, "#3F8A50")):
         props.append(prop("harbour_container", [x, 0, z], 90, color=c))
     # gantry cranes on the quay
     for x, tint in ((-34, None), (22, None), (64, "#F0F0FF")):
@@ -425,7 +420,7 @@ def positions(blocks):
     for _, x, z in COVER:
         firing.append({"position": [x, 0, z + 1.2], "is_blocker": True})
     # pillars: a man behind the side of a container block steps out past its end to fire
-    for bx, bz, n, side in ((-20, -24, 2, 1), (12, 8, 3, -1), (-40, 18, 2, 1), (38, -20, 2, -1), (-6, 26, 2, -1)):
+    for bx, bz, n, side in ((-20, -24, 2, 1), (12, 8, 3, -1), (-40, 18, 2, 1), (38, -34, 2, -1), (-6, 26, 2, -1)):
         half = n * 2.55 / 2
         x = bx + side * (half + 0.9)
         firing.append({"position": [x, 0, bz - 4], "is_pillar": True, "pillar_new_destination": [x + side * 1.8, 0, bz - 4]})

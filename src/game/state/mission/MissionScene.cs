@@ -167,7 +167,7 @@ public static class MissionScene
     }
 
     /// <summary>How far short of the drop zone's middle the transport starts its run, and the spotters of their first waypoint.</summary>
-    const float TransportLeadIn = 180f, SpotterStandOff = 2f;
+    const float TransportLeadIn = 40f, SpotterStandOff = 2f;
 
     /// <summary>
     /// One environment template per level file, by level number: the prepared level is built from what the
