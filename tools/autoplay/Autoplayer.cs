@@ -168,6 +168,7 @@ public sealed class Autoplayer
         target = null;
         scopeRest.Clear();
         rocketsSeen = int.MaxValue;
+        vehiclesBefore.Clear();
         rocketFiredAt = -100f;
         Stats = new AutoplayStats();
         lastShotSeen = 0f;
@@ -197,7 +198,9 @@ public sealed class Autoplayer
 
     // ------------------------------------------------------------------ play
 
-    Vector3 lastVehiclePoint;
+    // Where each vehicle stood the frame before, to tell a hovering or parked one from one still on its way.
+    readonly List<Vector3> vehiclesBefore = new();
+    readonly List<Vector3> vehiclesNow = new();
     int rocketsSeen = int.MaxValue;
     float rocketFiredAt = -100f;
     const float RocketLife = 5f;
@@ -208,7 +211,9 @@ public sealed class Autoplayer
     /// <summary>
     /// Against a vehicle in reach the rifle is no use: the rig comes up (out of the scope first), the rocket
     /// launcher is chosen while rockets are left (the carbine after), the view turns onto the hull and fires once
-    /// the lock crosshair turns red, one rocket at a time. With no vehicle in reach the rifle comes back.
+    /// the lock crosshair turns red, one rocket at a time. With no vehicle in reach the rifle comes back. A vehicle
+    /// still on its way in is left to come (a rocket would not hold it): the rifle goes on with the soldiers until
+    /// it hovers or has stopped.
     /// </summary>
     bool HuntVehicle(float dt)
     {
@@ -221,10 +226,13 @@ public sealed class Autoplayer
         int best = -1;
         float bestScore = float.MaxValue;
         var vs = view.Vehicles;
+        vehiclesNow.Clear();
+        for (int i = 0; i < vs.Count; i++) vehiclesNow.Add(vs[i]);
         for (int i = 0; i < vs.Count; i++)
         {
             var d = vs[i] - ray.Origin;
             if (d.Length() > VehicleReach) continue;
+            if (!Still(vs[i], dt)) continue;
             var a = MissionView.Angles(d);
             var e = new Vector2(MathUtil.DeltaAngle(rayAngles.X, a.X), a.Y - rayAngles.Y);
             // Only what the look can turn to.
@@ -232,6 +240,8 @@ public sealed class Autoplayer
             if (hx > limits.MaxX || hx < limits.MinX || hy > limits.MaxY || hy < limits.MinY) continue;
             if (e.Length() < bestScore) { bestScore = e.Length(); best = i; }
         }
+        vehiclesBefore.Clear();
+        vehiclesBefore.AddRange(vehiclesNow);
         float real = view.RealTime;
         if (best < 0)
         {
@@ -267,9 +277,6 @@ public sealed class Autoplayer
             return true;
         }
         var point = vs[best];
-        // A vehicle still on the move is followed, and rocketed once it hovers or has stopped.
-        bool still = dt > 0f && Vector3.Distance(point, lastVehiclePoint) < 1f * dt;
-        lastVehiclePoint = point;
         var aim = MissionView.Angles(point - ray.Origin);
         var err = new Vector2(MathUtil.DeltaAngle(rayAngles.X, aim.X), aim.Y - rayAngles.Y);
         AimError = err.Length();
@@ -277,9 +284,18 @@ public sealed class Autoplayer
         Doing = rocketFlying ? "watching the rocket home" : want == 1 ? "aiming a rocket" : "firing the carbine";
         // A rocket on its way is watched home before anything else is fired.
         if (AimError > 1.5f || rocketFlying) return true;
-        if (want == 1 && (!view.LockRed || !still)) return true;
+        if (want == 1 && !view.LockRed) return true;
         hands.Press(Key.F);
         return true;
+    }
+
+    /// <summary>True when the vehicle at <paramref name="point"/> moved less than a metre a second since the frame before.</summary>
+    bool Still(Vector3 point, float dt)
+    {
+        if (dt <= 0f) return false;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < vehiclesBefore.Count; i++) nearest = MathF.Min(nearest, Vector3.Distance(point, vehiclesBefore[i]));
+        return nearest < 1f * dt;
     }
 
     void Play(float dt)
