@@ -9,11 +9,13 @@ public sealed class LevelFileTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(13)]
+    [InlineData(18)]
     public void The_shipped_levels_load_and_keep_their_rules(int n)
     {
         var (level, env) = LevelFiles.Load(n);
         Assert.Equal(n, level.Level);
-        Assert.Equal("desert_compound", env.Name);
+        Assert.Equal(n >= 13 ? "mountain_base" : "desert_compound", env.Name);
         Assert.NotEmpty(level.Config.level_elements);
         Assert.True(env.Skies.Count >= 2);
         Assert.Contains(env.Props, p => p.Tag == "blocker");
@@ -113,11 +115,13 @@ public sealed class LevelFileTests
         using var content = new ContentCopy();
         // A file two past the shipped ones leaves a gap before it; one shipped file goes missing too.
         int shipped = LevelFiles.HighestLevel(), last = shipped + 2;
+        // Numbers that already have no file (an environment still to come) stay missing beside the two made here.
+        var expected = new SortedSet<int>(LevelFiles.MissingLevels()) { 2, shipped + 1 };
         File.Copy(content.LevelFile(3), content.LevelFile(last));
         File.Delete(content.LevelFile(2));
         using var log = Log.Capture();
         Assert.Equal(last, LevelFiles.HighestLevel());
-        Assert.Equal(new[] { 2, shipped + 1 }, LevelFiles.MissingLevels());
+        Assert.Equal(expected.ToArray(), LevelFiles.MissingLevels().ToArray());
         Assert.Contains(log.Errors, e => e == "levels/02.json: no such level file, though level " + last.ToString("0") + " has one");
         Assert.Contains(log.Errors, e => e == "levels/" + (shipped + 1).ToString("00") + ".json: no such level file, though level " + last.ToString("0") + " has one");
         // Played, the missing level is refused by its name.
