@@ -238,7 +238,9 @@ public sealed class Autoplayer
             // Only what the look can turn to.
             float hx = body.X + e.X, hy = body.Y + e.Y;
             if (hx > limits.MaxX || hx < limits.MinX || hy > limits.MaxY || hy < limits.MinY) continue;
-            if (e.Length() < bestScore) { bestScore = e.Length(); best = i; }
+            // The nearest first: the launcher locks on to whichever vehicle lies last in its cone, so a rocket meant
+            // for a far humvee would turn after a helicopter hovering nearer by and fly on past both.
+            if (d.Length() < bestScore) { bestScore = d.Length(); best = i; }
         }
         vehiclesBefore.Clear();
         vehiclesBefore.AddRange(vehiclesNow);
