@@ -201,9 +201,11 @@ public sealed class Autoplayer
     // Where each vehicle stood the frame before, to tell a hovering or parked one from one still on its way.
     readonly List<Vector3> vehiclesBefore = new();
     readonly List<Vector3> vehiclesNow = new();
+    readonly List<bool> vehiclesStill = new();
     int rocketsSeen = int.MaxValue;
     float rocketFiredAt = -100f;
-    const float RocketLife = 5f;
+    /// <summary>Seconds after a launch in which the rocket counts as on its way even before it shows in the world.</summary>
+    const float RocketLeaving = 0.3f;
 
     /// <summary>Farthest a vehicle is gone after with the rig: within the launcher's lock.</summary>
     const float VehicleReach = 200f;
@@ -227,12 +229,21 @@ public sealed class Autoplayer
         float bestScore = float.MaxValue;
         var vs = view.Vehicles;
         vehiclesNow.Clear();
-        for (int i = 0; i < vs.Count; i++) vehiclesNow.Add(vs[i]);
+        vehiclesStill.Clear();
+        for (int i = 0; i < vs.Count; i++)
+        {
+            vehiclesNow.Add(vs[i]);
+            vehiclesStill.Add(Still(vs[i], dt));
+        }
+        vehiclesBefore.Clear();
+        vehiclesBefore.AddRange(vehiclesNow);
         for (int i = 0; i < vs.Count; i++)
         {
             var d = vs[i] - ray.Origin;
-            if (d.Length() > VehicleReach) continue;
-            if (!Still(vs[i], dt)) continue;
+            if (d.Length() > VehicleReach || !vehiclesStill[i]) continue;
+            // The launcher locks on to any vehicle in its cone: while another is still flying or driving in there,
+            // a rocket at this one would turn after that one instead, so the rifle goes on meanwhile.
+            if (MovingInCone(vs, i, Vector3.Normalize(d))) continue;
             var a = MissionView.Angles(d);
             var e = new Vector2(MathUtil.DeltaAngle(rayAngles.X, a.X), a.Y - rayAngles.Y);
             // Only what the look can turn to.
@@ -242,8 +253,6 @@ public sealed class Autoplayer
             // for a far humvee would turn after a helicopter hovering nearer by and fly on past both.
             if (d.Length() < bestScore) { bestScore = d.Length(); best = i; }
         }
-        vehiclesBefore.Clear();
-        vehiclesBefore.AddRange(vehiclesNow);
         float real = view.RealTime;
         if (best < 0)
         {
@@ -266,11 +275,11 @@ public sealed class Autoplayer
             Doing = "taking up the rig";
             return true;
         }
-        // A rocket fired is watched home (its life is 5 s) before anything else is fired.
+        // A rocket fired is watched home (until it has burst, at the latest when its life ends) before anything else is fired.
         int left = view.RocketsLeft;
         if (rocketsSeen != int.MaxValue && left < rocketsSeen) rocketFiredAt = view.GameTime;
         rocketsSeen = left;
-        bool rocketFlying = view.GameTime - rocketFiredAt < RocketLife || view.RocketsInFlight > 0;
+        bool rocketFlying = view.GameTime - rocketFiredAt < RocketLeaving || view.RocketsInFlight > 0;
         int want = left > 0 ? 1 : 0;
         if (view.Launcher != want)
         {
@@ -291,7 +300,23 @@ public sealed class Autoplayer
         return true;
     }
 
-    /// <summary>True when the vehicle at <paramref name="point"/> moved less than a metre a second since the frame before.</summary>
+    /// <summary>True when a vehicle other than <paramref name="aimed"/> still on its way lies in the launcher's lock cone.</summary>
+    bool MovingInCone(IReadOnlyList<Vector3> vs, int aimed, Vector3 direction)
+    {
+        float cone = view.LockCone;
+        var origin = view.AimRay.Origin;
+        for (int i = 0; i < vs.Count; i++)
+        {
+            if (i == aimed) continue;
+            var to = vs[i] - origin;
+            if (to.LengthSquared() < 1e-6f) continue;
+            if (Vector3.Dot(Vector3.Normalize(to), direction) >= cone && !vehiclesStill[i]) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when the vehicle at <paramref name="point"/> moved less than a metre a second since the frame before (the
+    /// positions of the frame before are in <see cref="vehiclesBefore"/>).</summary>
     bool Still(Vector3 point, float dt)
     {
         if (dt <= 0f) return false;
