@@ -14,7 +14,8 @@ namespace Vantage.Bench;
 /// other load on a shared machine than the wall clock), the bytes allocated per frame and what the renderer drew. The start panel is
 /// held to 60 fps, play and the scope to 10 ms a frame. VANTAGE_BENCH_LEVELS=2 (or 1,3) measures only those
 /// levels, VANTAGE_BENCH_VIEW="scoped in" only the views whose names end so, VANTAGE_BENCH_FRAMES=N frames a view
-/// (for a profiler). Needs a display (run under xvfb-run).
+/// (for a profiler). Levels 1 to 3 are measured and the first level of every further environment, whose in-play and
+/// scoped frames are held to 1.3 times level 1's of the same run. Needs a display (run under xvfb-run).
 /// </summary>
 public static class LevelBench
 {
@@ -45,8 +46,10 @@ public static class LevelBench
             Prefs.Current = store;
             Platform.Services = new DesktopPlatformServices("com.vantage.sniper", false, () => { });
             var only = Environment.GetEnvironmentVariable("VANTAGE_BENCH_LEVELS");
-            for (int level = 1; level <= Math.Min(3, LevelFiles.HighestLevel()); level++)
+            means.Clear();
+            foreach (int level in BenchLevels.Measured())
                 if (string.IsNullOrEmpty(only) || only.Split(',').Contains(level.ToString())) RunLevel(level);
+            AgainstLevelOne();
         }
         finally
         {
@@ -102,6 +105,25 @@ public static class LevelBench
         }
     }
 
+    /// <summary>Mean frame time of each view measured in this run, by its name ("level 1: in play").</summary>
+    static readonly Dictionary<string, double> means = new(StringComparer.Ordinal);
+
+    /// <summary>Each further environment's in-play and scoped frames against level 1's.</summary>
+    static void AgainstLevelOne()
+    {
+        foreach (int level in BenchLevels.Measured())
+        {
+            if (level <= 3) continue;
+            foreach (string view in new[] { "in play", "scoped in" })
+            {
+                if (!means.TryGetValue("level 1: " + view, out double one) || !means.TryGetValue($"level {level}: " + view, out double it)) continue;
+                double ratio = it / one;
+                Measure.Limit($"level {level} against level 1: {view}", $"{ratio:0.00}x ({it:0.00} ms against {one:0.00} ms)",
+                    ratio <= BenchLevels.MostAgainstLevelOne, $"at most {BenchLevels.MostAgainstLevelOne:0.0}x");
+            }
+        }
+    }
+
     static void MeasureView(Host host, DesktopShell shell, double[] times, string name, double budgetMs)
     {
         var view = Environment.GetEnvironmentVariable("VANTAGE_BENCH_VIEW");
@@ -125,6 +147,7 @@ public static class LevelBench
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         double meanMs = Stopwatch.GetElapsedTime(total).TotalMilliseconds / times.Length;
+        means[name] = meanMs;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         self.Refresh();
         double cpuMs = (self.TotalProcessorTime - cpu0).TotalMilliseconds / times.Length;
