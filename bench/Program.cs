@@ -22,6 +22,7 @@ public static class Program
         ("mission", "mission: wave spawner and end check during a wave with 40 soldiers", MissionBench.Run, false),
         ("rifle", "rifle: one shot, and the rifle's frame", RifleBench.Run, false),
         ("enemies", "enemies: a mission frame with 40 live soldiers", EnemyBench.Run, false),
+        ("civilians", "civilians: 12 walking and talking beside 20 soldiers, against the soldiers alone", CivilianBench.Run, false),
         ("vehicles", "vehicles: 4 helicopters, 4 humvees, 40 soldiers, rockets and carbine bullets in flight", VehicleBench.Run, false),
         ("sceneload", "scene load of levels 1 to 3 and the first of each further environment: off the main thread and on activation", SceneLoadBench.Run, false),
         ("golden", "golden shot: the plain and x-ray sequences' frames against ordinary mission frames", GoldenShotBench.Run, false),

@@ -20,7 +20,6 @@ public sealed class LevelSightTests
     public static TheoryData<int> ShippedLevels()
     {
         var levels = new TheoryData<int>();
-        // The environments are built side by side: a number below the highest may have no file yet.
         var missing = LevelFiles.MissingLevels();
         for (int n = 1; n <= LevelFiles.HighestLevel(); n++)
             if (!missing.Contains(n)) levels.Add(n);

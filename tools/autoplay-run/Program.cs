@@ -52,7 +52,15 @@ public static class Program
             }
         }
         if (levels.Count == 0)
-            for (int n = 1; n <= LevelFiles.HighestLevel(); n++) levels.Add(n);
+        {
+            // Every level file there is: a number without one (a level still being made) ships nothing to play.
+            var gaps = LevelFiles.MissingLevels();
+            for (int n = 1; n <= LevelFiles.HighestLevel(); n++)
+            {
+                if (gaps.Contains(n)) Console.WriteLine("level " + n.ToString().PadLeft(2) + "  no level file: not shipped, not played");
+                else levels.Add(n);
+            }
+        }
         if (levels.Count == 0)
         {
             Console.Error.WriteLine("vantage-autoplay: no level files under " + LevelFiles.ContentRoot);
