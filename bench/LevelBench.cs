@@ -12,9 +12,10 @@ namespace Vantage.Bench;
 /// pressed, scoped in, and scoped in at the deepest zoom. Prints each view's mean frame time and frame rate, its
 /// 95th percentile and worst frame, the processor time a frame summed over the process's threads (less swayed by
 /// other load on a shared machine than the wall clock), the bytes allocated per frame and what the renderer drew. The start panel is
-/// held to 60 fps, play and the scope to 10 ms a frame. VANTAGE_BENCH_LEVELS=2 (or 1,3, or 1,3,10) measures only
-/// those levels (any with a file), VANTAGE_BENCH_VIEW="scoped in" only the views whose names end so, VANTAGE_BENCH_FRAMES=N frames a view
-/// (for a profiler). Needs a display (run under xvfb-run).
+/// held to 60 fps, play and the scope to 10 ms a frame. Levels 1 to 3 are measured and the first level of every further
+/// environment, whose in-play and scoped frames are held to 1.3 times level 1's of the same run. VANTAGE_BENCH_LEVELS=2
+/// (or 1,3, or 1,3,10) measures only those levels (any with a file), VANTAGE_BENCH_VIEW="scoped in" only the views whose
+/// names end so, VANTAGE_BENCH_FRAMES=N frames a view (for a profiler). Needs a display (run under xvfb-run).
 /// </summary>
 public static class LevelBench
 {
@@ -44,7 +45,9 @@ public static class LevelBench
             using var store = SettingsStore.Open(dataDir);
             Prefs.Current = store;
             Platform.Services = new DesktopPlatformServices("com.vantage.sniper", false, () => { });
+            means.Clear();
             foreach (int level in Chosen()) RunLevel(level);
+            AgainstLevelOne();
         }
         finally
         {
@@ -57,17 +60,13 @@ public static class LevelBench
 
     /// <summary>
     /// The levels to measure: VANTAGE_BENCH_LEVELS (numbers with a file, in the order given, so that a harbour
-    /// level and the desert's levels 1 and 3 sit side by side in one run), else levels 1 to 3.
+    /// level and the desert's levels 1 and 3 sit side by side in one run), else levels 1 to 3 and the first level of every further environment.
     /// </summary>
     public static List<int> Chosen()
     {
         var only = Environment.GetEnvironmentVariable("VANTAGE_BENCH_LEVELS");
         var levels = new List<int>();
-        if (string.IsNullOrEmpty(only))
-        {
-            for (int level = 1; level <= Math.Min(3, LevelFiles.HighestLevel()); level++) levels.Add(level);
-            return levels;
-        }
+        if (string.IsNullOrEmpty(only)) return BenchLevels.Measured();
         foreach (var part in only.Split(','))
             if (int.TryParse(part.Trim(), out int n) && File.Exists(LevelFiles.LevelPath(n)) && !levels.Contains(n)) levels.Add(n);
         return levels;
@@ -118,6 +117,25 @@ public static class LevelBench
         }
     }
 
+    /// <summary>Mean frame time of each view measured in this run, by its name ("level 1: in play").</summary>
+    static readonly Dictionary<string, double> means = new(StringComparer.Ordinal);
+
+    /// <summary>Each further environment's in-play and scoped frames against level 1's.</summary>
+    static void AgainstLevelOne()
+    {
+        foreach (int level in BenchLevels.Measured())
+        {
+            if (level <= 3) continue;
+            foreach (string view in new[] { "in play", "scoped in" })
+            {
+                if (!means.TryGetValue("level 1: " + view, out double one) || !means.TryGetValue($"level {level}: " + view, out double it)) continue;
+                double ratio = it / one;
+                Measure.Limit($"level {level} against level 1: {view}", $"{ratio:0.00}x ({it:0.00} ms against {one:0.00} ms)",
+                    ratio <= BenchLevels.MostAgainstLevelOne, $"at most {BenchLevels.MostAgainstLevelOne:0.0}x");
+            }
+        }
+    }
+
     static void MeasureView(Host host, DesktopShell shell, double[] times, string name, double budgetMs)
     {
         var view = Environment.GetEnvironmentVariable("VANTAGE_BENCH_VIEW");
@@ -141,6 +159,7 @@ public static class LevelBench
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         double meanMs = Stopwatch.GetElapsedTime(total).TotalMilliseconds / times.Length;
+        means[name] = meanMs;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         self.Refresh();
         double cpuMs = (self.TotalProcessorTime - cpu0).TotalMilliseconds / times.Length;

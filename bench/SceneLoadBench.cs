@@ -9,7 +9,8 @@ namespace Vantage.Bench;
 /// ground's heights and meshes, the props' combined meshes, the walkable area) timed on a worker thread as the
 /// game runs it, and the main thread's work when the scene is activated (the objects built, their creation
 /// hooks, then the first frame with the start hooks). The first load in a fresh process is measured in child processes, with and without the boot's warm-up;
-/// the per-level figures are the best of several later loads (recipes and prop meshes are then shared).
+/// the per-level figures are the best of several later loads (recipes and prop meshes are then shared), for levels 1
+/// to 3 and the first level of every further environment.
 /// </summary>
 public static class SceneLoadBench
 {

@@ -9,11 +9,13 @@ public sealed class LevelFileTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(13)]
+    [InlineData(18)]
     public void The_shipped_levels_load_and_keep_their_rules(int n)
     {
         var (level, env) = LevelFiles.Load(n);
         Assert.Equal(n, level.Level);
-        Assert.Equal("desert_compound", env.Name);
+        Assert.Equal(n >= 13 ? "mountain_base" : "desert_compound", env.Name);
         Assert.NotEmpty(level.Config.level_elements);
         Assert.True(env.Skies.Count >= 2);
         Assert.Contains(env.Props, p => p.Tag == "blocker");

@@ -174,6 +174,7 @@ public sealed class Autoplayer
         rules = null;
         target = null;
         rocketsSeen = int.MaxValue;
+        vehiclesBefore.Clear();
         rocketFiredAt = -100f;
         Stats = new AutoplayStats();
         lastShotSeen = 0f;
@@ -203,39 +204,24 @@ public sealed class Autoplayer
 
     // ------------------------------------------------------------------ play
 
-    Vector3 lastVehiclePoint;
+    // Where each vehicle stood the frame before, to tell a hovering or parked one from one still on its way.
+    readonly List<Vector3> vehiclesBefore = new();
+    readonly List<Vector3> vehiclesNow = new();
+    readonly List<bool> vehiclesStill = new();
     int rocketsSeen = int.MaxValue;
     float rocketFiredAt = -100f;
-    const float RocketLife = 5f;
+    /// <summary>Seconds after a launch in which the rocket counts as on its way even before it shows in the world.</summary>
+    const float RocketLeaving = 0.3f;
 
     /// <summary>Farthest a vehicle is gone after with the rig: within the launcher's lock.</summary>
     const float VehicleReach = 200f;
 
     /// <summary>
-    /// Farthest a vehicle still on the move is gone after: near enough for the homing rocket to catch it. One
-    /// farther out is left to come on while the rifle works on the soldiers.
-    /// </summary>
-    const float MovingVehicleReach = 115f;
-
-    /// <summary>Speed (m/s) under which a vehicle counts as stopped or hovering.</summary>
-    const float StillSpeed = 1f;
-
-    readonly List<Vector3> lastVehicles = new();
-    bool[] movingScratch = new bool[8];
-
-    /// <summary>How fast the vehicle at <paramref name="p"/> moved since the last look: from the nearest hull seen then.</summary>
-    float VehicleSpeed(Vector3 p, float dt)
-    {
-        if (dt <= 0f || lastVehicles.Count == 0) return 0f;
-        float best = float.MaxValue;
-        for (int i = 0; i < lastVehicles.Count; i++) best = MathF.Min(best, Vector3.Distance(p, lastVehicles[i]));
-        return best / dt;
-    }
-
-    /// <summary>
     /// Against a vehicle in reach the rifle is no use: the rig comes up (out of the scope first), the rocket
     /// launcher is chosen while rockets are left (the carbine after), the view turns onto the hull and fires once
-    /// the lock crosshair turns red, one rocket at a time. With no vehicle in reach the rifle comes back.
+    /// the lock crosshair turns red, one rocket at a time. With no vehicle in reach the rifle comes back. A vehicle
+    /// still on its way in is left to come (a rocket would not hold it): the rifle goes on with the soldiers until
+    /// it hovers or has stopped.
     /// </summary>
     bool HuntVehicle(float dt)
     {
@@ -248,22 +234,30 @@ public sealed class Autoplayer
         int best = -1;
         float bestScore = float.MaxValue;
         var vs = view.Vehicles;
-        bool[] moving = vs.Count <= movingScratch.Length ? movingScratch : movingScratch = new bool[vs.Count * 2];
-        for (int i = 0; i < vs.Count; i++) moving[i] = VehicleSpeed(vs[i], dt) >= StillSpeed;
-        lastVehicles.Clear();
-        for (int i = 0; i < vs.Count; i++) lastVehicles.Add(vs[i]);
+        vehiclesNow.Clear();
+        vehiclesStill.Clear();
+        for (int i = 0; i < vs.Count; i++)
+        {
+            vehiclesNow.Add(vs[i]);
+            vehiclesStill.Add(Still(vs[i], dt));
+        }
+        vehiclesBefore.Clear();
+        vehiclesBefore.AddRange(vehiclesNow);
         for (int i = 0; i < vs.Count; i++)
         {
             var d = vs[i] - ray.Origin;
-            if (d.Length() > VehicleReach) continue;
-            // Still coming and far off: the rocket would not catch it yet.
-            if (moving[i] && d.Length() > MovingVehicleReach) continue;
+            if (d.Length() > VehicleReach || !vehiclesStill[i]) continue;
+            // The launcher locks on to any vehicle in its cone: while another is still flying or driving in there,
+            // a rocket at this one would turn after that one instead, so the rifle goes on meanwhile.
+            if (MovingInCone(vs, i, Vector3.Normalize(d))) continue;
             var a = MissionView.Angles(d);
             var e = new Vector2(MathUtil.DeltaAngle(rayAngles.X, a.X), a.Y - rayAngles.Y);
             // Only what the look can turn to.
             float hx = body.X + e.X, hy = body.Y + e.Y;
             if (hx > limits.MaxX || hx < limits.MinX || hy > limits.MaxY || hy < limits.MinY) continue;
-            if (e.Length() < bestScore) { bestScore = e.Length(); best = i; }
+            // The nearest first: the launcher locks on to whichever vehicle lies last in its cone, so a rocket meant
+            // for a far humvee would turn after a helicopter hovering nearer by and fly on past both.
+            if (d.Length() < bestScore) { bestScore = d.Length(); best = i; }
         }
         float real = view.RealTime;
         if (best < 0)
@@ -287,11 +281,11 @@ public sealed class Autoplayer
             Doing = "taking up the rig";
             return true;
         }
-        // A rocket fired is watched home (its life is 5 s) before anything else is fired.
+        // A rocket fired is watched home (until it has burst, at the latest when its life ends) before anything else is fired.
         int left = view.RocketsLeft;
         if (rocketsSeen != int.MaxValue && left < rocketsSeen) rocketFiredAt = view.GameTime;
         rocketsSeen = left;
-        bool rocketFlying = view.GameTime - rocketFiredAt < RocketLife || view.RocketsInFlight > 0;
+        bool rocketFlying = view.GameTime - rocketFiredAt < RocketLeaving || view.RocketsInFlight > 0;
         int want = left > 0 ? 1 : 0;
         if (view.Launcher != want)
         {
@@ -300,9 +294,6 @@ public sealed class Autoplayer
             return true;
         }
         var point = vs[best];
-        // A vehicle near enough is rocketed on the move too: the rocket homes on it.
-        bool still = !moving[best] || Vector3.Distance(point, ray.Origin) <= MovingVehicleReach;
-        lastVehiclePoint = point;
         var aim = MissionView.Angles(point - ray.Origin);
         var err = new Vector2(MathUtil.DeltaAngle(rayAngles.X, aim.X), aim.Y - rayAngles.Y);
         AimError = err.Length();
@@ -310,9 +301,34 @@ public sealed class Autoplayer
         Doing = rocketFlying ? "watching the rocket home" : want == 1 ? "aiming a rocket" : "firing the carbine";
         // A rocket on its way is watched home before anything else is fired.
         if (AimError > 1.5f || rocketFlying) return true;
-        if (want == 1 && (!view.LockRed || !still)) return true;
+        if (want == 1 && !view.LockRed) return true;
         hands.Press(Key.F);
         return true;
+    }
+
+    /// <summary>True when a vehicle other than <paramref name="aimed"/> still on its way lies in the launcher's lock cone.</summary>
+    bool MovingInCone(IReadOnlyList<Vector3> vs, int aimed, Vector3 direction)
+    {
+        float cone = view.LockCone;
+        var origin = view.AimRay.Origin;
+        for (int i = 0; i < vs.Count; i++)
+        {
+            if (i == aimed) continue;
+            var to = vs[i] - origin;
+            if (to.LengthSquared() < 1e-6f) continue;
+            if (Vector3.Dot(Vector3.Normalize(to), direction) >= cone && !vehiclesStill[i]) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when the vehicle at <paramref name="point"/> moved less than a metre a second since the frame before (the
+    /// positions of the frame before are in <see cref="vehiclesBefore"/>).</summary>
+    bool Still(Vector3 point, float dt)
+    {
+        if (dt <= 0f) return false;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < vehiclesBefore.Count; i++) nearest = MathF.Min(nearest, Vector3.Distance(point, vehiclesBefore[i]));
+        return nearest < 1f * dt;
     }
 
     void Play(float dt)

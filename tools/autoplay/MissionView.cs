@@ -347,6 +347,23 @@ public sealed class MissionView
     /// <summary>The lock crosshair is red: the rocket launcher points at a soldier or a vehicle.</summary>
     public bool LockRed => Gui?.red_cross_hair ?? false;
 
+    readonly List<WeaponLauncher> launchers = new();
+
+    /// <summary>
+    /// The cosine of the rocket launcher's lock cone: a vehicle whose direction from the player lies within it is
+    /// the one the launcher may lock on to.
+    /// </summary>
+    public float LockCone
+    {
+        get
+        {
+            launchers.Clear();
+            world.FindObjectsOfType(launchers);
+            for (int i = 0; i < launchers.Count; i++) if (launchers[i].is_rocket_launcher) return launchers[i].AimDirection;
+            return 1f;
+        }
+    }
+
     /// <summary>The player's rockets in flight.</summary>
     public int RocketsInFlight
     {
