@@ -150,6 +150,7 @@ public static class LevelBench
         var self = Process.GetCurrentProcess();
         self.Refresh();
         var cpu0 = self.TotalProcessorTime;
+        var trace = AllocationTrace.Start();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long total = Stopwatch.GetTimestamp();
         for (int i = 0; i < times.Length; i++)
@@ -161,6 +162,7 @@ public static class LevelBench
         double meanMs = Stopwatch.GetElapsedTime(total).TotalMilliseconds / times.Length;
         means[name] = meanMs;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        trace?.Report(name);
         self.Refresh();
         double cpuMs = (self.TotalProcessorTime - cpu0).TotalMilliseconds / times.Length;
         Array.Sort(times);
