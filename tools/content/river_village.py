@@ -230,7 +230,7 @@ def sight_fan(x, z):
     if z > -66:
         return False
     dx, dz = x - TOWER[0], z - TOWER[1]
-    return abs(math.degrees(math.atan2(dx, dz))) < 52 and dz > -4
+    return abs(math.degrees(math.atan2(dx, dz))) < 62 and dz > -4
 
 
 def at_tower(x, z):
@@ -335,7 +335,7 @@ ROUTES = [
 ATTACK = [(-12, -22), (20, -14), (-8, -7), (30, -12), (-10, 33), (26, 32), (4, 28), (-30, -9), (46, -4), (-48, 33),
           (30, 50), (-12, 50)]
 
-HELI_SPAWN = [[-175, 46, 40], [175, 42, 60], [-160, 40, -20]]
+HELI_SPAWN = [[-110, 42, 10], [110, 40, 20], [-20, 44, 110]]
 HELI_DEST = [[-34, 30, -66], [38, 28, -58], [-6, 33, -78]]
 HUMVEE_SPAWN = [[-170, 0, -60], [170, 0, -60]]
 HUMVEE_END = [[-30, 0, -60], [34, 0, -60]]
@@ -388,23 +388,23 @@ def level(n, kind, elements, health, waves, wave_bound, min_enemies, helis, humv
 
 
 LEVELS = [
-    level(19, "plain", [1, 0, 3, 1, 6], 140, 2, 4, 2, 1, 1,
+    level(19, "plain", [1, 0, 3, 6], 130, 2, 4, 1, 1, 1,
           "Soldiers hold the river village on both banks. Clear it; a helicopter and a humvee will come for you.", 0, False,
-          wait=30),
-    level(20, "timed", [2, 5, 0, 4, 1, 2], 150, 2, 4, 2, 1, 1,
+          wait=40),
+    level(20, "timed", [2, 5, 4, 1], 140, 2, 4, 1, 1, 1,
           "Two and a half minutes. A paratrooper drops into the village: clear it before the clock runs out.", 1, True,
-          total_time=150, wait=30),
-    level(21, "plain", [4, 3, 0, 1, 4, 2], 150, 2, 5, 2, 2, 1,
+          total_time=150, wait=40),
+    level(21, "plain", [4, 3, 1, 2, 4], 140, 2, 4, 1, 2, 1,
           "Paratroopers land by the market. Clear both banks and bring down two helicopters and the humvee.", 2, False,
-          wait=28),
-    level(22, "plain", [1, 6, 0, 2, 5, 3], 160, 2, 5, 2, 1, 2,
+          wait=36),
+    level(22, "plain", [1, 6, 0, 2, 3], 150, 2, 5, 1, 1, 2,
           "Patrols guard the bridge. Clear the village, then stop the two humvees on the track below the tower.", -1, False,
-          wait=28),
-    level(23, "timed", [2, 5, 4, 0, 3, 2, 4], 170, 3, 5, 2, 2, 1,
-          "Three minutes. Agents hold the firing points, paratroopers drop in, two helicopters and a humvee follow.", 1, True,
-          total_time=180, wait=26),
-    level(24, "plain", [0, 3, 1, 6, 2, 4, 5], 180, 3, 6, 2, 2, 2,
-          "The whole garrison, by land and air. Clear the village and destroy every vehicle.", 2, False, wait=26),
+          wait=36),
+    level(23, "timed", [2, 5, 4, 3, 2], 160, 3, 4, 1, 2, 1,
+          "Three minutes. Agents hold the firing points, a paratrooper drops in, two helicopters and a humvee follow.", 1, True,
+          total_time=180, wait=34),
+    level(24, "plain", [0, 3, 1, 6, 4, 5], 170, 3, 5, 1, 2, 2,
+          "The whole garrison, by land and air. Clear the village and destroy every vehicle.", 2, False, wait=34),
 ]
 
 with open(os.path.join(ROOT, "environments", "river_village.json"), "w") as f:

@@ -202,13 +202,14 @@ def watchtower():
         for t in (-1, 0, 1):
             parts.append(cyl(0.1, 0.55, [t * P, H + 0.3, s * P], WOOD_DARK))
             parts.append(cyl(0.1, 0.55, [s * P, H + 0.3, t * P], WOOD_DARK))
-    # Roof posts at the back, the thatch leaning forward over the player.
+    # Roof posts at the back (away from the village), a lean-to thatch over the back half of the platform.
     for sx in (-1, 1):
-        parts.append(cyl(0.16, 2.9, [sx * (P - 0.1), H + 1.45, P - 0.1], WOOD_DARK))
-    parts.append(bbox([2 * P + 1.0, 0.3, 2 * P + 1.2], [0, H + 3.0, 0.3], THATCH, [-12, 0, 0], bevel=0.1))
-    parts.append(bbox([2 * P + 1.2, 0.2, 1.2], [0, H + 2.75, -P], THATCH_DARK, [-12, 0, 0], bevel=0.08))
+        parts.append(cyl(0.16, 3.4, [sx * (P - 0.1), H + 1.7, -(P - 0.1)], WOOD_DARK))
+        parts.append(cyl(0.12, 2.2, [sx * (P - 0.1), H + 1.1, 0.0], WOOD_DARK))
+    parts.append(bbox([2 * P + 1.0, 0.3, P + 1.4], [0, H + 3.05, -P / 2 - 0.4], THATCH, [14, 0, 0], bevel=0.1))
+    parts.append(bbox([2 * P + 1.2, 0.2, 1.0], [0, H + 3.4, -P - 0.6], THATCH_DARK, [14, 0, 0], bevel=0.08))
     # Ladder up the back.
-    ladder(0, base + 2.2, base + 0.1, H, parts, width=0.6)
+    ladder(0, -(base + 2.2), -(base + 0.1), H, parts, width=0.6)
     write("village_watchtower", parts)
 
 
