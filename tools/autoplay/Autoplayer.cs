@@ -198,6 +198,15 @@ public sealed class Autoplayer
     // ------------------------------------------------------------------ play
 
     Vector3 lastVehiclePoint;
+    int lastVehicle = -1;
+    GameObject? chosenVehicle;
+
+    static int IndexOf(IReadOnlyList<GameObject> list, GameObject item)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == item) return i;
+        return -1;
+    }
     int rocketsSeen = int.MaxValue;
     float rocketFiredAt = -100f;
     const float RocketLife = 5f;
@@ -266,10 +275,17 @@ public sealed class Autoplayer
             Doing = "choosing the launcher";
             return true;
         }
+        // The rocket flies to the vehicle the launcher's lock holds, which with two in its cone need not be the one
+        // under the crosshair: the locked one is aimed at and waited for, and kept until it is gone.
+        if (want == 1 && view.LockRed && view.LockedVehicle is { } locked) chosenVehicle = locked;
+        int kept = chosenVehicle == null ? -1 : IndexOf(view.VehicleObjects, chosenVehicle);
+        if (kept >= 0 && Vector3.Distance(vs[kept], ray.Origin) <= VehicleReach) best = kept;
+        else chosenVehicle = null;
         var point = vs[best];
         // A vehicle still on the move is followed, and rocketed once it hovers or has stopped.
-        bool still = dt > 0f && Vector3.Distance(point, lastVehiclePoint) < 1f * dt;
+        bool still = dt > 0f && best == lastVehicle && Vector3.Distance(point, lastVehiclePoint) < 1f * dt;
         lastVehiclePoint = point;
+        lastVehicle = best;
         var aim = MissionView.Angles(point - ray.Origin);
         var err = new Vector2(MathUtil.DeltaAngle(rayAngles.X, aim.X), aim.Y - rayAngles.Y);
         AimError = err.Length();
