@@ -23,7 +23,12 @@ EYE = TOWER_PAD + PLATFORM + 1.7
 SOUTH = [(-175, -64), (175, -64), (175, -56), (78, -56), (78, -4), (-78, -4), (-78, -56), (-175, -56)]
 NORTH = [(-80, 26), (80, 26), (80, 49), (175, 49), (175, 57), (-175, 57), (-175, 49), (-80, 49)]
 BRIDGE = [(-1.6, -4.5), (1.6, -4.5), (1.6, 26.5), (-1.6, 26.5)]
-WALKABLE = [SOUTH, NORTH, BRIDGE]
+# One outline: the south bank with its track, the bridge, the north bank with its track.
+VILLAGE = [(-175, -64), (175, -64), (175, -56), (78, -56), (78, -4), (1.6, -4), (1.6, 26), (80, 26), (80, 49), (175, 49),
+           (175, 57), (-175, 57), (-175, 49), (-80, 49), (-80, 26), (-1.6, 26), (-1.6, -4), (-78, -4), (-78, -56),
+           (-175, -56)]
+WALKABLE = [VILLAGE]
+AREAS = [SOUTH, NORTH, BRIDGE]
 
 
 def dist_line(line, p):
@@ -207,7 +212,7 @@ def jungle(count, xr, zr, keep_out, kinds):
 
 
 def in_walkable(x, z, margin=3.0):
-    for poly in WALKABLE:
+    for poly in AREAS:
         xs = [p[0] for p in poly]
         zs = [p[1] for p in poly]
         if min(xs) - margin <= x <= max(xs) + margin and min(zs) - margin <= z <= max(zs) + margin:
