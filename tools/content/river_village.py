@@ -27,7 +27,22 @@ BRIDGE = [(-1.6, -4.5), (1.6, -4.5), (1.6, 26.5), (-1.6, 26.5)]
 VILLAGE = [(-175, -64), (175, -64), (175, -56), (78, -56), (78, -4), (1.6, -4), (1.6, 26), (80, 26), (80, 49), (175, 49),
            (175, 57), (-175, 57), (-175, 49), (-80, 49), (-80, 26), (-1.6, 26), (-1.6, -4), (-78, -4), (-78, -56),
            (-175, -56)]
-WALKABLE = [VILLAGE]
+
+
+def subdivided(poly, longest=50.0):
+    """The outline with corners added along its long edges (the walkable area is built cleanly from short edges)."""
+    out = []
+    for i, a in enumerate(poly):
+        b = poly[(i + 1) % len(poly)]
+        out.append(a)
+        n = int(math.hypot(b[0] - a[0], b[1] - a[1]) // longest)
+        for k in range(1, n + 1):
+            t = k / (n + 1)
+            out.append((round(a[0] + (b[0] - a[0]) * t, 2), round(a[1] + (b[1] - a[1]) * t, 2)))
+    return out
+
+
+WALKABLE = [subdivided(VILLAGE)]
 AREAS = [SOUTH, NORTH, BRIDGE]
 
 
