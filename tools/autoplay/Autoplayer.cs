@@ -201,6 +201,17 @@ public sealed class Autoplayer
     int lastVehicle = -1;
     GameObject? chosenVehicle;
 
+    readonly List<GameObject> seenVehicles = new();
+    readonly List<Vector3> seenPoints = new();
+
+    bool SoldierInSight()
+    {
+        var people = view.People;
+        for (int i = 0; i < people.Count; i++)
+            if (people[i].Kind == PersonKind.Soldier && people[i].InSight) return true;
+        return false;
+    }
+
     static int IndexOf(IReadOnlyList<GameObject> list, GameObject item)
     {
         for (int i = 0; i < list.Count; i++)
@@ -241,6 +252,19 @@ public sealed class Autoplayer
             if (hx > limits.MaxX || hx < limits.MinX || hy > limits.MaxY || hy < limits.MinY) continue;
             if (e.Length() < bestScore) { bestScore = e.Length(); best = i; }
         }
+        // While every vehicle in reach is still on its way in and a soldier shows, the rifle is the better use of
+        // the time: the rig comes up once one hovers or has stopped (a rocket on its way is watched home first).
+        bool anyStill = false;
+        for (int i = 0; i < vs.Count; i++)
+        {
+            int was = IndexOf(seenVehicles, view.VehicleObjects[i]);
+            if (was >= 0 && dt > 0f && Vector3.Distance(vs[i], seenPoints[was]) < 1f * dt) anyStill = true;
+        }
+        seenVehicles.Clear();
+        seenPoints.Clear();
+        for (int i = 0; i < vs.Count; i++) { seenVehicles.Add(view.VehicleObjects[i]); seenPoints.Add(vs[i]); }
+        bool rocketOut = view.GameTime - rocketFiredAt < RocketLife || (view.RigUp && view.RocketsInFlight > 0);
+        if (best >= 0 && !anyStill && !rocketOut && SoldierInSight()) best = -1;
         float real = view.RealTime;
         if (best < 0)
         {
