@@ -420,11 +420,11 @@ LEVELS = [
     level(22, "plain", [1, 6, 0, 2, 3], 150, 2, 5, 1, 1, 2,
           "Patrols guard the bridge. Clear the village, then stop the two humvees on the track below the tower.", -1, False,
           wait=36),
-    level(23, "timed", [2, 5, 4, 3, 2], 160, 3, 4, 1, 2, 1,
-          "Three minutes. Agents hold the firing points, a paratrooper drops in, two helicopters and a humvee follow.", 1, True,
-          total_time=180, wait=34),
-    level(24, "plain", [0, 3, 1, 6, 4, 5], 170, 3, 5, 1, 2, 2,
-          "The whole garrison, by land and air. Clear the village and destroy every vehicle.", 2, False, wait=34),
+    level(23, "timed", [2, 5, 4, 3], 150, 3, 4, 1, 1, 2,
+          "Three minutes. Agents hold the firing points, a paratrooper drops in, a helicopter and two humvees follow.", 1, True,
+          total_time=180, wait=38),
+    level(24, "plain", [0, 3, 1, 6, 4], 155, 3, 5, 1, 2, 2,
+          "The whole garrison, by land and air. Clear the village and destroy every vehicle.", 2, False, wait=38),
 ]
 
 with open(os.path.join(ROOT, "environments", "river_village.json"), "w") as f:
