@@ -420,7 +420,7 @@ LEVELS = [
     level(22, "plain", [1, 6, 0, 2, 3], 150, 2, 5, 1, 1, 2,
           "Patrols guard the bridge. Clear the village, then stop the two humvees on the track below the tower.", -1, False,
           wait=36),
-    level(23, "timed", [2, 5, 4, 3], 150, 3, 4, 1, 1, 2,
+    level(23, "timed", [5, 0, 4, 3], 150, 3, 4, 1, 1, 2,
           "Three minutes. Agents hold the firing points, a paratrooper drops in, a helicopter and two humvees follow.", 1, True,
           total_time=180, wait=38),
     level(24, "plain", [0, 3, 1, 6, 4], 155, 3, 5, 1, 2, 2,
