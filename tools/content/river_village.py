@@ -262,8 +262,13 @@ jungle(55, (-240, 240), (60, 230), [in_walkable, near_river], trees)
 jungle(26, (-240, -82), (-40, 60), [in_walkable, near_river], trees)
 jungle(26, (82, 240), (-40, 60), [in_walkable, near_river], trees)
 jungle(40, (-230, 230), (-200, -56), [in_walkable, near_river, sight_fan, at_tower], trees)
-# Low undergrowth in the fan: bushes only, below the line of fire.
-jungle(22, (-70, 70), (-112, -68), [in_walkable, at_tower], (["village_bush", "village_banana"], [3, 1]))
+# In the fan: trees only near the tower, where the line of fire passes high over them, and undergrowth below it.
+def low_line(x, z):
+    return z > -98
+
+
+jungle(16, (-75, 75), (-122, -98), [in_walkable, at_tower, low_line], (["village_tree", "village_palm", "village_palm_tall"], [2, 2, 1]))
+jungle(60, (-90, 90), (-108, -68), [in_walkable, at_tower], (["village_bush", "village_banana", "village_bush_large"], [3, 2, 1]))
 jungle(24, (-240, 240), (-30, 70), [in_walkable, near_river], (["village_bush", "village_bush_large"], [2, 1]))
 
 # ------------------------------------------------------------------ environment file
@@ -271,7 +276,7 @@ env = {
     "name": "river_village",
     "terrain": {
         "size": [500, 500], "resolution": 167, "seed": 23, "roughness": 1.6,
-        "low": "#55703A", "high": "#3F5A2E", "slope": "#6B5A3E",
+        "low": "#6E6A40", "high": "#3E5A2C", "slope": "#6B5A3E",
         "features": [
             {"center": [TOWER[0], TOWER[1]], "radius": 7, "height": TOWER_PAD, "flat": True},
             {"center": [0, -168], "radius": 60, "height": 16},
