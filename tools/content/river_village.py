@@ -133,7 +133,7 @@ for x in range(-150, 160, 11):
     if abs(x) < 6 or 18 < x < 32:
         continue
     for side in (-1, 1):
-        if rnd.random() < 0.45:
+        if rnd.random() < 0.75:
             continue
         rz = river_z(x)
         z = rz + side * rnd.uniform(9.0, 10.5)
@@ -200,9 +200,9 @@ pillar(6, 34, 2.2)
 pillar(50, 45, -2.2)
 
 # The tracks along both banks.
-for k in range(-7, 8):
-    prop("village_track", k * 24.0, 53, 90, y=0.01, scale=[1, 1, 2.05], obstacle=False)
-    prop("village_track", k * 24.0, -60, 90, y=0.01, scale=[1, 1, 2.05], obstacle=False)
+for k in range(-3, 4):
+    prop("village_track", k * 48.0, 53, 90, y=0.01, scale=[1, 1, 4.05], obstacle=False)
+    prop("village_track", k * 48.0, -60, 90, y=0.01, scale=[1, 1, 4.05], obstacle=False)
 
 # Palms and bushes on the banks.
 for x, z in ((-70, -6), (-56, -48), (-12, -52), (40, -53), (70, -8), (60, -52), (-76, 30), (-46, 50), (74, 28), (40, 52),
@@ -258,24 +258,24 @@ def at_tower(x, z):
 
 
 trees = (["village_tree", "village_palm", "village_palm_tall", "village_bush_large", "village_banana"], [4, 3, 3, 3, 2])
-jungle(55, (-240, 240), (60, 230), [in_walkable, near_river], trees)
-jungle(26, (-240, -82), (-40, 60), [in_walkable, near_river], trees)
-jungle(26, (82, 240), (-40, 60), [in_walkable, near_river], trees)
-jungle(40, (-230, 230), (-200, -56), [in_walkable, near_river, sight_fan, at_tower], trees)
+jungle(17, (-240, 240), (60, 230), [in_walkable, near_river], trees)
+jungle(6, (-240, -82), (-40, 60), [in_walkable, near_river], trees)
+jungle(6, (82, 240), (-40, 60), [in_walkable, near_river], trees)
+jungle(12, (-230, 230), (-200, -56), [in_walkable, near_river, sight_fan, at_tower], trees)
 # In the fan: trees only near the tower, where the line of fire passes high over them, and undergrowth below it.
 def low_line(x, z):
     return z > -98
 
 
-jungle(16, (-75, 75), (-122, -98), [in_walkable, at_tower, low_line], (["village_tree", "village_palm", "village_palm_tall"], [2, 2, 1]))
-jungle(60, (-90, 90), (-108, -68), [in_walkable, at_tower], (["village_bush", "village_banana", "village_bush_large"], [3, 2, 1]))
-jungle(24, (-240, 240), (-30, 70), [in_walkable, near_river], (["village_bush", "village_bush_large"], [2, 1]))
+jungle(6, (-75, 75), (-122, -98), [in_walkable, at_tower, low_line], (["village_tree", "village_palm", "village_palm_tall"], [2, 2, 1]))
+jungle(16, (-90, 90), (-108, -68), [in_walkable, at_tower], (["village_bush", "village_banana", "village_bush_large"], [3, 2, 1]))
+jungle(8, (-240, 240), (-30, 70), [in_walkable, near_river], (["village_bush", "village_bush_large"], [2, 1]))
 
 # ------------------------------------------------------------------ environment file
 env = {
     "name": "river_village",
     "terrain": {
-        "size": [500, 500], "resolution": 167, "seed": 23, "roughness": 1.6,
+        "size": [500, 500], "resolution": 97, "seed": 23, "roughness": 1.6,
         "low": "#6E6A40", "high": "#3E5A2C", "slope": "#6B5A3E",
         "features": [
             {"center": [TOWER[0], TOWER[1]], "radius": 7, "height": TOWER_PAD, "flat": True},

@@ -26,7 +26,8 @@ def box(size, pos, color, rot=None, **kw):
 
 
 def bbox(size, pos, color, rot=None, bevel=0.05, **kw):
-    return part("bevel_box", size, pos, color, rot, bevel=bevel, **kw)
+    """Seen from the tower, the rounding of a bevel is below a pixel: the village is built of plain boxes."""
+    return part("box", size, pos, color, rot, **kw)
 
 
 def cyl(d, h, pos, color, rot=None, **kw):
@@ -87,7 +88,7 @@ def ladder(x, z0, z1, top, parts, width=0.7):
     """A ladder leaning from the ground at z0 up to height top at z1."""
     for side in (-1, 1):
         parts.append(pole([x + side * width / 2, 0, z0], [x + side * width / 2, top + 0.4, z1 + (z1 - z0) * 0.4 / top], 0.09, WOOD_LIGHT))
-    rungs = max(3, int(top / 0.4))
+    rungs = max(3, int(top / 0.6))
     for i in range(1, rungs + 1):
         t = i / (rungs + 1)
         parts.append(box([width, 0.06, 0.08], [x, top * t, z0 + (z1 - z0) * t], WOOD))
@@ -121,7 +122,8 @@ def hut(name, width=5.0, depth=4.2, floor=2.3, wall=2.1, ladders=1, porch=True, 
     for x in xs:
         for z in (-hd + 0.2, hd - 0.2):
             parts.append(cyl(0.26, floor + 0.1, [x, (floor + 0.1) / 2, z], WOOD_DARK))
-        parts.append(pole([x, 0.3, -hd + 0.2], [x, floor - 0.2, hd - 0.2], 0.1, WOOD))
+        if x == xs[0] or x == xs[-1]:
+            parts.append(pole([x, 0.3, -hd + 0.2], [x, floor - 0.2, hd - 0.2], 0.1, WOOD))
     # Floor and its beams.
     parts.append(bbox([width + 0.2, 0.22, depth + 0.2], [0, floor, 0], WOOD, bevel=0.04))
     for z in (-hd, hd):
@@ -133,8 +135,8 @@ def hut(name, width=5.0, depth=4.2, floor=2.3, wall=2.1, ladders=1, porch=True, 
         for z in (-hd + 0.15, hd - 0.15):
             parts.append(cyl(0.18, wall + 0.2, [x, wy, z], WOOD_DARK))
     # Horizontal weave bands.
-    for k in range(3):
-        y = floor + 0.4 + k * (wall - 0.5) / 2
+    for k in range(2):
+        y = floor + 0.4 + k * (wall - 0.5)
         parts.append(box([width - 0.2, 0.07, depth - 0.2], [0, y, 0], BAMBOO_DARK))
     # Door and windows.
     parts.append(box([0.95, 1.75, 0.06], [-width * 0.18, floor + 0.11 + 0.875, -hd + 0.12], OPENING))
@@ -160,10 +162,8 @@ def hut(name, width=5.0, depth=4.2, floor=2.3, wall=2.1, ladders=1, porch=True, 
     lx = [-width * 0.18] if ladders == 1 else [-width * 0.3, width * 0.3]
     for x in lx:
         ladder(x, front - 1.1, front + 0.05, floor, parts)
-    # Odds and ends under the hut: a pot and a bundle of firewood.
+    # A water pot under the hut.
     parts.append(cyl(0.5, 0.45, [hw * 0.5, 0.22, hd * 0.3], "#7A4A30"))
-    for i in range(3):
-        parts.append(cyl(0.12, 1.3, [-hw * 0.5 + i * 0.14, 0.08 + (i % 2) * 0.1, hd * 0.2], WOOD_LIGHT, [90, 0, 0]))
     top = floor + 0.11 + wall + rise
     cols = [
         collider([0, floor + (wall + 0.3) / 2, 0], [width + 0.2, wall + 0.3, depth + 0.2]),
@@ -179,37 +179,40 @@ def watchtower():
     for sx in (-1, 1):
         for sz in (-1, 1):
             parts.append(pole([sx * base, 0, sz * base], [sx * top, H, sz * top], 0.34, WOOD_DARK))
-    # Cross bracing on each face, in three storeys.
-    for k in range(3):
-        y0, y1 = k * H / 3, (k + 1) * H / 3
+    # Cross bracing on each face and a ring beam at each storey.
+    for k in range(2):
+        y0, y1 = k * H / 2, (k + 1) * H / 2
         w0 = base + (top - base) * y0 / H
         w1 = base + (top - base) * y1 / H
         for s in (-1, 1):
-            parts.append(pole([-w0, y0 + 0.3, s * w0], [w1, y1, s * w1], 0.12, WOOD))
-            parts.append(pole([s * w0, y0 + 0.3, -w0], [s * w1, y1, w1], 0.12, WOOD))
-        for s in (-1, 1):
-            parts.append(pole([-w1, y1 - 0.1, s * w1], [w1, y1 - 0.1, s * w1], 0.14, WOOD_LIGHT))
-            parts.append(pole([s * w1, y1 - 0.1, -w1], [s * w1, y1 - 0.1, w1], 0.14, WOOD_LIGHT))
+            parts.append(box([0.12, 0.12, math.hypot(2 * w1, y1 - y0)], [0, (y0 + y1) / 2, s * (w0 + w1) / 2], WOOD,
+                             [0, 90, math.degrees(math.atan2(y1 - y0, 2 * w1))]))
+            parts.append(box([0.12, 0.12, math.hypot(2 * w1, y1 - y0)], [s * (w0 + w1) / 2, (y0 + y1) / 2, 0], WOOD,
+                             [-math.degrees(math.atan2(y1 - y0, 2 * w1)), 0, 0]))
+            parts.append(box([2 * w1 + 0.3, 0.16, 0.16], [0, y1 - 0.1, s * w1], WOOD_LIGHT))
+            parts.append(box([0.16, 0.16, 2 * w1 + 0.3], [s * w1, y1 - 0.1, 0], WOOD_LIGHT))
     # The platform where the player stands, wider than the legs.
     P = 3.1
-    parts.append(bbox([2 * P, 0.25, 2 * P], [0, H, 0], WOOD_LIGHT, bevel=0.04))
-    for k in range(-5, 6):
-        parts.append(box([2 * P + 0.05, 0.04, 0.08], [0, H + 0.13, k * 0.55], WOOD_DARK))
+    parts.append(box([2 * P, 0.25, 2 * P], [0, H, 0], WOOD_LIGHT))
+    for k in (-2, 0, 2):
+        parts.append(box([2 * P + 0.05, 0.04, 0.1], [0, H + 0.13, k * 1.1], WOOD_DARK))
     # Low rail: the view over it stays open downward.
     for s in (-1, 1):
-        parts.append(cyl(0.1, 2 * P, [0, H + 0.55, s * P], WOOD, [0, 0, 90]))
-        parts.append(cyl(0.1, 2 * P, [s * P, H + 0.55, 0], WOOD, [90, 0, 0]))
-        for t in (-1, 0, 1):
-            parts.append(cyl(0.1, 0.55, [t * P, H + 0.3, s * P], WOOD_DARK))
-            parts.append(cyl(0.1, 0.55, [s * P, H + 0.3, t * P], WOOD_DARK))
+        parts.append(box([2 * P, 0.1, 0.1], [0, H + 0.55, s * P], WOOD))
+        parts.append(box([0.1, 0.1, 2 * P], [s * P, H + 0.55, 0], WOOD))
+        for t in (-1, 1):
+            parts.append(box([0.1, 0.55, 0.1], [t * P, H + 0.3, s * P], WOOD_DARK))
     # Roof posts at the back (away from the village), a lean-to thatch over the back half of the platform.
     for sx in (-1, 1):
-        parts.append(cyl(0.16, 3.4, [sx * (P - 0.1), H + 1.7, -(P - 0.1)], WOOD_DARK))
-        parts.append(cyl(0.12, 2.2, [sx * (P - 0.1), H + 1.1, 0.0], WOOD_DARK))
-    parts.append(bbox([2 * P + 1.0, 0.3, P + 1.4], [0, H + 3.05, -P / 2 - 0.4], THATCH, [14, 0, 0], bevel=0.1))
-    parts.append(bbox([2 * P + 1.2, 0.2, 1.0], [0, H + 3.4, -P - 0.6], THATCH_DARK, [14, 0, 0], bevel=0.08))
+        parts.append(box([0.16, 3.4, 0.16], [sx * (P - 0.1), H + 1.7, -(P - 0.1)], WOOD_DARK))
+        parts.append(box([0.12, 2.2, 0.12], [sx * (P - 0.1), H + 1.1, 0.0], WOOD_DARK))
+    parts.append(box([2 * P + 1.0, 0.3, P + 1.4], [0, H + 3.05, -P / 2 - 0.4], THATCH, [14, 0, 0]))
+    parts.append(box([2 * P + 1.2, 0.2, 1.0], [0, H + 3.4, -P - 0.6], THATCH_DARK, [14, 0, 0]))
     # Ladder up the back.
-    ladder(0, -(base + 2.2), -(base + 0.1), H, parts, width=0.6)
+    for side in (-1, 1):
+        parts.append(box([0.09, H + 0.6, 0.09], [side * 0.3, H / 2, -(base + 1.1)], WOOD_LIGHT, [-4, 0, 0]))
+    for i in range(1, 8):
+        parts.append(box([0.6, 0.06, 0.08], [0, H * i / 8, -(base + 1.1) - 0.07 * (H * i / 8 - H / 2) / 1.0 * 0.0], WOOD))
     write("village_watchtower", parts)
 
 
@@ -292,16 +295,15 @@ def canoe():
 def palm(name, height, lean, seed):
     g = random.Random(seed)
     parts = []
-    segs = int(height / 1.2)
+    segs = int(height / 2.2)
     x = 0.0
     for i in range(segs):
         y = (i + 0.5) * height / segs
         d = 0.42 - 0.16 * i / segs
         x = lean * (y / height) ** 1.6
         parts.append(cyl(d, height / segs + 0.05, [x, y, 0], "#6B5A44" if i % 2 else "#7C6A50", [0, 0, -math.degrees(math.atan(lean * 1.6 * (y / height) ** 0.6 / height))]))
-        parts.append(cyl(d + 0.05, 0.08, [x, y + height / segs / 2 - 0.05, 0], "#5A4A38"))
     top = [x, height, 0]
-    fronds = 9
+    fronds = 8
     for k in range(fronds):
         yaw = k * 360 / fronds + g.uniform(-12, 12)
         droop = g.uniform(18, 40)
@@ -311,10 +313,9 @@ def palm(name, height, lean, seed):
         cz = math.cos(rad) * ln * 0.45
         c = ["#4F7A34", "#5C8A3A", "#46702E"][k % 3]
         parts.append(box([0.75, 0.05, ln], [cx, height + 0.1 - math.sin(math.radians(droop)) * ln * 0.4, cz], c, [droop, yaw, 0]))
-        parts.append(box([0.3, 0.05, ln * 0.5], [top[0] + math.sin(rad) * ln * 0.85, height - math.sin(math.radians(droop)) * ln * 0.8 - 0.2, math.cos(rad) * ln * 0.85], c, [droop + 25, yaw, 0]))
-    for k in range(4):
-        a = k * math.pi / 2 + 0.4
-        parts.append(sph([0.32, 0.36, 0.32], [top[0] + math.cos(a) * 0.25, height - 0.25, math.sin(a) * 0.25], "#5E4A2A"))
+        if k % 2 == 0:
+            parts.append(box([0.3, 0.05, ln * 0.5], [top[0] + math.sin(rad) * ln * 0.85, height - math.sin(math.radians(droop)) * ln * 0.8 - 0.2, math.cos(rad) * ln * 0.85], c, [droop + 25, yaw, 0]))
+    parts.append(cone(0.7, 0.8, [top[0], height - 0.35, 0], "#5E4A2A", [180, 0, 0]))
     write(name, parts, [collider([lean * 0.4, height / 2, 0], [0.5, height, 0.5])])
 
 
@@ -323,20 +324,20 @@ def jungle_tree():
     H = 11.0
     parts.append(cyl(1.1, H, [0, H / 2, 0], "#5A4A3A"))
     parts.append(cyl(1.3, 1.2, [0, 0.6, 0], "#54463A"))
-    for k in range(5):
-        a = math.radians(k * 72 + 20)
-        parts.append(bbox([0.25, 1.6, 1.3], [math.sin(a) * 0.8, 0.7, math.cos(a) * 0.8], "#5A4A3A", [0, k * 72 + 20, 0], bevel=0.1))
     for k in range(3):
-        a = math.radians(k * 120 + 40)
+        a = math.radians(k * 120 + 20)
+        parts.append(box([0.25, 1.6, 1.3], [math.sin(a) * 0.8, 0.7, math.cos(a) * 0.8], "#5A4A3A", [0, k * 120 + 20, 0]))
+    for k in range(2):
+        a = math.radians(k * 180 + 40)
         parts.append(pole([0, H * 0.7, 0], [math.sin(a) * 3.2, H * 0.92, math.cos(a) * 3.2], 0.4, "#5E4E3C"))
-    blobs = [(0, H + 1.5, 0, 6.5), (2.6, H + 0.6, 1.2, 4.8), (-2.4, H + 0.9, -1.0, 5.0), (0.8, H + 0.4, -2.6, 4.4), (-1.2, H + 0.5, 2.6, 4.6), (0, H + 2.8, 0.4, 4.0)]
+    blobs = [(0, H + 1.6, 0, 7.2), (2.4, H + 0.5, 1.2, 5.2), (-2.2, H + 0.7, -1.0, 5.4)]
     cols = ["#3C5E2C", "#46692F", "#35562A", "#4B7034", "#3F6530", "#507638"]
     for (x, y, z, s), c in zip(blobs, cols):
         parts.append(sph([s, s * 0.55, s], [x, y, z], c))
     # Hanging vines.
-    for k in range(4):
-        a = math.radians(k * 90 + 10)
-        parts.append(cyl(0.05, 3.5, [math.sin(a) * 2.4, H - 1.2, math.cos(a) * 2.4], "#4A6230"))
+    for k in range(2):
+        a = math.radians(k * 180 + 10)
+        parts.append(box([0.08, 3.5, 0.08], [math.sin(a) * 2.4, H - 1.2, math.cos(a) * 2.4], "#4A6230"))
     write("village_tree", parts, [collider([0, H / 2, 0], [1.1, H, 1.1])])
 
 
@@ -344,14 +345,14 @@ def bush(name, seed, scale=1.0, dense=True):
     g = random.Random(seed)
     parts = []
     greens = ["#3E5F2A", "#4A6E30", "#355424", "#567A36", "#2F4C22"]
-    n = 9 if dense else 5
+    n = 3
     for i in range(n):
         a = g.uniform(0, math.tau)
         r = g.uniform(0, 1.0) * scale
         s = g.uniform(0.9, 1.6) * scale
         parts.append(sph([s * 1.2, s * g.uniform(0.7, 1.0), s * 1.1], [math.cos(a) * r, s * 0.42 + g.uniform(0, 0.4) * scale, math.sin(a) * r], greens[i % len(greens)]))
     # Broad leaves standing out of the mass.
-    for i in range(7 if dense else 4):
+    for i in range(3):
         yaw = g.uniform(0, 360)
         rad = math.radians(yaw)
         ln = g.uniform(0.9, 1.5) * scale
@@ -407,8 +408,8 @@ def market():
         x = -1.15 + i * 0.77
         parts.append(cyl(0.62, 0.32, [x, 0.96, 0], "#8A6A3E"))
         parts.append(cyl(0.66, 0.05, [x, 1.11, 0], "#6E5236"))
-        for j in range(4):
-            a = j * math.pi / 2 + g.uniform(0, 0.6)
+        for j in range(2):
+            a = j * math.pi + g.uniform(0, 0.6)
             parts.append(sph([0.2, 0.18, 0.2], [x + math.cos(a) * 0.14, 1.16, math.sin(a) * 0.14], fruit[(i + j) % len(fruit)]))
     # Baskets on the ground in front.
     for i, x in enumerate((-1.2, -0.3, 0.8)):
@@ -431,8 +432,6 @@ def logs():
         for i in range(n):
             z = (i - (n - 1) / 2) * 0.46
             parts.append(cyl(0.46, 3.2 - 0.1 * i, [0, y + 0.23, z], cols[(i + n) % 3], [0, 0, 90]))
-            for s in (-1, 1):
-                parts.append(cyl(0.36, 0.02, [s * (1.6 - 0.05 * i), y + 0.23, z], "#B49A70", [0, 0, 90]))
     for s in (-1, 1):
         parts.append(cyl(0.12, 1.3, [s * 1.3, 0.55, -0.72], WOOD_DARK))
     write("village_logs", parts, [collider([0, 0.55, 0], [3.2, 1.1, 1.4])])
@@ -461,12 +460,12 @@ def track():
 def reeds():
     g = random.Random(11)
     parts = []
-    for i in range(14):
+    for i in range(6):
         a = g.uniform(0, math.tau)
         r = g.uniform(0, 1.2)
         h = g.uniform(1.0, 2.0)
         parts.append(cone(0.12, h, [math.cos(a) * r, h / 2, math.sin(a) * r], ["#7E8A46", "#6E7A3A", "#94944E"][i % 3], [g.uniform(-8, 8), 0, g.uniform(-8, 8)]))
-    for i in range(3):
+    for i in range(2):
         parts.append(cyl(0.05, 1.8, [g.uniform(-0.6, 0.6), 0.9, g.uniform(-0.6, 0.6)], "#8A8A4A"))
         parts.append(part("capsule", [0.12, 0.4, 0.12], [parts[-1]["position"][0], 1.85, parts[-1]["position"][2]], "#5A3E26"))
     write("village_reeds", parts)
