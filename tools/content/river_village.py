@@ -258,7 +258,7 @@ def at_tower(x, z):
 
 
 trees = (["village_tree", "village_palm", "village_palm_tall", "village_bush_large", "village_banana"], [4, 3, 3, 3, 2])
-jungle(17, (-240, 240), (60, 230), [in_walkable, near_river], trees)
+jungle(13, (-240, 240), (60, 230), [in_walkable, near_river], trees)
 jungle(6, (-240, -82), (-40, 60), [in_walkable, near_river], trees)
 jungle(6, (82, 240), (-40, 60), [in_walkable, near_river], trees)
 jungle(12, (-230, 230), (-200, -56), [in_walkable, near_river, sight_fan, at_tower], trees)
@@ -268,8 +268,8 @@ def low_line(x, z):
 
 
 jungle(6, (-75, 75), (-122, -98), [in_walkable, at_tower, low_line], (["village_tree", "village_palm", "village_palm_tall"], [2, 2, 1]))
-jungle(16, (-90, 90), (-108, -68), [in_walkable, at_tower], (["village_bush", "village_banana", "village_bush_large"], [3, 2, 1]))
-jungle(8, (-240, 240), (-30, 70), [in_walkable, near_river], (["village_bush", "village_bush_large"], [2, 1]))
+jungle(11, (-90, 90), (-108, -68), [in_walkable, at_tower], (["village_bush", "village_banana", "village_bush_large"], [3, 2, 1]))
+jungle(5, (-240, 240), (-30, 70), [in_walkable, near_river], (["village_bush", "village_bush_large"], [2, 1]))
 
 # ------------------------------------------------------------------ environment file
 env = {

@@ -303,7 +303,7 @@ def palm(name, height, lean, seed):
         x = lean * (y / height) ** 1.6
         parts.append(cyl(d, height / segs + 0.05, [x, y, 0], "#6B5A44" if i % 2 else "#7C6A50", [0, 0, -math.degrees(math.atan(lean * 1.6 * (y / height) ** 0.6 / height))]))
     top = [x, height, 0]
-    fronds = 8
+    fronds = 7
     for k in range(fronds):
         yaw = k * 360 / fronds + g.uniform(-12, 12)
         droop = g.uniform(18, 40)
@@ -330,7 +330,7 @@ def jungle_tree():
     for k in range(2):
         a = math.radians(k * 180 + 40)
         parts.append(pole([0, H * 0.7, 0], [math.sin(a) * 3.2, H * 0.92, math.cos(a) * 3.2], 0.4, "#5E4E3C"))
-    blobs = [(0, H + 1.6, 0, 7.2), (2.4, H + 0.5, 1.2, 5.2), (-2.2, H + 0.7, -1.0, 5.4)]
+    blobs = [(0.3, H + 1.4, 0.2, 7.6), (-1.6, H + 0.5, -0.8, 5.6)]
     cols = ["#3C5E2C", "#46692F", "#35562A", "#4B7034", "#3F6530", "#507638"]
     for (x, y, z, s), c in zip(blobs, cols):
         parts.append(sph([s, s * 0.55, s], [x, y, z], c))
@@ -345,7 +345,7 @@ def bush(name, seed, scale=1.0, dense=True):
     g = random.Random(seed)
     parts = []
     greens = ["#3E5F2A", "#4A6E30", "#355424", "#567A36", "#2F4C22"]
-    n = 3
+    n = 2 if scale < 1.2 else 3
     for i in range(n):
         a = g.uniform(0, math.tau)
         r = g.uniform(0, 1.0) * scale
