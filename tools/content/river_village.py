@@ -268,7 +268,7 @@ def low_line(x, z):
 
 
 jungle(6, (-75, 75), (-122, -98), [in_walkable, at_tower, low_line], (["village_tree", "village_palm", "village_palm_tall"], [2, 2, 1]))
-jungle(11, (-90, 90), (-108, -68), [in_walkable, at_tower], (["village_bush", "village_banana", "village_bush_large"], [3, 2, 1]))
+jungle(11, (-90, 90), (-100, -68), [in_walkable, at_tower], (["village_bush", "village_banana"], [3, 2]))
 jungle(5, (-240, 240), (-30, 70), [in_walkable, near_river], (["village_bush", "village_bush_large"], [2, 1]))
 
 # ------------------------------------------------------------------ environment file
