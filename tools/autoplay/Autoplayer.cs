@@ -27,6 +27,12 @@ public sealed class AutoplayOptions
 
     /// <summary>Press NEXT on the result panel of a won mission.</summary>
     public bool PressNext { get; set; } = true;
+
+    /// <summary>
+    /// Hold fire on an escort mission until the car's civilians are out. Off, it plays a careless player who opens
+    /// fire at once (to watch the escort rule lose the mission).
+    /// </summary>
+    public bool HoldFireForEscort { get; set; } = true;
 }
 
 /// <summary>What the autoplayer did in one mission.</summary>
@@ -51,7 +57,6 @@ public sealed class Autoplayer
     readonly MissionView view;
     readonly InputActor hands;
     readonly AutoplayOptions options;
-    readonly Dictionary<GameObject, float> scopeRest = new();
 
     GameObject? target;
     float targetLostFor;
@@ -121,7 +126,9 @@ public sealed class Autoplayer
             }
             Doing = view.Won ? "won" : "lost";
             if (real - lastTapAt < 0.5f || real - resultSeenAt < options.ReadResultFor) return;
-            if (view.TryButton("question-no", out var no)) Tap(no, real);
+            // A house ad over the result panel is closed, as a player closes it.
+            if (view.TryButton(HouseAdViews.InterstitialName + "-close", out var closeAd)) Tap(closeAd, real);
+            else if (view.TryButton("question-no", out var no)) Tap(no, real);
             else if (view.Won && options.PressNext && view.TryButton("next", out var next))
             {
                 Tap(next, real);
@@ -166,7 +173,6 @@ public sealed class Autoplayer
     {
         rules = null;
         target = null;
-        scopeRest.Clear();
         rocketsSeen = int.MaxValue;
         rocketFiredAt = -100f;
         Stats = new AutoplayStats();
@@ -331,10 +337,6 @@ public sealed class Autoplayer
         var ray = view.AimRay;
         var rayAngles = MissionView.Angles(ray.Direction);
 
-        // The scope resting on a person long enough shows who they are.
-        if (scoped && view.ScopePictureShown && view.TryAimHit(out var aimedRoot, out _))
-            scopeRest[aimedRoot] = (scopeRest.TryGetValue(aimedRoot, out float t) ? t : 0f) + dt;
-
         // The tutorial's panel says which control to work; while it shows, the others are off the screen.
         int step = view.TutorialStep;
         tutorialFor = step == tutorialStep ? tutorialFor + dt : 0f;
@@ -416,9 +418,9 @@ public sealed class Autoplayer
         steadyFrames = swing < steadyBelow ? steadyFrames + 1 : 0;
         aimingFor = ReferenceEquals(aimedAt, p.Root) ? aimingFor + dt : 0f;
         aimedAt = p.Root;
-        bool identified = Identified(p.Root);
+        bool identified = Identified(p);
         bool mayShoot = r.MayShoot(p, identified);
-        if (step == 5 && view.FireShown && Stats.Shots < (options.MaxShots ?? int.MaxValue) && !r.HoldFire(InGameGUI.agent_arrive_or_not)
+        if (step == 5 && view.FireShown && Stats.Shots < (options.MaxShots ?? int.MaxValue) && !(options.HoldFireForEscort && r.HoldFire(view.EscortIn))
             && TutorialShot(p, steadyFrames, zoomed))
         {
             hands.Press(Key.Space);
@@ -431,7 +433,7 @@ public sealed class Autoplayer
             Doing = r.WantsIdentifying(p, identified) ? "identifying" : "watching";
             return;
         }
-        if (Stats.Shots >= (options.MaxShots ?? int.MaxValue) || r.HoldFire(InGameGUI.agent_arrive_or_not))
+        if (Stats.Shots >= (options.MaxShots ?? int.MaxValue) || (options.HoldFireForEscort && r.HoldFire(view.EscortIn)))
         {
             Doing = "holding fire";
             return;
@@ -474,7 +476,8 @@ public sealed class Autoplayer
 
     int onTutorialFrames;
 
-    bool Identified(GameObject person) => scopeRest.TryGetValue(person, out float t) && t >= MissionRules.IdentifyTime;
+    /// <summary>The person's marker shows over the head: the scope has rested on them long enough.</summary>
+    static bool Identified(in PersonSight person) => person.Identified;
 
     /// <summary>
     /// The person to go after: the one the rules allow that is in sight and nearest the reticle; one that is hidden
@@ -488,13 +491,15 @@ public sealed class Autoplayer
         for (int i = 0; i < people.Count; i++)
         {
             var p = people[i];
-            bool identified = Identified(p.Root);
+            bool identified = Identified(p);
             if (!r.MayShoot(p, identified) && !r.WantsIdentifying(p, identified)) continue;
             if (ReferenceEquals(p.Root, target)) current = i;
             var a = MissionView.Angles((p.InSight ? (p.HeadInSight ? p.Head : p.Chest) : p.Chest) - eye);
             float score = new Vector2(MathUtil.DeltaAngle(rayAngles.X, a.X), a.Y - rayAngles.Y).Length();
             if (!p.InSight) score += 1000f;
             if (!r.MayShoot(p, identified)) score += 100f;
+            // A man running for the way out goes first: the soldiers will still be there.
+            if (r.Kind == MissionKind.Escape && MissionView.Escaping(p.Root)) score -= 500f;
             if (score < bestScore) { bestScore = score; best = i; }
         }
         if (current >= 0)
@@ -502,7 +507,9 @@ public sealed class Autoplayer
             var c = people[current];
             targetLostFor = c.InSight ? 0f : targetLostFor + dt;
             bool betterInSight = best >= 0 && best != current && people[best].InSight;
-            if (c.InSight || (!betterInSight && targetLostFor < 4f) || (targetLostFor < 1.5f)) return c;
+            // An escapee in sight takes over from a soldier.
+            bool escapee = betterInSight && r.Kind == MissionKind.Escape && MissionView.Escaping(people[best].Root) && !MissionView.Escaping(c.Root);
+            if (!escapee && (c.InSight || (!betterInSight && targetLostFor < 4f) || (targetLostFor < 1.5f))) return c;
         }
         if (best < 0)
         {

@@ -4,7 +4,7 @@ using Vantage.Core;
 namespace Vantage.Game;
 
 /// <summary>
-/// Reads and checks level and environment files. Every problem is a <see cref="DataError"/> naming the file
+/// Reads level and environment files and hands them to the <see cref="LevelChecker"/>. Every problem is a <see cref="DataError"/> naming the file
 /// and the field; callers log it and fall back (see the level starter).
 /// </summary>
 public static class LevelFiles
@@ -76,6 +76,18 @@ public static class LevelFiles
         };
 
         d.Rig = root.BoolOr("rig", false);
+        if (root.Optional("start_templates") is JsonField starts)
+        {
+            int k = 0;
+            foreach (var t in starts.Items(SoldierKinds.Count))
+            {
+                string name = t.String();
+                if (name == StartTemplates.Soldier) name = "";
+                if (name.Length > 0 && !CivilianTemplates.IsCivilian(name))
+                    throw t.Error("expected \"" + StartTemplates.Soldier + "\" or a civilian template (civilian_..., target_civilian_..., escapee_civilian_...), not \"" + name + "\"");
+                d.StartTemplates[k++] = name;
+            }
+        }
 
         var c = root["config"];
         var cfg = d.Config;
@@ -84,6 +96,7 @@ public static class LevelFiles
         cfg.multiple_agent = c.BoolOr("multiple_agent", false);
         cfg.is_escape_mission = c.BoolOr("is_escape_mission", false);
         cfg.level_elements = c["level_elements"].IntList();
+        cfg.target_element = c.IntOr("target_element", -1, -1, ContentLimits.ListItems);
         cfg.player_start_pos = c["player_start_pos"].Position();
         if (c.Optional("rot_x_limits") is JsonField rx) cfg.rot_x_limits = rx.Vector3(-ContentLimits.WidestAngle, ContentLimits.WidestAngle);
         if (c.Optional("rot_y_limits") is JsonField ry) cfg.rot_y_limits = ry.Vector3(-ContentLimits.WidestAngle, ContentLimits.WidestAngle);
@@ -94,10 +107,34 @@ public static class LevelFiles
         cfg.enemy_health_value = c.IntOr("enemy_health_value", 100, 1, ContentLimits.HighestEnemyHealth);
         cfg.enemy_responed = c.BoolOr("enemy_responed", true);
         cfg.mission_text = c.StringOr("mission_text", "");
+        cfg.points_to_go = c.IntOr("points_to_go", 2, 1, ContentLimits.ListItems);
+        cfg.escape_template = c.StringOr("escape_template", "");
+        if (cfg.escape_template.Length > 0 && !CivilianTemplates.IsCivilian(cfg.escape_template))
+            throw c["escape_template"].Error("expected a civilian template (escapee_civilian_...), not \"" + cfg.escape_template + "\"");
+        if (cfg.is_escape_mission && cfg.spwan_gentle_man_escape_mission > 0 && cfg.escape_template.Length == 0)
+            throw c["is_escape_mission"].Error("an escape mission that lets civilians out needs their escape_template");
         if (cfg.is_prisonor_level && cfg.total_time <= 0f) throw c["total_time"].Error("a timed mission needs a time limit above 0");
 
-        var p = root["positions"];
-        var pos = d.Positions;
+        d.Positions = ReadPositions(root["positions"]);
+
+        var w = root["waves"];
+        d.Waves.NumberOfWaves = w.IntOr("number_of_waves", 0, 0, ContentLimits.MostWaves);
+        d.Waves.MaxNumberOfWaves = w.IntOr("max_number_of_waves", 3, 1, ContentLimits.LargestWaveBound);
+        d.Waves.Helis = w.IntOr("helis", 0, 0, ContentLimits.MostVehicles);
+        d.Waves.Humvees = w.IntOr("humvees", 0, 0, ContentLimits.MostVehicles);
+        d.Waves.Spotters = w.IntOr("spotters", 0, 0, ContentLimits.MostVehicles);
+        // A wave waits until at most this many soldiers stand: below 0 it would wait for ever.
+        d.Waves.MinEnemies = w.IntOr("min_enemies", 2, 0, ContentLimits.MostStandingForAWave);
+
+        if (root.Optional("props") is JsonField props) d.Props = ReadProps(props);
+        if (root.Optional("car") is JsonField car) d.Car = ReadCar(car);
+        return d;
+    }
+
+    /// <summary>The position lists of a level or of an environment (every list may be left out).</summary>
+    static LevelPositionsData ReadPositions(JsonField p)
+    {
+        var pos = new LevelPositionsData();
         pos.Enemy = ListOr(p, "enemy");
         pos.Wandering = ListOr(p, "wandering");
         if (p.Optional("firing") is JsonField firing)
@@ -121,23 +158,57 @@ public static class LevelFiles
         pos.AttackRoutes = RoutesOr(p, "attack_routes");
         pos.HeliSpawn = ListOr(p, "heli_spawn");
         pos.HeliDest = ListOr(p, "heli_dest");
-        pos.HeliWandering = ListOr(p, "heli_wandering");
+        ReadWaypoints(p, pos);
         pos.HumveeSpawn = ListOr(p, "humvee_spawn");
         pos.HumveeEnd = ListOr(p, "humvee_end");
         pos.GentleMan = ListOr(p, "gentle_man");
         pos.GentleManDest = ListOr(p, "gentle_man_dest");
         pos.Escape = ListOr(p, "escape");
+        return pos;
+    }
 
-        var w = root["waves"];
-        d.Waves.NumberOfWaves = w.IntOr("number_of_waves", 0, 0, ContentLimits.MostWaves);
-        d.Waves.MaxNumberOfWaves = w.IntOr("max_number_of_waves", 3, 1, ContentLimits.LargestWaveBound);
-        d.Waves.Helis = w.IntOr("helis", 0, 0, ContentLimits.MostVehicles);
-        d.Waves.Humvees = w.IntOr("humvees", 0, 0, ContentLimits.MostVehicles);
-        // A wave waits until at most this many soldiers stand: below 0 it would wait for ever.
-        d.Waves.MinEnemies = w.IntOr("min_enemies", 2, 0, ContentLimits.MostStandingForAWave);
+    /// <summary>
+    /// The wandering aircraft's waypoints: each a position, or an object with its "position" and what its
+    /// `speed_giver` gives ("speed", "can_alert", "can_fail_level"). The container is entry 0 of the aircraft's
+    /// list, so a circuit needs at least two waypoints to fly between.
+    /// </summary>
+    static void ReadWaypoints(JsonField p, LevelPositionsData pos)
+    {
+        if (p.Optional("heli_wandering") is not JsonField list) return;
+        foreach (var item in list.Items(ContentLimits.ListItems))
+        {
+            var flags = new WaypointData();
+            if (item.Kind == System.Text.Json.JsonValueKind.Object)
+            {
+                pos.HeliWandering.Add(item["position"].Position());
+                flags.Speed = item.FloatOr("speed", 10f, 0.1f, ContentLimits.FastestAircraft);
+                flags.CanAlert = item.BoolOr("can_alert", false);
+                flags.CanFailLevel = item.BoolOr("can_fail_level", false);
+            }
+            else pos.HeliWandering.Add(item.Position());
+            pos.HeliWanderingFlags.Add(flags);
+        }
+    }
 
-        if (root.Optional("props") is JsonField props) d.Props = ReadProps(props);
-        return d;
+    static CarData ReadCar(JsonField f)
+    {
+        var car = new CarData
+        {
+            Model = f.StringOr("model", "car"),
+            Start = f["start"].Position(),
+            Target = f["target"].Position(),
+            Speed = f.FloatOr("speed", 10f, 0.1f, ContentLimits.FastestCar),
+            DropPoints = f["drop_points"].PositionList(),
+            Count = f["count"].Int(0, ContentLimits.MostCiviliansLetOut),
+        };
+        foreach (var t in f["civilians"].Items(ContentLimits.MostCiviliansLetOut))
+        {
+            string name = t.String();
+            if (!CivilianTemplates.IsCivilian(name)) throw t.Error("expected a civilian template (civilian_..., target_civilian_...), not \"" + name + "\"");
+            car.Civilians.Add(name);
+        }
+        if (Vector3.Distance(car.Start, car.Target) < 1f) throw f["target"].Error("the car must drive somewhere: its target is within 1 m of its start");
+        return car;
     }
 
     static List<Vector3> ListOr(JsonField parent, string name) => parent.Optional(name)?.PositionList() ?? new List<Vector3>();
@@ -238,6 +309,7 @@ public static class LevelFiles
             e.Skies.Add(sky);
         }
         if (e.Skies.Count == 0) throw root["skies"].Error("an environment needs at least one sky");
+        if (root.Optional("positions") is JsonField places) e.Positions = ReadPositions(places);
         if (root.Optional("props") is JsonField props) e.Props = ReadProps(props);
         foreach (var poly in root["walkable"].Items(ContentLimits.ListItems))
         {
@@ -253,109 +325,6 @@ public static class LevelFiles
         return e;
     }
 
-    /// <summary>Checks the rules that tie a level to its environment; throws the first broken one.</summary>
-    public static void Validate(LevelData level, EnvironmentData env)
-    {
-        string f = level.File;
-        var cfg = level.Config;
-        int agents = 0, patrols = 0;
-        for (int i = 0; i < cfg.level_elements.Count; i++)
-        {
-            int k = cfg.level_elements[i];
-            if (k < 0 || k >= SoldierKinds.Count)
-                throw new DataError(f, "config.level_elements[" + i + "]", "soldier kind " + k + " is out of range 0 to " + (SoldierKinds.Count - 1));
-            if (SoldierKinds.UsesAllocators(k)) agents++;
-            if (SoldierKinds.UsesRoutes(k)) patrols++;
-        }
-        var pos = level.Positions;
-        if (cfg.level_elements.Count > 0 && pos.Enemy.Count == 0)
-            throw new DataError(f, "positions.enemy", "soldiers are placed but the level has no soldier positions");
-        if (level.Waves.NumberOfWaves > 0 && pos.Enemy.Count == 0)
-            throw new DataError(f, "positions.enemy", "waves need soldier positions to appear at");
-
-        // Wave soldiers are agent soldiers: each holds one wandering and then one firing position.
-        int largestWave = Math.Clamp(level.Waves.MaxNumberOfWaves - 1, 2, 10);
-        int holders = agents + (level.Waves.NumberOfWaves > 0 ? level.Waves.MinEnemies + largestWave : 0);
-        if (holders > 0 && pos.Wandering.Count <= holders)
-            throw new DataError(f, "positions.wandering", $"{pos.Wandering.Count} wandering positions for up to {holders} agent soldiers at once: there must be more positions than soldiers");
-        if (holders > 0 && pos.Firing.Count <= holders)
-            throw new DataError(f, "positions.firing", $"{pos.Firing.Count} firing positions for up to {holders} agent soldiers at once: there must be more positions than soldiers");
-        if (patrols > 0 && pos.Routes.Count == 0)
-            throw new DataError(f, "positions.routes", "patrolling soldiers need routes");
-        // A patrolling soldier walks the route of its spawn id (its placement index) and, alarmed, runs to the
-        // first point of the attack route of the same id.
-        for (int i = 0; i < cfg.level_elements.Count && pos.Enemy.Count > 0; i++)
-        {
-            if (!SoldierKinds.UsesRoutes(cfg.level_elements[i])) continue;
-            int id = i % pos.Enemy.Count;
-            if (id >= pos.Routes.Count)
-                throw new DataError(f, "positions.routes", "the patrolling soldier placed at position " + id + " has no route " + id);
-            if (id >= pos.AttackRoutes.Count)
-                throw new DataError(f, "positions.attack_routes", "the patrolling soldier placed at position " + id + " has no attack route " + id);
-        }
-        // Only the rig brings a vehicle down: a level owing vehicles without it could never be won.
-        if ((level.Waves.Helis > 0 || level.Waves.Humvees > 0) && !level.Rig)
-            throw new DataError(f, "rig", "a level with helicopters or humvees needs the rocket rig");
-        if (level.Waves.Helis > 0 && (pos.HeliSpawn.Count == 0 || pos.HeliDest.Count == 0))
-            throw new DataError(f, "positions.heli_spawn", "helicopters need spawn and destination points");
-        if (level.Waves.Humvees > 0 && (pos.HumveeSpawn.Count == 0 || pos.HumveeEnd.Count == 0))
-            throw new DataError(f, "positions.humvee_spawn", "humvees need spawn and end points");
-        if (cfg.is_escape_mission && pos.Escape.Count < cfg.spwan_gentle_man_escape_mission)
-            throw new DataError(f, "positions.escape", "fewer escape positions than civilians to let out");
-        if (level.Sky >= env.Skies.Count)
-            throw new DataError(f, "sky", "sky " + level.Sky + " does not exist in environment " + env.Name);
-
-        CheckWalkable(f, "positions.enemy", pos.Enemy, env);
-        CheckWalkable(f, "positions.wandering", pos.Wandering, env);
-        for (int i = 0; i < pos.Firing.Count; i++)
-        {
-            if (!OnWalkable(pos.Firing[i].Position, env))
-                throw new DataError(f, "positions.firing[" + i + "].position", "is off the walkable area");
-        }
-        for (int r = 0; r < pos.Routes.Count; r++) CheckWalkable(f, "positions.routes[" + r + "]", pos.Routes[r], env);
-    }
-
-    static void CheckWalkable(string file, string field, List<Vector3> points, EnvironmentData env)
-    {
-        for (int i = 0; i < points.Count; i++)
-            if (!OnWalkable(points[i], env))
-                throw new DataError(file, field + "[" + i + "]", "is off the walkable area");
-    }
-
-    /// <summary>True when the point lies in a walkable polygon (or within half a metre of one).</summary>
-    public static bool OnWalkable(Vector3 p, EnvironmentData env)
-    {
-        var q = new Vector2(p.X, p.Z);
-        foreach (var poly in env.Walkable)
-            if (Inside(poly, q) || DistanceToEdges(poly, q) <= 0.5f) return true;
-        return false;
-    }
-
-    static bool Inside(List<Vector2> poly, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = poly.Count - 1; i < poly.Count; j = i++)
-        {
-            var a = poly[i];
-            var b = poly[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
-    }
-
-    static float DistanceToEdges(List<Vector2> poly, Vector2 p)
-    {
-        float best = float.MaxValue;
-        for (int i = 0, j = poly.Count - 1; i < poly.Count; j = i++)
-        {
-            var a = poly[j];
-            var ab = poly[i] - a;
-            float t = ab.LengthSquared() < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
-        }
-        return best;
-    }
-
     /// <summary>Reads, parses and checks one level with its environment from the content folder.</summary>
     public static (LevelData Level, EnvironmentData Environment) Load(int level)
     {
@@ -369,7 +338,9 @@ public static class LevelFiles
         string envShort = "environments/" + data.Environment + ".json";
         if (!File.Exists(envPath)) throw new DataError(shortName, "environment", "no environment file " + envShort);
         var env = ReadEnvironment(envShort, File.ReadAllText(envPath));
-        Validate(data, env);
+        data.Positions.Inherit(env.Positions);
+        LevelChecker.CheckEnvironment(env);
+        LevelChecker.Check(data, env);
         return (data, env);
     }
 }

@@ -11,6 +11,8 @@ namespace Vantage.Game;
 /// </summary>
 public sealed class RifleHud
 {
+    static string T(string key) => Language_Changer_Manager.Text(key);
+
     public Canvas Canvas = null!;
     /// <summary>The controls the player works the rifle with (crosshair, buttons, magazine, key hint), under one parent so a golden shot can take them off the screen at once.</summary>
     public GameObject Controls = null!;
@@ -27,6 +29,7 @@ public sealed class RifleHud
     public GameObject HeadShot = null!;
     public GameObject KeyHint = null!;
     public ZoomInOut StepIn = null!, StepOut = null!;
+    public identifying_controller IdentifyBar = null!;
 
     /// <summary>Cartridge pictures of the magazine display (entry 0 is not a cartridge).</summary>
     public const int MagazineSlots = 10;
@@ -40,6 +43,8 @@ public sealed class RifleHud
         h.Canvas = root.GetComponent<Canvas>()!;
 
         h.BuildScope(top, scopeTarget, view, scope);
+        // Beside the scope overlay, not in it: the bar hears the markers from the moment the scope starts up.
+        h.BuildIdentifyBar(top);
         // Over the scope overlay: the crosshair (never shown with it), the buttons, the magazine and the hint.
         var controls = UiKit.Node("rifle_controls", top);
         controls.Stretch();
@@ -138,6 +143,40 @@ public sealed class RifleHud
 
         BuildZoomControl(panel, view, scope);
         panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The identification bar under the reticle's centre (tag "identifying_controller"): a dark track with an
+    /// amber fill and its caption, shown only while the scope rests on a person being identified.
+    /// </summary>
+    void BuildIdentifyBar(RectTransform top)
+    {
+        float inner = HudScopeDiameter / 2f * 0.34f;
+        var holder = UiKit.Node("identifying_controller", top);
+        holder.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(2f, 2f));
+        holder.GameObject.Tag = Tags.identifying_controller;
+        var bar = UiKit.Node("identifying_bar", holder);
+        bar.Place(new Vector2(0.5f), new Vector2(0f, -inner * 0.62f), new Vector2(168f, 34f));
+        var back = UiKit.Fill(bar, new Color(0f, 0f, 0f, 0.55f));
+        back.cornerRadius = 6f;
+        UiKit.Label(bar, "caption", Language_Changer_Manager.Text("IDENTIFYING"), new Vector2(0.5f, 1f), new Vector2(0f, -9f), new Vector2(160f, 16f),
+            UiTheme.Overlay with { Size = 12f, Align = TextAnchor.MiddleCenter }).bold = true;
+        var track = UiKit.Node("track", bar);
+        track.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(152f, 8f));
+        var ti = UiKit.Fill(track, new Color(1f, 1f, 1f, 0.22f));
+        ti.cornerRadius = 4f;
+        var fill = UiKit.Node("fill", track);
+        fill.Stretch();
+        var fi = UiKit.Fill(fill, UiTheme.Amber);
+        fi.cornerRadius = 4f;
+        fi.type = ImageType.Filled;
+        fi.fillMethod = FillMethod.Horizontal;
+        fi.fillOrigin = 0;
+        fi.fillAmount = 0f;
+        IdentifyBar = holder.GameObject.AddComponent<identifying_controller>();
+        IdentifyBar.image_for_identifying = bar.GameObject;
+        IdentifyBar.fill_image = fi;
+        bar.GameObject.SetActive(false);
     }
 
     /// <summary>Diameter of the scope circle in reference units.</summary>
@@ -253,7 +292,7 @@ public sealed class RifleHud
         ci.shape = ImageShape.Ellipse;
         ci.borderWidth = 3f;
         ci.borderColor = new Color(1f, 0.85f, 0.8f, 0.9f);
-        UiKit.Label(fire, "label", "FIRE", new Vector2(0.5f), new Vector2(0f, -44f), new Vector2(120f, 26f), UiTheme.Overlay with { Size = 19f, Align = TextAnchor.MiddleCenter }).bold = true;
+        UiKit.Label(fire, "label", T("FIRE"), new Vector2(0.5f), new Vector2(0f, -44f), new Vector2(120f, 26f), UiTheme.Overlay with { Size = 19f, Align = TextAnchor.MiddleCenter }).bold = true;
 
         // Zoom: to the left of fire.
         var zoom = GlassButton(top, "zoom_btn", new Vector2(-318f, 104f), 118f, 3f, 0.7f, new Color(0.75f, 0.9f, 1f, 1f), out ZoomButton);
@@ -269,7 +308,7 @@ public sealed class RifleHud
         var cv = UiKit.Node("cross_v", lensIcon);
         cv.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(2f, 34f));
         UiKit.Fill(cv, UiTheme.Chalk);
-        UiKit.Label(zoom, "label", "SCOPE", new Vector2(0.5f), new Vector2(0f, -34f), new Vector2(100f, 22f), UiTheme.Overlay with { Size = 15f, Align = TextAnchor.MiddleCenter }).bold = true;
+        UiKit.Label(zoom, "label", T("SCOPE"), new Vector2(0.5f), new Vector2(0f, -34f), new Vector2(100f, 22f), UiTheme.Overlay with { Size = 15f, Align = TextAnchor.MiddleCenter }).bold = true;
     }
 
     /// <summary>A round see-through button placed from the screen's bottom-right corner, with a light rim.</summary>
@@ -293,7 +332,7 @@ public sealed class RifleHud
         var bg = UiKit.Fill(panel, UiTheme.Panel, 12f);
         bg.borderWidth = 1f;
         bg.borderColor = UiTheme.PanelBorder;
-        UiKit.Label(panel, "title", "LOADED  /  SPARE", new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(160f, 18f), UiTheme.Overlay with { Size = 13f, Color = new Color(1f, 1f, 1f, 0.6f), Align = TextAnchor.UpperLeft }, pivot: new Vector2(0f, 1f));
+        UiKit.Label(panel, "title", T("LOADED  /  SPARE"), new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(160f, 18f), UiTheme.Overlay with { Size = 13f, Color = new Color(1f, 1f, 1f, 0.6f), Align = TextAnchor.UpperLeft }, pivot: new Vector2(0f, 1f));
 
         var bullets = new List<GameObject?> { null };
         for (int i = 1; i <= MagazineSlots; i++)
@@ -337,7 +376,7 @@ public sealed class RifleHud
         bg.cornerRadius = 14f;
         bg.borderWidth = 2f;
         bg.borderColor = UiTheme.Amber;
-        var t = UiKit.Label(hs, "label", "HEAD SHOT", new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 56f), UiTheme.Overlay with { Size = 38f, Color = UiTheme.Amber, Align = TextAnchor.MiddleCenter });
+        var t = UiKit.Label(hs, "label", T("HEAD SHOT"), new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 56f), UiTheme.Overlay with { Size = 38f, Color = UiTheme.Amber, Align = TextAnchor.MiddleCenter });
         t.bold = true;
         t.outlineWidth = 2f;
         t.outlineColor = new Color(0.2f, 0.05f, 0f, 1f);
@@ -354,7 +393,7 @@ public sealed class RifleHud
         k.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(500f, 34f), new Vector2(0.5f, 0f));
         var bg = UiKit.Fill(k, new Color(0f, 0f, 0f, 0.4f));
         bg.cornerRadius = 17f;
-        var t = UiKit.Label(k, "label", "Drag  look  ·  Space  fire  ·  Z  scope  ·  Wheel  zoom", new Vector2(0.5f), Vector2.Zero, new Vector2(484f, 30f), UiTheme.Overlay with { Size = 16f, Align = TextAnchor.MiddleCenter });
+        var t = UiKit.Label(k, "label", T("Drag  look  ·  Space  fire  ·  Z  scope  ·  Wheel  zoom"), new Vector2(0.5f), Vector2.Zero, new Vector2(484f, 30f), UiTheme.Overlay with { Size = 16f, Align = TextAnchor.MiddleCenter });
         var hint = k.GameObject.AddComponent<KeyHint>();
         hint.label = t;
         KeyHint = k.GameObject;
@@ -366,8 +405,8 @@ public sealed class RifleHud
         // finer entry of the zoom list. Each face says so above it.
         StepIn = Step(root, panel, "zoom_step_in", ButtonType.zoomIn, HudTextures.StepPlus, HudTextures.StepPlusActive, 206f);
         StepOut = Step(root, panel, "zoom_step_out", ButtonType.zoomOut, HudTextures.StepMinus, HudTextures.StepMinusActive, -136f);
-        StepCaption(panel, "zoom_step_in_caption", "FINER AIM", 206f + 36f);
-        StepCaption(panel, "zoom_step_out_caption", "FASTER AIM", -136f + 36f);
+        StepCaption(panel, "zoom_step_in_caption", T("FINER AIM"), 206f + 36f);
+        StepCaption(panel, "zoom_step_out_caption", T("FASTER AIM"), -136f + 36f);
     }
 
     static void StepCaption(RectTransform panel, string name, string text, float height)
