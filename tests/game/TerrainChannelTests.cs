@@ -32,7 +32,7 @@ public sealed class TerrainChannelTests
         var env = LevelFiles.ReadEnvironment("environments/crossing.json", Crossing);
         float h = TerrainShaper.HeightAt(env, env.Terrain, x, z, null);
         Assert.InRange(h, lowest, highest);
-        Assert.True(LevelFiles.OnWalkable(new Vector3(0f, 0f, 0f), env));
+        Assert.True(LevelChecker.OnWalkable(new Vector3(0f, 0f, 0f), env));
     }
 
     [Theory]

@@ -371,7 +371,7 @@ ESCAPE = [[-24, 0, 33], [-20, 0, 34], [26, 0, 34], [30, 0, 35], [8, 0, 33]]
 
 
 def level(n, kind, elements, health, waves, wave_bound, min_enemies, helis, humvees, text, sky, xray, total_time=None,
-          wait=16):
+          wait=16, extra=None):
     cfg = {
         "player_start_pos": [TOWER[0], round(EYE, 2), TOWER[1]],
         "rot_x_limits": [55, -55, 0],
@@ -385,51 +385,90 @@ def level(n, kind, elements, health, waves, wave_bound, min_enemies, helis, humv
     if kind == "timed":
         cfg["is_prisonor_level"] = True
         cfg["total_time"] = total_time
-    cfg["is_simple_level"] = True
-    return {
+    if kind in ("plain", "timed", "identification"):
+        cfg["is_simple_level"] = True
+    extra = extra or {}
+    cfg.update(extra.get("config", {}))
+    positions = {
+        "enemy": [pt(x, z) for x, z in ENEMY],
+        "wandering": [pt(x, z) for x, z in WANDER],
+        "firing": firing,
+        "routes": [[pt(x, z) for x, z in r] for r in ROUTES],
+        "attack_routes": [[[x, 0, z]] for x, z in ATTACK],
+        "gentle_man": GENTLE_MAN,
+        "gentle_man_dest": GENTLE_MAN_DEST,
+        "escape": ESCAPE,
+        "heli_spawn": HELI_SPAWN,
+        "heli_dest": HELI_DEST,
+        "humvee_spawn": HUMVEE_SPAWN,
+        "humvee_end": HUMVEE_END,
+    }
+    positions.update(extra.get("positions", {}))
+    result = {
         "level": n,
         "environment": "river_village",
         "sky": sky,
         "golden_bullet": "xray" if xray else "plain",
         "config": cfg,
-        "positions": {
-            "enemy": [pt(x, z) for x, z in ENEMY],
-            "wandering": [pt(x, z) for x, z in WANDER],
-            "firing": firing,
-            "routes": [[pt(x, z) for x, z in r] for r in ROUTES],
-            "attack_routes": [[[x, 0, z]] for x, z in ATTACK],
-            "gentle_man": GENTLE_MAN,
-            "gentle_man_dest": GENTLE_MAN_DEST,
-            "escape": ESCAPE,
-            "heli_spawn": HELI_SPAWN,
-            "heli_dest": HELI_DEST,
-            "humvee_spawn": HUMVEE_SPAWN,
-            "humvee_end": HUMVEE_END,
-        },
+        "positions": positions,
         "waves": {"number_of_waves": waves, "max_number_of_waves": wave_bound, "helis": helis, "humvees": humvees,
                   "min_enemies": min_enemies},
         "rig": True,
     }
+    for key in ("start_templates", "car"):
+        if key in extra:
+            result[key] = extra[key]
+    # The level number and its place first, then the rest as the other level files have them.
+    order = ["level", "environment", "sky", "golden_bullet", "start_templates", "config", "positions", "waves", "car", "rig"]
+    return {k: result[k] for k in order if k in result}
 
+
+# The escape: two men in grey suits bolt from the north bank's huts along the track to the east.
+ESCAPE_20 = {
+    "config": {"is_escape_mission": True, "spwan_gentle_man_escape_mission": 2,
+               "escape_template": "escapee_civilian_suit_grey", "points_to_go": 3},
+    "positions": {"escape": [[-24, 0, 33], [-20, 0, 34]], "gentle_man": [[-10, 0, 46], [30, 0, 52], [95, 0, 53]]},
+}
+# The escort: the car comes along the track below the tower and lets three villagers out by the market.
+ESCORT_22 = {
+    "config": {"points_to_go": 2},
+    "positions": {"gentle_man_dest": [[2, 0, -52], [6, 0, -53], [0, 0, -47]], "gentle_man": [[-4, 0, -44], [-12, 0, -38]]},
+    "car": {"model": "car", "start": [150, 0, -60], "target": [16, 0, -60], "speed": 4.5,
+            "civilians": ["civilian_shirt_blue", "civilian_dress_purple", "civilian_shirt_yellow"],
+            "drop_points": [[14, 0, -57.4], [16, 0, -57.2], [18, 0, -57.4]], "count": 3},
+}
+# The identification: villagers on the north bank walk to the track; one of them is the man we want.
+IDENT_24 = {
+    "config": {"multiple_agent": True, "points_to_go": 2},
+    "start_templates": ["soldier", "soldier", "civilian_robe_orange", "soldier", "soldier", "civilian_shirt_red",
+                        "target_civilian_shirt_red"],
+    "positions": {
+        "gentle_man_dest": [[-20, 0, -30], [14, 0, -22], [-4, 0, -20], [30, 0, -20], [-10, 0, 42], [24, 0, 42],
+                            [4, 0, 38], [-36, 0, -18], [42, 0, -9], [-36, 0, 46], [34, 0, 52], [-8, 0, 51]],
+        "gentle_man": [[10, 0, 50], [95, 0, 53]],
+    },
+}
 
 LEVELS = [
     level(19, "plain", [1, 0, 3, 6], 130, 2, 4, 1, 1, 1,
           "Soldiers hold the river village on both banks. Clear it; a helicopter and a humvee will come for you.", 0, False,
           wait=40),
-    level(20, "timed", [2, 5, 4, 1], 140, 2, 4, 1, 1, 1,
-          "Two and a half minutes. A paratrooper drops into the village: clear it before the clock runs out.", 1, True,
-          total_time=150, wait=40),
+    level(20, "escape", [2, 5, 4, 1], 140, 2, 4, 1, 1, 1,
+          "Two men in grey suits will run from the huts across the river once the shooting starts. Stop them before they "
+          "get away along the track, and clear the village.", 1, True, wait=40, extra=ESCAPE_20),
     level(21, "plain", [4, 3, 1, 2, 4], 140, 2, 4, 1, 2, 1,
           "Paratroopers land by the market. Clear both banks and bring down two helicopters and the humvee.", 2, False,
           wait=36),
-    level(22, "plain", [1, 6, 0, 2, 3], 150, 2, 5, 1, 1, 2,
-          "Patrols guard the bridge. Clear the village, then stop the two humvees on the track below the tower.", -1, False,
-          wait=36),
+    level(22, "escort", [1, 6, 0, 2, 3], 150, 2, 5, 1, 1, 2,
+          "A car brings three villagers along the track below the tower. Hold your fire until they are out, then clear "
+          "the village and stop the humvees.", -1, False, wait=36, extra=ESCORT_22),
     level(23, "timed", [5, 0, 4, 3], 150, 3, 4, 1, 1, 2,
           "Three minutes. Agents hold the firing points, a paratrooper drops in, a helicopter and two humvees follow.", 1, True,
           total_time=180, wait=38),
-    level(24, "plain", [0, 3, 1, 6, 4], 155, 3, 5, 1, 2, 2,
-          "The whole garrison, by land and air. Clear the village and destroy every vehicle.", 2, False, wait=38),
+    level(24, "identification", [0, 3, 1, 4, 5, 6, 2, 0, 4, 5], 155, 3, 5, 1, 2, 2,
+          "The man we want walks with the villagers on the far bank. Rest the scope on each face until the marker shows "
+          "and stop him before he reaches the track's bend; the garrison and its vehicles fight for him.", 2, False,
+          wait=38, extra=IDENT_24),
 ]
 
 with open(os.path.join(ROOT, "environments", "river_village.json"), "w") as f:
