@@ -456,9 +456,9 @@ LEVELS = [
     level(20, "escape", [2, 5, 4, 1], 140, 2, 4, 1, 1, 1,
           "Two men in grey suits will run from the huts across the river once the shooting starts. Stop them before they "
           "get away along the track, and clear the village.", 1, True, wait=40, extra=ESCAPE_20),
-    level(21, "plain", [4, 3, 1, 2, 4], 140, 2, 4, 1, 2, 1,
+    level(21, "plain", [4, 3, 1, 2, 4], 135, 2, 4, 1, 2, 1,
           "Paratroopers land by the market. Clear both banks and bring down two helicopters and the humvee.", 2, False,
-          wait=36),
+          wait=40),
     level(22, "escort", [1, 6, 0, 2, 3], 150, 2, 5, 1, 1, 2,
           "A car brings three villagers along the track below the tower. Hold your fire until they are out, then clear "
           "the village and stop the humvees.", -1, False, wait=36, extra=ESCORT_22),
