@@ -264,7 +264,8 @@ jungle(6, (82, 240), (-40, 60), [in_walkable, near_river], trees)
 jungle(12, (-230, 230), (-200, -56), [in_walkable, near_river, sight_fan, at_tower], trees)
 # In the fan: trees only near the tower, where the line of fire passes high over them, and undergrowth below it.
 def low_line(x, z):
-    return z > -98
+    # Near the tower the canopies would fill the lower view: only off to the sides.
+    return z > -98 or abs(x) < 36
 
 
 jungle(6, (-75, 75), (-122, -98), [in_walkable, at_tower, low_line], (["village_tree", "village_palm", "village_palm_tall"], [2, 2, 1]))
