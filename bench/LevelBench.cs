@@ -14,7 +14,7 @@ namespace Vantage.Bench;
 /// other load on a shared machine than the wall clock), the bytes allocated per frame and what the renderer drew. The start panel is
 /// held to 60 fps, play and the scope to 10 ms a frame. Levels 1 to 3 are measured and the first level of every further
 /// environment, whose in-play and scoped frames are held to 1.3 times level 1's of the same run. VANTAGE_BENCH_LEVELS=2
-/// (or 1,3, or 1,3,10) measures only those levels (any with a file), VANTAGE_BENCH_VIEW="scoped in" only the views whose
+/// (or 1,19, or 1,19,1,19 taking turns on a machine whose load drifts) measures only those levels (any with a file), VANTAGE_BENCH_VIEW="scoped in" only the views whose
 /// names end so, VANTAGE_BENCH_FRAMES=N frames a view (for a profiler). Needs a display (run under xvfb-run).
 /// </summary>
 public static class LevelBench
@@ -46,7 +46,7 @@ public static class LevelBench
             Prefs.Current = store;
             Platform.Services = new DesktopPlatformServices("com.vantage.sniper", false, () => { });
             means.Clear();
-            foreach (int level in Chosen()) RunLevel(level);
+            foreach (int level in BenchLevels.Chosen()) RunLevel(level);
             AgainstLevelOne();
         }
         finally
@@ -56,20 +56,6 @@ public static class LevelBench
             RL.Raylib.CloseWindow();
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
-    }
-
-    /// <summary>
-    /// The levels to measure: VANTAGE_BENCH_LEVELS (numbers with a file, in the order given, so that a harbour
-    /// level and the desert's levels 1 and 3 sit side by side in one run), else levels 1 to 3 and the first level of every further environment.
-    /// </summary>
-    public static List<int> Chosen()
-    {
-        var only = Environment.GetEnvironmentVariable("VANTAGE_BENCH_LEVELS");
-        var levels = new List<int>();
-        if (string.IsNullOrEmpty(only)) return BenchLevels.Measured();
-        foreach (var part in only.Split(','))
-            if (int.TryParse(part.Trim(), out int n) && File.Exists(LevelFiles.LevelPath(n)) && !levels.Contains(n)) levels.Add(n);
-        return levels;
     }
 
     static void RunLevel(int level)

@@ -19,7 +19,7 @@ public static class SceneLoadBench
     public static void Run()
     {
         RunCold();
-        foreach (int level in LevelBench.Chosen()) RunLevel(level);
+        foreach (int level in BenchLevels.Chosen()) RunLevel(level);
     }
 
     /// <summary>

@@ -319,6 +319,7 @@ public sealed class MissionView
     public void RefreshVehicles()
     {
         vehicles.Clear();
+        vehicleObjects.Clear();
         vehicleRoots.Clear();
         world.FindGameObjectsWithTag(Tags.Enemy, vehicleRoots);
         for (int i = 0; i < vehicleRoots.Count; i++)
@@ -327,6 +328,25 @@ public sealed class MissionView
             if (!v.ActiveInHierarchy) continue;
             var hull = v.GetComponent<Collider>();
             vehicles.Add(hull != null ? hull.bounds.Center : v.Transform.Position);
+            vehicleObjects.Add(v);
+        }
+    }
+
+    readonly List<GameObject> vehicleObjects = new();
+
+    /// <summary>The vehicles of <see cref="Vehicles"/>, in the same order.</summary>
+    public IReadOnlyList<GameObject> VehicleObjects => vehicleObjects;
+
+    /// <summary>
+    /// The vehicle the rocket launcher's lock holds (the rocket flies to it, whatever the crosshair is on), or null.
+    /// </summary>
+    public GameObject? LockedVehicle
+    {
+        get
+        {
+            var rig = Rig;
+            if (rig == null || rig.CurrentWeapon < 0 || rig.CurrentWeapon >= rig.WeaponLists.Count) return null;
+            return rig.WeaponLists[rig.CurrentWeapon]?.GetComponent<WeaponLauncher>()?.target;
         }
     }
 

@@ -13,6 +13,19 @@ public sealed class TerrainFeatureData
     public bool Flat;
 }
 
+/// <summary>
+/// A river bed or a ditch cut into the ground along a line after the walkable areas are levelled, so that a bridge
+/// (a walkable strip) can cross it: full depth within half the width of the line, rising back over the bank.
+/// </summary>
+public sealed class TerrainChannelData
+{
+    public List<Vector2> Points = new();
+    public float Width = 10f;
+    public float Depth = 2f;
+    /// <summary>Metres beyond the bed over which the banks climb back to the ground.</summary>
+    public float Bank = 5f;
+}
+
 public sealed class TerrainData
 {
     public Vector2 Size = new(400f, 400f);
@@ -20,6 +33,7 @@ public sealed class TerrainData
     public int Seed = 1;
     public float Roughness = 1.5f;
     public List<TerrainFeatureData> Features = new();
+    public List<TerrainChannelData> Channels = new();
     public Color Low = new(0.76f, 0.66f, 0.48f);
     public Color High = new(0.66f, 0.55f, 0.38f);
     public Color Slope = new(0.55f, 0.45f, 0.33f);

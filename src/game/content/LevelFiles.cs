@@ -275,6 +275,21 @@ public static class LevelFiles
                 e.Terrain.Features.Add(feature);
             }
         }
+        if (t.Optional("channels") is JsonField channels)
+        {
+            foreach (var c in channels.Items(ContentLimits.ListItems))
+            {
+                var channel = new TerrainChannelData
+                {
+                    Width = c["width"].Float(0.1f, ContentLimits.LargestTerrain),
+                    Depth = c["depth"].Float(0f, ContentLimits.HighestFeature),
+                    Bank = c.FloatOr("bank", 5f, 0f, ContentLimits.LargestTerrain),
+                };
+                foreach (var v in c["points"].Items(ContentLimits.ListItems)) channel.Points.Add(v.Vector2(-ContentLimits.Extent, ContentLimits.Extent));
+                if (channel.Points.Count < 2) throw c["points"].Error("a channel needs at least 2 points");
+                e.Terrain.Channels.Add(channel);
+            }
+        }
         foreach (var s in root["skies"].Items(ContentLimits.MostSkies))
         {
             var sky = new SkyData

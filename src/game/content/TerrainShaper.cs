@@ -4,7 +4,7 @@ namespace Vantage.Game;
 
 /// <summary>
 /// Works out an environment's ground as a height grid: gentle seeded undulation, the hills of its features, its
-/// flattened pads, the walkable areas levelled to the ground the soldiers walk on, and the ground under the
+/// flattened pads, the walkable areas levelled to the ground the soldiers walk on, the river beds cut across them, and the ground under the
 /// player's vantage point kept below the eye. Pure arithmetic on arrays, safe off the main thread.
 /// </summary>
 public static class TerrainShaper
@@ -78,6 +78,15 @@ public static class TerrainShaper
             h = Blend(0f, h, d, WalkableBlend);
         }
 
+        // Channels: river beds cut after the levelling, so a walkable strip (a bridge) crosses them at height 0.
+        foreach (var c in t.Channels)
+        {
+            float d = DistanceToLine(c.Points, p) - c.Width * 0.5f;
+            float bed = -c.Depth;
+            if (d <= 0f) h = MathF.Min(h, bed);
+            else if (d < c.Bank) h = MathF.Min(h, Blend(bed, h, d, c.Bank));
+        }
+
         // The vantage point: the eye stays above the ground, with a little firing step dug into the slope.
         if (vantage is Vector3 eye)
         {
@@ -96,6 +105,21 @@ public static class TerrainShaper
         float s = distanceOutside / band;
         s = s * s * (3f - 2f * s);
         return level + (natural - level) * s;
+    }
+
+    /// <summary>Distance from a polyline.</summary>
+    static float DistanceToLine(List<Vector2> line, Vector2 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 1; i < line.Count; i++)
+        {
+            var a = line[i - 1];
+            var ab = line[i] - a;
+            float len2 = ab.LengthSquared();
+            float u = len2 < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * u));
+        }
+        return best;
     }
 
     /// <summary>Distance from the polygon's outline, negative inside.</summary>
