@@ -202,6 +202,27 @@ public sealed class Autoplayer
     float rocketFiredAt = -100f;
     const float RocketLife = 5f;
 
+    readonly List<Vector3> vehiclesBefore = new();
+    readonly List<bool> vehicleSettled = new();
+
+    /// <summary>
+    /// Which vehicles have come to rest (hovering or parked): each is matched with the nearest of the points seen a
+    /// frame before, and is at rest when it moved less than a metre a second since.
+    /// </summary>
+    void SettleVehicles(IReadOnlyList<Vector3> vs, float dt)
+    {
+        if (dt <= 0f && vehicleSettled.Count == vs.Count) return;
+        vehicleSettled.Clear();
+        for (int i = 0; i < vs.Count; i++)
+        {
+            float nearest = float.MaxValue;
+            for (int j = 0; j < vehiclesBefore.Count; j++) nearest = MathF.Min(nearest, Vector3.Distance(vs[i], vehiclesBefore[j]));
+            vehicleSettled.Add(dt > 0f && nearest < 1f * dt);
+        }
+        vehiclesBefore.Clear();
+        for (int i = 0; i < vs.Count; i++) vehiclesBefore.Add(vs[i]);
+    }
+
     /// <summary>Farthest a vehicle is gone after with the rig: within the launcher's lock.</summary>
     const float VehicleReach = 200f;
 
@@ -221,10 +242,13 @@ public sealed class Autoplayer
         int best = -1;
         float bestScore = float.MaxValue;
         var vs = view.Vehicles;
+        SettleVehicles(vs, dt);
         for (int i = 0; i < vs.Count; i++)
         {
             var d = vs[i] - ray.Origin;
             if (d.Length() > VehicleReach) continue;
+            // One still flying or driving in is left to come: the soldiers are shot meanwhile.
+            if (!vehicleSettled[i]) continue;
             var a = MissionView.Angles(d);
             var e = new Vector2(MathUtil.DeltaAngle(rayAngles.X, a.X), a.Y - rayAngles.Y);
             // Only what the look can turn to.
