@@ -243,12 +243,13 @@ public sealed class Autoplayer
         float bestScore = float.MaxValue;
         var vs = view.Vehicles;
         SettleVehicles(vs, dt);
-        for (int i = 0; i < vs.Count; i++)
+        // One still flying or driving in is left to come, the soldiers shot meanwhile; and while one is on the move
+        // no rocket goes, as its seeker would turn after the moving one and lose it.
+        bool allSettled = vehicleSettled.TrueForAll(s => s);
+        for (int i = 0; i < vs.Count && allSettled; i++)
         {
             var d = vs[i] - ray.Origin;
             if (d.Length() > VehicleReach) continue;
-            // One still flying or driving in is left to come: the soldiers are shot meanwhile.
-            if (!vehicleSettled[i]) continue;
             var a = MissionView.Angles(d);
             var e = new Vector2(MathUtil.DeltaAngle(rayAngles.X, a.X), a.Y - rayAngles.Y);
             // Only what the look can turn to.
