@@ -240,7 +240,6 @@ public sealed class Autoplayer
         var limits = view.LookLimits;
         var body = view.BodyAngles;
         int best = -1;
-        float bestScore = float.MaxValue;
         var vs = view.Vehicles;
         SettleVehicles(vs, dt);
         // One still flying or driving in is left to come, the soldiers shot meanwhile; and while one is on the move
@@ -255,7 +254,9 @@ public sealed class Autoplayer
             // Only what the look can turn to.
             float hx = body.X + e.X, hy = body.Y + e.Y;
             if (hx > limits.MaxX || hx < limits.MinX || hy > limits.MaxY || hy < limits.MinY) continue;
-            if (e.Length() < bestScore) { bestScore = e.Length(); best = i; }
+            // The launcher locks the last vehicle in its cone, in the order the vehicles are found: that one is
+            // gone after, so the rocket flies at the one aimed at.
+            best = i;
         }
         float real = view.RealTime;
         if (best < 0)
