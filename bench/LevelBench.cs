@@ -12,7 +12,7 @@ namespace Vantage.Bench;
 /// pressed, scoped in, and scoped in at the deepest zoom. Prints each view's mean frame time and frame rate, its
 /// 95th percentile and worst frame, the processor time a frame summed over the process's threads (less swayed by
 /// other load on a shared machine than the wall clock), the bytes allocated per frame and what the renderer drew. The start panel is
-/// held to 60 fps, play and the scope to 10 ms a frame. VANTAGE_BENCH_LEVELS=2 (or 1,3) measures only those
+/// held to 60 fps, play and the scope to 10 ms a frame. VANTAGE_BENCH_LEVELS=2 (or 1,25) measures only those
 /// levels, VANTAGE_BENCH_VIEW="scoped in" only the views whose names end so, VANTAGE_BENCH_FRAMES=N frames a view
 /// (for a profiler). Needs a display (run under xvfb-run).
 /// </summary>
@@ -44,9 +44,7 @@ public static class LevelBench
             using var store = SettingsStore.Open(dataDir);
             Prefs.Current = store;
             Platform.Services = new DesktopPlatformServices("com.vantage.sniper", false, () => { });
-            var only = Environment.GetEnvironmentVariable("VANTAGE_BENCH_LEVELS");
-            for (int level = 1; level <= Math.Min(3, LevelFiles.HighestLevel()); level++)
-                if (string.IsNullOrEmpty(only) || only.Split(',').Contains(level.ToString())) RunLevel(level);
+            foreach (int level in Measure.BenchLevels()) RunLevel(level);
         }
         finally
         {

@@ -87,6 +87,25 @@ public static class Measure
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    /// <summary>
+    /// The levels a level bench measures: those VANTAGE_BENCH_LEVELS names (for example "1,25", so that another
+    /// environment is measured beside level 1 in the same run), else levels 1 to 3.
+    /// </summary>
+    public static List<int> BenchLevels()
+    {
+        var only = Environment.GetEnvironmentVariable("VANTAGE_BENCH_LEVELS");
+        var levels = new List<int>();
+        int highest = Vantage.Game.LevelFiles.HighestLevel();
+        if (!string.IsNullOrEmpty(only))
+        {
+            foreach (var part in only.Split(','))
+                if (int.TryParse(part.Trim(), out int n) && n >= 1 && n <= highest && !levels.Contains(n)) levels.Add(n);
+            return levels;
+        }
+        for (int n = 1; n <= Math.Min(3, highest); n++) levels.Add(n);
+        return levels;
+    }
+
     public static void Row(string name, string figure, string verdict = "")
     {
         Console.WriteLine($"{name,-58} {figure,-34} {verdict}");

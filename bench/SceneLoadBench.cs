@@ -18,7 +18,7 @@ public static class SceneLoadBench
     public static void Run()
     {
         RunCold();
-        for (int level = 1; level <= Math.Min(3, LevelFiles.HighestLevel()); level++) RunLevel(level);
+        foreach (int level in Measure.BenchLevels()) RunLevel(level);
     }
 
     /// <summary>
