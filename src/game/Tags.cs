@@ -24,6 +24,9 @@ public static class Tags
     /// <summary>A soldier's chest collider.</summary>
     public const string chest = "chest";
 
+    /// <summary>A civilian who is not a soldier (escort civilians, passers-by): out of every soldier lookup.</summary>
+    public const string civilian = "civilian";
+
     /// <summary>A soldier from his death on (out of every soldier lookup).</summary>
     public const string dead_soldier = "dead_soldier";
 
@@ -96,6 +99,9 @@ public static class Tags
     /// <summary>Where helicopters roam.</summary>
     public const string heli_wandering_pos = "heli_wandering_pos";
 
+    /// <summary>The transport helicopter whose cabin carries what rides in it (`go_into_heli`).</summary>
+    public const string player_heli = "player_heli";
+
     /// <summary>A soldier model's hit marker.</summary>
     public const string hit_tag = "hit_tag";
 
@@ -143,6 +149,9 @@ public static class Tags
 
     /// <summary>The tutorial panel.</summary>
     public const string tutorial = "tutorial";
+
+    /// <summary>The identification bar under the scope's reticle.</summary>
+    public const string identifying_controller = "identifying_controller";
 
     /// <summary>The scope overlay.</summary>
     public const string zoom_panel = "zoom_panel";

@@ -18,6 +18,7 @@ public static class ShowcaseScenes
         scenes.Register(RifleRangeScene.Definition);
         GoldenShotPreview.Register(scenes);
         SoldierShowcase.Register(scenes);
+        CivilianShowcase.Register(scenes);
         // The shop's weapon page, upgrade page and store over the level menu.
         ShopPreview.Register(scenes);
         ShopMissionPreview.Register(scenes);

@@ -48,4 +48,45 @@ public sealed class EscapeCiviliansTests : IDisposable
         for (int i = 0; i < civilians.Length; i++) Assert.Equal(new Vector3(i * 3f, 0f, 30f), civilians[i].Transform.Position);
         if (escape) Assert.False(c.yes_spawn);
     }
+
+    [Fact]
+    public void On_level_8_two_escapees_come_out_after_the_second_kill_talk_at_the_first_point_and_lose_the_mission_at_the_way_out()
+    {
+        bed.Dispose();
+        using var flow = new GameFlow();
+        flow.LaunchMission(8);
+        var gui = flow.World.FindWithTag("ingamegui")!.GetComponent<InGameGUI>()!;
+        flow.Host.Run(30);
+        var soldiers = flow.World.FindGameObjectsWithTag("enemy_soldier");
+        Assert.Empty(flow.World.FindObjectsOfType<gentle_man_walk_run>());
+        soldiers[0].SendMessage("damage_is", 10000f);
+        flow.Host.Run(30);
+        Assert.Empty(flow.World.FindObjectsOfType<gentle_man_walk_run>());
+        soldiers[1].SendMessage("damage_is", 10000f);
+        flow.Host.Run(5);
+        var escapees = flow.World.FindObjectsOfType<gentle_man_walk_run>();
+        Assert.Equal(2, escapees.Length);
+        Assert.All(escapees, e => Assert.Equal("enemy_soldier", e.GameObject.Tag));
+        Assert.All(escapees, e => Assert.True(e.IsHighValue));
+        Assert.True(InGameGUI.agent_arrive_or_not);
+
+        // The soldiers' alarm comes while they run: they talk at the first point all the same.
+        var talked = new bool[2];
+        var path = flow.World.FindWithTag("gentle_man_pos")!.GetComponent<class_of_trans>()!;
+        for (int f = 0; f < 60 * 120 && !gui.is_game_ended; f++)
+        {
+            flow.Host.Step(1f / 60f);
+            for (int i = 0; i < 2; i++)
+                if (escapees[i].GetComponent<Animator>()!.GetBool("talk"))
+                {
+                    talked[i] = true;
+                    Assert.True(Vector3.Distance(escapees[i].Transform.Position, path.trasn[0].Position) <= gentle_man_walk_run.ArrivalDistance);
+                }
+        }
+        Assert.Equal(new[] { true, true }, talked);
+        Assert.True(gui.is_game_ended, "an escapee reached the way out");
+        Assert.False(gui.game_status);
+        Assert.Equal(MissionLoss.TargetEscaped, gui.loss_cause);
+        Assert.Contains(escapees, e => Vector3.Distance(e.Transform.Position, path.trasn[1].Position) <= gentle_man_walk_run.ArrivalDistance);
+    }
 }

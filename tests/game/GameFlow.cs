@@ -119,6 +119,16 @@ public sealed class GameFlow : IDisposable
         Tap(MissionScene.StartButtonName);
     }
 
+    /// <summary>Straight into <paramref name="level"/>'s mission (as `--level` opens it) and past its start panel.</summary>
+    public void LaunchMission(int level)
+    {
+        Launch.Level = level;
+        Scenes.LoadScene(GameScenes.LevelStart);
+        RunUntilScene(GameScenes.Mission);
+        Host.Step(1f / 60f);
+        Tap(MissionScene.StartButtonName);
+    }
+
     public void Dispose()
     {
         Bed.Dispose();

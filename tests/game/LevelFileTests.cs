@@ -56,11 +56,62 @@ public sealed class LevelFileTests
     [InlineData("[[1, 0, 1], [2, 0, 2]]", "positions.wandering", "more positions than soldiers", "[[1, 0, 1]]")]
     [InlineData("\"enemy\": [[0, 0, 0]]", "positions.enemy[0]", "off the walkable area", "\"enemy\": [[900, 0, 0]]")]
     [InlineData("\"is_pillar\": true, \"pillar_new_destination\": [5, 0, 4]", "positions.firing[1].pillar_new_destination", "step out", "\"is_pillar\": true")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.is_simple_level", "identification level (multiple_agent) must also be a plain level", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"target_element\": 0")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.target_element", "needs its target", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.target_element", "names entry 2 of level_elements, which has 2", "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true, \"target_element\": 2")]
+    [InlineData("\"player_start_pos\": [0, 20, -150]", "config.target_element", "only an identification level", "\"player_start_pos\": [0, 20, -150], \"target_element\": 1")]
     public void A_broken_level_names_the_file_and_the_field(string find, string field, string problem, string? replace = null)
     {
         string text = find.StartsWith("{ not") ? find : Minimal.Replace(find, replace ?? "");
         var e = Assert.Throws<DataError>(() => LevelFiles.Validate(LevelFiles.ReadLevel("levels/04.json", text), Desert()));
         Assert.Equal("levels/04.json", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void An_identification_level_that_is_also_plain_loads()
+    {
+        var level = LevelFiles.ReadLevel("levels/04.json", Minimal.Replace("\"player_start_pos\": [0, 20, -150]",
+            "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true, \"target_element\": 1"));
+        LevelFiles.Validate(level, Desert());
+        Assert.True(level.Config.multiple_agent && level.Config.is_simple_level);
+        Assert.Equal(1, level.Config.target_element);
+    }
+
+    [Theory]
+    // start templates, first destinations, path points, points_to_go, escape template: the field named, or "" when sound
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"civilian_shirt_red\"", 3, 2, 2, "", "", "")]
+    [InlineData("\"soldier\", \"\", \"\", \"\", \"\", \"\", \"target_civilian_dress_green\"", 3, 3, 3, "", "", "")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"civilian_shirt_red\"", 2, 2, 2, "", "config.level_elements[2]", "no first destination")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"civilian_shirt_red\"", 3, 2, 3, "", "config.points_to_go", "positions.gentle_man has 2")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"escapee_civilian_suit_grey\"", 0, 2, 2, "", "", "")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"tank\"", 3, 2, 2, "", "start_templates[6]", "a civilian template")]
+    [InlineData("\"\", \"\", \"\", \"\", \"\", \"\", \"escapee_civilian_suit_grey\"", 0, 1, 2, "escapee_civilian_suit_grey", "config.points_to_go", "positions.gentle_man has 1")]
+    [InlineData("\"\"", 0, 2, 2, "soldier", "config.escape_template", "a civilian template")]
+    public void Civilians_need_a_first_destination_each_and_a_path_as_long_as_their_walk(string templates, int firsts, int path, int pointsToGo, string escapee, string field, string problem)
+    {
+        static string Points(int n) => string.Join(", ", Enumerable.Range(0, n).Select(i => "[" + (i * 2) + ", 0, 6]"));
+        string text = Minimal.Replace("\"level_elements\": [0, 2]", "\"level_elements\": [0, 6, 6], \"points_to_go\": " + pointsToGo
+                + (escapee.Length > 0 ? ", \"escape_template\": \"" + escapee + "\"" : ""))
+            .Replace("\"enemy\": [[0, 0, 0]],", "\"enemy\": [[0, 0, 0], [1, 0, 0], [2, 0, 0]], \"gentle_man_dest\": [" + Points(firsts) + "], \"gentle_man\": [" + Points(path) + "],")
+            .Replace("\"level\": 4,", "\"level\": 4, \"start_templates\": [" + templates + "],");
+        if (field == "start_templates[6]" || field == "config.escape_template")
+        {
+            var bad = Assert.Throws<DataError>(() => LevelFiles.ReadLevel("levels/04.json", text));
+            Assert.Equal(field, bad.Field);
+            Assert.Contains(problem, bad.Message);
+            return;
+        }
+        var level = LevelFiles.ReadLevel("levels/04.json", text);
+        if (field.Length == 0)
+        {
+            LevelFiles.Validate(level, Desert());
+            Assert.Equal(pointsToGo, level.Config.points_to_go);
+            Assert.Equal("", level.StartTemplates[0]);
+            return;
+        }
+        var e = Assert.Throws<DataError>(() => LevelFiles.Validate(level, Desert()));
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Message);
     }
@@ -113,11 +164,13 @@ public sealed class LevelFileTests
         using var content = new ContentCopy();
         // A file two past the shipped ones leaves a gap before it; one shipped file goes missing too.
         int shipped = LevelFiles.HighestLevel(), last = shipped + 2;
+        // Levels still being made may leave gaps among the shipped files too: those stay missing.
+        var missing = new SortedSet<int>(LevelFiles.MissingLevels()) { 2, shipped + 1 };
         File.Copy(content.LevelFile(3), content.LevelFile(last));
         File.Delete(content.LevelFile(2));
         using var log = Log.Capture();
         Assert.Equal(last, LevelFiles.HighestLevel());
-        Assert.Equal(new[] { 2, shipped + 1 }, LevelFiles.MissingLevels());
+        Assert.Equal(missing, LevelFiles.MissingLevels());
         Assert.Contains(log.Errors, e => e == "levels/02.json: no such level file, though level " + last.ToString("0") + " has one");
         Assert.Contains(log.Errors, e => e == "levels/" + (shipped + 1).ToString("00") + ".json: no such level file, though level " + last.ToString("0") + " has one");
         // Played, the missing level is refused by its name.
@@ -138,6 +191,18 @@ public sealed class LevelFileTests
         Assert.DoesNotContain("no such level file", prep.Refusal);
         Assert.DoesNotContain(content.Root, prep.Refusal);
         Assert.DoesNotContain(log.Errors, e => e.Contains(content.Root));
+    }
+
+    [Fact]
+    public void An_identification_level_that_is_not_plain_is_refused_with_a_line_naming_its_file()
+    {
+        using var content = new ContentCopy();
+        content.Edit(2, "\"is_simple_level\": true", "\"is_simple_level\": false, \"multiple_agent\": true, \"target_element\": 0");
+        using var log = Log.Capture();
+        var prep = LevelPreparer.Prepare(2, null);
+        Assert.True(prep.Refused);
+        Assert.StartsWith("levels/02.json: ", prep.Refusal);
+        Assert.Contains(log.Errors, e => e.StartsWith("levels/02.json: ") && e.Contains("is_simple_level"));
     }
 
     [Fact]

@@ -20,7 +20,9 @@ public sealed class LevelSightTests
     public static TheoryData<int> ShippedLevels()
     {
         var levels = new TheoryData<int>();
-        for (int n = 1; n <= LevelFiles.HighestLevel(); n++) levels.Add(n);
+        var missing = LevelFiles.MissingLevels();
+        for (int n = 1; n <= LevelFiles.HighestLevel(); n++)
+            if (!missing.Contains(n)) levels.Add(n);
         return levels;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vantage.Core;
 
 namespace Vantage.Game.Tests;
@@ -86,6 +87,38 @@ public sealed class MissionEndTests
         Assert.Equal(released, a.Manager.once);
         Assert.Equal(released, InGameGUI.agent_arrive_or_not);
         Assert.False(a.Manager.is_game_ended());
+    }
+
+    [Fact]
+    public void An_escape_release_that_comes_with_the_last_soldiers_death_waits_for_every_escapee()
+    {
+        using var a = new MissionArena(new MissionSetup { Waves = 0, Simple = false, Escape = true, StartSoldiers = 2 });
+        var escapees = new List<GameObject>();
+        a.Env.spwan_gentle_man_escape_mission = 2;
+        a.Env.gentle_man_pos_escape_mission.Add(new Vector3(0f, 0f, 30f));
+        a.Env.gentle_man_pos_escape_mission.Add(new Vector3(3f, 0f, 30f));
+        a.Env.gentleman_prefab = new Template("escapee", () =>
+        {
+            var go = new GameObject("escapee") { Tag = "enemy_soldier" };
+            escapees.Add(go);
+            return go;
+        });
+        a.Frames(1);
+        // The end check looks on the very frame of the release.
+        a.Manager.counter = 5;
+        a.Kill(a.Soldiers[0]);
+        a.Kill(a.Soldiers[1]);
+        for (int f = 0; f < 30; f++)
+        {
+            a.Frames(1);
+            // Each escapee is taken down as soon as it appears: the check must still wait for the second.
+            foreach (var e in escapees) a.Kill(e);
+            Assert.False(a.Manager.is_game_end, "won on frame " + f + " with " + escapees.Count + " of 2 escapees out");
+            if (escapees.Count == 2) break;
+        }
+        Assert.Equal(2, escapees.Count);
+        a.Seconds(0.5f);
+        Assert.True(a.Manager.is_game_end, "won once both escapees are out and down");
     }
 
     [Theory]

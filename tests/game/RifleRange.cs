@@ -99,7 +99,7 @@ public sealed class RifleRange : IDisposable
     // ---- targets on the line of fire
 
     /// <summary>A soldier whose <paramref name="partOnAxis"/> ("head", "chest" or "body") sits on the line of fire at <paramref name="distance"/>, or off it when <paramref name="x"/> is set.</summary>
-    public (GameObject Root, Recorder Log, enemy_damage Damage) Soldier(string partOnAxis = "chest", float distance = 60f, float x = 0f, int health = 100)
+    public (GameObject Root, Recorder Log, enemy_damage Damage) Soldier(string partOnAxis = "chest", float distance = 60f, float x = 0f, int health = 100, string tag = "enemy_soldier")
     {
         var offsets = new Dictionary<string, Vector3>
         {
@@ -107,7 +107,7 @@ public sealed class RifleRange : IDisposable
             ["chest"] = new(0f, 1.3f, 0f),
             ["body"] = new(0f, 0.95f, 0f),
         };
-        var root = new GameObject("soldier") { Tag = "enemy_soldier" };
+        var root = new GameObject("soldier") { Tag = tag };
         root.Transform.Position = new Vector3(x, Eye, distance) - offsets[partOnAxis];
         var damage = root.AddComponent<enemy_damage>();
         damage.health_value = health;

@@ -47,6 +47,20 @@ public sealed class ShotResolutionTests
     }
 
     [Fact]
+    public void A_head_shot_on_a_civilian_kills_but_is_no_head_shot_of_the_mission()
+    {
+        using var r = Range();
+        var cue = new GameObject("cues") { Tag = "interactive_sound" }.AddComponent<Recorder>();
+        var civilian = r.Soldier("head", tag: "civilian");
+        r.Soldier("chest", x: 30f);
+        r.Soldier("chest", x: -30f);
+        Fire(r);
+        Assert.Equal(1000f, civilian.Log.Last("damage_is").Value);
+        Assert.Equal(0, GameManager.head_shot_count);
+        Assert.Equal(0, cue.Count("play_head_shot"));
+    }
+
+    [Fact]
     public void After_a_head_shot_every_body_hit_deals_1000()
     {
         using var r = Range();
@@ -74,6 +88,29 @@ public sealed class ShotResolutionTests
         // The last soldier is not frozen: a later shot on him is golden.
         hull.SetActive(false);
         Physics.SyncTransforms();
+        var him = r.Soldier("chest", distance: 70f);
+        last.Root.SetActive(false);
+        Physics.SyncTransforms();
+        Fire(r);
+        Assert.Equal(1, him.Log.Count("golden_shot_stop_navmesh_agent"));
+        Assert.NotNull(World.Current.Find("golden_bullet"));
+    }
+
+    [Theory]
+    [InlineData("chest")]
+    [InlineData("head")]
+    public void One_soldier_left_a_hit_on_a_civilian_is_an_ordinary_hit_and_a_civilians_head_shot_pays_nothing(string part)
+    {
+        using var r = Range();
+        var last = r.Soldier("chest", x: 30f);
+        var civilian = r.Soldier(part, tag: "civilian");
+        Fire(r);
+        Assert.Null(World.Current.Find("golden_bullet"));
+        Assert.Equal(0, last.Log.Count("golden_shot_stop_navmesh_agent"));
+        Assert.Equal(1, civilian.Log.Count("damage_is"));
+        Assert.Equal(0, GameManager.head_shot_count);
+        // The last soldier is not frozen: a shot on him is golden.
+        civilian.Root.SetActive(false);
         var him = r.Soldier("chest", distance: 70f);
         last.Root.SetActive(false);
         Physics.SyncTransforms();

@@ -90,6 +90,7 @@ public sealed class Recorder : Component
     public void game_won_called() => Record(nameof(game_won_called));
     public void health_changes(int total) => Record(nameof(health_changes), total);
     public void player_dead() => Record(nameof(player_dead));
+    public void game_is_ended(bool won) => Record(nameof(game_is_ended), won);
     public void update_rocket_value(int n) => Record(nameof(update_rocket_value), n);
     public void bombard_enemies() => Record(nameof(bombard_enemies));
     public void use_medic_kit() => Record(nameof(use_medic_kit));

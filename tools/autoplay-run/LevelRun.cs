@@ -38,6 +38,8 @@ public static class LevelRun
         var clock = Stopwatch.StartNew();
         var result = new RunResult { Level = level, Seed = seed };
         launch.Level = level;
+        // Every level after the first is reached through the first, whose training is then behind the player.
+        if (level > 1 && tutorial.Step != 6) Prefs.SetInt(StoredKeys.Tut, 6);
         host.World.Scenes.LoadScene(GameScenes.LevelStart);
         var view = new MissionView(host.World);
         var player = new Autoplayer(view, new InputActor(host.Input), options);
@@ -66,7 +68,10 @@ public static class LevelRun
                     Time.GameTime - player.Stats.StartedAt, player.Doing, tp is { } q ? $"({q.X:0.0}, {q.Y:0.0}, {q.Z:0.0})" : "-", player.AimError, view.LookFieldOfView, view.Health, view.Kills, view.People.Count));
             }
             foreach (var p in view.People)
-                if (p.Kind == PersonKind.Civilian) civilians.Add(p.Root);
+                // The wanted man may walk as a civilian: his death is the mission's aim, not a civilian down.
+                if (p.Kind == PersonKind.Civilian && p.Root.GetComponentInChildren<identity_shower>(true) is not { target_is_high: true }) civilians.Add(p.Root);
+            // Looked at while the mission runs: a body goes 3 s after death, and every civilian with the scene.
+            if (CivilianDead(civilians)) end.CivilianDown = true;
 
             float started = player.Stats.StartedAt;
             if (view.Gui is { } gui && view.ResultShown && resultAt < 0f)
@@ -114,12 +119,19 @@ public static class LevelRun
                 break;
             }
         }
-        foreach (var c in civilians)
-            if (!c.IsAlive || c.GetComponentInChildren<enemy_damage>() is { is_dead: true }) end.CivilianDown = true;
+        if (CivilianDead(civilians)) end.CivilianDown = true;
         (result.Outcome, result.Reason) = RunVerdict.Of(end);
         result.Frames = frames;
         result.Seconds = clock.Elapsed.TotalSeconds;
         return result;
+    }
+
+    /// <summary>A civilian seen in the mission lies dead.</summary>
+    static bool CivilianDead(HashSet<GameObject> civilians)
+    {
+        foreach (var c in civilians)
+            if (c.IsAlive && c.GetComponentInChildren<enemy_damage>() is { is_dead: true }) return true;
+        return false;
     }
 
     /// <summary>The soldiers still standing and where.</summary>

@@ -51,7 +51,6 @@ public sealed class Autoplayer
     readonly MissionView view;
     readonly InputActor hands;
     readonly AutoplayOptions options;
-    readonly Dictionary<GameObject, float> scopeRest = new();
 
     GameObject? target;
     float targetLostFor;
@@ -166,7 +165,6 @@ public sealed class Autoplayer
     {
         rules = null;
         target = null;
-        scopeRest.Clear();
         rocketsSeen = int.MaxValue;
         rocketFiredAt = -100f;
         Stats = new AutoplayStats();
@@ -317,10 +315,6 @@ public sealed class Autoplayer
         var ray = view.AimRay;
         var rayAngles = MissionView.Angles(ray.Direction);
 
-        // The scope resting on a person long enough shows who they are.
-        if (scoped && view.ScopePictureShown && view.TryAimHit(out var aimedRoot, out _))
-            scopeRest[aimedRoot] = (scopeRest.TryGetValue(aimedRoot, out float t) ? t : 0f) + dt;
-
         // The tutorial's panel says which control to work; while it shows, the others are off the screen.
         int step = view.TutorialStep;
         tutorialFor = step == tutorialStep ? tutorialFor + dt : 0f;
@@ -402,9 +396,9 @@ public sealed class Autoplayer
         steadyFrames = swing < steadyBelow ? steadyFrames + 1 : 0;
         aimingFor = ReferenceEquals(aimedAt, p.Root) ? aimingFor + dt : 0f;
         aimedAt = p.Root;
-        bool identified = Identified(p.Root);
+        bool identified = Identified(p);
         bool mayShoot = r.MayShoot(p, identified);
-        if (step == 5 && view.FireShown && Stats.Shots < (options.MaxShots ?? int.MaxValue) && !r.HoldFire(InGameGUI.agent_arrive_or_not)
+        if (step == 5 && view.FireShown && Stats.Shots < (options.MaxShots ?? int.MaxValue) && !r.HoldFire(view.EscortIn)
             && TutorialShot(p, steadyFrames, zoomed))
         {
             hands.Press(Key.Space);
@@ -417,7 +411,7 @@ public sealed class Autoplayer
             Doing = r.WantsIdentifying(p, identified) ? "identifying" : "watching";
             return;
         }
-        if (Stats.Shots >= (options.MaxShots ?? int.MaxValue) || r.HoldFire(InGameGUI.agent_arrive_or_not))
+        if (Stats.Shots >= (options.MaxShots ?? int.MaxValue) || r.HoldFire(view.EscortIn))
         {
             Doing = "holding fire";
             return;
@@ -460,7 +454,8 @@ public sealed class Autoplayer
 
     int onTutorialFrames;
 
-    bool Identified(GameObject person) => scopeRest.TryGetValue(person, out float t) && t >= MissionRules.IdentifyTime;
+    /// <summary>The person's marker shows over the head: the scope has rested on them long enough.</summary>
+    static bool Identified(in PersonSight person) => person.Identified;
 
     /// <summary>
     /// The person to go after: the one the rules allow that is in sight and nearest the reticle; one that is hidden
@@ -474,13 +469,15 @@ public sealed class Autoplayer
         for (int i = 0; i < people.Count; i++)
         {
             var p = people[i];
-            bool identified = Identified(p.Root);
+            bool identified = Identified(p);
             if (!r.MayShoot(p, identified) && !r.WantsIdentifying(p, identified)) continue;
             if (ReferenceEquals(p.Root, target)) current = i;
             var a = MissionView.Angles((p.InSight ? (p.HeadInSight ? p.Head : p.Chest) : p.Chest) - eye);
             float score = new Vector2(MathUtil.DeltaAngle(rayAngles.X, a.X), a.Y - rayAngles.Y).Length();
             if (!p.InSight) score += 1000f;
             if (!r.MayShoot(p, identified)) score += 100f;
+            // A man running for the way out goes first: the soldiers will still be there.
+            if (r.Kind == MissionKind.Escape && MissionView.Escaping(p.Root)) score -= 500f;
             if (score < bestScore) { bestScore = score; best = i; }
         }
         if (current >= 0)
@@ -488,7 +485,9 @@ public sealed class Autoplayer
             var c = people[current];
             targetLostFor = c.InSight ? 0f : targetLostFor + dt;
             bool betterInSight = best >= 0 && best != current && people[best].InSight;
-            if (c.InSight || (!betterInSight && targetLostFor < 4f) || (targetLostFor < 1.5f)) return c;
+            // An escapee in sight takes over from a soldier.
+            bool escapee = betterInSight && r.Kind == MissionKind.Escape && MissionView.Escaping(people[best].Root) && !MissionView.Escaping(c.Root);
+            if (!escapee && (c.InSight || (!betterInSight && targetLostFor < 4f) || (targetLostFor < 1.5f))) return c;
         }
         if (best < 0)
         {

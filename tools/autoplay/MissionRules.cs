@@ -13,9 +13,6 @@ public enum MissionKind { Plain, Timed, Identification, Escape, Escort }
 /// </summary>
 public sealed class MissionRules
 {
-    /// <summary>Seconds the scope rests on a person before the identity marker shows.</summary>
-    public const float IdentifyTime = 0.5f;
-
     public MissionKind Kind { get; init; }
 
     /// <summary>Seconds on the clock of a timed mission, or 0.</summary>

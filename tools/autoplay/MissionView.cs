@@ -267,9 +267,13 @@ public sealed class MissionView
             Chest = chest,
             HeadInSight = haveHead && InSight(eye, head, root),
             ChestInSight = haveChest && InSight(eye, chest, root),
-            HighValue = marker != null && marker.target_is_high,
+            // What the signs over the head say, once they show; a person without a marker has nothing to tell.
+            Identified = marker == null || Shown(marker.tex_for_high) || Shown(marker.tex_for_low),
+            HighValue = marker != null && Shown(marker.tex_for_high),
         };
     }
+
+    static bool Shown(GameObject? sign) => sign != null && sign.ActiveInHierarchy;
 
     /// <summary>A straight line from the eye reaches this person at <paramref name="point"/> first.</summary>
     static bool InSight(Vector3 eye, Vector3 point, GameObject root)
@@ -280,6 +284,28 @@ public sealed class MissionView
         if (!Physics.Raycast(eye, d / dist, out var hit, dist + 1f, Gun.ShotMask)) return false;
         return ReferenceEquals(hit.collider.Transform.Root.GameObject, root);
     }
+
+    readonly List<moving_car_script> cars = new(2);
+
+    /// <summary>
+    /// The escort is in: the car has arrived (the game's own mark) and every civilian it brought has stepped out,
+    /// as a player watching the car sees.
+    /// </summary>
+    public bool EscortIn
+    {
+        get
+        {
+            if (!InGameGUI.agent_arrive_or_not) return false;
+            cars.Clear();
+            world.FindObjectsOfType(cars);
+            for (int i = 0; i < cars.Count; i++)
+                if (!cars[i].stop_for_seconds || cars[i].yes_spawn) return false;
+            return true;
+        }
+    }
+
+    /// <summary>An escapee: a person in the soldiers' ranks who walks a civilian's path (running for the exit).</summary>
+    public static bool Escaping(GameObject root) => root.CompareTag(Tags.enemy_soldier) && root.GetComponent<gentle_man_walk_run>() != null;
 
     // ------------------------------------------------------------------ vehicles and the rocket rig
 

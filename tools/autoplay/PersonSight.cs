@@ -12,7 +12,9 @@ public struct PersonSight
     public PersonKind Kind;
     public Vector3 Head, Chest;
     public bool HeadInSight, ChestInSight;
-    /// <summary>The person is the high-value target (a player learns it only by identifying them through the scope).</summary>
+    /// <summary>The marker over the head shows: the scope has rested on the person long enough to tell who they are.</summary>
+    public bool Identified;
+    /// <summary>The marker over the head reads "TARGET" (a player learns it only by identifying them through the scope).</summary>
     public bool HighValue;
 
     public readonly bool InSight => HeadInSight || ChestInSight;

@@ -6,7 +6,7 @@ namespace Vantage.Core;
 internal static class ContactHooks
 {
     static readonly Dictionary<Type, byte> cache = new();
-    const byte Collision = 1, Trigger = 2;
+    const byte Collision = 1, Trigger = 2, Exit = 4;
 
     static byte Of(Type type)
     {
@@ -16,6 +16,7 @@ internal static class ContactHooks
             flags = 0;
             if (Overrides(type, "OnCollisionEnter", typeof(Vantage.Core.Collision))) flags |= Collision;
             if (Overrides(type, "OnTriggerEnter", typeof(Collider))) flags |= Trigger;
+            if (Overrides(type, "OnCollisionExit", typeof(Collider))) flags |= Exit;
             cache[type] = flags;
             return flags;
         }
@@ -30,6 +31,8 @@ internal static class ContactHooks
     public static bool HasCollisionHook(Component c) => (Of(c.GetType()) & Collision) != 0;
 
     public static bool HasTriggerHook(Component c) => (Of(c.GetType()) & Trigger) != 0;
+
+    public static bool HasExitHook(Component c) => (Of(c.GetType()) & Exit) != 0;
 
     /// <summary>Whether any live component of the object listens for collisions.</summary>
     public static bool AnyCollisionHook(GameObject go)

@@ -20,6 +20,8 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
     readonly Dictionary<ulong, ContactPair> pairs = new();
     readonly List<ContactEvent> events = new();
     readonly List<ulong> doomed = new();
+    /// <summary>Solid pairs that came apart in this step, reported after the new contacts.</summary>
+    readonly List<ContactPair> parted = new();
     readonly object gate = new();
     int step;
 
@@ -41,12 +43,14 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
         pairs.EnsureCapacity(pairCount);
         events.EnsureCapacity(pairCount / 4);
         doomed.EnsureCapacity(pairCount / 4);
+        parted.EnsureCapacity(pairCount / 4);
     }
 
     public void Clear()
     {
         pairs.Clear();
         events.Clear();
+        parted.Clear();
     }
 
     // ---------------------------------------------------------------- Jitter2 filters
@@ -143,7 +147,11 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
         {
             var p = kv.Value;
             if (p.LastStep == step) continue;
-            if (p.A.id != p.IdA || p.B.id != p.IdB || Tested(p.A, p.B)) doomed.Add(kv.Key);
+            bool gone = p.A.id != p.IdA || p.B.id != p.IdB;
+            if (!gone && !Tested(p.A, p.B)) continue;
+            doomed.Add(kv.Key);
+            // Both still exist and they no longer touch: the solid contact has ended.
+            if (!gone && !p.Trigger) parted.Add(p);
         }
         for (int i = 0; i < doomed.Count; i++) pairs.Remove(doomed[i]);
     }
@@ -162,7 +170,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
         return (ba != null && ba.IsActive) || (bb != null && bb.IsActive);
     }
 
-    public bool HasEvents => events.Count > 0;
+    public bool HasEvents => events.Count > 0 || parted.Count > 0;
 
     /// <summary>Calls the contact and overlap hooks of the objects involved. Hooks may change the physics world.</summary>
     public void Deliver()
@@ -186,6 +194,36 @@ internal sealed class ContactTracker : IBroadPhaseFilter, INarrowPhaseFilter
             }
         }
         events.Clear();
+        for (int i = 0; i < parted.Count; i++)
+        {
+            var p = parted[i];
+            if (p.A.id != p.IdA || p.B.id != p.IdB) continue;
+            SendExit(p.A, p.B);
+            if (p.A.id != p.IdA || p.B.id != p.IdB) continue;
+            SendExit(p.B, p.A);
+        }
+        parted.Clear();
+    }
+
+    static void SendExit(Collider receiver, Collider other)
+    {
+        var go = receiver.GameObject;
+        SendExitTo(go, other);
+        var rbObject = receiver.attached?.GameObject;
+        if (rbObject != null && rbObject != go) SendExitTo(rbObject, other);
+    }
+
+    static void SendExitTo(GameObject go, Collider other)
+    {
+        if (!go.activeInHierarchy) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed || !ContactHooks.HasExitHook(c)) continue;
+            try { c.CallOnCollisionExit(other); }
+            catch (Exception ex) { World.ReportException(c, "OnCollisionExit", ex); }
+        }
     }
 
     static void SendTrigger(Collider receiver, Collider other)

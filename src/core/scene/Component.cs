@@ -78,6 +78,9 @@ public abstract class Component
     /// <summary>A solid collision began between one of this object's colliders and another.</summary>
     protected virtual void OnCollisionEnter(Collision collision) { }
 
+    /// <summary>A solid collision between one of this object's colliders and <paramref name="other"/> ended (they came apart).</summary>
+    protected virtual void OnCollisionExit(Collider other) { }
+
     /// <summary>Another collider started overlapping one of this object's trigger colliders (or the reverse).</summary>
     protected virtual void OnTriggerEnter(Collider other) { }
 
@@ -92,6 +95,7 @@ public abstract class Component
     internal void CallOnDestroy() => OnDestroy();
     internal void CallOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
     internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallOnCollisionExit(Collider other) => OnCollisionExit(other);
 
     // ---- components of the same object and its hierarchy ----
 

@@ -43,6 +43,12 @@ public static class SoundRecipes
         new("medic_heal", 0.9f, false, false, MedicHeal),
         new("spotted_alert", 0.8f, false, false, SpottedAlert),
         new("ricochet", 0.7f, false, false, Ricochet),
+        new("jet_pass", 4f, false, false, JetPass),
+        new("carbine_fire", 0.35f, false, false, CarbineFire),
+        new("rig_reload", 1.1f, false, false, RigReload),
+        new("rig_reloaded", 0.35f, false, false, RigReloaded),
+        new("metal_hit_1", 0.45f, false, false, s => MetalHit(s, 1.0f)),
+        new("metal_hit_2", 0.45f, false, false, s => MetalHit(s, 1.23f)),
         new("battle_ambience", 6f, false, false, BattleAmbience),
         new("jingle_success", 2.4f, false, false, s => Jingle(s, [60, 64, 67, 72], [0, 4, 7, 12], 0.16f)),
         new("jingle_fail", 2.4f, false, false, s => Jingle(s, [67, 63, 60, 55], [0, 3, 7, 10], 0.26f)),
@@ -605,6 +611,80 @@ public static class SoundRecipes
         s.LowPass2(b, 3500f);
         s.FadeOut(b, 0.2f);
         SoundSynth.Normalize(b, 0.5f);
+        return b;
+    }
+
+    static float[] CarbineFire(SoundSynth s) => Gunshot(s, new Shot(
+        Length: 0.35f, Pitch: 1.4f, Crack: 0.7f, BodyDecay: 0.015f, BodyCutoff: 5200f, Thump: 0.55f, Drive: 3f,
+        Tail: 0.22f, ReverbSeconds: 0.35f, ReverbWet: 0.16f, TailCutoff: 2800f, Peak: 0.85f));
+
+    static float[] RigReload(SoundSynth s)
+    {
+        // The carbine's magazine: catch, the empty one dropped out, the full one slapped in.
+        var b = s.Buffer(1.1f);
+        Click(s, b, 0.0f, 0.55f, 2800f, 0.015f);
+        Slide(s, b, 0.03f, 0.18f, 1200f, 800f, 0.3f);
+        Knock(s, b, 0.55f, 0.5f, 230f);
+        Slide(s, b, 0.72f, 0.1f, 800f, 1400f, 0.3f);
+        Knock(s, b, 0.82f, 1f, 190f);
+        Click(s, b, 0.825f, 0.9f, 2200f, 0.02f);
+        s.Reverb(b, 0.3f, 5000f, 0.12f, 4);
+        s.FadeOut(b, 0.08f);
+        SoundSynth.Normalize(b, 0.85f);
+        return b;
+    }
+
+    static float[] RigReloaded(SoundSynth s)
+    {
+        // The charging handle pulled and let go: a short slide and a bright clack.
+        var b = s.Buffer(0.35f);
+        Slide(s, b, 0.0f, 0.1f, 1500f, 2600f, 0.35f);
+        Click(s, b, 0.11f, 1f, 2500f, 0.03f);
+        Knock(s, b, 0.11f, 0.7f, 300f);
+        s.Reverb(b, 0.25f, 5000f, 0.1f, 4);
+        s.FadeOut(b, 0.05f);
+        SoundSynth.Normalize(b, 0.8f);
+        return b;
+    }
+
+    static float[] MetalHit(SoundSynth s, float pitch)
+    {
+        // A round striking armour plate: a hard tick, a ringing clang of inharmonic partials, a short rattle.
+        var b = s.Buffer(0.45f);
+        s.AddNoise(b, 0f, 0.012f, 1f, NoiseColor.White, 0.0001f, 0.004f);
+        s.Bell(b, 0.001f, 0.42f, 820f * pitch, 0.6f, 0.12f, [1f, 1.59f, 2.14f, 2.83f, 3.7f], [1f, 0.7f, 0.55f, 0.35f, 0.2f]);
+        var rattle = s.Buffer(0.45f);
+        s.AddNoise(rattle, 0.005f, 0.08f, 0.5f, NoiseColor.White, 0.001f, 0.03f);
+        s.BandPass(rattle, 3200f * pitch, 1.5f);
+        s.Mix(b, rattle, 0f, 0.6f);
+        s.Reverb(b, 0.35f, 4500f, 0.18f, 6);
+        s.FadeOut(b, 0.06f);
+        SoundSynth.Normalize(b, 0.75f);
+        return b;
+    }
+
+    static float[] JetPass(SoundSynth s)
+    {
+        // A fast jet coming in low from behind: a rising roar and whine, the pass overhead, the falling rumble.
+        const float length = 4f, pass = 1.6f;
+        var b = s.Buffer(length);
+        var roar = s.Buffer(length);
+        s.AddNoise(roar, 0f, length, 1f, NoiseColor.Pink, 0f, 0f);
+        s.LowPassSweep(roar, 900f, 3600f, 0.8f, 0, s.Samples(pass));
+        s.LowPassSweep(roar, 3600f, 500f, 0.8f, s.Samples(pass), -1);
+        s.Shape(roar, t => t < pass ? MathF.Pow(t / pass, 2.2f) : MathF.Exp(-(t - pass) * 1.3f));
+        s.Mix(b, roar, 0f, 1f);
+        // The turbine's whine, its pitch falling as it goes past.
+        s.Tone(b, 0f, pass, 2300f, 2500f, 0.12f, Waveform.Sine, 1.2f, 0f);
+        s.Tone(b, pass, length - pass, 2500f, 1300f, 0.12f, Waveform.Sine, 0.01f, 0.9f);
+        var rumble = s.Buffer(length);
+        s.AddNoise(rumble, pass - 0.4f, length - pass, 0.9f, NoiseColor.Brown, 0.3f, 1.4f);
+        s.LowPass2(rumble, 240f);
+        s.Mix(b, rumble, 0f, 0.9f);
+        SoundSynth.Distort(b, 1.4f);
+        s.Reverb(b, 1.4f, 2000f, 0.3f);
+        s.FadeOut(b, 0.5f);
+        SoundSynth.Normalize(b, 0.9f);
         return b;
     }
 

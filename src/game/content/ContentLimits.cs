@@ -24,6 +24,8 @@ public static class ContentLimits
     /// <summary>Upper bound of the random wave size (exclusive; sizes are clamped to 2 to 10 anyway).</summary>
     public const int LargestWaveBound = 100;
     public const int MostVehicles = 20;
+    /// <summary>Fastest leg of a wandering aircraft, metres a second.</summary>
+    public const float FastestAircraft = 400f;
     /// <summary>Soldiers that may be standing for the next wave to come (one more than the largest wave's worth of positions).</summary>
     public const int MostStandingForAWave = 50;
     public const int MostCiviliansLetOut = 50;
@@ -48,4 +50,6 @@ public static class ContentLimits
     /// <summary>Parts a model may have, and the largest part size and offset, in metres.</summary>
     public const int MostParts = 1000;
     public const float LargestPart = 1000f;
+    /// <summary>Fastest escort car, in metres a second.</summary>
+    public const float FastestCar = 60f;
 }

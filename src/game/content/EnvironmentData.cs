@@ -50,4 +50,9 @@ public sealed class EnvironmentData
     public float FogInitial = 0.002f;
     public float FogFinal = 0.003f;
     public float SkyRotationSpeed = 0.5f;
+    /// <summary>
+    /// The environment's own places (cover positions, wandering points, routes, hover points and waypoints,
+    /// vehicle roads, civilian points): a level that leaves a list out, or empty, uses the environment's.
+    /// </summary>
+    public LevelPositionsData Positions = new();
 }

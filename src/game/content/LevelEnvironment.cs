@@ -36,6 +36,7 @@ public static class LevelEnvironment
         props.Transform.SetParent(root.Transform, false);
         foreach (var p in prep.Props) BuildProp(p, props.Transform);
         LevelPositionObjects.Build(prep.LevelData.Positions, root.Transform);
+        if (prep.LevelData.Car != null) EscortCar.Build(prep.LevelData, prep.GroundHeight, root.Transform);
 
         var nav = new GameObject("walkable_area");
         nav.Transform.SetParent(root.Transform, false);
@@ -54,6 +55,7 @@ public static class LevelEnvironment
         c.multiple_agent = f.multiple_agent;
         c.array_enemy_pos = new List<Vector3>(level.Positions.Enemy);
         c.level_elements = new List<int>(f.level_elements);
+        c.target_element = f.target_element;
         c.player_start_pos = f.player_start_pos;
         c.rot_x_limits = f.rot_x_limits;
         c.rot_y_limits = f.rot_y_limits;
@@ -63,6 +65,7 @@ public static class LevelEnvironment
         c.is_escape_mission = f.is_escape_mission;
         c.gentle_man_pos_escape_mission = new List<Vector3>(level.Positions.Escape);
         c.spwan_gentle_man_escape_mission = f.spwan_gentle_man_escape_mission;
+        c.gentleman_prefab = StartTemplates.Escapee(level);
         c.wait_for_attack = f.wait_for_attack;
         c.enemy_health_value = f.enemy_health_value;
         c.enemy_responed = f.enemy_responed;

@@ -76,6 +76,18 @@ public static class LevelFiles
         };
 
         d.Rig = root.BoolOr("rig", false);
+        if (root.Optional("start_templates") is JsonField starts)
+        {
+            int k = 0;
+            foreach (var t in starts.Items(SoldierKinds.Count))
+            {
+                string name = t.String();
+                if (name == StartTemplates.Soldier) name = "";
+                if (name.Length > 0 && !CivilianTemplates.IsCivilian(name))
+                    throw t.Error("expected \"" + StartTemplates.Soldier + "\" or a civilian template (civilian_..., target_civilian_..., escapee_civilian_...), not \"" + name + "\"");
+                d.StartTemplates[k++] = name;
+            }
+        }
 
         var c = root["config"];
         var cfg = d.Config;
@@ -84,6 +96,7 @@ public static class LevelFiles
         cfg.multiple_agent = c.BoolOr("multiple_agent", false);
         cfg.is_escape_mission = c.BoolOr("is_escape_mission", false);
         cfg.level_elements = c["level_elements"].IntList();
+        cfg.target_element = c.IntOr("target_element", -1, -1, ContentLimits.ListItems);
         cfg.player_start_pos = c["player_start_pos"].Position();
         if (c.Optional("rot_x_limits") is JsonField rx) cfg.rot_x_limits = rx.Vector3(-ContentLimits.WidestAngle, ContentLimits.WidestAngle);
         if (c.Optional("rot_y_limits") is JsonField ry) cfg.rot_y_limits = ry.Vector3(-ContentLimits.WidestAngle, ContentLimits.WidestAngle);
@@ -94,10 +107,34 @@ public static class LevelFiles
         cfg.enemy_health_value = c.IntOr("enemy_health_value", 100, 1, ContentLimits.HighestEnemyHealth);
         cfg.enemy_responed = c.BoolOr("enemy_responed", true);
         cfg.mission_text = c.StringOr("mission_text", "");
+        cfg.points_to_go = c.IntOr("points_to_go", 2, 1, ContentLimits.ListItems);
+        cfg.escape_template = c.StringOr("escape_template", "");
+        if (cfg.escape_template.Length > 0 && !CivilianTemplates.IsCivilian(cfg.escape_template))
+            throw c["escape_template"].Error("expected a civilian template (escapee_civilian_...), not \"" + cfg.escape_template + "\"");
+        if (cfg.is_escape_mission && cfg.spwan_gentle_man_escape_mission > 0 && cfg.escape_template.Length == 0)
+            throw c["is_escape_mission"].Error("an escape mission that lets civilians out needs their escape_template");
         if (cfg.is_prisonor_level && cfg.total_time <= 0f) throw c["total_time"].Error("a timed mission needs a time limit above 0");
 
-        var p = root["positions"];
-        var pos = d.Positions;
+        d.Positions = ReadPositions(root["positions"]);
+
+        var w = root["waves"];
+        d.Waves.NumberOfWaves = w.IntOr("number_of_waves", 0, 0, ContentLimits.MostWaves);
+        d.Waves.MaxNumberOfWaves = w.IntOr("max_number_of_waves", 3, 1, ContentLimits.LargestWaveBound);
+        d.Waves.Helis = w.IntOr("helis", 0, 0, ContentLimits.MostVehicles);
+        d.Waves.Humvees = w.IntOr("humvees", 0, 0, ContentLimits.MostVehicles);
+        d.Waves.Spotters = w.IntOr("spotters", 0, 0, ContentLimits.MostVehicles);
+        // A wave waits until at most this many soldiers stand: below 0 it would wait for ever.
+        d.Waves.MinEnemies = w.IntOr("min_enemies", 2, 0, ContentLimits.MostStandingForAWave);
+
+        if (root.Optional("props") is JsonField props) d.Props = ReadProps(props);
+        if (root.Optional("car") is JsonField car) d.Car = ReadCar(car);
+        return d;
+    }
+
+    /// <summary>The position lists of a level or of an environment (every list may be left out).</summary>
+    static LevelPositionsData ReadPositions(JsonField p)
+    {
+        var pos = new LevelPositionsData();
         pos.Enemy = ListOr(p, "enemy");
         pos.Wandering = ListOr(p, "wandering");
         if (p.Optional("firing") is JsonField firing)
@@ -121,23 +158,57 @@ public static class LevelFiles
         pos.AttackRoutes = RoutesOr(p, "attack_routes");
         pos.HeliSpawn = ListOr(p, "heli_spawn");
         pos.HeliDest = ListOr(p, "heli_dest");
-        pos.HeliWandering = ListOr(p, "heli_wandering");
+        ReadWaypoints(p, pos);
         pos.HumveeSpawn = ListOr(p, "humvee_spawn");
         pos.HumveeEnd = ListOr(p, "humvee_end");
         pos.GentleMan = ListOr(p, "gentle_man");
         pos.GentleManDest = ListOr(p, "gentle_man_dest");
         pos.Escape = ListOr(p, "escape");
+        return pos;
+    }
 
-        var w = root["waves"];
-        d.Waves.NumberOfWaves = w.IntOr("number_of_waves", 0, 0, ContentLimits.MostWaves);
-        d.Waves.MaxNumberOfWaves = w.IntOr("max_number_of_waves", 3, 1, ContentLimits.LargestWaveBound);
-        d.Waves.Helis = w.IntOr("helis", 0, 0, ContentLimits.MostVehicles);
-        d.Waves.Humvees = w.IntOr("humvees", 0, 0, ContentLimits.MostVehicles);
-        // A wave waits until at most this many soldiers stand: below 0 it would wait for ever.
-        d.Waves.MinEnemies = w.IntOr("min_enemies", 2, 0, ContentLimits.MostStandingForAWave);
+    /// <summary>
+    /// The wandering aircraft's waypoints: each a position, or an object with its "position" and what its
+    /// `speed_giver` gives ("speed", "can_alert", "can_fail_level"). The container is entry 0 of the aircraft's
+    /// list, so a circuit needs at least two waypoints to fly between.
+    /// </summary>
+    static void ReadWaypoints(JsonField p, LevelPositionsData pos)
+    {
+        if (p.Optional("heli_wandering") is not JsonField list) return;
+        foreach (var item in list.Items(ContentLimits.ListItems))
+        {
+            var flags = new WaypointData();
+            if (item.Kind == System.Text.Json.JsonValueKind.Object)
+            {
+                pos.HeliWandering.Add(item["position"].Position());
+                flags.Speed = item.FloatOr("speed", 10f, 0.1f, ContentLimits.FastestAircraft);
+                flags.CanAlert = item.BoolOr("can_alert", false);
+                flags.CanFailLevel = item.BoolOr("can_fail_level", false);
+            }
+            else pos.HeliWandering.Add(item.Position());
+            pos.HeliWanderingFlags.Add(flags);
+        }
+    }
 
-        if (root.Optional("props") is JsonField props) d.Props = ReadProps(props);
-        return d;
+    static CarData ReadCar(JsonField f)
+    {
+        var car = new CarData
+        {
+            Model = f.StringOr("model", "car"),
+            Start = f["start"].Position(),
+            Target = f["target"].Position(),
+            Speed = f.FloatOr("speed", 10f, 0.1f, ContentLimits.FastestCar),
+            DropPoints = f["drop_points"].PositionList(),
+            Count = f["count"].Int(0, ContentLimits.MostCiviliansLetOut),
+        };
+        foreach (var t in f["civilians"].Items(ContentLimits.MostCiviliansLetOut))
+        {
+            string name = t.String();
+            if (!CivilianTemplates.IsCivilian(name)) throw t.Error("expected a civilian template (civilian_..., target_civilian_...), not \"" + name + "\"");
+            car.Civilians.Add(name);
+        }
+        if (Vector3.Distance(car.Start, car.Target) < 1f) throw f["target"].Error("the car must drive somewhere: its target is within 1 m of its start");
+        return car;
     }
 
     static List<Vector3> ListOr(JsonField parent, string name) => parent.Optional(name)?.PositionList() ?? new List<Vector3>();
@@ -223,6 +294,7 @@ public static class LevelFiles
             e.Skies.Add(sky);
         }
         if (e.Skies.Count == 0) throw root["skies"].Error("an environment needs at least one sky");
+        if (root.Optional("positions") is JsonField places) e.Positions = ReadPositions(places);
         if (root.Optional("props") is JsonField props) e.Props = ReadProps(props);
         foreach (var poly in root["walkable"].Items(ContentLimits.ListItems))
         {
@@ -238,6 +310,15 @@ public static class LevelFiles
         return e;
     }
 
+    /// <summary>Some entry of the level's start people is placed from a target civilian's template.</summary>
+    static bool PlacesATargetTemplate(LevelData level)
+    {
+        foreach (int k in level.Config.level_elements)
+            if ((uint)k < (uint)level.StartTemplates.Length && CivilianTemplates.TryParse(level.StartTemplates[k], out var role, out _) && role == CivilianTemplates.Role.Target)
+                return true;
+        return false;
+    }
+
     /// <summary>Checks the rules that tie a level to its environment; throws the first broken one.</summary>
     public static void Validate(LevelData level, EnvironmentData env)
     {
@@ -249,9 +330,20 @@ public static class LevelFiles
             int k = cfg.level_elements[i];
             if (k < 0 || k >= SoldierKinds.Count)
                 throw new DataError(f, "config.level_elements[" + i + "]", "soldier kind " + k + " is out of range 0 to " + (SoldierKinds.Count - 1));
+            if (level.StartTemplates[k].Length > 0) continue;
             if (SoldierKinds.UsesAllocators(k)) agents++;
             if (SoldierKinds.UsesRoutes(k)) patrols++;
         }
+        // The forbidden-shot rule spares plain levels: an identification level that were not plain would be lost
+        // by the first hit on anyone, the target's killing shot included.
+        if (cfg.multiple_agent && !cfg.is_simple_level)
+            throw new DataError(f, "config.is_simple_level", "an identification level (multiple_agent) must also be a plain level (is_simple_level true)");
+        if (cfg.target_element >= cfg.level_elements.Count)
+            throw new DataError(f, "config.target_element", "names entry " + cfg.target_element + " of level_elements, which has " + cfg.level_elements.Count);
+        if (!cfg.multiple_agent && cfg.target_element >= 0)
+            throw new DataError(f, "config.target_element", "only an identification level (multiple_agent) has a target");
+        if (cfg.multiple_agent && cfg.target_element < 0 && !PlacesATargetTemplate(level))
+            throw new DataError(f, "config.target_element", "an identification level needs its target: the entry of level_elements that is the target, or a target_ civilian in start_templates");
         var pos = level.Positions;
         if (cfg.level_elements.Count > 0 && pos.Enemy.Count == 0)
             throw new DataError(f, "positions.enemy", "soldiers are placed but the level has no soldier positions");
@@ -271,18 +363,47 @@ public static class LevelFiles
         // first point of the attack route of the same id.
         for (int i = 0; i < cfg.level_elements.Count && pos.Enemy.Count > 0; i++)
         {
-            if (!SoldierKinds.UsesRoutes(cfg.level_elements[i])) continue;
+            if (!SoldierKinds.UsesRoutes(cfg.level_elements[i]) || level.StartTemplates[cfg.level_elements[i]].Length > 0) continue;
             int id = i % pos.Enemy.Count;
             if (id >= pos.Routes.Count)
                 throw new DataError(f, "positions.routes", "the patrolling soldier placed at position " + id + " has no route " + id);
             if (id >= pos.AttackRoutes.Count)
                 throw new DataError(f, "positions.attack_routes", "the patrolling soldier placed at position " + id + " has no attack route " + id);
         }
+        // Civilians: each placed at the start walks first to its own point of "gentle_man_dest_pos" (by its
+        // placement index), then along the first points_to_go points of "gentle_man_pos".
+        bool civilians = cfg.escape_template.Length > 0;
+        if (level.Car is { } car)
+        {
+            civilians = true;
+            if (car.Count > car.Civilians.Count || car.Count > car.DropPoints.Count)
+                throw new DataError(f, "car.count", car.Count + " civilians to let out, but the car has " + car.Civilians.Count + " civilian templates and " + car.DropPoints.Count + " drop points");
+            if (car.Count > pos.GentleManDest.Count)
+                throw new DataError(f, "car.count", "the car's civilian " + (car.Count - 1) + " has no first destination: positions.gentle_man_dest has " + pos.GentleManDest.Count + " points");
+        }
+        for (int i = 0, p = 0; i < cfg.level_elements.Count && pos.Enemy.Count > 0; i++)
+        {
+            string template = level.StartTemplates[cfg.level_elements[i]];
+            if (template.Length > 0)
+            {
+                civilians = true;
+                CivilianTemplates.TryParse(template, out var role, out _);
+                if (role != CivilianTemplates.Role.Escapee && p >= pos.GentleManDest.Count)
+                    throw new DataError(f, "config.level_elements[" + i + "]", "the civilian placed with index " + p + " has no first destination: positions.gentle_man_dest has " + pos.GentleManDest.Count + " points");
+            }
+            p = (p + 1) % pos.Enemy.Count;
+        }
+        if (civilians && cfg.points_to_go > pos.GentleMan.Count)
+            throw new DataError(f, "config.points_to_go", "a civilians' path of " + cfg.points_to_go + " points, but positions.gentle_man has " + pos.GentleMan.Count);
+
         // Only the rig brings a vehicle down: a level owing vehicles without it could never be won.
         if ((level.Waves.Helis > 0 || level.Waves.Humvees > 0) && !level.Rig)
             throw new DataError(f, "rig", "a level with helicopters or humvees needs the rocket rig");
         if (level.Waves.Helis > 0 && (pos.HeliSpawn.Count == 0 || pos.HeliDest.Count == 0))
             throw new DataError(f, "positions.heli_spawn", "helicopters need spawn and destination points");
+        // The circuit's container is entry 0 of the aircraft's list: without a waypoint after it there is nowhere to fly.
+        if (level.Waves.Spotters > 0 && pos.HeliWandering.Count == 0)
+            throw new DataError(f, "positions.heli_wandering", "a spotter plane needs at least one waypoint to fly to (the container alone is one entry of the two it needs)");
         if (level.Waves.Humvees > 0 && (pos.HumveeSpawn.Count == 0 || pos.HumveeEnd.Count == 0))
             throw new DataError(f, "positions.humvee_spawn", "humvees need spawn and end points");
         if (cfg.is_escape_mission && pos.Escape.Count < cfg.spwan_gentle_man_escape_mission)
@@ -354,6 +475,7 @@ public static class LevelFiles
         string envShort = "environments/" + data.Environment + ".json";
         if (!File.Exists(envPath)) throw new DataError(shortName, "environment", "no environment file " + envShort);
         var env = ReadEnvironment(envShort, File.ReadAllText(envPath));
+        data.Positions.Inherit(env.Positions);
         Validate(data, env);
         return (data, env);
     }

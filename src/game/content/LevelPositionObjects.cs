@@ -37,7 +37,15 @@ public static class LevelPositionObjects
 
         Route(parent, "heli_spawn_pos", pos.HeliSpawn, Tags.heli_spawn_pos);
         Route(parent, "heli_dest_pos", pos.HeliDest, Tags.heli_dest_pos);
-        Route(parent, "heli_wandering_pos", pos.HeliWandering, Tags.heli_wandering_pos);
+        var circuit = Route(parent, "heli_wandering_pos", pos.HeliWandering, Tags.heli_wandering_pos);
+        for (int i = 0; i < circuit.trasn.Count; i++)
+        {
+            var flags = i < pos.HeliWanderingFlags.Count ? pos.HeliWanderingFlags[i] : new WaypointData();
+            var giver = circuit.trasn[i].GameObject.AddComponent<speed_giver>();
+            giver.speed = flags.Speed;
+            giver.can_alert = flags.CanAlert;
+            giver.can_fail_level = flags.CanFailLevel;
+        }
         Route(parent, "humvee_spawn_pos", pos.HumveeSpawn, Tags.humvee_spawn_pos);
         Route(parent, "humvee_end_pos", pos.HumveeEnd, Tags.humvee_end_pos);
         Route(parent, "gentle_man_pos", pos.GentleMan, Tags.gentle_man_pos);

@@ -106,6 +106,7 @@ public static class LevelPreparer
 
         ReadModels(prep);
         SoldierContent.Check();
+        StartTemplates.Check(data);
         progress?.Report(0.25f);
 
         var (n, cell, origin) = TerrainShaper.Layout(env.Terrain);

@@ -58,6 +58,12 @@ public static class LevelSightCheck
         {
             int kind = cfg.level_elements[i];
             if (kind < 0 || kind >= SoldierKinds.Count) continue;
+            // A civilian stands nowhere to fire: nothing to check.
+            if (level.StartTemplates[kind].Length > 0)
+            {
+                p = (p + 1) % pos.Enemy.Count;
+                continue;
+            }
             string model = SoldierTemplates.ModelOf(kind);
             if (kind == SoldierKinds.Standing || kind == SoldierKinds.Clip)
                 list.Add(new Place("positions.enemy[" + p + "]", (kind == SoldierKinds.Standing ? "the standing soldier" : "the clip soldier") + " of config.level_elements[" + i + "]",

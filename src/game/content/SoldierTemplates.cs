@@ -98,7 +98,7 @@ public static class SoldierTemplates
         var muzzle = root.Transform.FindDeep("muzzle");
         muzzle?.GameObject.SetActive(false);
         root.AddComponent<enemy_properties>();
-        root.AddComponent<identity_shower>();
+        IdentityMarkers.Attach(root);
         return root;
     }
 
@@ -160,7 +160,7 @@ public static class SoldierTemplates
     /// the same bodies dynamic at death): the physics moves them along with their velocity instead of
     /// re-placing a static shape every step.
     /// </summary>
-    static void KinematicParts(GameObject root)
+    public static void KinematicParts(GameObject root)
     {
         var parts = new List<BodyPart>();
         root.GetComponentsInChildren(parts, true);

@@ -12,6 +12,12 @@ namespace Vantage.Game;
 public static class VehicleTemplates
 {
     public const string HelicopterModel = "helicopter", HumveeModel = "humvee", JetModel = "jet", RocketModel = "rig_rocket";
+    public const string TransportModel = "transport_helicopter", SpotterModel = "spotter_plane";
+
+    /// <summary>The transport's cruise: the height its lift settles at and the push that carries it along.</summary>
+    public const float TransportHeight = 62f, TransportForwardForce = 700f, TransportDrag = 0.8f;
+    /// <summary>Seconds the transport flies before it is gone beyond the level.</summary>
+    public const float TransportLife = 40f;
 
     /// <summary>The hull box of each vehicle, in its own frame, and how much larger its trigger is.</summary>
     public static readonly Vector3 HeliHullCenter = new(0f, 2.2f, -1.5f), HeliHullSize = new(3.0f, 2.8f, 10.5f);
@@ -21,7 +27,7 @@ public static class VehicleTemplates
     /// <summary>The rig rocket's warhead: short of the soldiers' blast (over 80), heavy against parked trucks.</summary>
     public const int RocketDamage = 60;
 
-    static Template? barrelBlast, heli, humvee, humveeWreck, heliWreck, jet, rocket, rigBullet, rocketBlast;
+    static Template? barrelBlast, heli, humvee, humveeWreck, heliWreck, jet, rocket, rigBullet, rocketBlast, transport, spotter;
     static readonly object gate = new();
 
     public static Template Helicopter { get { lock (gate) return heli ??= new Template("helicopter", BuildHelicopter); } }
@@ -34,6 +40,12 @@ public static class VehicleTemplates
     public static Template RigBullet { get { lock (gate) return rigBullet ??= new Template("rig_bullet", BuildRigBullet); } }
     /// <summary>The blast of a rig rocket.</summary>
     public static Template RocketBlast { get { lock (gate) return rocketBlast ??= new Template("rocket_blast", () => Blast("rocket_blast", 4.5f)); } }
+
+    /// <summary>The paratroopers' transport (tag "player_heli"), flown by <see cref="heli_mov"/> across the drop zone.</summary>
+    public static Template Transport { get { lock (gate) return transport ??= new Template("transport_helicopter", BuildTransport); } }
+
+    /// <summary>The spotter plane: it makes for its first waypoint, then flies the circuit and raises the alarm where told.</summary>
+    public static Template Spotter { get { lock (gate) return spotter ??= new Template("spotter_plane", BuildSpotter); } }
 
     /// <summary>A barrel's blast and its charred remains.</summary>
     public static Template BarrelBlast { get { lock (gate) return barrelBlast ??= new Template("barrel_blast", BuildBarrelBlast); } }
@@ -65,6 +77,25 @@ public static class VehicleTemplates
         return root;
     }
 
+    /// <summary>A looping engine or rotor sound heard from the vehicle, following the effects volume.</summary>
+    static void EngineSound(GameObject root, string clip, float minDistance)
+    {
+        var src = root.AddComponent<AudioSource>();
+        src.clip = GameAudio.Clip(clip);
+        src.loop = true;
+        src.playOnAwake = true;
+        src.spatialBlend = 1f;
+        src.minDistance = minDistance;
+        src.maxDistance = 600f;
+        root.AddComponent<AudioPause>();
+    }
+
+    static void HitSounds(HostileVehicle v)
+    {
+        foreach (var name in new[] { "metal_hit_1", "metal_hit_2" })
+            if (GameAudio.Clip(name) is { } clip) v.HitSound.Add(clip);
+    }
+
     static void Hull(GameObject root, Vector3 center, Vector3 size)
     {
         var hull = root.AddComponent<BoxCollider>();
@@ -84,6 +115,8 @@ public static class VehicleTemplates
         var c = root.AddComponent<heli_controller>();
         c.air_strike_explosion = SoldierTemplates.AirStrikeExplosion;
         c.falling_wreck = HelicopterWreck;
+        HitSounds(c);
+        EngineSound(root, "helicopter_rotor_loop", 30f);
         var spin = root.AddComponent<rotor_spin>();
         spin.main_rotor = root.Transform.FindDeep("main_rotor");
         spin.tail_rotor = root.Transform.FindDeep("tail_rotor");
@@ -113,6 +146,8 @@ public static class VehicleTemplates
         var c = root.AddComponent<humvee_controller>();
         c.destroyed_car = HumveeWreck;
         c.air_strike_explosion = SoldierTemplates.AirStrikeExplosion;
+        HitSounds(c);
+        EngineSound(root, "humvee_engine_loop", 15f);
         var wheels = root.AddComponent<wheel_turner>();
         foreach (var n in new[] { "wheel_fl", "wheel_fr", "wheel_rl", "wheel_rr" })
             if (root.Transform.FindDeep(n) is { } w) wheels.wheels.Add(w);
@@ -143,8 +178,68 @@ public static class VehicleTemplates
     {
         var root = Model(JetModel, "air_strike_jet", GameLayers.Effects);
         root.AddComponent<air_strike_movement>();
+        // The pass is heard from the moment the jet is called: its roar peaks as it comes over.
+        var src = root.AddComponent<AudioSource>();
+        src.clip = GameAudio.Clip("jet_pass");
+        src.playOnAwake = true;
+        src.spatialBlend = 0f;
+        root.AddComponent<AudioPause>();
         return root;
     }
+
+    static GameObject BuildTransport()
+    {
+        var root = Model(TransportModel, "transport_helicopter", GameLayers.Effects);
+        root.Tag = Tags.player_heli;
+        var hull = root.AddComponent<BoxCollider>();
+        hull.center = new Vector3(0f, 2.4f, -1f);
+        hull.size = new Vector3(3f, 3f, 14f);
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = 6000f;
+        body.drag = TransportDrag;
+        body.angularDrag = 4f;
+        var mover = root.AddComponent<heli_mov>();
+        mover.HelicopterModel = body;
+        mover.ForwardForce = TransportForwardForce;
+        // The lift balances the weight at the cruising height.
+        mover.EngineForce = 9.81f / (1f - TransportHeight / mover.EffectiveHeight);
+        // Launched in the air: nothing under it to stand on.
+        mover.IsOnGround = false;
+        var spin = root.AddComponent<rotor_spin>();
+        spin.main_rotor = root.Transform.FindDeep("main_rotor");
+        spin.tail_rotor = root.Transform.FindDeep("tail_rotor");
+        EngineSound(root, "helicopter_rotor_loop", 40f);
+        root.AddComponent<TimedRemoval>().seconds = TransportLife;
+        return root;
+    }
+
+    static GameObject BuildSpotter()
+    {
+        var root = Model(SpotterModel, "spotter_plane", GameLayers.Effects);
+        root.AddComponent<heli_movement>().speed = SpotterApproachSpeed;
+        root.AddComponent<bird_movement_1>().Enabled = false;
+        var spin = root.AddComponent<rotor_spin>();
+        spin.tail_rotor = root.Transform.FindDeep("propeller");
+        spin.tail_speed = 2600f;
+        EngineSound(root, "humvee_engine_loop", 25f);
+        return root;
+    }
+
+    /// <summary>
+    /// The transport's jumpmaster, standing in the open door; he rides along once placed there
+    /// (<see cref="go_into_heli"/>).
+    /// </summary>
+    public static GameObject Jumpmaster(Vector3 at, Quaternion facing)
+    {
+        var crew = new GameObject("jumpmaster") { Layer = GameLayers.Effects };
+        if (ContentLibrary.Model(SoldierTemplates.Dark) is { } figure) ModelBuilder.Build(figure, crew.Transform, GameLayers.Effects);
+        crew.Transform.SetPositionAndRotation(at, facing);
+        crew.AddComponent<go_into_heli>();
+        return crew;
+    }
+
+    /// <summary>How fast the spotter makes for its first waypoint before it flies the circuit.</summary>
+    public const float SpotterApproachSpeed = 3.5f;
 
     static GameObject BuildRocket()
     {

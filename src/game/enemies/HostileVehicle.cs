@@ -12,11 +12,15 @@ public abstract class HostileVehicle : Component
     public bool is_destroyed;
     public int total_health;
     public Template? air_strike_explosion;
+    /// <summary>The ring of a round on the hull, one picked at random per hit.</summary>
+    public List<AudioClip> HitSound = new();
 
     /// <summary>A gun bullet of the rocket rig.</summary>
     public void damage(int amount)
     {
         if (is_destroyed) return;
+        if (HitSound.Count > 0 && !GameManager1.isSoundMute)
+            AudioSource.PlayClipAtPoint(HitSound[Rand.Range(0, HitSound.Count)], Transform.Position);
         total_health -= amount;
         if (total_health >= 0) return;
         Destroyed();

@@ -100,9 +100,14 @@ public sealed class enemy_damage : Component
             ragdoll_hum_script.StartRagdoll(parts ?? noParts, push, null, false);
         }
 
+        // Only soldiers count and pay: a civilian's death is no kill (escapees carry the soldiers' tag and count).
+        bool soldier = GameObject.CompareTag(Tags.enemy_soldier);
         GameObject.Tag = Tags.dead_soldier;
-        GameManager.soldier_killed++;
-        FindInterface()?.SendMessage(nameof(InGameGUI.update_soldier_killed), SendMessageOptions.DontRequireReceiver);
+        if (soldier)
+        {
+            GameManager.soldier_killed++;
+            FindInterface()?.SendMessage(nameof(InGameGUI.update_soldier_killed), SendMessageOptions.DontRequireReceiver);
+        }
 
         var cues = GameObject.FindWithTag(Tags.interactive_sound);
         if (cues != null)
@@ -154,6 +159,8 @@ public sealed class enemy_damage : Component
         if (walker != null && walker.IsActiveAndEnabled) walker.start_action();
         var guard = GetComponent<enemy_movement_static>();
         if (guard != null && guard.IsActiveAndEnabled) guard.start_action();
+        var civilian = GetComponent<gentle_man_walk_run>();
+        if (civilian != null && civilian.IsActiveAndEnabled) civilian.start_action();
     }
 
     /// <summary>A golden bullet is in flight: the walker and the attacker stop for good.</summary>

@@ -305,6 +305,7 @@ public sealed class Gun : Component, IGoldenShotRifle
     protected override void Update()
     {
         AlarmDelay();
+        if (Zooming) AimingRay();
 
         if (HideGunWhileZooming && FPSmotor != null && MainCamera is { IsActiveAndEnabled: true } && hide)
         {
@@ -535,7 +536,8 @@ public sealed class Gun : Component, IGoldenShotRifle
                 if (head_shot_obj != null && !bm.should_golden_bullet())
                 {
                     gun_damage = 1000f;
-                    do_headshot_things();
+                    // A head shot kills anyone, but only a soldier's counts and pays.
+                    if (root.CompareTag(Tags.enemy_soldier)) do_headshot_things();
                 }
                 else Log.Info("head shot blip is missing");
             }
@@ -550,9 +552,9 @@ public sealed class Gun : Component, IGoldenShotRifle
             }
 
             bool enemyPart = h.CompareTag(Tags.Enemy) || h.CompareTag(Tags.enemy_soldier) || h.CompareTag(Tags.body) || h.CompareTag(Tags.chest)
-                || root.CompareTag(Tags.enemy_soldier);
-            // The golden bullet is for the last soldier only: a hit on a vehicle is an ordinary hit, which its hull shrugs off.
-            bool soldierPart = enemyPart && !h.CompareTag(Tags.Enemy) && !root.CompareTag(Tags.Enemy);
+                || h.CompareTag(Tags.head) || root.CompareTag(Tags.enemy_soldier);
+            // The golden bullet is for the last soldier only: a hit on a vehicle or a civilian is an ordinary hit.
+            bool soldierPart = enemyPart && root.CompareTag(Tags.enemy_soldier) && !h.CompareTag(Tags.Enemy);
 
             if (bm.should_golden_bullet() && soldierPart)
             {
@@ -710,6 +712,56 @@ public sealed class Gun : Component, IGoldenShotRifle
         GameObject.FindGameObjectsWithTag(Tags.Enemy, tagged);
         for (int i = 0; i < tagged.Count; i++) tagged[i].SendMessage(nameof(enemy_controller.start_shooting), SendMessageOptions.DontRequireReceiver);
         ingame_music?.SendMessage(nameof(Vantage.Game.ingame_music.change_music), 2);
+    }
+
+    // ------------------------------------------------------------------ identification
+
+    /// <summary>
+    /// The aiming ray: while the scope is up, a ray through the centre of the scope's picture (with the shot's own
+    /// mask, so it sees what a shot would hit) finds the person the reticle rests on. A person not yet identified
+    /// starts being identified, and whoever was being identified before is let go; scenery, the sky aside, lets
+    /// go of a running identification. A dead person, or a person part without an identity marker, is scenery.
+    /// </summary>
+    void AimingRay()
+    {
+        var sc = scope_cam_to_zoom;
+        if (sc == null || !sc.IsAlive) return;
+        var ray = sc.ScreenPointToRay(new Vector3(sc.pixelWidth / 2, sc.pixelHeight / 2, 0f));
+        if (!Physics.Raycast(ray, out var hit, ShotRange, shotMask)) return;
+        var g = hit.collider.GameObject;
+        var marker = PersonMarker(g);
+        if (previous_GO != null && !previous_GO.IsAlive) previous_GO = null;
+        if (marker != null)
+        {
+            if (marker.identifying_or_not() || marker.identified_or_not()) return;
+            if (previous_GO != null && !ReferenceEquals(PersonMarker(previous_GO, alive: false), marker))
+                previous_GO.SendMessageUpwards(nameof(identity_shower.discard_timer), SendMessageOptions.DontRequireReceiver);
+            message_transfered_GO = g;
+            previous_GO = g;
+            g.SendMessageUpwards(nameof(identity_shower.start_visibility_timer), SendMessageOptions.DontRequireReceiver);
+            message_transfered = true;
+            return;
+        }
+        if (previous_GO != null) previous_GO.SendMessageUpwards(nameof(identity_shower.discard_timer), SendMessageOptions.DontRequireReceiver);
+        previous_GO = null;
+        message_transfered = false;
+    }
+
+    /// <summary>
+    /// The identity marker of the person <paramref name="part"/> belongs to, when it is a person's part (its root
+    /// is a soldier or a vehicle, or the part is a head, chest or body collider) with a working marker; with
+    /// <paramref name="alive"/> the dead are left out.
+    /// </summary>
+    static identity_shower? PersonMarker(GameObject part, bool alive = true)
+    {
+        var root = part.Transform.Root.GameObject;
+        bool personPart = root.CompareTag(Tags.Enemy) || root.CompareTag(Tags.enemy_soldier)
+            || part.CompareTag(Tags.body) || part.CompareTag(Tags.head) || part.CompareTag(Tags.chest);
+        if (!personPart) return null;
+        var marker = part.GetComponentInParent<identity_shower>();
+        if (marker == null || !marker.IsActiveAndEnabled) return null;
+        if (alive && marker.is_dead) return null;
+        return marker;
     }
 
     // ------------------------------------------------------------------ sway

@@ -27,6 +27,7 @@ public sealed class RifleHud
     public GameObject HeadShot = null!;
     public GameObject KeyHint = null!;
     public ZoomInOut StepIn = null!, StepOut = null!;
+    public identifying_controller IdentifyBar = null!;
 
     /// <summary>Cartridge pictures of the magazine display (entry 0 is not a cartridge).</summary>
     public const int MagazineSlots = 10;
@@ -40,6 +41,8 @@ public sealed class RifleHud
         h.Canvas = root.GetComponent<Canvas>()!;
 
         h.BuildScope(top, scopeTarget, view, scope);
+        // Beside the scope overlay, not in it: the bar hears the markers from the moment the scope starts up.
+        h.BuildIdentifyBar(top);
         // Over the scope overlay: the crosshair (never shown with it), the buttons, the magazine and the hint.
         var controls = UiKit.Node("rifle_controls", top);
         controls.Stretch();
@@ -138,6 +141,40 @@ public sealed class RifleHud
 
         BuildZoomControl(panel, view, scope);
         panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The identification bar under the reticle's centre (tag "identifying_controller"): a dark track with an
+    /// amber fill and its caption, shown only while the scope rests on a person being identified.
+    /// </summary>
+    void BuildIdentifyBar(RectTransform top)
+    {
+        float inner = HudScopeDiameter / 2f * 0.34f;
+        var holder = UiKit.Node("identifying_controller", top);
+        holder.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(2f, 2f));
+        holder.GameObject.Tag = Tags.identifying_controller;
+        var bar = UiKit.Node("identifying_bar", holder);
+        bar.Place(new Vector2(0.5f), new Vector2(0f, -inner * 0.62f), new Vector2(168f, 34f));
+        var back = UiKit.Fill(bar, new Color(0f, 0f, 0f, 0.55f));
+        back.cornerRadius = 6f;
+        UiKit.Label(bar, "caption", Language_Changer_Manager.Text("IDENTIFYING"), new Vector2(0.5f, 1f), new Vector2(0f, -9f), new Vector2(160f, 16f),
+            UiTheme.Overlay with { Size = 12f, Align = TextAnchor.MiddleCenter }).bold = true;
+        var track = UiKit.Node("track", bar);
+        track.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(152f, 8f));
+        var ti = UiKit.Fill(track, new Color(1f, 1f, 1f, 0.22f));
+        ti.cornerRadius = 4f;
+        var fill = UiKit.Node("fill", track);
+        fill.Stretch();
+        var fi = UiKit.Fill(fill, UiTheme.Amber);
+        fi.cornerRadius = 4f;
+        fi.type = ImageType.Filled;
+        fi.fillMethod = FillMethod.Horizontal;
+        fi.fillOrigin = 0;
+        fi.fillAmount = 0f;
+        IdentifyBar = holder.GameObject.AddComponent<identifying_controller>();
+        IdentifyBar.image_for_identifying = bar.GameObject;
+        IdentifyBar.fill_image = fi;
+        bar.GameObject.SetActive(false);
     }
 
     /// <summary>Diameter of the scope circle in reference units.</summary>

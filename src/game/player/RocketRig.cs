@@ -39,6 +39,9 @@ public static class RocketRig
         carbine.Muzzle = MuzzleFlash;
         carbine.Shell = RifleContent.SpentCase;
         carbine.ShellOuter.Add(carbine.MissileOuter[0]);
+        if (GameAudio.Clip("carbine_fire") is { } shot) carbine.SoundGun.Add(shot);
+        carbine.SoundReloading = GameAudio.Clip("rig_reload");
+        carbine.SoundReloaded = GameAudio.Clip("rig_reloaded");
 
         var rockets = Launcher("rig_rocket_launcher", go.Transform, launcherModel, "launcher_muzzle");
         rockets.is_rocket_launcher = true;
@@ -47,6 +50,7 @@ public static class RocketRig
         rockets.Seeker = true;
         rockets.Spread = 0f;
         rockets.Missile = VehicleTemplates.RigRocket;
+        if (GameAudio.Clip("rocket_launch") is { } launch) rockets.SoundGun.Add(launch);
 
         var rig = go.AddComponent<WeaponController>();
         rig.weapon_models.Add(carbineModel);

@@ -25,6 +25,7 @@ public static class FailureTexts
         MissionLoss.Killed => new("MISSION FAILED", "You were taken down"),
         MissionLoss.TimeOut => new("TIME'S UP", "The clock ran out before the job was done"),
         MissionLoss.ForbiddenShot => new("MISSION FAILED", "You opened fire before the civilian was on the move"),
+        MissionLoss.TargetEscaped => new("TARGET ESCAPED", "The target got away"),
         _ => new("MISSION FAILED", "The enemy holds the ground"),
     };
 
@@ -35,7 +36,7 @@ public static class FailureTexts
     public static string Tip(MissionLoss cause, IReadOnlyList<string> hints, int health, int draw)
     {
         if (cause == MissionLoss.ForbiddenShot) return ForbiddenShotTip;
-        var fitting = cause == MissionLoss.TimeOut ? timeOutTips : health >= 100 ? killedFullHealthTips : killedTips;
+        var fitting = cause is MissionLoss.TimeOut or MissionLoss.TargetEscaped ? timeOutTips : health >= 100 ? killedFullHealthTips : killedTips;
         int pick = fitting[Math.Abs(draw) % fitting.Length];
         return pick < hints.Count ? Running(hints[pick]) : "";
     }

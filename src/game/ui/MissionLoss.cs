@@ -11,4 +11,6 @@ public enum MissionLoss
     TimeOut,
     /// <summary>An enemy was hit before the escorted civilian had been sent in.</summary>
     ForbiddenShot,
+    /// <summary>The high-value target reached the end of its path.</summary>
+    TargetEscaped,
 }

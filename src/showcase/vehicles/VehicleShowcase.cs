@@ -26,6 +26,9 @@ public sealed class VehicleShowcase : Component
         // The yard's own alarm stays off: the guards stand by the barrel until it goes.
         foreach (var s in World.Current.FindObjectsOfType<SoldierShowcase>()) s.alarm_time = float.PositiveInfinity;
 
+        // Where the helicopter comes to hover and where the humvee brakes to open up.
+        AddPoint(Tags.heli_dest_pos, new Vector3(-10f, 12f, 34f));
+        AddPoint(Tags.humvee_end_pos, new Vector3(8f, 0f, 16f));
         World.Current.Instantiate(VehicleTemplates.Helicopter, new Vector3(-14f, 11f, 42f), MathUtil.Euler(0f, 160f, 0f), null);
         World.Current.Instantiate(VehicleTemplates.Humvee, new Vector3(11f, 0f, 30f), MathUtil.Euler(0f, 200f, 0f), null);
 
@@ -43,6 +46,16 @@ public sealed class VehicleShowcase : Component
             var s = World.Current.Instantiate(SoldierTemplates.For(SoldierKinds.Standing), new Vector3(-6f + 2.5f * i, 0f, 24f), MathUtil.Euler(0f, 180f, 0f), null);
             s.SendMessage(nameof(enemy_controller.my_spawn_id), 0, SendMessageOptions.DontRequireReceiver);
         }
+    }
+
+    /// <summary>Adds a point to the yard's (empty) position list of that tag.</summary>
+    static void AddPoint(string tag, Vector3 at)
+    {
+        var list = GameObject.FindWithTag(tag)!.GetComponent<class_of_trans>()!;
+        var point = new GameObject(tag + "_" + list.trasn.Count);
+        point.Transform.SetParent(list.Transform, false);
+        point.Transform.Position = at;
+        list.trasn.Add(point.Transform);
     }
 
     protected override void Update()

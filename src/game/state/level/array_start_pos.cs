@@ -14,6 +14,8 @@ public sealed class array_start_pos : Component
     public bool multiple_agent;
     public List<Vector3> array_enemy_pos = new();
     public List<int> level_elements = new();
+    /// <summary>The entry of <see cref="level_elements"/> placed as the high-value target of an identification level; -1 for none.</summary>
+    public int target_element = -1;
     public Vector3 player_start_pos;
     public Vector3 rot_x_limits = new(-360f, 360f, 0f);
     public Vector3 rot_y_limits = new(-360f, 360f, 0f);

@@ -108,6 +108,8 @@ public sealed class GameManager : Component
         counter = 0;
 
         if (GameObject.CountWithTag(Tags.enemy_soldier) > 0) return;
+        // Escapees still to come (the release may have come this very frame, with the last soldier's death).
+        if (array_start_pos_script != null && array_start_pos_script.is_escape_mission && array_start_pos_script.yes_spawn) return;
         if (humvee_destroyed < max_humvee || heli_destroyed < max_heli) return;
         bool plain = array_start_pos_script == null || array_start_pos_script.is_simple_level;
         if (!InGameGUI.agent_arrive_or_not && !plain) return;

@@ -76,12 +76,13 @@ public static class MissionScene
             rigHud.SetActive(false);
             starter.start_objs.Add(rigHud);
         }
+        BuildAircraft(prep, starter);
         if (rifleHud != null)
         {
             starter.start_objs.Add(rifleHud);
             gui.loading_obj?.GetComponent<loading_text>()?.objs.Add(rifleHud);
         }
-        foreach (var t in SoldierTemplates.All()) starter.prefabs_enemy_objs.Add(t);
+        starter.prefabs_enemy_objs.AddRange(StartTemplates.For(prep.LevelData));
         starter.env_array = EnvironmentTemplates(prep);
         for (int i = 0; i < starter.env_array.Count; i++) starter.env_array_pos.Add(PlacementPose.At(Vector3.Zero));
         startButton.onClick.AddListener(starter.start_the_game);
@@ -134,6 +135,39 @@ public static class MissionScene
         spawner.humvee_prefab = VehicleTemplates.Humvee;
         return spawner;
     }
+
+    /// <summary>
+    /// The level's aircraft that are not targets: the transport its paratroopers jumped from, sent over the drop
+    /// zone when the mission starts, and its spotter planes, which take off at the start for the waypoint circuit.
+    /// </summary>
+    static void BuildAircraft(MissionPreparation prep, game_starter starter)
+    {
+        var level = prep.LevelData;
+        if (level == null) return;
+        var pos = level.Positions;
+        var landings = new List<Vector3>();
+        for (int i = 0; i < level.Config.level_elements.Count && pos.Enemy.Count > 0; i++)
+            if (level.Config.level_elements[i] == SoldierKinds.Paratrooper) landings.Add(pos.Enemy[i % pos.Enemy.Count]);
+        if (landings.Count > 0)
+        {
+            var run = new GameObject("paratrooper_transport_run").AddComponent<TransportRun>();
+            (run.from, run.heading) = TransportRun.RunOver(landings, VehicleTemplates.TransportHeight, TransportLeadIn);
+            run.transport = VehicleTemplates.Transport;
+        }
+        if (level.Waves.Spotters <= 0 || pos.HeliWandering.Count == 0) return;
+        var first = pos.HeliWandering[0];
+        for (int i = 0; i < level.Waves.Spotters; i++)
+        {
+            // Each a little behind the one before, short of the first waypoint, and held until START.
+            var at = first + new Vector3(0f, 0f, -SpotterStandOff * (i + 1));
+            var plane = GameObject.Instantiate(VehicleTemplates.Spotter, at, MathUtil.LookRotation(Vector3.UnitZ));
+            plane.SetActive(false);
+            starter.start_objs.Add(plane);
+        }
+    }
+
+    /// <summary>How far short of the drop zone's middle the transport starts its run, and the spotters of their first waypoint.</summary>
+    const float TransportLeadIn = 180f, SpotterStandOff = 2f;
 
     /// <summary>
     /// One environment template per level file, by level number: the prepared level is built from what the

@@ -112,6 +112,7 @@ public sealed class game_starter : Component
             }
             var soldier = Instantiate(prefabs_enemy_objs[k]!, positions[p], System.Numerics.Quaternion.Identity);
             soldier.SendMessage(nameof(enemy_controller.my_spawn_id), p, SendMessageOptions.DontRequireReceiver);
+            if (i == config.target_element && soldier.GetComponentInChildren<identity_shower>(true) is { } marker) marker.target_is_high = true;
             p++;
             if (p == positions.Count) p = 0;
         }
