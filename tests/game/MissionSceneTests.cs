@@ -189,7 +189,8 @@ public sealed class MissionSceneTests : IDisposable
     [Theory]
     [InlineData(2, 2, false)]
     [InlineData(3, 3, false)]
-    [InlineData(9, 1, true)]
+    // Beyond the thirty levels the game has: the first is played.
+    [InlineData(31, 1, true)]
     public void A_level_chosen_on_the_command_line_opens_through_the_loading_screen(int chosen, int played, bool logged)
     {
         using var launch = new GameFlow(launch: new GameLaunch { Level = chosen });
