@@ -52,7 +52,12 @@ public static class Program
             }
         }
         if (levels.Count == 0)
-            for (int n = 1; n <= LevelFiles.HighestLevel(); n++) levels.Add(n);
+        {
+            // Every level file there is: a number still without one (a level being made) is stepped over.
+            var missing = LevelFiles.MissingLevels();
+            for (int n = 1; n <= LevelFiles.HighestLevel(); n++)
+                if (!missing.Contains(n)) levels.Add(n);
+        }
         if (levels.Count == 0)
         {
             Console.Error.WriteLine("vantage-autoplay: no level files under " + LevelFiles.ContentRoot);
