@@ -21,13 +21,17 @@ public static class Program
         ("firstload", "the first mission load of a run in the game's window: after the boot screen and with --level", FirstLoadBench.Run, true),
         ("mission", "mission: wave spawner and end check during a wave with 40 soldiers", MissionBench.Run, false),
         ("rifle", "rifle: one shot, and the rifle's frame", RifleBench.Run, false),
+        ("identification", "identification: level 7 scoped in, 12 civilians walking and 20 soldiers; the aiming ray", IdentificationBench.Run, false),
         ("enemies", "enemies: a mission frame with 40 live soldiers", EnemyBench.Run, false),
+        ("civilians", "civilians: 12 walking and talking beside 20 soldiers, against the soldiers alone", CivilianBench.Run, false),
         ("vehicles", "vehicles: 4 helicopters, 4 humvees, 40 soldiers, rockets and carbine bullets in flight", VehicleBench.Run, false),
         ("sceneload", "scene load of levels 1 to 3 (or VANTAGE_BENCH_LEVELS): off the main thread and on activation", SceneLoadBench.Run, false),
         ("golden", "golden shot: the plain and x-ray sequences' frames against ordinary mission frames", GoldenShotBench.Run, false),
         ("ui", "interface: layout and drawing list of the widget gallery", UiBench.Run, false),
         ("motion", "interface motion: 20 slides, pop-ups, fades and scratches moving while paused", MotionBench.Run, false),
         ("ads", "ads: choosing a network, and a rewarded video's frames", AdBench.Run, false),
+        ("services", "outside services: frames while the promotion, geolocation, ad and analytics services misbehave on loopback", PromoBench.Run, false),
+        ("promopictures", "promotion pictures: the frames in which they arrive and are uploaded, in a window", PromoBench.RunPictures, true),
         ("menu", "menu: steady frames of the main and level pages, and the cost of opening each page", MenuBench.Run, false),
     };
 

@@ -4,20 +4,24 @@ using Vantage.Autoplay;
 namespace Vantage.Desktop;
 
 /// <summary>
-/// With --autoplay-shots DIR, keeps two pictures of the autoplayer's mission: the last frame it held the reticle
-/// on a man before its first shot ("autoplay-scope.png") and the result panel of the first won mission
-/// ("autoplay-win.png"). Call after drawing a frame.
+/// With --autoplay-shots DIR, keeps three pictures of the autoplayer's mission: the last frame it held the reticle
+/// on a man before its first shot ("autoplay-scope.png"), the scope half a second after that shot, the man going
+/// down ("autoplay-hit.png"), and the result panel of the first won mission ("autoplay-win.png"). Call after
+/// drawing a frame.
 /// </summary>
 public sealed class AutoplayShots : IDisposable
 {
     readonly string dir;
     Image aiming;
-    bool haveAiming, scopeSaved, winSaved;
-    float wonAt = -1f;
+    bool haveAiming, scopeSaved, hitSaved, winSaved;
+    float wonAt = -1f, firedAt = -1f;
+
+    /// <summary>Seconds after the first shot at which the hit is pictured.</summary>
+    const float HitDelay = 0.5f;
 
     public AutoplayShots(string dir) => this.dir = dir;
 
-    public bool Done => scopeSaved && winSaved;
+    public bool Done => scopeSaved && hitSaved && winSaved;
 
     public void AfterDraw(Autoplayer player, float realTime)
     {
@@ -34,7 +38,14 @@ public sealed class AutoplayShots : IDisposable
                 scopeSaved = Save(aiming, "autoplay-scope.png");
                 Raylib.UnloadImage(aiming);
                 haveAiming = false;
+                firedAt = realTime;
             }
+        }
+        else if (!hitSaved && realTime - firedAt > HitDelay)
+        {
+            var image = Raylib.LoadImageFromScreen();
+            hitSaved = Save(image, "autoplay-hit.png");
+            Raylib.UnloadImage(image);
         }
         if (!winSaved && player.Doing == "won")
         {

@@ -31,7 +31,8 @@ public sealed class DesktopShell : IDisposable
     public void Start()
     {
         input = new RaylibInput();
-        if (options.Autoplay) autoplayer = new Autoplayer(new MissionView(host.World), new InputActor(host.Input));
+        if (options.Autoplay)
+            autoplayer = new Autoplayer(new MissionView(host.World), new InputActor(host.Input), new AutoplayOptions { HoldFireForEscort = !options.AutoplayCareless });
         audio = new RaylibAudioDevice();
         AudioSystem.Install(host.World, audio);
         text = ShapedTextDrawer.LoadDefault();

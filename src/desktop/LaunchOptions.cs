@@ -13,6 +13,8 @@ public sealed class LaunchOptions
     public bool Autoplay { get; set; }
     /// <summary>Where the autoplayer's two pictures (scoped on a target, the win) are saved.</summary>
     public string? AutoplayShotsDir { get; set; }
+    /// <summary>The autoplayer opens fire at once, even before an escort has arrived.</summary>
+    public bool AutoplayCareless { get; set; }
     public string? ScreenshotPath { get; set; }
     /// <summary>Base address of the ad service our ad network asks for ads.</summary>
     public string? AdService { get; set; }
@@ -35,7 +37,8 @@ public sealed class LaunchOptions
         "  --fullscreen           start fullscreen (F11 toggles)\n" +
         "  --development          development build rules (test coins, test screens)\n" +
         "  --autoplay             the automatic player plays missions in the window (with --level N)\n" +
-        "  --autoplay-shots DIR   with --autoplay: save autoplay-scope.png and autoplay-win.png in DIR\n" +
+        "  --autoplay-shots DIR   with --autoplay: save autoplay-scope.png, autoplay-hit.png and autoplay-win.png in DIR\n" +
+        "  --autoplay-careless    the autoplayer opens fire at once, before an escort has arrived\n" +
         "  --ad-service URL       base address of the ad service (else services.json in the data folder; none: no network ads)\n" +
         "  --promotion-server URL base address of the promotion server (house ads; else services.json)\n" +
         "  --regional-server URL  base address of the regional promotion server (else services.json)\n" +
@@ -73,6 +76,10 @@ public sealed class LaunchOptions
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    break;
+                case "--autoplay-careless":
+                    o.Autoplay = true;
+                    o.AutoplayCareless = true;
                     break;
                 case "--autoplay-shots":
                     o.AutoplayShotsDir = Next();

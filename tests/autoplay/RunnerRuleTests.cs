@@ -27,6 +27,15 @@ public sealed class RunnerRuleTests
     }
 
     [Fact]
+    public void A_player_who_fires_before_the_escort_is_in_loses_level_6_by_the_escort_rule()
+    {
+        var run = LevelRun.Play(6, 1, LevelRun.DefaultCutOff, new AutoplayOptions { HoldFireForEscort = false });
+        Assert.Equal(RunOutcome.Lost, run.Outcome);
+        Assert.Contains("mission failed (Hold your fire until the civilian is on the move", run.Line);
+        Assert.Equal(1, run.Shots);
+    }
+
+    [Fact]
     public void On_a_fresh_data_folder_level_1_is_won_through_the_tutorial()
     {
         using var session = new PlaySession(1);

@@ -36,4 +36,29 @@ public sealed class AdWindowTests
         bool amber = r > 200 && g is > 130 and < 200 && b < 110;
         Assert.True(banner == amber, how + ": pixel " + (r, g, b));
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_house_banner_shows_our_games_along_the_menu_only_with_a_promotion_server(bool configured)
+    {
+        using var server = new AdServiceServer();
+        using var game = new GameProcess("promo-" + configured);
+        if (configured)
+        {
+            Directory.CreateDirectory(game.DataDir);
+            File.WriteAllText(Path.Combine(game.DataDir, "services.json"),
+                "{\"promotion_server\": \"" + server.Address + "/main\", \"geolocation\": \"" + server.Address + "\"}");
+        }
+        string png = game.Screenshot(420);
+        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(png), 4096, 4096, out int w, out int h, out var rgba, out string problem), problem);
+        Assert.Equal((1280, 800), (w, h));
+        Assert.Equal(configured, server.Requests.Any(r => r.StartsWith("GET /main/inst/inst_links.html ")));
+        Assert.Equal(configured, server.Requests.Any(r => r.StartsWith("GET /json/ ")));
+
+        // The house banner's play button: teal in the strip's right end.
+        int o = (769 * w + 1182) * 4;
+        var (r, g, b) = (rgba[o], rgba[o + 1], rgba[o + 2]);
+        bool teal = r < 110 && g > 170 && b is > 130 and < 200;
+        Assert.True(configured == teal, configured + ": pixel " + (r, g, b));
+    }
 }

@@ -81,7 +81,19 @@ public sealed class AdNetworkTests : IDisposable
         Assert.False(vendor.window.BannerShown);
 
         int closed = 0;
-        ads.ShowInterstitial(() => closed++);
+        // The interstitial shown is counted on the ad object as an engine vendor's ad.
+        var events = new RecordedEvents();
+        Analytics.Service = events;
+        StoredKeys.WriteFirstRunDefaults(10, false);
+        try
+        {
+            ads.ShowInterstitial(() => closed++);
+        }
+        finally
+        {
+            Analytics.Service = Analytics.None;
+        }
+        Assert.Equal(("VTG_For_Unity", 1), (events.Events.Single().Name, (int)events.Events.Single().Parameters["_Ad_count"]));
         Assert.True(vendor.window.InterstitialShown);
         // One full-window ad at a time.
         ads.ShowInterstitial(() => closed++);
@@ -124,14 +136,14 @@ public sealed class AdNetworkTests : IDisposable
     public static TheoryData<AdServiceFault> Faults => new()
     {
         AdServiceFault.Stall, AdServiceFault.ServerError, AdServiceFault.Garbage, AdServiceFault.NotHttp, AdServiceFault.Huge,
-        AdServiceFault.HugeDeclared, AdServiceFault.NoFill, AdServiceFault.BadPicture, AdServiceFault.HugePicture,
+        AdServiceFault.HugeDeclared, AdServiceFault.NoFill, AdServiceFault.BadPicture, AdServiceFault.HugePicture, AdServiceFault.CloseMidBody,
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
     public void A_service_that_misbehaves_ends_every_request_with_a_log_line_and_shows_nothing(AdServiceFault fault)
     {
-        using var server = new AdServiceServer(fault: fault);
+        using var server = new AdServiceServer(fault: fault) { HugeBytes = 100L * 1024 * 1024 };
         using var log = Log.Capture();
         var vendor = Start(server.Address);
         var fills = new[] { vendor.banner, vendor.interstitial, vendor.rewarded };

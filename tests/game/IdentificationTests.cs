@@ -105,6 +105,32 @@ public sealed class IdentificationTests
         Assert.False(g.Gun.message_transfered);
     }
 
+    [Theory]
+    // the zoom slider: unzoomed the scope is wide and the sign grows to stay readable; at the deepest it keeps its own size
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void The_sign_floats_over_the_head_faces_the_scope_and_stays_readable(float slider)
+    {
+        using var g = new Range();
+        var (s, m) = g.RealSoldier("chest");
+        g.R.ScopeIn();
+        g.Gun.zoom_slider!.value = slider;
+        Assert.True(g.RunUntil(m.identified_or_not, 1f));
+        g.R.Host.Step(1f / 60f);
+        var cam = g.R.ScopeCamera;
+        float fov = cam.fieldOfView;
+        var sign = m.tex_for_low!.Transform;
+        var head = s.Transform.FindDeep("head")!.GameObject.GetComponent<Collider>()!.bounds;
+        float half = sign.LossyScale.Y / 2f;
+        Assert.True(sign.Position.Y - half > head.Max.Y, "above the head");
+        Assert.True(Vector3.Dot(sign.Forward, Vector3.Normalize(sign.Position - cam.Transform.Position)) > 0.999f, "facing the scope");
+        float picture = 2f * Vector3.Distance(cam.Transform.Position, sign.Position) * MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad);
+        float share = sign.LossyScale.Y / picture;
+        Assert.True(share >= IdentitySign.ViewShare * 0.98f, "readable: " + share + " of the picture at field of view " + fov);
+        // Deep in, no bigger than it needs to be.
+        if (slider == 1f) Assert.Equal(IdentitySign.BaseHeight, sign.LossyScale.Y, 2);
+    }
+
     [Fact]
     public void Moving_to_another_person_cancels_the_first_and_returning_starts_it_from_full()
     {
@@ -263,6 +289,22 @@ public sealed class IdentificationTests
         g.Run(1f);
         Assert.False(m.identified_or_not());
         Assert.False(g.BarShown);
+    }
+
+    [Theory]
+    // a sheet in front of the person, on a layer the shot sees or passes: the aiming ray sees what a shot would hit
+    [InlineData("ColliderLayer", false)]
+    [InlineData("Effects", true)]
+    [InlineData("Ragdoll", true)]
+    public void The_aiming_ray_sees_with_the_shots_own_mask(string layer, bool starts)
+    {
+        using var g = new Range();
+        var (_, m) = g.Person(0.5f, onLine: true);
+        g.R.Wall(distance: 30f, layer: layer);
+        g.R.PressZoom();
+        g.R.Host.Step(1f / 60f);
+        Assert.Equal(starts, m.identifying_or_not());
+        Assert.Equal(!starts, g.Gun.previous_GO == null);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class LevelFileTests
     public void A_minimal_level_reads_with_its_defaults()
     {
         var level = LevelFiles.ReadLevel("levels/04.json", Minimal);
-        LevelFiles.Validate(level, Desert());
+        LevelChecker.Check(level, Desert());
         Assert.Equal(100, level.Config.enemy_health_value);
         Assert.True(level.Config.enemy_responed);
         Assert.Equal(-360f, level.Config.rot_x_limits.X);
@@ -63,7 +63,7 @@ public sealed class LevelFileTests
     public void A_broken_level_names_the_file_and_the_field(string find, string field, string problem, string? replace = null)
     {
         string text = find.StartsWith("{ not") ? find : Minimal.Replace(find, replace ?? "");
-        var e = Assert.Throws<DataError>(() => LevelFiles.Validate(LevelFiles.ReadLevel("levels/04.json", text), Desert()));
+        var e = Assert.Throws<DataError>(() => LevelChecker.Check(LevelFiles.ReadLevel("levels/04.json", text), Desert()));
         Assert.Equal("levels/04.json", e.File);
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Message);
@@ -74,7 +74,7 @@ public sealed class LevelFileTests
     {
         var level = LevelFiles.ReadLevel("levels/04.json", Minimal.Replace("\"player_start_pos\": [0, 20, -150]",
             "\"player_start_pos\": [0, 20, -150], \"multiple_agent\": true, \"is_simple_level\": true, \"target_element\": 1"));
-        LevelFiles.Validate(level, Desert());
+        LevelChecker.Check(level, Desert());
         Assert.True(level.Config.multiple_agent && level.Config.is_simple_level);
         Assert.Equal(1, level.Config.target_element);
     }
@@ -106,12 +106,12 @@ public sealed class LevelFileTests
         var level = LevelFiles.ReadLevel("levels/04.json", text);
         if (field.Length == 0)
         {
-            LevelFiles.Validate(level, Desert());
+            LevelChecker.Check(level, Desert());
             Assert.Equal(pointsToGo, level.Config.points_to_go);
             Assert.Equal("", level.StartTemplates[0]);
             return;
         }
-        var e = Assert.Throws<DataError>(() => LevelFiles.Validate(level, Desert()));
+        var e = Assert.Throws<DataError>(() => LevelChecker.Check(level, Desert()));
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Message);
     }
@@ -127,10 +127,10 @@ public sealed class LevelFileTests
         var level = LevelFiles.ReadLevel("levels/04.json", text);
         if (field.Length == 0)
         {
-            LevelFiles.Validate(level, Desert());
+            LevelChecker.Check(level, Desert());
             return;
         }
-        var e = Assert.Throws<DataError>(() => LevelFiles.Validate(level, Desert()));
+        var e = Assert.Throws<DataError>(() => LevelChecker.Check(level, Desert()));
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Message);
     }
@@ -149,11 +149,11 @@ public sealed class LevelFileTests
         var level = LevelFiles.ReadLevel("levels/04.json", text);
         if (field.Length == 0)
         {
-            LevelFiles.Validate(level, Desert());
+            LevelChecker.Check(level, Desert());
             Assert.True(level.Rig);
             return;
         }
-        var e = Assert.Throws<DataError>(() => LevelFiles.Validate(level, Desert()));
+        var e = Assert.Throws<DataError>(() => LevelChecker.Check(level, Desert()));
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Message);
     }

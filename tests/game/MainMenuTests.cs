@@ -228,6 +228,50 @@ public sealed class MainMenuTests : IDisposable
         if (target == 12) Assert.True(atMarker);
     }
 
+    [Theory]
+    // stored unlock, from a won mission's Next (the level it moved on to, 0: not), the level the page marks
+    [InlineData(31, 0, 1)]
+    [InlineData(31, 31, 1)]
+    [InlineData(31, 17, 17)]
+    [InlineData(30, 0, 30)]
+    [InlineData(12, 20, 12)]
+    public void After_the_last_level_the_page_starts_again_from_the_first(int unlocked, int asked, int marked)
+    {
+        Assert.Equal(marked, main_menu_1.ChooseNextLevel(unlocked, 30, asked > 0, asked));
+        Assert.Equal(unlocked > 30, main_menu_1.AllMissionsComplete(unlocked));
+    }
+
+    [Fact]
+    public void Once_level_30_is_won_the_menu_says_all_missions_are_complete_and_any_level_can_be_replayed()
+    {
+        // Thirty level files of our own, so that the case does not wait for the shipped ones.
+        using var content = new ContentCopy();
+        for (int n = 1; n <= 30; n++)
+        {
+            if (n > 1) File.Copy(content.LevelFile(1), content.LevelFile(n), overwrite: true);
+            content.Set("levels/" + n.ToString("00") + ".json", "level", n.ToString());
+        }
+        Prefs.SetInt("levels_unlocked", 31);
+        OpenMenu();
+        Assert.Equal("ALL MISSIONS COMPLETE", flow.TextOf("menu-next-caption").text);
+        flow.Tap("menu-next-play");
+        Assert.True(Shown("level_selection_panel"));
+        Assert.Contains("All missions complete", flow.TextOf("levels-subtitle").text);
+        for (int n = 1; n <= 30; n++)
+        {
+            Assert.True(Shown("level-button-" + n), "level " + n + " has no play button");
+            Assert.False(Shown("level-locked-" + n) || Shown("level-coming-" + n), "level " + n + " is not open");
+        }
+        Assert.Equal("level-card-1", flow.Object("level-next").Transform.Parent!.GameObject.Name);
+        // The player drags the row along to level 23 (once it has glided to the first) and plays it.
+        flow.Host.Run(40);
+        flow.Component<ScrollRow>("level-row").normalizedPosition = 22f / 29f;
+        flow.Host.Step(1f / 60f);
+        flow.Tap("level-button-23");
+        Assert.True(Shown(WeaponPage.Name));
+        Assert.Equal(23, GameManager.level_no);
+    }
+
     [Fact]
     public void Touching_the_row_stops_the_glide_where_it_is()
     {
@@ -372,15 +416,19 @@ public sealed class LanguageTableTests : IDisposable
     [Theory]
     [InlineData(false, "no_such_key")]
     [InlineData(true, "Undefined")]
-    public void A_missing_key_reads_as_the_key_or_undefined_in_a_development_build(bool development, string shown)
+    public void A_missing_key_is_logged_once_and_reads_as_the_key_or_undefined_in_a_development_build(bool development, string shown)
     {
         var before = Platform.Services;
         Platform.Services = new DesktopPlatformServices("t", development, () => { });
         try
         {
             Prefs.SetInt("language_selected", 1);
+            using var log = Log.Capture();
+            Assert.Equal(shown, Language_Changer_Manager.Text("no_such_key"));
             Assert.Equal(shown, Language_Changer_Manager.Text("no_such_key"));
             Assert.Equal("SETTINGS", Language_Changer_Manager.Text("menu_settings"));
+            // Logged once, naming the table and the key.
+            Assert.Single(log.Errors, e => e.Contains("lang/1.xml") && e.Contains("\"no_such_key\""));
         }
         finally
         {

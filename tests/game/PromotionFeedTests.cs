@@ -284,6 +284,28 @@ public sealed class PromotionFeedTests : IDisposable
         Assert.All(feed.Inst_images, Assert.Null);
     }
 
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Pictures_that_fail_are_one_line_each_and_leave_the_rest_of_the_material_in_place(AdServiceFault fault)
+    {
+        using var server = new AdServiceServer { PromoFault = fault, PromoFaultSuffix = ".jpg", HugeBytes = 100L * 1024 * 1024 };
+        Point(server);
+        using var log = Log.Capture();
+        var feed = MakeFeed();
+        // Five native pictures and the first interstitial picture: six lines.
+        StepUntil(() => log.Errors.Count(e => e.StartsWith("promotion: ")) >= 6 && feed.native_names[5].Length > 0);
+        bed.Host.Run(30);
+        var lines = log.Errors.Where(e => e.StartsWith("promotion: ")).ToArray();
+        Assert.Equal(6, lines.Length);
+        Assert.Equal(5, lines.Count(e => e.Contains("picture of native game")));
+        Assert.Equal(0, Get_Data_From_Server.inst_counter + Get_Data_From_Server.native_counter);
+        Assert.All(feed.native_images, Assert.Null);
+        Assert.All(feed.Inst_images, Assert.Null);
+        Assert.Equal(4, feed.dummy_inst_var);
+        Assert.All(feed.native_links.Skip(1), l => Assert.StartsWith(server.Address + "/store/apps/details?id=", l));
+        Assert.Equal("Germany", Prefs.GetString(StoredKeys.WhichCountry));
+    }
+
     [Fact]
     public void A_refused_connection_ends_every_request_with_its_line()
     {

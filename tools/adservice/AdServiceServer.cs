@@ -18,7 +18,7 @@ public enum AdServiceFault
     Garbage,
     /// <summary>Answers with something that is not HTTP at all.</summary>
     NotHttp,
-    /// <summary>Answers 200 with an endless-looking 8 MB body and no declared length.</summary>
+    /// <summary>Answers 200 with an endless-looking body (<see cref="AdServiceServer.HugeBytes"/>, 8 MB unless set) and no declared length.</summary>
     Huge,
     /// <summary>Declares a body of a gigabyte.</summary>
     HugeDeclared,
@@ -84,6 +84,9 @@ public sealed class AdServiceServer : IDisposable
 
     /// <summary>The fault the promotion material and the geolocation answer play (the ad calls keep <see cref="Fault"/>).</summary>
     public volatile AdServiceFault PromoFault;
+
+    /// <summary>When set, <see cref="PromoFault"/> plays only on promotion files whose path ends so (".jpg": the pictures alone).</summary>
+    public volatile string? PromoFaultSuffix;
 
     /// <summary>Bytes of a huge answer.</summary>
     public long HugeBytes = 8 * 1024 * 1024;
@@ -275,10 +278,13 @@ public sealed class AdServiceServer : IDisposable
                     await stream.WriteAsync("HELLO THIS IS NOT HTTP\r\n\r\n\0\0\xff"u8.ToArray(), stop.Token);
                     return;
                 case AdServiceFault.Huge:
-                    await SendEndless(stream, 8 * 1024 * 1024);
+                    await SendEndless(stream, HugeBytes);
                     return;
                 case AdServiceFault.HugeDeclared:
                     await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 1073741824\r\nConnection: close\r\n\r\n{"), stop.Token);
+                    return;
+                case AdServiceFault.CloseMidBody:
+                    await PlayFault(stream, fault);
                     return;
                 case AdServiceFault.NoFill when adCall:
                     await Send(stream, 204, "No Content", "text/plain", []);
@@ -336,7 +342,8 @@ public sealed class AdServiceServer : IDisposable
         }
         if (path == "/json/" || PromoMaterial.IsPromoPath(path))
         {
-            if (await PlayFault(stream, PromoFault)) return;
+            string? only = PromoFaultSuffix;
+            if ((only == null || path.EndsWith(only, StringComparison.Ordinal)) && await PlayFault(stream, PromoFault)) return;
             if (path == "/json/")
             {
                 string answer = GeoAnswer ?? JsonSerializer.Serialize(new Dictionary<string, string> { ["status"] = "success", ["country"] = Country, ["query"] = "127.0.0.1" });

@@ -53,10 +53,13 @@ public static class Program
         }
         if (levels.Count == 0)
         {
-            // Every level file there is: a number still without one (a level being made) is stepped over.
-            var missing = LevelFiles.MissingLevels();
+            // Every level file there is: a number without one (a level still being made) ships nothing to play.
+            var gaps = LevelFiles.MissingLevels();
             for (int n = 1; n <= LevelFiles.HighestLevel(); n++)
-                if (!missing.Contains(n)) levels.Add(n);
+            {
+                if (gaps.Contains(n)) Console.WriteLine("level " + n.ToString().PadLeft(2) + "  no level file: not shipped, not played");
+                else levels.Add(n);
+            }
         }
         if (levels.Count == 0)
         {

@@ -27,6 +27,12 @@ public sealed class AutoplayOptions
 
     /// <summary>Press NEXT on the result panel of a won mission.</summary>
     public bool PressNext { get; set; } = true;
+
+    /// <summary>
+    /// Hold fire on an escort mission until the car's civilians are out. Off, it plays a careless player who opens
+    /// fire at once (to watch the escort rule lose the mission).
+    /// </summary>
+    public bool HoldFireForEscort { get; set; } = true;
 }
 
 /// <summary>What the autoplayer did in one mission.</summary>
@@ -120,7 +126,9 @@ public sealed class Autoplayer
             }
             Doing = view.Won ? "won" : "lost";
             if (real - lastTapAt < 0.5f || real - resultSeenAt < options.ReadResultFor) return;
-            if (view.TryButton("question-no", out var no)) Tap(no, real);
+            // A house ad over the result panel is closed, as a player closes it.
+            if (view.TryButton(HouseAdViews.InterstitialName + "-close", out var closeAd)) Tap(closeAd, real);
+            else if (view.TryButton("question-no", out var no)) Tap(no, real);
             else if (view.Won && options.PressNext && view.TryButton("next", out var next))
             {
                 Tap(next, real);
@@ -398,7 +406,7 @@ public sealed class Autoplayer
         aimedAt = p.Root;
         bool identified = Identified(p);
         bool mayShoot = r.MayShoot(p, identified);
-        if (step == 5 && view.FireShown && Stats.Shots < (options.MaxShots ?? int.MaxValue) && !r.HoldFire(view.EscortIn)
+        if (step == 5 && view.FireShown && Stats.Shots < (options.MaxShots ?? int.MaxValue) && !(options.HoldFireForEscort && r.HoldFire(view.EscortIn))
             && TutorialShot(p, steadyFrames, zoomed))
         {
             hands.Press(Key.Space);
@@ -411,7 +419,7 @@ public sealed class Autoplayer
             Doing = r.WantsIdentifying(p, identified) ? "identifying" : "watching";
             return;
         }
-        if (Stats.Shots >= (options.MaxShots ?? int.MaxValue) || r.HoldFire(view.EscortIn))
+        if (Stats.Shots >= (options.MaxShots ?? int.MaxValue) || (options.HoldFireForEscort && r.HoldFire(view.EscortIn)))
         {
             Doing = "holding fire";
             return;

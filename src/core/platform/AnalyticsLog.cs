@@ -18,6 +18,7 @@ public sealed class AnalyticsLog : IAnalyticsService, IDisposable
     /// <summary>Events waiting to be written before new ones are dropped.</summary>
     public const int MaxQueued = 1024;
 
+    static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
     static readonly JsonSerializerOptions json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     readonly string path;
@@ -26,7 +27,9 @@ public sealed class AnalyticsLog : IAnalyticsService, IDisposable
     readonly Thread worker;
     readonly HttpClient? http;
     readonly TimeSpan postTimeout;
-    int reportedWrite, reportedPost, reportedFull;
+    // Cancelled when the run ends with posts still out: the lines left are then only written to the file.
+    readonly CancellationTokenSource closing = new();
+    int reportedWrite, reportedPost, reportedFull, reportedOther;
     long written, posted;
 
     /// <param name="path">The file the lines are appended to.</param>
@@ -86,8 +89,16 @@ public sealed class AnalyticsLog : IAnalyticsService, IDisposable
     {
         foreach (string line in queue.GetConsumingEnumerable())
         {
-            Write(line);
-            if (collector != null) Post(line);
+            try
+            {
+                Write(line);
+                if (collector != null && !closing.IsCancellationRequested) Post(line);
+            }
+            catch (Exception e)
+            {
+                // Nothing the disk or the network does may end the game from this thread.
+                if (Interlocked.Exchange(ref reportedOther, 1) == 0) Log.Error("analytics: an event was lost: " + e.Message);
+            }
         }
     }
 
@@ -95,7 +106,8 @@ public sealed class AnalyticsLog : IAnalyticsService, IDisposable
     {
         try
         {
-            File.AppendAllText(path, line + "\n", Encoding.UTF8);
+            // UTF-8 without a byte-order mark: each line of the file is a JSON text on its own, the first included.
+            File.AppendAllText(path, line + "\n", utf8);
             Interlocked.Increment(ref written);
             Interlocked.Exchange(ref reportedWrite, 0);
         }
@@ -110,9 +122,12 @@ public sealed class AnalyticsLog : IAnalyticsService, IDisposable
     {
         try
         {
-            using var cts = new CancellationTokenSource(postTimeout);
-            using var content = new StringContent(line, Encoding.UTF8, "application/json");
-            using var response = http!.PostAsync(collector, content, cts.Token).GetAwaiter().GetResult();
+            using var cts = CancellationTokenSource.CreateLinkedTokenSource(closing.Token);
+            cts.CancelAfter(postTimeout);
+            using var request = new HttpRequestMessage(HttpMethod.Post, collector) { Content = new StringContent(line, Encoding.UTF8, "application/json") };
+            // Only the status matters: the answer's body is never read, so a collector that answers with a flood
+            // costs nothing but the connection.
+            using var response = http!.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).GetAwaiter().GetResult();
             if (!response.IsSuccessStatusCode)
                 throw new HttpRequestException("HTTP " + (int)response.StatusCode + " " + response.ReasonPhrase);
             Interlocked.Increment(ref posted);
@@ -120,6 +135,7 @@ public sealed class AnalyticsLog : IAnalyticsService, IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
+            if (closing.IsCancellationRequested) return;
             if (Interlocked.Exchange(ref reportedPost, 1) == 0)
                 Log.Error("analytics: the collector " + WebAddress.Short(collector!) + " did not take an event (" +
                           WebAddress.Quote(e.Message)[1..^1] + "); it is kept in the file only, and so are the next until one goes through");
@@ -133,7 +149,13 @@ public sealed class AnalyticsLog : IAnalyticsService, IDisposable
     {
         if (queue.IsAddingCompleted) return;
         queue.CompleteAdding();
-        worker.Join(wait);
-        http?.Dispose();
+        if (!worker.Join(wait))
+        {
+            // A collector that holds its posts does not hold the end of the run: the rest go to the file only.
+            closing.Cancel();
+            worker.Join(wait);
+        }
+        // The client goes only once the thread is done with it (a thread still writing to a stuck disk keeps it).
+        if (!worker.IsAlive) http?.Dispose();
     }
 }

@@ -28,8 +28,12 @@ public sealed class UiTexture
 
     public int Height { get; private set; }
 
-    /// <summary>RGBA bytes, 4 per pixel, rows from the top; null for files and render targets.</summary>
+    /// <summary>RGBA bytes, 4 per pixel, rows from the top; null for files and render targets. With
+    /// <see cref="MipLevels"/> above 1 the smaller levels follow the picture (<see cref="MipChain"/>).</summary>
     public byte[]? Pixels { get; }
+
+    /// <summary>Levels in <see cref="Pixels"/>: 1 for the picture alone (the window then makes the smaller levels itself).</summary>
+    public int MipLevels { get; private init; } = 1;
 
     /// <summary>Path of an image file (PNG) in the content folder; null otherwise.</summary>
     public string? ContentPath { get; }
@@ -60,6 +64,21 @@ public sealed class UiTexture
             return new UiTexture(name, 0, 0, null, null, null);
         }
         return new UiTexture(name, width, height, rgba, null, null);
+    }
+
+    /// <summary>
+    /// A texture from RGBA pixels with their smaller levels already made (<see cref="MipChain.Build"/>, on the thread
+    /// that decoded them), so the window's upload does no more than copy them.
+    /// </summary>
+    public static UiTexture FromMipChain(string name, int width, int height, byte[] chain)
+    {
+        if (width <= 0 || height <= 0 || chain == null || chain.Length != MipChain.Bytes(width, height))
+        {
+            Log.Error("UiTexture " + name + ": expected the levels of a " + width + "x" + height + " picture, got " +
+                      (chain == null ? "none" : chain.Length + " bytes"));
+            return new UiTexture(name, 0, 0, null, null, null);
+        }
+        return new UiTexture(name, width, height, chain, null, null) { MipLevels = MipChain.Levels(width, height) };
     }
 
     /// <summary>A texture read from an image file; give its size when known so layout can use it before it loads.</summary>

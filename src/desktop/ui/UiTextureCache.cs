@@ -57,7 +57,7 @@ public sealed unsafe class UiTextureCache : IDisposable
         var e = new Entry { Version = texture.Version };
         if (texture.Pixels != null && texture.Width > 0 && texture.Height > 0)
         {
-            e.Texture = Upload(texture.Pixels, texture.Width, texture.Height);
+            e.Texture = Upload(texture.Pixels, texture.Width, texture.Height, texture.MipLevels);
         }
         else if (!string.IsNullOrEmpty(texture.ContentPath))
         {
@@ -90,24 +90,26 @@ public sealed unsafe class UiTextureCache : IDisposable
         else
         {
             Raylib.UnloadTexture(e.Texture);
-            e.Texture = Upload(px, texture.Width, texture.Height);
+            e.Texture = Upload(px, texture.Width, texture.Height, texture.MipLevels);
         }
         e.Version = texture.Version;
         entries[texture] = e;
         return e;
     }
 
-    static Texture2D Upload(byte[] rgba, int w, int h)
+    // Pixels with their levels made (on the thread that decoded them) are only copied; the others get their levels
+    // from the driver, which on a software renderer costs several milliseconds a picture.
+    static Texture2D Upload(byte[] rgba, int w, int h, int levels)
     {
         Texture2D tex;
         fixed (byte* p = rgba)
         {
-            var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = Math.Max(1, levels), Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
         if (tex.Id != 0)
         {
-            Raylib.GenTextureMipmaps(ref tex);
+            if (levels <= 1) Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         }

@@ -129,7 +129,7 @@ public sealed class AdFill
                     Fail(now, "its picture " + pending!.picture + " cannot be shown: " + why);
                     return;
                 }
-                pending!.texture = UiTexture.FromPixels("ad-" + kind, w, h, rgba);
+                pending!.texture = UiTexture.FromMipChain("ad-" + kind, w, h, rgba);
                 ready = pending;
                 pending = null;
                 stage = Stage.Ready;
@@ -145,7 +145,8 @@ public sealed class AdFill
     static Task<(bool ok, int w, int h, byte[] rgba, string problem)> Decode(byte[] bytes) => Task.Run(() =>
     {
         bool ok = PngDecoder.TryDecode(bytes, MaxPictureWidth, MaxPictureHeight, out int w, out int h, out byte[] rgba, out string why);
-        return (ok, w, h, rgba, why);
+        // The smaller levels too, here off the frame, so the window's upload only copies.
+        return (ok, w, h, ok ? MipChain.Build(rgba, w, h) : rgba, why);
     });
 
     void Fail(double now, string error, bool quiet = false)

@@ -13,6 +13,8 @@ namespace Vantage.Game;
 public sealed class AdWindow : Component
 {
     public const string CanvasName = "ad-window";
+
+    static string T(string key) => Language_Changer_Manager.Text(key);
     public const int CanvasOrder = 900;
 
     public GameObject? banner, interstitial, rewarded;
@@ -54,7 +56,7 @@ public sealed class AdWindow : Component
         var content = UiKit.Centre("ad-banner-content", strip, 0f, 0f, 1280f, 84f);
         w.bannerAccent = UiKit.Fill(UiKit.At("ad-banner-accent", content, 0, 0, 1280, 3), UiTheme.Amber);
         w.bannerPicture = Picture(UiKit.At("ad-banner-picture", content, 24, 10, 128, 64));
-        UiKit.Label(content, "ad-banner-tag", "AD", 168, 14, 40, 20, UiTheme.Caption.Coloured(UiTheme.Muted));
+        UiKit.Label(content, "ad-banner-tag", T("AD"), 168, 14, 40, 20, UiTheme.Caption.Coloured(UiTheme.Muted));
         w.bannerTitle = UiKit.Label(content, "ad-banner-title", "", 204, 8, 780, 34, UiTheme.Body.Sized(22f).Heavy);
         w.bannerBody = UiKit.Label(content, "ad-banner-body", "", 168, 44, 820, 28, UiTheme.Hint.Sized(16f));
         var action = UiKit.At("ad-banner-action", content, 1040, 18, 216, 48);
@@ -69,19 +71,19 @@ public sealed class AdWindow : Component
         // The interstitial: a card over a dimmed window; only its buttons answer.
         var card = UiKit.Dialog(window, "ad-interstitial", 760, 560, UiTheme.Amber, out var interstitialLayer);
         w.interstitialAccent = card.GameObject.Transform.FindDeep("ad-interstitial-accent")?.GameObject.GetComponent<Image>();
-        UiKit.Label(card, "ad-interstitial-tag", "ADVERTISEMENT", 40, 22, 400, 22, UiTheme.Caption.Coloured(UiTheme.Muted));
+        UiKit.Label(card, "ad-interstitial-tag", T("ADVERTISEMENT"), 40, 22, 400, 22, UiTheme.Caption.Coloured(UiTheme.Muted));
         w.interstitialPicture = Picture(UiKit.At("ad-interstitial-picture", card, 40, 56, 680, 300));
         w.interstitialTitle = UiKit.Label(card, "ad-interstitial-title", "", 40, 370, 680, 44, UiTheme.Title.Aligned(TextAnchor.MiddleLeft));
         w.interstitialBody = UiKit.Label(card, "ad-interstitial-body", "", 40, 416, 680, 48, UiTheme.Body.Coloured(UiTheme.Muted).Aligned(TextAnchor.UpperLeft).Wrapped);
         var open = UiKit.Button(card, "ad-interstitial-open", "", 40, 480, 320, 52, UiTheme.Primary, w.interstitial_action_pressed, 18f, 12f);
         w.interstitialAction = open.GameObject.Transform.FindDeep("ad-interstitial-open-label")?.GameObject.GetComponent<Text>();
-        UiKit.Button(card, "ad-interstitial-close", "CLOSE", 560, 480, 160, 52, UiTheme.Secondary, w.interstitial_close_pressed, 18f, 12f);
+        UiKit.Button(card, "ad-interstitial-close", T("CLOSE"), 560, 480, 160, 52, UiTheme.Secondary, w.interstitial_close_pressed, 18f, 12f);
         UiKit.Button(card, "ad-interstitial-x", "X", 704, 14, 40, 40, UiTheme.Quiet, w.interstitial_close_pressed, 20f, 20f);
         w.interstitial = interstitialLayer;
 
         // The rewarded video: an animated card with a countdown and a skip button.
         var video = UiKit.Dialog(window, "ad-rewarded", 800, 560, UiTheme.Teal, out var rewardedLayer);
-        UiKit.Label(video, "ad-rewarded-tag", "REWARDED VIDEO", 40, 22, 400, 22, UiTheme.Caption.Coloured(UiTheme.Teal));
+        UiKit.Label(video, "ad-rewarded-tag", T("REWARDED VIDEO"), 40, 22, 400, 22, UiTheme.Caption.Coloured(UiTheme.Teal));
         var screen = UiKit.At("ad-rewarded-screen", video, 40, 56, 720, 320);
         UiKit.Fill(screen, UiTheme.Ink, 14f);
         w.rewardedPicture = Picture(UiKit.Centre("ad-rewarded-picture", screen, 0f, 0f, 680f, 300f));
@@ -91,7 +93,7 @@ public sealed class AdWindow : Component
         w.rewardedBody = UiKit.Label(video, "ad-rewarded-body", "", 40, 432, 560, 44, UiTheme.Body.Coloured(UiTheme.Muted).Aligned(TextAnchor.UpperLeft).Wrapped);
         w.progress = UiKit.Bar(video, "ad-rewarded-progress", 40, 500, 500, 10, UiTheme.Teal);
         w.countdown = UiKit.Label(video, "ad-rewarded-countdown", "", 40, 516, 500, 24, UiTheme.Hint);
-        UiKit.Button(video, "ad-rewarded-skip", "SKIP", 600, 484, 160, 52, UiTheme.Secondary, w.rewarded_skip_pressed, 18f, 12f);
+        UiKit.Button(video, "ad-rewarded-skip", T("SKIP"), 600, 484, 160, 52, UiTheme.Secondary, w.rewarded_skip_pressed, 18f, 12f);
         w.rewarded = rewardedLayer;
         return w;
     }
@@ -205,22 +207,27 @@ public sealed class AdWindow : Component
         if (second != lastShownSecond && countdown != null)
         {
             lastShownSecond = second;
-            countdown.text = second > 0 ? RewardText(second) : "Reward earned";
+            countdown.text = second > 0 ? RewardText(second) : T("Reward earned");
         }
         if (t >= 1f) EndVideo(true);
     }
 
-    // Countdown captions made once: the countdown changes once a second and must not build strings each frame.
-    static readonly string[] rewardTexts = MakeRewardTexts();
+    // Countdown captions made once per language: the countdown changes once a second and must not build strings each frame.
+    string[]? rewardTexts;
+    int rewardLanguage = -1;
 
-    static string[] MakeRewardTexts()
+    string RewardText(int second)
     {
-        var texts = new string[AdCreative.MaxSeconds + 1];
-        for (int i = 0; i < texts.Length; i++) texts[i] = "Reward in " + i + " s";
-        return texts;
+        int language = Prefs.GetInt(StoredKeys.LanguageSelected);
+        if (rewardTexts == null || language != rewardLanguage)
+        {
+            rewardLanguage = language;
+            rewardTexts = new string[AdCreative.MaxSeconds + 1];
+            string format = T("Reward in {0} s");
+            for (int i = 0; i < rewardTexts.Length; i++) rewardTexts[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, i);
+        }
+        return rewardTexts[Math.Clamp(second, 0, rewardTexts.Length - 1)];
     }
-
-    static string RewardText(int second) => rewardTexts[Math.Clamp(second, 0, rewardTexts.Length - 1)];
 
     void EndVideo(bool finished)
     {

@@ -360,8 +360,8 @@ public sealed class Get_Data_From_Server : Component
     }
 
     /// <summary>
-    /// One picture: its download, then its decoding on the thread pool, then the texture (made on the main thread,
-    /// where the renderer uploads it at its next frame).
+    /// One picture: its download, then its decoding (and its smaller levels) on the thread pool, then the texture
+    /// (made on the main thread, where the renderer uploads it at its next frame, copying only).
     /// </summary>
     sealed class PictureFetch
     {
@@ -386,12 +386,7 @@ public sealed class Get_Data_From_Server : Component
                     Error = request.Error;
                     return true;
                 }
-                byte[] bytes = request.Bytes;
-                decoding = Task.Run(() =>
-                {
-                    bool ok = PictureDecoder.TryDecode(bytes, MaxPictureSide, MaxPictureSide, out int w, out int h, out byte[] rgba, out string why);
-                    return (ok, w, h, rgba, why);
-                });
+                decoding = Decode(request.Bytes);
                 return false;
             }
             if (!decoding.IsCompleted) return false;
@@ -401,8 +396,16 @@ public sealed class Get_Data_From_Server : Component
                 Error = "it cannot be shown: " + problem;
                 return true;
             }
-            Texture = UiTexture.FromPixels("promotion " + address, w, h, rgba);
+            Texture = UiTexture.FromMipChain("promotion " + address, w, h, rgba);
             return true;
         }
+
+        // A method of its own: the lambda's captured bytes would otherwise cost an allocation on every frame the
+        // download is waited for.
+        static Task<(bool ok, int w, int h, byte[] rgba, string problem)> Decode(byte[] bytes) => Task.Run(() =>
+        {
+            bool ok = PictureDecoder.TryDecode(bytes, MaxPictureSide, MaxPictureSide, out int w, out int h, out byte[] rgba, out string why);
+            return (ok, w, h, ok ? MipChain.Build(rgba, w, h) : rgba, why);
+        });
     }
 }

@@ -39,7 +39,7 @@ public static class HouseAdViews
         UiKit.ButtonOn(picture, ad.icon, ad.open_link);
         float tx = h + 2, tw = w - tx - 16;
         UiKit.Label(card, IconName + "-caption", T("house_from_studio"), tx, 16, tw - 40, 18, UiTheme.Caption.Coloured(UiTheme.Amber));
-        UiKit.Button(card, IconName + "-ad", "AD", w - 52, 12, 40, 22, UiTheme.Plain, ad.open_sponsored_link, 11f, 6f);
+        UiKit.Button(card, IconName + "-ad", T("AD"), w - 52, 12, 40, 22, UiTheme.Plain, ad.open_sponsored_link, 11f, 6f);
         ad.game_name = UiKit.Label(card, IconName + "-name", "", tx, 38, tw, 56, UiTheme.Body.Sized(20f).Heavy.Aligned(TextAnchor.UpperLeft).Wrapped);
         UiKit.Button(card, IconName + "-play", T("house_play"), tx, h - 54, Math.Min(tw, 150f), 40, UiTheme.Primary, ad.open_link, 15f, 12f);
         card.GameObject.SetActive(true);
@@ -76,7 +76,7 @@ public static class HouseAdViews
         UiKit.ButtonOn(strip, face, banner.open_link);
         banner.icon = Picture(UiKit.At(BannerName + "-picture", content, 24, 8, 88, 44), 8f);
         UiKit.Label(content, BannerName + "-tag", T("house_from_studio"), 128, 10, 300, 16, UiTheme.Caption.Coloured(UiTheme.Teal));
-        UiKit.Button(content, BannerName + "-ad", "AD", 1056, 18, 40, 24, UiTheme.Plain, HouseAds.OpenAdNetworkPrivacy, 11f, 6f);
+        UiKit.Button(content, BannerName + "-ad", T("AD"), 1056, 18, 40, 24, UiTheme.Plain, HouseAds.OpenAdNetworkPrivacy, 11f, 6f);
         banner.game_name = UiKit.Label(content, BannerName + "-name", "", 128, 26, 880, 28, UiTheme.Body.Sized(20f).Heavy);
         UiKit.Button(content, BannerName + "-play", T("house_play"), 1108, 10, 148, 40, UiTheme.Positive, banner.open_link, 15f, 12f);
         holder.GameObject.SetActive(true);
@@ -95,7 +95,7 @@ public static class HouseAdViews
         ins.inst_bg = Picture(picture, 12f);
         UiKit.ButtonOn(picture, ins.inst_bg, ins.open_game);
         UiKit.Button(card, InterstitialName + "-play", T("house_play"), 40, 478, 320, 56, UiTheme.Positive, ins.open_game, 18f, 12f);
-        UiKit.Button(card, InterstitialName + "-privacy", "AD", 380, 490, 48, 32, UiTheme.Plain, ins.open_privacy, 12f, 8f);
+        UiKit.Button(card, InterstitialName + "-privacy", T("AD"), 380, 490, 48, 32, UiTheme.Plain, ins.open_privacy, 12f, 8f);
         UiKit.Button(card, InterstitialName + "-close", T("house_close"), 540, 478, 180, 56, UiTheme.Secondary, ins.UI_Close_btn, 18f, 12f);
         var x = UiKit.At(InterstitialName + "-x", card, 704, 14, 40, 40);
         UiKit.Button(x, "X", UiTheme.Quiet, ins.UI_Close_btn, 20f, 20f);

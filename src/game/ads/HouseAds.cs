@@ -3,8 +3,8 @@ using Vantage.Core;
 namespace Vantage.Game;
 
 /// <summary>
-/// What the house ads share: whether they may show (online, or a development build, so the layout can be looked
-/// at offline), the copy of the feed's native pool into an ad's own slots (never a game that is this one), and
+/// What the house ads share: whether they may show (online with a promotion server, or a development build, so the
+/// layout can be looked at offline), the copy of the feed's native pool into an ad's own slots (never a game that is this one), and
 /// opening a promoted link (only http and https; anything else from the feed is refused with a log line).
 /// </summary>
 public static class HouseAds
@@ -15,8 +15,13 @@ public static class HouseAds
     /// <summary>Seconds each promoted game shows in the icon and the banner.</summary>
     public const float RotationSeconds = 3f;
 
+    /// <summary>
+    /// True when the house ads may show: in a development build always; otherwise when the machine has a network
+    /// and a promotion server is configured (with none there is never material, and an empty card would only sit
+    /// in the way).
+    /// </summary>
     public static bool Online => Platform.Services.IsDevelopmentBuild ||
-                                 Platform.Services.InternetReachability != NetworkReachability.NotReachable;
+                                 (ServiceConfig.AnyPromotionServer && Platform.Services.InternetReachability != NetworkReachability.NotReachable);
 
     /// <summary>Copies the feed's native games that have a picture and are not this game into the given slots.</summary>
     public static void CopyNativePool(Get_Data_From_Server? feed, UiTexture?[] images, string[] names, string[] gameLinks)

@@ -39,6 +39,9 @@ public static class ServiceConfig
         AnalyticsCollector = Choose(commandLine.Collector, "--analytics-collector", file, CollectorKey);
     }
 
+    /// <summary>True when a promotion server of either kind is configured (the house ads have somewhere to get material).</summary>
+    public static bool AnyPromotionServer => PromotionServer != null || RegionalServer != null || PromotionNativeList != null;
+
     /// <summary>Forgets every address (a new run in the same process).</summary>
     public static void Clear() => PromotionServer = RegionalServer = PromotionNativeList = Geolocation = AnalyticsCollector = null;
 

@@ -24,7 +24,7 @@ public static class LevelPreparer
         var sw = Stopwatch.StartNew();
         var prep = new MissionPreparation { RequestedLevel = requested, HighestLevel = LevelFiles.HighestLevel() };
         int level = prep.NormalisedRequest;
-        if (!TryLay(level, prep, progress))
+        if (!TryLay(level, prep, progress, walkable: false))
         {
             // A broken level is never played: the mission scene takes the player back to the menu with the reason.
             Log.Error("level " + level + " cannot be played; back to the menu");
@@ -43,6 +43,16 @@ public static class LevelPreparer
             () => { PlayerRig.PrepareContent(); UiPictures.Prepare(); Done(); },
             () => { foreach (var recipe in ready.Models.Values) ModelBuilder.StaticMesh(recipe); Done(); },
             () => { ready.NavMesh = BuildWalkable(ready); Done(); });
+        // The checker walks the walkable area now that it is built: soldiers sent where they cannot walk refuse the level.
+        try
+        {
+            LevelChecker.CheckReachable(prep.LevelData!, prep.NavMesh!);
+        }
+        catch (DataError e)
+        {
+            Refuse(prep, e.Message);
+            Log.Error("level " + level + " cannot be played; back to the menu");
+        }
         prep.Milliseconds = sw.Elapsed.TotalMilliseconds;
         return prep;
     }
@@ -92,11 +102,18 @@ public static class LevelPreparer
     }
 
     /// <summary>
-    /// Reads and checks one level, reads its models and the soldiers' content, shapes its ground and places its
-    /// props, then checks that every soldier can be shot (<see cref="LevelSightCheck"/>). Throws the first problem
+    /// Reads and checks one level, reads its models and the soldiers' content, shapes its ground, places its
+    /// props and builds its walkable area, then checks that every soldier can walk where he is sent
+    /// (<see cref="LevelChecker"/>) and be shot (<see cref="LevelSightCheck"/>). Throws the first problem
     /// as a <see cref="DataError"/>.
     /// </summary>
-    public static void Lay(int level, MissionPreparation prep, ISceneProgress? progress = null)
+    public static void Lay(int level, MissionPreparation prep, ISceneProgress? progress = null) => Lay(level, prep, progress, walkable: true);
+
+    /// <summary>
+    /// <see cref="Lay(int, MissionPreparation, ISceneProgress?)"/>; without <paramref name="walkable"/> the walkable area is
+    /// left for the caller to build (and check) beside its other work.
+    /// </summary>
+    static void Lay(int level, MissionPreparation prep, ISceneProgress? progress, bool walkable)
     {
         var (data, env) = LevelFiles.Load(level);
         prep.Level = level;
@@ -117,36 +134,49 @@ public static class LevelPreparer
         progress?.Report(0.4f);
 
         PlaceProps(prep);
+        if (walkable)
+        {
+            prep.NavMesh = BuildWalkable(prep);
+            LevelChecker.CheckReachable(data, prep.NavMesh);
+        }
         LevelSightCheck.Check(prep);
     }
 
-    /// <summary><see cref="Lay"/>, with a problem logged and the preparation left empty.</summary>
-    static bool TryLay(int level, MissionPreparation prep, ISceneProgress? progress)
+    /// <summary><see cref="Lay(int, MissionPreparation, ISceneProgress?)"/>, with a problem logged and the preparation left empty.</summary>
+    static bool TryLay(int level, MissionPreparation prep, ISceneProgress? progress, bool walkable)
     {
         try
         {
-            Lay(level, prep, progress);
+            Lay(level, prep, progress, walkable);
             return true;
         }
         catch (DataError e)
         {
-            prep.Refusal = e.Message;
-            Log.Error(e.Message);
+            Refuse(prep, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            prep.Refusal = ContentPaths.Name(LevelFiles.LevelPath(level)) + ": " + ContentPaths.Relative(e.Message);
-            Log.Error(prep.Refusal);
+            Refuse(prep, ContentPaths.Name(LevelFiles.LevelPath(level)) + ": " + ContentPaths.Relative(e.Message));
         }
+        return false;
+    }
+
+    /// <summary>Logs why the level is refused and leaves the preparation empty.</summary>
+    static void Refuse(MissionPreparation prep, string why)
+    {
+        prep.Refusal = why;
+        Log.Error(why);
         prep.Level = 0;
         prep.LevelData = null;
         prep.Environment = null;
         prep.Models.Clear();
         prep.Props.Clear();
         prep.Obstacles.Clear();
+        prep.NavMesh = null;
         prep.Heights = Array.Empty<float>();
         prep.Samples = 0;
-        return false;
+        prep.TerrainMeshes.Clear();
+        prep.GroundCollision = null;
     }
 
     static void ReadModels(MissionPreparation prep)

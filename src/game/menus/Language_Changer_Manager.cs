@@ -79,8 +79,25 @@ public sealed class Language_Changer_Manager : Component
         }
     }
 
-    /// <summary>The text for <paramref name="key"/> in the player's language, through the live manager.</summary>
-    public static string Text(string key) => Instance.GetText(key);
+    /// <summary>
+    /// The text for <paramref name="key"/> in the player's language, through the live manager. Outside a running
+    /// world (a tool that formats a text with no game around it) there is no manager to hold a table, and the key,
+    /// the English text, stands.
+    /// </summary>
+    public static string Text(string key) => World.HasCurrent ? Instance.GetText(key) : key;
+
+    /// <summary>
+    /// A text that comes with the content (a level's briefing) in the player's language when the tables have it,
+    /// as the content gives it otherwise: a level written after the tables is still briefed, in its own words.
+    /// </summary>
+    public static string Translated(string text)
+    {
+        if (text.Length == 0 || !World.HasCurrent) return text;
+        var m = Instance;
+        int selected = Prefs.GetInt(StoredKeys.LanguageSelected);
+        if (selected != m.Current_Language_Number) m.Load();
+        return m.lang_dictionary.ContainsKey(selected) && m.key_text_dictionary.TryGetValue(text, out var found) ? found : text;
+    }
 
     /// <summary>The chosen language is drawn right to left.</summary>
     public static bool RightToLeft => Prefs.GetInt(StoredKeys.LanguageSelected) == RightToLeftLanguage;
@@ -140,8 +157,8 @@ public sealed class Language_Changer_Manager : Component
     }
 
     /// <summary>
-    /// The text for <paramref name="key"/> in the chosen language. A key the table lacks reads "Undefined" in a
-    /// development build and the key itself otherwise. The Arabic table's texts are drawn shaped and right to left
+    /// The text for <paramref name="key"/> in the chosen language. A key the table lacks is logged once and reads
+    /// "Undefined" in a development build and the key itself otherwise. The Arabic table's texts are drawn shaped and right to left
     /// by the desktop's text layer, which shapes every text it draws.
     /// </summary>
     public string GetText(string key)
@@ -150,6 +167,12 @@ public sealed class Language_Changer_Manager : Component
         // The first visit stores its choice after the table was read: read the chosen one.
         if (selected != Current_Language_Number) Load();
         if (lang_dictionary.ContainsKey(selected) && key_text_dictionary.TryGetValue(key, out var text)) return text;
+        // Said once a key (a screen may ask every frame), naming the table it is missing from.
+        if (missingLogged.Add((selected, key)))
+            Log.Error("Language_Changer_Manager: lang/" + selected + ".xml has no text \"" + key + "\"; " +
+                      (Platform.Services.IsDevelopmentBuild ? "\"Undefined\" is shown" : "the key is shown"));
         return Platform.Services.IsDevelopmentBuild ? "Undefined" : key;
     }
+
+    readonly HashSet<(int, string)> missingLogged = new();
 }

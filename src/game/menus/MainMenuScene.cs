@@ -159,11 +159,22 @@ public static class MainMenuScene
 
         // The next mission, at a glance.
         var card = UiKit.Panel("menu-next-card", page, X(1280, 820, 380), 320, 380, 292, UiTheme.ScreenPanel);
-        UiKit.Label(card, "menu-next-caption", T("menu_next"), 0, 28, 380, 22, UiTheme.Caption.Sized(14f).Coloured(UiTheme.Amber).Centred);
-        UiKit.Label(card, "menu-next-word", T("level_word"), 0, 64, 380, 24, UiTheme.Caption.Sized(16f).Centred);
-        UiKit.Label(card, "menu-next-number", menu.next_level.ToString("00"), 0, 92, 380, 110, UiTheme.Brand.Sized(96f).Centred);
-        int l = menu.next_level;
-        UiKit.Button(card, "menu-next-play", T("level_play"), 40, 214, 300, 52, UiTheme.Positive, () => menu.level_btn_pressed(l), 17f);
+        if (main_menu_1.AllMissionsComplete(Prefs.GetInt(StoredKeys.LevelsUnlocked)))
+        {
+            // Every mission won: said plainly, and the level page is where any of them is played again.
+            UiKit.Label(card, "menu-next-caption", T("ALL MISSIONS COMPLETE"), 0, 28, 380, 22, UiTheme.Caption.Sized(14f).Coloured(UiTheme.Amber).Centred);
+            UiKit.Label(card, "menu-next-word", T("Every level is won"), 0, 64, 380, 24, UiTheme.Caption.Sized(16f).Centred);
+            UiKit.Label(card, "menu-next-number", "\u2713", 0, 92, 380, 110, UiTheme.Brand.Sized(96f).Coloured(UiTheme.Teal).Centred);
+            UiKit.Button(card, "menu-next-play", T("REPLAY ANY LEVEL"), 40, 214, 300, 52, UiTheme.Positive, menu.play_btn_presssed, 17f);
+        }
+        else
+        {
+            UiKit.Label(card, "menu-next-caption", T("menu_next"), 0, 28, 380, 22, UiTheme.Caption.Sized(14f).Coloured(UiTheme.Amber).Centred);
+            UiKit.Label(card, "menu-next-word", T("level_word"), 0, 64, 380, 24, UiTheme.Caption.Sized(16f).Centred);
+            UiKit.Label(card, "menu-next-number", menu.next_level.ToString("00"), 0, 92, 380, 110, UiTheme.Brand.Sized(96f).Centred);
+            int l = menu.next_level;
+            UiKit.Button(card, "menu-next-play", T("level_play"), 40, 214, 300, 52, UiTheme.Positive, () => menu.level_btn_pressed(l), 17f);
+        }
 
         // Our other games: the icon ad above the next mission, the top-new-games button below it.
         HouseAdViews.IconAd(page, X(1280, 820, 380), 150);
@@ -207,7 +218,8 @@ public static class MainMenuScene
     {
         var page = Page(frame, "level_selection_panel");
         var go = page.GameObject;
-        Heading(page, "levels", T("levels_title"), T("levels_subtitle"));
+        Heading(page, "levels", T("levels_title"),
+            main_menu_1.AllMissionsComplete(Prefs.GetInt(StoredKeys.LevelsUnlocked)) ? T("All missions complete  ·  replay any level") : T("levels_subtitle"));
         Coins(page, "levels-coins");
 
         var rowRect = UiKit.At("level-row", page, 40, 190, 1200, 380);

@@ -25,9 +25,11 @@ public static class MenuNotice
         if (Pending is not { } message) return null;
         Pending = null;
         var card = UiKit.Dialog(screen, PanelName, 720, 320, UiTheme.Danger, out var layer);
-        UiKit.DialogTitle(card, "notice", Title, "Back at the menu: the mission was not started", UiTheme.Danger);
+        UiKit.DialogTitle(card, "notice", Language_Changer_Manager.Text(Title), Language_Changer_Manager.Text("Back at the menu: the mission was not started"), UiTheme.Danger);
         UiKit.Label(card, "notice-text", Shorten(message), 40, 120, 640, 96, 16, UiTheme.TextColor, TextAnchor.UpperLeft);
-        UiKit.Button(card, "notice-ok", "OK", 260, 236, 200, 56, UiTheme.Primary, () => layer.SetActive(false));
+        UiKit.Button(card, "notice-ok", Language_Changer_Manager.Text("OK"), 260, 236, 200, 56, UiTheme.Primary, () => layer.SetActive(false));
+        // Right to left the notice reads from the right, as the page under it does.
+        if (Language_Changer_Manager.RightToLeft && layer.GetComponent<RectTransform>() is { } dialog) UiMirror.Flip(dialog);
         layer.SetActive(true);
         return layer;
     }

@@ -117,13 +117,19 @@ public sealed class main_menu_1 : Component
 
     /// <summary>
     /// The level the level page marks: arriving from a won mission's Next, the level it moved on to when it is
-    /// open and exists; otherwise the newest open level that exists.
+    /// open and exists; otherwise the newest open level that exists. Once every mission is won there is no newest
+    /// one: the page starts again from level 1, and every level stays open to replay.
     /// </summary>
     public static int ChooseNextLevel(int unlocked, int highest, bool fromNext, int asked)
     {
         int newest = Math.Clamp(unlocked, 1, Math.Max(1, highest));
-        return fromNext && asked >= 1 && asked <= newest ? asked : newest;
+        int open = AllMissionsComplete(unlocked) ? Math.Max(1, Math.Min(highest, MainMenuScene.LevelsInMission)) : newest;
+        if (fromNext && asked >= 1 && asked <= open) return asked;
+        return AllMissionsComplete(unlocked) ? 1 : newest;
     }
+
+    /// <summary>Every level of the mission has been won (the stored unlock has gone past the last one).</summary>
+    public static bool AllMissionsComplete(int unlocked) => unlocked > MainMenuScene.LevelsInMission;
 
     static void Show(GameObject? page) => page?.SetActive(true);
 

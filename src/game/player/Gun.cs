@@ -722,7 +722,7 @@ public sealed class Gun : Component, IGoldenShotRifle
     /// starts being identified, and whoever was being identified before is let go; scenery, the sky aside, lets
     /// go of a running identification. A dead person, or a person part without an identity marker, is scenery.
     /// </summary>
-    void AimingRay()
+    internal void AimingRay()
     {
         var sc = scope_cam_to_zoom;
         if (sc == null || !sc.IsAlive) return;

@@ -23,7 +23,7 @@ public sealed class IdentitySign : Component
     /// <summary>Where the sign's lower edge sits, in the person's space.</summary>
     public Vector3 anchor = new(0f, 2.05f, 0f);
 
-    Transform? view;
+    Camera? view;
     Gun? gun;
 
     protected override void LateUpdate()
@@ -55,7 +55,7 @@ public sealed class IdentitySign : Component
             var sc = gun?.scope_cam_to_zoom;
             if (sc != null && sc.IsAlive) return sc;
         }
-        if (view == null || !view.GameObject.IsAlive) view = GameObject.FindWithTag(Tags.MainCamera)?.Transform;
-        return view?.GameObject.GetComponent<Camera>();
+        if (view == null || !view.IsAlive) view = GameObject.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
+        return view;
     }
 }

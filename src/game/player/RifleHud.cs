@@ -11,6 +11,8 @@ namespace Vantage.Game;
 /// </summary>
 public sealed class RifleHud
 {
+    static string T(string key) => Language_Changer_Manager.Text(key);
+
     public Canvas Canvas = null!;
     /// <summary>The controls the player works the rifle with (crosshair, buttons, magazine, key hint), under one parent so a golden shot can take them off the screen at once.</summary>
     public GameObject Controls = null!;
@@ -290,7 +292,7 @@ public sealed class RifleHud
         ci.shape = ImageShape.Ellipse;
         ci.borderWidth = 3f;
         ci.borderColor = new Color(1f, 0.85f, 0.8f, 0.9f);
-        UiKit.Label(fire, "label", "FIRE", new Vector2(0.5f), new Vector2(0f, -44f), new Vector2(120f, 26f), UiTheme.Overlay with { Size = 19f, Align = TextAnchor.MiddleCenter }).bold = true;
+        UiKit.Label(fire, "label", T("FIRE"), new Vector2(0.5f), new Vector2(0f, -44f), new Vector2(120f, 26f), UiTheme.Overlay with { Size = 19f, Align = TextAnchor.MiddleCenter }).bold = true;
 
         // Zoom: to the left of fire.
         var zoom = GlassButton(top, "zoom_btn", new Vector2(-318f, 104f), 118f, 3f, 0.7f, new Color(0.75f, 0.9f, 1f, 1f), out ZoomButton);
@@ -306,7 +308,7 @@ public sealed class RifleHud
         var cv = UiKit.Node("cross_v", lensIcon);
         cv.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(2f, 34f));
         UiKit.Fill(cv, UiTheme.Chalk);
-        UiKit.Label(zoom, "label", "SCOPE", new Vector2(0.5f), new Vector2(0f, -34f), new Vector2(100f, 22f), UiTheme.Overlay with { Size = 15f, Align = TextAnchor.MiddleCenter }).bold = true;
+        UiKit.Label(zoom, "label", T("SCOPE"), new Vector2(0.5f), new Vector2(0f, -34f), new Vector2(100f, 22f), UiTheme.Overlay with { Size = 15f, Align = TextAnchor.MiddleCenter }).bold = true;
     }
 
     /// <summary>A round see-through button placed from the screen's bottom-right corner, with a light rim.</summary>
@@ -330,7 +332,7 @@ public sealed class RifleHud
         var bg = UiKit.Fill(panel, UiTheme.Panel, 12f);
         bg.borderWidth = 1f;
         bg.borderColor = UiTheme.PanelBorder;
-        UiKit.Label(panel, "title", "LOADED  /  SPARE", new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(160f, 18f), UiTheme.Overlay with { Size = 13f, Color = new Color(1f, 1f, 1f, 0.6f), Align = TextAnchor.UpperLeft }, pivot: new Vector2(0f, 1f));
+        UiKit.Label(panel, "title", T("LOADED  /  SPARE"), new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(160f, 18f), UiTheme.Overlay with { Size = 13f, Color = new Color(1f, 1f, 1f, 0.6f), Align = TextAnchor.UpperLeft }, pivot: new Vector2(0f, 1f));
 
         var bullets = new List<GameObject?> { null };
         for (int i = 1; i <= MagazineSlots; i++)
@@ -374,7 +376,7 @@ public sealed class RifleHud
         bg.cornerRadius = 14f;
         bg.borderWidth = 2f;
         bg.borderColor = UiTheme.Amber;
-        var t = UiKit.Label(hs, "label", "HEAD SHOT", new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 56f), UiTheme.Overlay with { Size = 38f, Color = UiTheme.Amber, Align = TextAnchor.MiddleCenter });
+        var t = UiKit.Label(hs, "label", T("HEAD SHOT"), new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 56f), UiTheme.Overlay with { Size = 38f, Color = UiTheme.Amber, Align = TextAnchor.MiddleCenter });
         t.bold = true;
         t.outlineWidth = 2f;
         t.outlineColor = new Color(0.2f, 0.05f, 0f, 1f);
@@ -391,7 +393,7 @@ public sealed class RifleHud
         k.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(500f, 34f), new Vector2(0.5f, 0f));
         var bg = UiKit.Fill(k, new Color(0f, 0f, 0f, 0.4f));
         bg.cornerRadius = 17f;
-        var t = UiKit.Label(k, "label", "Drag  look  ·  Space  fire  ·  Z  scope  ·  Wheel  zoom", new Vector2(0.5f), Vector2.Zero, new Vector2(484f, 30f), UiTheme.Overlay with { Size = 16f, Align = TextAnchor.MiddleCenter });
+        var t = UiKit.Label(k, "label", T("Drag  look  ·  Space  fire  ·  Z  scope  ·  Wheel  zoom"), new Vector2(0.5f), Vector2.Zero, new Vector2(484f, 30f), UiTheme.Overlay with { Size = 16f, Align = TextAnchor.MiddleCenter });
         var hint = k.GameObject.AddComponent<KeyHint>();
         hint.label = t;
         KeyHint = k.GameObject;
@@ -403,8 +405,8 @@ public sealed class RifleHud
         // finer entry of the zoom list. Each face says so above it.
         StepIn = Step(root, panel, "zoom_step_in", ButtonType.zoomIn, HudTextures.StepPlus, HudTextures.StepPlusActive, 206f);
         StepOut = Step(root, panel, "zoom_step_out", ButtonType.zoomOut, HudTextures.StepMinus, HudTextures.StepMinusActive, -136f);
-        StepCaption(panel, "zoom_step_in_caption", "FINER AIM", 206f + 36f);
-        StepCaption(panel, "zoom_step_out_caption", "FASTER AIM", -136f + 36f);
+        StepCaption(panel, "zoom_step_in_caption", T("FINER AIM"), 206f + 36f);
+        StepCaption(panel, "zoom_step_out_caption", T("FASTER AIM"), -136f + 36f);
     }
 
     static void StepCaption(RectTransform panel, string name, string text, float height)

@@ -32,7 +32,7 @@ public sealed class RigHudReadout : Component
         if (n != shownRockets && rocket_text != null)
         {
             shownRockets = n;
-            rocket_text.text = n >= 0 && n < rocketTexts.Length ? rocketTexts[n] ??= "ROCKETS " + n : "ROCKETS " + n;
+            rocket_text.text = n >= 0 && n < rocketTexts.Length ? rocketTexts[n] ??= Language_Changer_Manager.Text("ROCKETS") + " " + n : Language_Changer_Manager.Text("ROCKETS") + " " + n;
         }
         lock_crosshair?.SetActive(gui_script.should_show_crosshair);
         if (lock_ring != null && gui_script.red_cross_hair != shownRed)
@@ -43,7 +43,7 @@ public sealed class RigHudReadout : Component
         if (weapon_name != null && rig.CurrentWeapon != shownWeapon)
         {
             shownWeapon = rig.CurrentWeapon;
-            weapon_name.text = shownWeapon == 1 ? "ROCKET" : "GUN";
+            weapon_name.text = Language_Changer_Manager.Text(shownWeapon == 1 ? "ROCKET" : "GUN");
         }
     }
 }

@@ -13,6 +13,8 @@ namespace Vantage.Game;
 /// </summary>
 public static class RocketRig
 {
+    static string T(string key) => Language_Changer_Manager.Text(key);
+
     public const float CarbineFireRate = 0.05f, RocketFireRate = 0.75f;
     public const int CarbineMagazine = 30;
     public static readonly Vector3 HeldAt = new(0.26f, -0.27f, 0.62f);
@@ -109,7 +111,7 @@ public static class RocketRig
 
         var swap = UiKit.Node("rig_swap", top);
         swap.Place(new Vector2(1f, 1f), new Vector2(-340f, -128f), new Vector2(112f, 48f), new Vector2(0.5f));
-        UiKit.Button(swap, "SWAP", UiTheme.Secondary, rig.swap_rig, 17f);
+        UiKit.Button(swap, T("SWAP"), UiTheme.Secondary, rig.swap_rig, 17f);
         readout.swap_button = swap.GameObject;
 
         var controls = UiKit.Node("rig_controls", top);
@@ -123,7 +125,7 @@ public static class RocketRig
         face.borderColor = new Color(1f, 1f, 1f, 0.75f);
         rig.fire_btn = UiKit.ButtonOn(fire, face, null);
         rig.fire_btn.pressedColor = new Color(1f, 0.55f, 0.45f, 1f);
-        UiKit.Label(fire, "label", "FIRE", new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 30f), UiTheme.Overlay with { Size = 22f, Align = TextAnchor.MiddleCenter }).bold = true;
+        UiKit.Label(fire, "label", T("FIRE"), new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 30f), UiTheme.Overlay with { Size = 22f, Align = TextAnchor.MiddleCenter }).bold = true;
 
         var change = UiKit.Node("change_weapon", controls);
         change.Place(new Vector2(1f, 0f), new Vector2(-318f, 104f), new Vector2(118f, 118f), new Vector2(0.5f));
@@ -132,20 +134,20 @@ public static class RocketRig
         cface.borderColor = new Color(1f, 1f, 1f, 0.7f);
         rig.change_weapon = cface;
         UiKit.ButtonOn(change, cface, () => rig.select_weapon(rig.CurrentWeapon == 0 ? 1 : 0));
-        readout.weapon_name = UiKit.Label(change, "label", "GUN", new Vector2(0.5f), Vector2.Zero, new Vector2(110f, 26f), UiTheme.Overlay with { Size = 17f, Align = TextAnchor.MiddleCenter });
+        readout.weapon_name = UiKit.Label(change, "label", T("GUN"), new Vector2(0.5f), Vector2.Zero, new Vector2(110f, 26f), UiTheme.Overlay with { Size = 17f, Align = TextAnchor.MiddleCenter });
         readout.weapon_name.bold = true;
 
         var gunBtn = UiKit.Node("launch_gun", controls);
         gunBtn.Place(new Vector2(1f, 0f), new Vector2(-420f, 220f), new Vector2(96f, 44f), new Vector2(0.5f));
-        UiKit.Button(gunBtn, "GUN", UiTheme.Secondary, () => rig.LaunchWeapon(0), 15f);
+        UiKit.Button(gunBtn, T("GUN"), UiTheme.Secondary, () => rig.LaunchWeapon(0), 15f);
         var rocketBtn = UiKit.Node("launch_rocket", controls);
         rocketBtn.Place(new Vector2(1f, 0f), new Vector2(-420f, 165f), new Vector2(96f, 44f), new Vector2(0.5f));
-        UiKit.Button(rocketBtn, "ROCKET", UiTheme.Secondary, () => rig.LaunchWeapon(1), 15f);
+        UiKit.Button(rocketBtn, T("ROCKET"), UiTheme.Secondary, () => rig.LaunchWeapon(1), 15f);
 
         var count = UiKit.Node("rocket_remaining", controls);
         count.Place(new Vector2(1f, 0f), new Vector2(-150f, 262f), new Vector2(170f, 34f), new Vector2(0.5f));
         UiKit.Panel(count, UiTheme.ScreenPanel with { Radius = 10f });
-        readout.rocket_text = UiKit.LabelOn(count, "ROCKETS 0", 18f, UiTheme.Amber, TextAnchor.MiddleCenter, true);
+        readout.rocket_text = UiKit.LabelOn(count, T("ROCKETS") + " 0", 18f, UiTheme.Amber, TextAnchor.MiddleCenter, true);
 
         // The lock crosshair: a ring with a centre dot, chalk white, red over a target.
         var cross = UiKit.Node("lock_crosshair", top);

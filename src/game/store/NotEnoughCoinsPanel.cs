@@ -15,8 +15,9 @@ public static class NotEnoughCoinsPanel
         var card = UiKit.Dialog(frame, Name, 460, 280, UiTheme.Danger, out var layer);
         layer.Tag = Tags.nec;
         var nec = layer.AddComponent<nec_selection>();
-        UiKit.DialogTitle(card, "nec", "NOT ENOUGH COINS", "Win missions to earn more coins", UiTheme.TextColor);
-        UiKit.Button(card, "nec-ok", "OK", 80, 180, 300, 58, UiTheme.Primary, nec.ok_pressed, 20f);
+        UiKit.DialogTitle(card, "nec", Language_Changer_Manager.Text("NOT ENOUGH COINS"), Language_Changer_Manager.Text("Win missions to earn more coins"), UiTheme.TextColor);
+        UiKit.Button(card, "nec-ok", Language_Changer_Manager.Text("OK"), 80, 180, 300, 58, UiTheme.Primary, nec.ok_pressed, 20f);
+        ShopKit.MirrorForReader(root);
         return nec;
     }
 }

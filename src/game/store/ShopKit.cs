@@ -34,10 +34,16 @@ public static class ShopKit
         return frame;
     }
 
+    /// <summary>Lays a built page out mirrored when the player reads right to left (the whole canvas of <paramref name="root"/>).</summary>
+    public static void MirrorForReader(GameObject root)
+    {
+        if (Language_Changer_Manager.RightToLeft && root.GetComponent<Canvas>() is { } canvas) UiMirror.Mirror(canvas.rectTransform);
+    }
+
     /// <summary>The top bar: a back button, the title and the coin balance (a <see cref="show_values"/> of coins).</summary>
     public static Text TopBar(RectTransform frame, string prefix, string title, Action back, out Button backButton)
     {
-        backButton = UiKit.Button(frame, prefix + "-back", "\u2039  BACK", 48, 40, 148, 52, UiTheme.Secondary, back, 17f);
+        backButton = UiKit.Button(frame, prefix + "-back", (Language_Changer_Manager.RightToLeft ? "" : "\u2039  ") + Language_Changer_Manager.Text("BACK"), 48, 40, 148, 52, UiTheme.Secondary, back, 17f);
         var heading = UiKit.Label(frame, prefix + "-title", title, 224, 36, 760, 60, 40, UiTheme.TextColor, TextAnchor.MiddleLeft, true);
         Coins(frame, prefix + "-coins", 1040, 42, 192, 48);
         return heading;

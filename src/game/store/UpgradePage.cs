@@ -11,12 +11,14 @@ public static class UpgradePage
 {
     public const string Name = "upgrade_page";
 
+    static string T(string key) => Language_Changer_Manager.Text(key);
+
     public static weapons_upgrade Build(GameObject? nec)
     {
         var frame = ShopKit.Page(Name, 41, true, out var root);
         root.Tag = Tags.weapon_upgrade;
         var page = root.AddComponent<weapons_upgrade>();
-        ShopKit.TopBar(frame, "upgrade", "UPGRADE", page.back_pressed, out _);
+        ShopKit.TopBar(frame, "upgrade", T("UPGRADE"), page.back_pressed, out _);
 
         var entries = new List<GameObject?> { null };
         foreach (var rifle in ArmoryContent.Rifles)
@@ -25,13 +27,14 @@ public static class UpgradePage
             var entry = ShopKit.Hidden("upgrade-entry-" + n, frame, 160, 128, 960, 600);
             UiKit.Panel(entry, UiTheme.DialogPanel);
             UiKit.Label(entry, "upgrade-name-" + n, rifle.Name, 40, 24, 600, 44, 30, UiTheme.TextColor, TextAnchor.MiddleLeft, true);
-            UiKit.Label(entry, "upgrade-kind-" + n, rifle.Kind, 40, 66, 600, 22, 14, UiTheme.Amber, TextAnchor.MiddleLeft, true);
-            Row(entry, n, "damage", "DAMAGE", "Heavier rounds for this rifle", 112, ArmoryContent.FirstLevel, rifle.DamagePrices, nec, false);
-            Row(entry, n, "zoom", "ZOOM", "The scope narrows further as the zoom is pulled", 270, ArmoryContent.FirstLevel, rifle.ZoomPrices, nec, false);
-            Row(entry, n, "clipsize", "MAGAZINE", "More rounds before the next reload", 428, ArmoryContent.FirstClipLevel, rifle.ClipPrices, nec, true);
+            UiKit.Label(entry, "upgrade-kind-" + n, T(rifle.Kind), 40, 66, 600, 22, 14, UiTheme.Amber, TextAnchor.MiddleLeft, true);
+            Row(entry, n, "damage", T("DAMAGE"), T("Heavier rounds for this rifle"), 112, ArmoryContent.FirstLevel, rifle.DamagePrices, nec, false);
+            Row(entry, n, "zoom", T("ZOOM"), T("The scope narrows further as the zoom is pulled"), 270, ArmoryContent.FirstLevel, rifle.ZoomPrices, nec, false);
+            Row(entry, n, "clipsize", T("MAGAZINE"), T("More rounds before the next reload"), 428, ArmoryContent.FirstClipLevel, rifle.ClipPrices, nec, true);
             entries.Add(entry.GameObject);
         }
         page.guns = entries;
+        ShopKit.MirrorForReader(root);
         return page;
     }
 
@@ -44,7 +47,7 @@ public static class UpgradePage
         var bar = UiKit.Bar(row, id + "-bar", 28, 98, 420, 12, UiTheme.Amber);
         var percent = UiKit.Label(row, id + "-percent", "", 460, 88, 80, 30, 18, UiTheme.TextColor, TextAnchor.MiddleLeft, true);
         var price = UiKit.Label(row, id + "-price", "", 560, 20, 300, 40, 26, UiTheme.TextColor, TextAnchor.MiddleRight, true);
-        var button = UiKit.Button(row, id + "-buy", "UPGRADE", 660, 72, 208, 52, UiTheme.Primary, null, 18f);
+        var button = UiKit.Button(row, id + "-buy", T("UPGRADE"), 660, 72, 208, 52, UiTheme.Primary, null, 18f);
 
         var inv = row.GameObject.AddComponent<inventory>();
         inv.inventory_name = property;

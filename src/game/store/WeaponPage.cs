@@ -12,6 +12,8 @@ public static class WeaponPage
 {
     public const string Name = "weapon_page";
 
+    static string T(string key) => Language_Changer_Manager.Text(key);
+
     /// <summary>Where the turntable stands, away from everything else in the menu scene.</summary>
     static readonly Vector3 Stage = new(0f, 200f, 0f);
 
@@ -26,7 +28,7 @@ public static class WeaponPage
 
         var entries = new List<GameObject?> { null };
         var page = root.AddComponent<weapon_selection>();
-        ShopKit.TopBar(frame, "weapon", "ARMORY", page.back_pressed, out _);
+        ShopKit.TopBar(frame, "weapon", T("ARMORY"), page.back_pressed, out _);
 
         UiKit.Panel("weapon-card", frame, 736, 120, 500, 620, UiTheme.DialogPanel);
         // The entries hang straight from the page, so that the page's opening shows (and wakes) the equipped one
@@ -41,9 +43,11 @@ public static class WeaponPage
             entries.Add(BuildEntry(layer, card, rifle, page, nec));
         }
 
-        UiKit.Button(frame, "weapon-prev", "\u2039", 72, 660, 76, 76, UiTheme.Secondary, page.prev_weapon_btn_click, 40f, radius: 38f);
-        UiKit.Button(frame, "weapon-next", "\u203A", 556, 660, 76, 76, UiTheme.Secondary, page.next_weapon_btn_click, 40f, radius: 38f);
-        UiKit.Label(frame, "weapon-hint", "BROWSE RIFLES", 170, 676, 364, 44, 15, UiTheme.Muted, TextAnchor.MiddleCenter, true);
+        // Right to left the previous rifle is to the right of the turntable (the page is mirrored below): the arrows turn too.
+        bool rtl = Language_Changer_Manager.RightToLeft;
+        UiKit.Button(frame, "weapon-prev", rtl ? "\u203A" : "\u2039", 72, 660, 76, 76, UiTheme.Secondary, page.prev_weapon_btn_click, 40f, radius: 38f);
+        UiKit.Button(frame, "weapon-next", rtl ? "\u2039" : "\u203A", 556, 660, 76, 76, UiTheme.Secondary, page.next_weapon_btn_click, 40f, radius: 38f);
+        UiKit.Label(frame, "weapon-hint", T("BROWSE RIFLES"), 170, 676, 364, 44, 15, UiTheme.Muted, TextAnchor.MiddleCenter, true);
 
         page.guns = entries;
         page.back_panel = backPanel;
@@ -51,6 +55,7 @@ public static class WeaponPage
         page.not_enough_coinobj = nec;
         page.upgrade_panel = upgradePage;
         view.texture = UiTexture.FromRenderTarget(BuildTurntable(page));
+        ShopKit.MirrorForReader(root);
         return page;
     }
 
@@ -59,13 +64,13 @@ public static class WeaponPage
         int n = rifle.Number;
         UiKit.Label(entry, "weapon-name-" + n, rifle.Name, 32, 28, 360, 44, 34, UiTheme.TextColor, TextAnchor.MiddleLeft, true);
         UiKit.Label(entry, "weapon-count-" + n, n + " / " + ArmoryContent.Rifles.Length, 380, 28, 88, 44, 16, UiTheme.Muted, TextAnchor.MiddleRight, true);
-        UiKit.Label(entry, "weapon-kind-" + n, rifle.Kind, 32, 76, 436, 22, 14, UiTheme.Amber, TextAnchor.MiddleLeft, true);
-        UiKit.Label(entry, "weapon-blurb-" + n, rifle.Blurb, 32, 106, 436, 64, UiTheme.Body.Coloured(UiTheme.Muted).Aligned(TextAnchor.UpperLeft).Wrapped);
+        UiKit.Label(entry, "weapon-kind-" + n, T(rifle.Kind), 32, 76, 436, 22, 14, UiTheme.Amber, TextAnchor.MiddleLeft, true);
+        UiKit.Label(entry, "weapon-blurb-" + n, T(rifle.Blurb), 32, 106, 436, 64, UiTheme.Body.Coloured(UiTheme.Muted).Aligned(TextAnchor.UpperLeft).Wrapped);
 
-        UiKit.Label(entry, "weapon-levels-" + n, "UPGRADE LEVELS", 32, 186, 436, 20, UiTheme.Caption);
-        StatRow(entry, n, "damage", "DAMAGE", 216, ArmoryContent.FirstLevel);
-        StatRow(entry, n, "zoom", "ZOOM", 256, ArmoryContent.FirstLevel);
-        StatRow(entry, n, "clipsize", "MAGAZINE", 296, ArmoryContent.FirstClipLevel);
+        UiKit.Label(entry, "weapon-levels-" + n, T("UPGRADE LEVELS"), 32, 186, 436, 20, UiTheme.Caption);
+        StatRow(entry, n, "damage", T("DAMAGE"), 216, ArmoryContent.FirstLevel);
+        StatRow(entry, n, "zoom", T("ZOOM"), 256, ArmoryContent.FirstLevel);
+        StatRow(entry, n, "clipsize", T("MAGAZINE"), 296, ArmoryContent.FirstClipLevel);
 
         var g = layer.GameObject.AddComponent<guns>();
         g.this_weapon_no = n;
@@ -74,11 +79,11 @@ public static class WeaponPage
         // Owned: equip, upgrade and (on the equipped rifle only) START.
         var owned = ShopKit.Hidden("weapon-owned-" + n, entry, 0, 360, 500, 260);
         var equipped = UiKit.Panel("weapon-equipped-" + n, owned, 32, 0, 210, 56, UiTheme.RowPanel with { Fill = UiTheme.Teal.WithAlpha(0.18f) });
-        UiKit.Label(equipped, "weapon-equipped-label-" + n, "\u2713  EQUIPPED", 0, 0, 210, 56, 17, UiTheme.Teal, TextAnchor.MiddleCenter, true);
+        UiKit.Label(equipped, "weapon-equipped-label-" + n, "\u2713  " + T("EQUIPPED"), 0, 0, 210, 56, 17, UiTheme.Teal, TextAnchor.MiddleCenter, true);
         var buttons = layer.GameObject.AddComponent<equip_weapon_buttons>();
-        var equip = UiKit.Button(owned, "weapon-equip-" + n, "EQUIP", 32, 0, 210, 56, UiTheme.Positive, buttons.btn_equip, 18f);
-        UiKit.Button(owned, "weapon-upgrade-" + n, "UPGRADE", 258, 0, 210, 56, UiTheme.Plain, () => page.upgrade_btn_pressed(n), 18f);
-        var play = UiKit.Button(owned, "weapon-start-" + n, "START  \u203A", 32, 156, 436, 72, UiTheme.Primary, page.next_pressed, 24f);
+        var equip = UiKit.Button(owned, "weapon-equip-" + n, T("EQUIP"), 32, 0, 210, 56, UiTheme.Positive, buttons.btn_equip, 18f);
+        UiKit.Button(owned, "weapon-upgrade-" + n, T("UPGRADE"), 258, 0, 210, 56, UiTheme.Plain, () => page.upgrade_btn_pressed(n), 18f);
+        var play = UiKit.Button(owned, "weapon-start-" + n, T("START") + (Language_Changer_Manager.RightToLeft ? "" : "  \u203A"), 32, 156, 436, 72, UiTheme.Primary, page.next_pressed, 24f);
         buttons.equip_btn_obj = equip.GameObject;
         buttons.equiped_btn_obj = equipped.GameObject;
         buttons.play_button = play.GameObject;
@@ -88,9 +93,9 @@ public static class WeaponPage
         // Locked: the overlay covers the equip button and carries the price and BUY.
         var locked = ShopKit.Hidden("weapon-locked-" + n, entry, 0, 360, 500, 260);
         var lockCard = UiKit.Panel("weapon-lock-card-" + n, locked, 32, 0, 436, 132, UiTheme.RowPanel with { Fill = UiTheme.Locked });
-        UiKit.Label(lockCard, "weapon-lock-word-" + n, "LOCKED", 24, 18, 200, 28, 18, UiTheme.Muted, TextAnchor.MiddleLeft, true);
+        UiKit.Label(lockCard, "weapon-lock-word-" + n, T("LOCKED"), 24, 18, 200, 28, 18, UiTheme.Muted, TextAnchor.MiddleLeft, true);
         var price = ShopKit.Price(lockCard, "weapon-price-" + n, 24, 60, 34, rifle.Price.ToString());
-        UiKit.Button(locked, "weapon-buy-" + n, "BUY", 32, 156, 436, 72, UiTheme.Primary, () => page.buy_weapon(price), 24f);
+        UiKit.Button(locked, "weapon-buy-" + n, T("BUY"), 32, 156, 436, 72, UiTheme.Primary, () => page.buy_weapon(price), 24f);
 
         g.locked_obj = locked.GameObject;
         g.unlocked_obj = owned.GameObject;

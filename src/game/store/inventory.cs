@@ -62,7 +62,7 @@ public sealed class inventory : Component
         else
         {
             upgrade_btn?.SetActive(false);
-            if (upgrade_price_text != null) upgrade_price_text.text = "UPGRADED";
+            if (upgrade_price_text != null) upgrade_price_text.text = Language_Changer_Manager.Text("UPGRADED");
             next_invent_no = level;
         }
     }

@@ -5,7 +5,8 @@ namespace Vantage.Game;
 /// <summary>
 /// What the failure panel says for each cause of a lost mission: its title, the line under it, and a tip that
 /// fits the cause (no med kit for a player who never lost health, no store hint for a shot fired too early).
-/// The store hints are shown as running text: their line breaks and the spaces around them become one space.
+/// The store hints are shown as running text: their line breaks and the spaces around them become one space. Every
+/// text is shown in the player's language (the English running text is its key in the language tables).
 /// </summary>
 public static class FailureTexts
 {
@@ -20,7 +21,8 @@ public static class FailureTexts
     static readonly int[] killedFullHealthTips = { Firepower, Armour, AirStrike };
     static readonly int[] timeOutTips = { Firepower, AirStrike };
 
-    public static Heading For(MissionLoss cause) => cause switch
+    /// <summary>The title and reason for a cause, in English: the keys of their texts in the language tables.</summary>
+    public static Heading KeysFor(MissionLoss cause) => cause switch
     {
         MissionLoss.Killed => new("MISSION FAILED", "You were taken down"),
         MissionLoss.TimeOut => new("TIME'S UP", "The clock ran out before the job was done"),
@@ -29,16 +31,24 @@ public static class FailureTexts
         _ => new("MISSION FAILED", "The enemy holds the ground"),
     };
 
+    /// <summary>The title and reason for a cause in the player's language.</summary>
+    public static Heading For(MissionLoss cause)
+    {
+        var keys = KeysFor(cause);
+        return new(Language_Changer_Manager.Text(keys.Title), Language_Changer_Manager.Text(keys.Reason));
+    }
+
     /// <summary>
     /// The tip for a cause, drawn with <paramref name="draw"/> (any non-negative number) among the hints that
     /// fit it; at full health the med-kit hint is never one of them.
     /// </summary>
     public static string Tip(MissionLoss cause, IReadOnlyList<string> hints, int health, int draw)
     {
-        if (cause == MissionLoss.ForbiddenShot) return ForbiddenShotTip;
+        if (cause == MissionLoss.ForbiddenShot) return Language_Changer_Manager.Text(ForbiddenShotTip);
         var fitting = cause is MissionLoss.TimeOut or MissionLoss.TargetEscaped ? timeOutTips : health >= 100 ? killedFullHealthTips : killedTips;
         int pick = fitting[Math.Abs(draw) % fitting.Length];
-        return pick < hints.Count ? Running(hints[pick]) : "";
+        // The store hints are keyed by their running text.
+        return pick < hints.Count ? Language_Changer_Manager.Text(Running(hints[pick])) : "";
     }
 
     /// <summary>A text with every run of line breaks and spaces made one space, and none at either end.</summary>

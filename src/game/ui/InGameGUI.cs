@@ -35,6 +35,15 @@ public sealed class InGameGUI : Component
     public int level_no;
     /// <summary>Store hints for the failure panel.</summary>
     public string[] failure_string = new string[4];
+
+    /// <summary>The failure panel's store hints as the interface starts with them (their running text is the key of their translation).</summary>
+    public static readonly string[] FailureHints =
+    {
+        "Losing health too soon?\nGet a med kit and last longer!",
+        "Out of major firepower?\nVisit the armory to get blasting\n at it again!",
+        "Protect yourself from bullets\n with this Kevlar coated armor",
+        "Feeling overwhelmed?\nOrder in the airforce to \n eliminate the resistance",
+    };
     public int total_air_strikes, total_shields, total_medic_packs;
     /// <summary>The consumables controller's object (tag "store_item_controller").</summary>
     public GameObject? store_controller;
@@ -99,13 +108,7 @@ public sealed class InGameGUI : Component
         Screen.Orientation = ScreenOrientation.LandscapeLeft;
         // The mission keeps the screen awake.
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
-        failure_string = new[]
-        {
-            "Losing health too soon?\nGet a med kit and last longer!",
-            "Out of major firepower?\nVisit the armory to get blasting\n at it again!",
-            "Protect yourself from bullets\n with this Kevlar coated armor",
-            "Feeling overwhelmed?\nOrder in the airforce to \n eliminate the resistance",
-        };
+        failure_string = (string[])FailureHints.Clone();
     }
 
     protected override void Start()

@@ -14,6 +14,9 @@ public static class MissionHud
 {
     public const string CanvasName = "mission-canvas";
 
+    /// <summary>The controls that keep their places when the screen is mirrored for a right-to-left language.</summary>
+    public static readonly string[] KeptInPlace = ["air-strike", "air-strike-caption", "med-kit", "med-kit-caption", "sensitivity", MissionMotion.FadeName];
+
     /// <summary>Builds the screen under <paramref name="ingamegui"/> and wires it into its interface.</summary>
     public static void Build(GameObject ingamegui)
     {
@@ -42,6 +45,9 @@ public static class MissionHud
         BuildReward(gui, screen);
         BuildNotEnough(gui, screen);
         MissionMotion.Apply(gui, screen);
+        // A right-to-left reader gets the screen mirrored (the cards slide in from the right), all but the item
+        // buttons and the look's sensitivity: those stay by the player's left hand, clear of the rifle's controls.
+        if (Language_Changer_Manager.RightToLeft) UiMirror.Mirror(screen, KeptInPlace);
         BuildShareNotice(gui, screen);
     }
 
@@ -284,13 +290,13 @@ public static class MissionHud
 
         // Reward-video offer: double the mission's coins.
         var dbl = UiKit.At("double-coins", card, 60, 328, 232, 56);
-        var offer = UiKit.Button(dbl, "\u25B6  DOUBLE COINS", UiTheme.Positive, null, 17f);
+        var offer = UiKit.Button(dbl, "\u25B6  " + Language_Changer_Manager.Text("DOUBLE COINS"), UiTheme.Positive, null, 17f);
         var rvi = dbl.GameObject.AddComponent<reward_video_interface>();
         rvi.is_double_coins = true;
         offer.onClick.AddListener(rvi.double_coins_pressed);
 
         var share = UiKit.At("share", card, 308, 328, 232, 56);
-        UiKit.Button(share, "SHARE  +100", UiTheme.Secondary, () => gui.share_us_panel?.SetActive(true), 17f);
+        UiKit.Button(share, Language_Changer_Manager.Text("SHARE") + "  +100", UiTheme.Secondary, () => gui.share_us_panel?.SetActive(true), 17f);
         // With no video to offer, sharing takes the whole row rather than sitting beside an empty slot.
         var row = share.GameObject.AddComponent<RowPartner>();
         row.partner = dbl.GameObject;
@@ -299,7 +305,7 @@ public static class MissionHud
         row.shared_x = 308f;
         row.shared_width = 232f;
 
-        UiKit.Button(card, "next", "NEXT MISSION  \u25B6", 60, 404, 480, 64, UiTheme.Primary, gui.next_button_pressed, 22f);
+        UiKit.Button(card, "next", Language_Changer_Manager.Text("NEXT MISSION") + (Language_Changer_Manager.RightToLeft ? "" : "  \u25B6"), 60, 404, 480, 64, UiTheme.Primary, gui.next_button_pressed, 22f);
         UiKit.Button(card, "success-restart", Language_Changer_Manager.Text("REPLAY"), 60, 482, 232, 50, UiTheme.Secondary, gui.restart_btn_pressed, 16f);
         UiKit.Button(card, "success-home", Language_Changer_Manager.Text("MAIN MENU"), 308, 482, 232, 50, UiTheme.Secondary, gui.home_btn_pressed, 16f);
     }
@@ -389,7 +395,7 @@ public static class MissionHud
         rvi.random_coins_or_not = true;
         rvi.random_range_start = 10;
         rvi.random_range_end = 51;
-        var b = UiKit.Button(offer, "\u25B6  WATCH VIDEO", UiTheme.Positive, null, 19f);
+        var b = UiKit.Button(offer, "\u25B6  " + Language_Changer_Manager.Text("WATCH VIDEO"), UiTheme.Positive, null, 19f);
         b.onClick.AddListener(rvi.double_coins_pressed);
         var paid = UiKit.At("reward-paid", card, 60, 118, 320, 64);
         UiKit.Coin(paid, "reward-coin", 84, 14, 36);

@@ -10,7 +10,7 @@ namespace Vantage.Game;
 public sealed class RowPartner : Component
 {
     public GameObject? partner;
-    /// <summary>The row's left edge and width, and this button's left edge and width beside the partner (reference units from the parent's top-left).</summary>
+    /// <summary>The row's left edge and width, and this button's left edge and width beside the partner (reference units from the parent's top-left; from its top-right, negated, once mirrored).</summary>
     public float row_x, row_width, shared_x, shared_width;
 
     int laidOut = -1;
@@ -18,6 +18,15 @@ public sealed class RowPartner : Component
     protected override void OnEnable() => Lay();
 
     protected override void LateUpdate() => Lay();
+
+    /// <summary>Takes the mirror places in the row (its parent laid out right to left): the offsets are measured from the right.</summary>
+    public void Mirror()
+    {
+        row_x = -row_x;
+        shared_x = -shared_x;
+        laidOut = -1;
+        if (GameObject.ActiveInHierarchy) Lay();
+    }
 
     void Lay()
     {

@@ -13,6 +13,8 @@ public static class SettingsNoticePanel
 {
     public const string PanelName = "settings_notice";
 
+    static string T(string key) => Language_Changer_Manager.Text(key);
+
     /// <summary>The title and text for a notice, with the restored coins and highest open level where they matter.</summary>
     public static (string Title, string Text) Texts(SettingsNotice notice, int coins, int levelsUnlocked)
     {
@@ -20,18 +22,17 @@ public static class SettingsNoticePanel
         {
             case SettingsNoticeKind.Restored:
                 string when = notice.CopyTakenAt.ToString("d MMMM yyyy, HH:mm", CultureInfo.InvariantCulture);
-                return ("PROGRESS RESTORED",
-                    "Your saved progress was damaged, so the copy kept on " + when + " has been put back: " +
-                    coins.ToString("N0", CultureInfo.InvariantCulture) + " coins, " +
-                    (levelsUnlocked <= 1 ? "level 1" : "levels 1 to " + levelsUnlocked) + " open. Anything earned after that copy was lost.");
+                // The table's sentence with the date, the coins and the open levels put in its places.
+                string open = levelsUnlocked <= 1 ? T("level 1") : string.Format(CultureInfo.InvariantCulture, T("levels 1 to {0}"), levelsUnlocked);
+                return (T("PROGRESS RESTORED"), string.Format(CultureInfo.InvariantCulture,
+                    T("Your saved progress was damaged, so the copy kept on {0} has been put back: {1} coins, {2} open. Anything earned after that copy was lost."),
+                    when, coins.ToString("N0", CultureInfo.InvariantCulture), open));
             case SettingsNoticeKind.Lost:
-                return ("PROGRESS LOST",
-                    "Your saved progress was damaged and no good copy of it was found, so the game starts afresh. " +
-                    "The damaged file is kept in the data folder.");
+                return (T("PROGRESS LOST"),
+                    T("Your saved progress was damaged and no good copy of it was found, so the game starts afresh. The damaged file is kept in the data folder."));
             default:
-                return ("ALREADY RUNNING",
-                    "Vantage is already running on this data folder. This window plays with that game's progress " +
-                    "but saves nothing: play in the first window to keep what you earn.");
+                return (T("ALREADY RUNNING"),
+                    T("Vantage is already running on this data folder. This window plays with that game's progress but saves nothing: play in the first window to keep what you earn."));
         }
     }
 
@@ -49,7 +50,9 @@ public static class SettingsNoticePanel
         UiKit.Label(card, "settings-notice-title", title, 40, 32, 480, 36, UiTheme.Title.Sized(26f));
         UiKit.Label(card, "settings-notice-text", text, 40, 80, 480, 120,
             UiTheme.Body.Sized(18f).Coloured(UiTheme.Muted).Aligned(TextAnchor.UpperCenter).Wrapped);
-        UiKit.Button(card, "settings-notice-ok", "OK", 180, 220, 200, 52, UiTheme.Primary, () => layer.SetActive(false), 18f, radius: 12f);
+        UiKit.Button(card, "settings-notice-ok", T("OK"), 180, 220, 200, 52, UiTheme.Primary, () => layer.SetActive(false), 18f, radius: 12f);
+        // Right to left the notice reads from the right, as the page under it does.
+        if (Language_Changer_Manager.RightToLeft && layer.GetComponent<RectTransform>() is { } dialog) UiMirror.Flip(dialog);
         layer.SetActive(true);
         return layer;
     }

@@ -13,7 +13,7 @@ namespace Vantage.Showcase;
 public sealed class CivilianShowcase : Component
 {
     public const string SceneName = "civilian_showcase";
-    public const float ShotAfter = 9f;
+    public const float ShotAfter = 8f;
 
     static readonly string[] Figures =
     {
@@ -59,24 +59,33 @@ public sealed class CivilianShowcase : Component
     {
         SoldierShowcase.Build(far);
         foreach (var s in World.Current.FindObjectsOfType<SoldierShowcase>()) s.alarm_time = float.PositiveInfinity;
+        // The yard's own (empty) civilian lists give way to the street's.
+        foreach (var tag in new[] { Tags.gentle_man_pos, Tags.gentle_man_dest_pos })
+            foreach (var old in GameObject.FindGameObjectsWithTag(tag)) old.Tag = GameObject.Untagged;
         // The path every civilian walks after its own first point, and the first points.
         var pos = new LevelPositionsData
         {
-            GentleMan = { new(-2f, 0f, 12f), new(3f, 0f, 14f), new(30f, 0f, 36f) },
+            GentleMan = { new(-2f, 0f, 12f), new(2f, 0f, 9f), new(26f, 0f, 4f) },
         };
         for (int i = 0; i < Figures.Length; i++)
-            pos.GentleManDest.Add(new Vector3(-10f + 3f * (i % 4), 0f, 8f + 4f * (i / 4)));
+            pos.GentleManDest.Add(new Vector3(-9f + 2.5f * (i % 4), 0f, 7f + 3.5f * (i / 4)));
         LevelPositionObjects.Build(pos);
         for (int i = 0; i < 6; i++)
         {
-            var start = new Vector3(-22f + 5f * i, 0f, 30f - 3f * (i % 3));
+            var start = pos.GentleManDest[i] + new Vector3(-2f + i, 0f, 4f);
             var c = World.Current.Instantiate(CivilianTemplates.For(Figures[i], 3), start, Quaternion.Identity, null);
             c.SendMessage(nameof(gentle_man_walk_run.my_spawn_is_gentleman_is), i);
         }
         if (!far)
         {
+            // Close by, at a man's height above the street.
+            var player = GameObject.FindWithTag(Tags.Player)!;
+            player.Transform.Position = new Vector3(-3f, 2.4f, -4f);
+            GameObject.FindWithTag(Tags.env)!.GetComponent<array_start_pos>()!.player_start_pos = player.Transform.Position;
             var cam = GameObject.FindWithTag(Tags.MainCamera)!;
-            cam.Transform.LookAt(new Vector3(-3f, 1f, 12f));
+            cam.Transform.LocalPosition = Vector3.Zero;
+            cam.Transform.LookAt(new Vector3(-3f, 1f, 11f));
+            cam.GetComponent<Camera>()!.fieldOfView = 42f;
         }
         new GameObject("shot").AddComponent<CivilianShowcase>().shot_after = ShotAfter;
     }

@@ -12,7 +12,8 @@ public static class LoadingScreen
     const string CaptionName = "loading-caption";
     const string TipName = "loading-tip";
 
-    static readonly string[] tips =
+    /// <summary>The tips the screen shows, one by level number (each the key of its text in the language tables).</summary>
+    public static readonly string[] Tips =
     {
         "A head shot drops a soldier at once, and it pays more.",
         "The last soldier standing falls to the golden bullet: watch it fly.",
@@ -41,6 +42,8 @@ public static class LoadingScreen
         screen.loading_bar = UiKit.Bar(frame, "loading-bar", 64, 640, 1152, 10, UiTheme.Amber);
         UiKit.Label(frame, TipName, "", 64, 676, 1152, 40, UiTheme.Body.Sized(18f).Coloured(UiTheme.Muted).Wrapped);
 
+        // Right to left the words start at the right and the bar fills from there.
+        if (Language_Changer_Manager.RightToLeft) UiMirror.Mirror(frame);
         root.SetActive(false);
         return screen;
     }
@@ -50,7 +53,7 @@ public static class LoadingScreen
     {
         var go = screen.GameObject;
         SetText(go, CaptionName, caption);
-        SetText(go, TipName, tips[(uint)GameManager.level_no % (uint)tips.Length]);
+        SetText(go, TipName, Language_Changer_Manager.Text(Tips[(uint)GameManager.level_no % (uint)Tips.Length]));
         go.SetActive(true);
         go.SendMessage(nameof(loading_text.start_loading), scene);
     }

@@ -15,20 +15,20 @@ public sealed class MissionBriefing : Component
     {
         var config = GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
         if (kind_text != null) kind_text.text = config != null ? KindOf(config) : "";
-        if (mission_text != null) mission_text.text = config?.mission_text ?? "";
+        if (mission_text != null) mission_text.text = Language_Changer_Manager.Translated(config?.mission_text ?? "");
     }
 
-    /// <summary>The mission's kind as the start panel names it.</summary>
+    /// <summary>The kinds' titles as the language tables key them.</summary>
+    public const string Timed = "TIMED MISSION", Identify = "IDENTIFY THE TARGET", Escape = "ESCAPE MISSION", Clear = "CLEAR THE AREA", Escort = "ESCORT MISSION";
+
+    /// <summary>The mission's kind as the start panel names it, in the player's language.</summary>
     public static string KindOf(array_start_pos c)
     {
         if (c.is_prisonor_level)
         {
             int s = Math.Max(0, (int)MathF.Round(c.total_time));
-            return "TIMED MISSION  ·  " + s / 60 + ":" + (s % 60).ToString("00");
+            return Language_Changer_Manager.Text(Timed) + "  ·  " + s / 60 + ":" + (s % 60).ToString("00");
         }
-        if (c.multiple_agent) return "IDENTIFY THE TARGET";
-        if (c.is_escape_mission) return "ESCAPE MISSION";
-        if (c.is_simple_level) return "CLEAR THE AREA";
-        return "ESCORT MISSION";
+        return Language_Changer_Manager.Text(c.multiple_agent ? Identify : c.is_escape_mission ? Escape : c.is_simple_level ? Clear : Escort);
     }
 }

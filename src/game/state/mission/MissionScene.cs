@@ -297,6 +297,8 @@ public static class MissionScene
         // The briefing types itself onto the panel (the tutorial's typewriter, on the text).
         startButton = UiKit.Button(card, StartButtonName, Language_Changer_Manager.Text("START"), 632, 56, 220, 64, UiTheme.Primary, null, 24f);
         startButton.GameObject.AddComponent<KeyButton>().key = Key.Enter;
+        // Right to left, the briefing reads from the right: the level first, the start button last, at the left.
+        if (Language_Changer_Manager.RightToLeft) UiMirror.Mirror(panel);
 
         var loading = LoadingScreen.Build(hud != null ? new[] { hud, startRoot } : new[] { startRoot });
         gui.loading_obj = loading.GameObject;

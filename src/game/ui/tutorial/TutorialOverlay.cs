@@ -14,6 +14,8 @@ namespace Vantage.Game;
 /// </summary>
 public static class TutorialOverlay
 {
+    static string T(string key) => Language_Changer_Manager.Text(key);
+
     public const string OverlayName = "tutorial";
     public const string MovePanel = "move_tut_panel", ZoomButtonPanel = "zoom_btn_panel", ZoomSliderPanel = "zoom_tut_panel",
         AimPanel = "aim_tut_panel", ShootPanel = "shoot_tut_panel";
@@ -36,10 +38,10 @@ public static class TutorialOverlay
         foreach (var item in new[] { "air-strike", "air-strike-caption", "med-kit", "med-kit-caption" }) tut.btns.Add(World.Current.Find(item));
 
         tut.move_tut_panel = LookStep(screen);
-        tut.zoom_btn_panel = ButtonStep(screen, ZoomButtonPanel, 2, "tut_scope_title", "tut_scope_body", ScopeAt, ScopeSize);
+        tut.zoom_btn_panel = ButtonStep(screen, ZoomButtonPanel, 2, T("tut_scope_title"), T("tut_scope_body"), ScopeAt, ScopeSize);
         tut.zoom_tut_panel = SliderStep(screen);
         tut.aim_tut_panel = AimStep(screen);
-        tut.shoot_tut_panel = ButtonStep(screen, ShootPanel, 5, "tut_fire_title", "tut_fire_body", FireAt, FireSize);
+        tut.shoot_tut_panel = ButtonStep(screen, ShootPanel, 5, T("tut_fire_title"), T("tut_fire_body"), FireAt, FireSize);
         root.SetActive(false);
         starter.tutorial_panel = root;
 
@@ -60,9 +62,11 @@ public static class TutorialOverlay
         var badge = UiKit.Corner("training-badge", card, new Vector2(0f, 1f), 28f, 44f, 220f, 30f);
         badge.GameObject.Tag = Tags.dummy_view;
         UiKit.Fill(badge, UiTheme.Teal, 15f);
-        UiKit.LabelOn(UiKit.Node("training-badge-text", badge), Language_Changer_Manager.Text("tut_training"), UiTheme.Caption.Coloured(UiTheme.TealDark).Sized(13f).Centred)
+        UiKit.LabelOn(UiKit.Node("training-badge-text", badge), T("tut_training"), UiTheme.Caption.Coloured(UiTheme.TealDark).Sized(13f).Centred)
             .rectTransform.Stretch();
         badge.GameObject.SetActive(Prefs.GetInt(StoredKeys.Tut) != 6);
+        // On the mirrored start card the badge heads its right-hand corner.
+        if (Language_Changer_Manager.RightToLeft) UiMirror.Flip(badge);
     }
 
     // ------------------------------------------------------------------ the steps
@@ -76,8 +80,8 @@ public static class TutorialOverlay
         var chip = UiKit.At(name + "-step", card, 18, 18, 60, 60);
         UiKit.Round(chip, UiTheme.Amber);
         UiKit.LabelOn(UiKit.Node(name + "-step-text", chip), number + "/5", UiTheme.Value.Sized(18f).Coloured(UiTheme.AmberDark).Centred).rectTransform.Stretch();
-        UiKit.Label(card, name + "-title", Language_Changer_Manager.Text(title), 94, 12, 510, 34, UiTheme.Value.Sized(24f).Coloured(UiTheme.Amber));
-        UiKit.Label(card, name + "-body", Language_Changer_Manager.Text(body), 94, 46, 510, 42, UiTheme.Body.Sized(17f).Aligned(TextAnchor.UpperLeft).Wrapped);
+        UiKit.Label(card, name + "-title", title, 94, 12, 510, 34, UiTheme.Value.Sized(24f).Coloured(UiTheme.Amber));
+        UiKit.Label(card, name + "-body", body, 94, 46, 510, 42, UiTheme.Body.Sized(17f).Aligned(TextAnchor.UpperLeft).Wrapped);
         panel.GameObject.SetActive(false);
         return panel;
     }
@@ -85,7 +89,7 @@ public static class TutorialOverlay
     /// <summary>Step 1: a hand dragging across the middle of the view, with arrows both ways.</summary>
     static GameObject LookStep(RectTransform screen)
     {
-        var panel = Step(screen, MovePanel, 1, "tut_look_title", "tut_look_body");
+        var panel = Step(screen, MovePanel, 1, T("tut_look_title"), T("tut_look_body"));
         var lane = UiKit.Centre("drag-lane", panel, 0f, -40f, 420f, 8f);
         UiKit.Fill(lane, UiTheme.Chalk.WithAlpha(0.35f), 4f);
         Glyph(panel, "drag-left", "\u25C0", new Vector2(0.5f), new Vector2(-240f, -40f), 40f);
@@ -113,7 +117,7 @@ public static class TutorialOverlay
     /// <summary>Step 3: a frame round the zoom slider and an arrow running down it.</summary>
     static GameObject SliderStep(RectTransform screen)
     {
-        var panel = Step(screen, ZoomSliderPanel, 3, "tut_slider_title", "tut_slider_body");
+        var panel = Step(screen, ZoomSliderPanel, 3, T("tut_slider_title"), T("tut_slider_body"));
         var frame = UiKit.Node("slider-frame", panel);
         frame.Place(new Vector2(1f, 0.5f), SliderAt + new Vector2(0f, -48f), new Vector2(74f, 360f), new Vector2(0.5f));
         var fi = UiKit.Fill(frame, Color.Clear, 22f);
@@ -127,7 +131,7 @@ public static class TutorialOverlay
     /// <summary>Step 4: a breathing ring round the reticle's centre and a soldier under a reticle on the card.</summary>
     static GameObject AimStep(RectTransform screen)
     {
-        var panel = Step(screen, AimPanel, 4, "tut_aim_title", "tut_aim_body");
+        var panel = Step(screen, AimPanel, 4, T("tut_aim_title"), T("tut_aim_body"));
         var ring = UiKit.Centre("aim-ring", panel, 0f, 0f, 150f, 150f);
         var ri = UiKit.Round(ring, Color.Clear);
         ri.borderWidth = 4f;

@@ -23,7 +23,7 @@ public sealed class type_writer_text : Component
     protected override void Start()
     {
         array_start_pos_script ??= GameObject.FindWithTag(Tags.env)?.GetComponent<array_start_pos>();
-        if (array_start_pos_script != null) wholeText = array_start_pos_script.mission_text ?? "";
+        if (array_start_pos_script != null) wholeText = Language_Changer_Manager.Translated(array_start_pos_script.mission_text ?? "");
         stages = new string[wholeText.Length + 1];
         for (int i = 0; i <= wholeText.Length; i++) stages[i] = wholeText.Substring(0, i);
         currentIndex = 0;
