@@ -12,7 +12,9 @@ game=src/desktop/bin/Release/net10.0
 scratch="$(mktemp -d)"
 trap 'rm -rf "$scratch"' EXIT
 long=$(head -c 100000 /dev/zero | tr '\0' 'x')
-highest=$(ls "$game"/content/levels | grep -c '^[0-9][0-9]\.json$')
+# The highest level number with a file (numbers below it may still be without one while their levels are made).
+highest=$(ls "$game"/content/levels | grep '^[0-9][0-9]\.json$' | sort | tail -n 1)
+highest=$((10#${highest%.json}))
 
 refused=0; passed=0; failed=0
 # expect: 2 (refused, with the text) or 1 (accepted: stopped at the display check)
