@@ -86,7 +86,7 @@ for m, x, z in sky:
 prop('city_fountain', 0, 0)
 for i, (x, z, m) in enumerate([(-22, 14, 'city_stall_red'), (-17.5, 15, 'city_stall_blue'), (-13, 14, 'city_stall_green'),
                                (13, 14, 'city_stall_green'), (17.5, 15, 'city_stall_red'), (22, 14, 'city_stall_blue')]):
-    prop(m, x, z, 180 if i % 2 else 175)
+    prop(m, x, z, 0 if i % 2 else -5)   # their counters and goods toward the player
 prop('city_stall_red', -24, -4, 95); prop('city_stall_blue', 24, -6, -95)
 prop('city_kiosk', -20, -20, 20); prop('city_kiosk', 21, -22, -15)
 for x in (-18, -6, 6, 18):
