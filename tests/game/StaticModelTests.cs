@@ -45,6 +45,40 @@ public sealed class StaticModelTests : IDisposable
         Assert.Equal(8, bulb.GameObject.Layer);
     }
 
+    const string Front = """
+    {
+      "name": "front",
+      "parts": [
+        { "shape": "box", "size": [10, 6, 1], "position": [0, 3, 0], "color": "#806050" },
+        { "shape": "box", "size": [1, 1, 0.1], "position": [-3, 2, -0.55], "color": "#FFD9A0", "emissive": "#E8A850" },
+        { "shape": "box", "size": [1, 1, 0.1], "position": [0, 2, -0.55], "color": "#FFE8C0", "emissive": "#E8A850" },
+        { "shape": "box", "size": [1, 1, 0.1], "position": [3, 4, -0.55], "color": "#FFD9A0", "emissive": "#E8A850" },
+        { "shape": "box", "size": [2, 0.5, 0.1], "position": [0, 5.5, -0.55], "color": "#FFFFFF", "emissive": "#70A8C8" }
+      ]
+    }
+    """;
+
+    [Fact]
+    public void Unnamed_glowing_parts_of_one_glow_are_one_object_whatever_their_number()
+    {
+        var recipe = ModelRecipe.Read("models/front.json", Front);
+        var front = World.Current.Construct(() => ModelBuilder.BuildStatic(recipe, "front", 0, Color.White));
+        var glows = new List<MeshRenderer>();
+        foreach (var child in front.Transform.Children) glows.Add(child.GameObject.GetComponent<MeshRenderer>()!);
+        // Three warm windows in one mesh, the sign in another, each in its place in the model.
+        Assert.Equal(2, glows.Count);
+        var warm = glows.Single(g => g.material!.emissionColor == Color.FromHex("#E8A850"));
+        Assert.Equal(3 * Primitives.Box.VertexCount, warm.mesh!.VertexCount);
+        Assert.Equal(2, new HashSet<Color>(warm.mesh.Colors).Count);
+        Assert.Equal(3.5f, warm.mesh.Bounds.Max.X, 3);
+        Assert.Equal(4.5f, warm.mesh.Bounds.Max.Y, 3);
+        var sign = glows.Single(g => g.material!.emissionColor == Color.FromHex("#70A8C8"));
+        Assert.Equal(Primitives.Box.VertexCount, sign.mesh!.VertexCount);
+        // A second copy shares them.
+        var copy = World.Current.Construct(() => ModelBuilder.BuildStatic(recipe, "copy", 0, Color.White));
+        Assert.Same(warm.mesh, copy.Transform.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()!.mesh).First(m => m!.VertexCount == warm.mesh.VertexCount));
+    }
+
     [Fact]
     public void Copies_of_a_prop_share_one_mesh_and_one_material()
     {

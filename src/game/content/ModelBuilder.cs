@@ -24,10 +24,11 @@ public static class ModelBuilder
     static readonly object gate = new();
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ModelRecipe, CombinedMesh> combined = new();
 
-    /// <summary>A recipe's combined mesh (null: nothing to draw).</summary>
+    /// <summary>A recipe's combined mesh (null: nothing to draw) and its unnamed glowing parts, one mesh per glow.</summary>
     sealed class CombinedMesh
     {
         public Mesh? Mesh;
+        public List<(Color Emissive, float Gloss, Mesh Mesh)> Glows = new();
     }
 
     /// <summary>The shared material of a colour (and glow, and gloss for metal and glass).</summary>
@@ -180,8 +181,8 @@ public static class ModelBuilder
     }
 
     /// <summary>
-    /// Builds a prop under a new root: its parts drawn as one mesh (tinted by <paramref name="tint"/>), glowing parts
-    /// as objects of their own, and its colliders on the root (a collider of a named part is moved to where that
+    /// Builds a prop under a new root: its parts drawn as one mesh (tinted by <paramref name="tint"/>), its unnamed
+    /// glowing parts as one object for each glow, each named glowing part as an object of its own, and its colliders on the root (a collider of a named part is moved to where that
     /// part sits in the model).
     /// </summary>
     public static GameObject BuildStatic(ModelRecipe recipe, string name, int layer, Color tint)
@@ -190,10 +191,17 @@ public static class ModelBuilder
         var mesh = StaticMesh(recipe);
         if (mesh != null) MeshRenderer.Add(root, mesh, MaterialFor(tint, Color.Black));
         int glowing = 0;
+        foreach (var (emissive, gloss, glowMesh) in Combined(recipe).Glows)
+        {
+            var go = new GameObject("glow_" + glowing++) { Layer = layer };
+            go.Transform.SetParent(root.Transform, false);
+            MeshRenderer.Add(go, glowMesh, MaterialFor(tint, emissive, gloss));
+        }
         foreach (var p in recipe.Parts)
         {
-            if (p.Empty || !Glows(p)) continue;
-            var go = new GameObject(p.Name.Length > 0 ? p.Name : "glow_" + glowing++) { Layer = layer };
+            // A named glowing part keeps an object of its own (it may be looked up by its name).
+            if (p.Empty || !Glows(p) || p.Name.Length == 0) continue;
+            var go = new GameObject(p.Name) { Layer = layer };
             go.Transform.SetParent(root.Transform, false);
             Matrix4x4.Decompose(PartMatrix(recipe, p), out _, out var rot, out var pos);
             go.Transform.LocalPosition = pos;
@@ -235,7 +243,35 @@ public static class ModelBuilder
     /// two coarser stand-ins for the distance, each drawn once no part would show the difference; null when it
     /// has nothing to draw. Made once per recipe; thread-safe.
     /// </summary>
-    public static Mesh? StaticMesh(ModelRecipe recipe) => combined.GetValue(recipe, r => new CombinedMesh { Mesh = Combine(r) }).Mesh;
+    public static Mesh? StaticMesh(ModelRecipe recipe) => Combined(recipe).Mesh;
+
+    static CombinedMesh Combined(ModelRecipe recipe) =>
+        combined.GetValue(recipe, r => new CombinedMesh { Mesh = Combine(r), Glows = CombineGlows(r) });
+
+    /// <summary>
+    /// The prop's unnamed glowing parts (lit windows, lamps, signs), one mesh for each glow and gloss, coloured per
+    /// vertex: a front of many lit windows is then one object with one draw, not one object a window.
+    /// </summary>
+    static List<(Color, float, Mesh)> CombineGlows(ModelRecipe recipe)
+    {
+        var groups = new List<(Color Emissive, float Gloss, MeshBuilder Builder)>();
+        foreach (var p in recipe.Parts)
+        {
+            if (p.Empty || !Glows(p) || p.Name.Length > 0) continue;
+            int g = groups.FindIndex(x => x.Emissive == p.Emissive && x.Gloss == p.Gloss);
+            if (g < 0)
+            {
+                groups.Add((p.Emissive, p.Gloss, new MeshBuilder(64)));
+                g = groups.Count - 1;
+            }
+            var (mesh, scale) = MeshFor(p);
+            groups[g].Builder.Append(mesh, Matrix4x4.CreateScale(scale) * PartMatrix(recipe, p), p.Color);
+        }
+        var result = new List<(Color, float, Mesh)>(groups.Count);
+        for (int i = 0; i < groups.Count; i++)
+            result.Add((groups[i].Emissive, groups[i].Gloss, groups[i].Builder.Build(recipe.Name + " glow " + i)));
+        return result;
+    }
 
     /// <summary>
     /// Pixels of a view 800 high per unit of projected size (a size is a radius over the view's half height; the
