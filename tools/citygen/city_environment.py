@@ -96,9 +96,10 @@ for a in range(0, 360, 60):
     prop('city_bench', r * math.sin(math.radians(a)), r * math.cos(math.radians(a)), a + 180)
 for x, z in ((-28, 28), (28, 28), (-28, -28), (28, -28), (-10, 28), (10, 28)):
     prop('city_tree', x, z)
-for k in (-3, -1, 1, 3):
-    prop('city_lamp', k * 10, -30.5, 180)
-    prop('city_lamp', k * 10, 30.5, 0)
+# The outer lamps stand in from the corners, clear of the sight lines to the humvees' braking spots.
+for x in (-26, -10, 10, 26):
+    prop('city_lamp', x, -30.5, 180)
+    prop('city_lamp', x, 30.5, 0)
 for k in (-2, 0, 2):
     prop('city_lamp', -30.5, k * 11, 270)
     prop('city_lamp', 30.5, k * 11, 90)

@@ -16,7 +16,26 @@ public static class GameAudio
     public const string MenuCameraName = "MenuCamera";
     public const string SubtitlesName = "radio_subtitles";
 
-    static readonly SoundLibrary sounds = new(LevelFiles.ContentRoot);
+    static SoundLibrary? library;
+    static readonly object libraryGate = new();
+
+    /// <summary>
+    /// The sounds of the content folder in use: a run that points the game at another content folder (the runner's
+    /// --content, a test's copy) gets that folder's sounds, never clips cached from one that has since gone.
+    /// Main thread and the scene loader's worker; lives for the run.
+    /// </summary>
+    static SoundLibrary sounds
+    {
+        get
+        {
+            lock (libraryGate)
+            {
+                string root = LevelFiles.ContentRoot;
+                if (library == null || library.ContentRoot != root) library = new SoundLibrary(root);
+                return library;
+            }
+        }
+    }
     // The radio lines' words, read on the first mission and kept for the run (they are content).
     static readonly Lazy<RadioLines> lines = new(RadioLines.Load);
 
