@@ -200,11 +200,10 @@ public static class PromoBench
                 (shown > before ? uploads : frames).Add(ms);
             }
             double worstUpload = uploads.Count > 0 ? uploads.Max() : 0, worstOther = frames.Count > 0 ? frames.Max() : 0;
-            // On a shared machine an ordinary frame can take longer than 20 ms by itself: a picture's frame passes when
-            // it stays within 20 ms or within the worst ordinary frame of the same run.
+            // Held to 20 ms flat; the other frames of the run are printed beside it, to tell a loaded machine from a slow upload.
             Measure.Row($"promotion pictures: {shown} of 9 arrived, frames uploading one, worst", $"{worstUpload:F1} ms over {uploads.Count} frames",
-                Measure.Check(shown == 9 && worstUpload <= Math.Max(20, worstOther),
-                    "a picture's frame took " + worstUpload.ToString("F1") + " ms (20 ms at most, or the worst other frame's " + worstOther.ToString("F1") + ")"));
+                Measure.Check(shown == 9 && worstUpload <= 20,
+                    "a picture's frame took " + worstUpload.ToString("F1") + " ms (20 ms at most; the worst other frame took " + worstOther.ToString("F1") + ")"));
             Console.WriteLine("  frames uploading a picture: " + string.Join(", ", uploads.Select(u => u.ToString("F1"))) + " ms");
             frames.Sort();
             Measure.Row("  the other frames meanwhile, median / worst", $"{frames[frames.Count / 2]:F1} / {worstOther:F1} ms");
