@@ -49,6 +49,24 @@ public sealed class ClipSoldierTests
         Assert.True(c.bullet_count >= 2, "a standing clip soldier fires once per firing clip");
     }
 
+    [Theory]
+    [InlineData(SoldierKinds.Clip)]
+    [InlineData(SoldierKinds.Paratrooper)]
+    public void A_far_soldier_firing_for_long_builds_no_bullet_copies_after_it_comes_in(int kind)
+    {
+        using var a = new SoldierArena();
+        var s = a.Spawn(kind, new Vector3(0f, 0f, 140f));
+        var c = Controller(s);
+        a.Frames(2);
+        var bullet = c.bullet_prefab!;
+        int made = TemplatePool.MadeCount(bullet);
+        Assert.True(made >= 2, "a soldier coming in holds bullets ready");
+        s.SendMessage("start_shooting");
+        a.Run(15f);
+        Assert.True(c.bullet_count > made, "the soldier fired more shots than copies were built");
+        Assert.Equal(made, TemplatePool.MadeCount(bullet));
+    }
+
     [Fact]
     public void A_paratrooper_ignores_the_alarm_lands_and_fires_half_a_second_later()
     {

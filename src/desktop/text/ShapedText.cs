@@ -48,6 +48,9 @@ public sealed class ShapedText
 
     internal void Reset(string text, float size, float wrapWidth, float lineHeight, float ascent)
     {
+        // About a glyph a character: room for all of them at once, rather than doubling up to it glyph by glyph
+        // (a text typed onto the screen a character at a time is a new, longer layout every other frame).
+        if (text.Length > glyphs.Length) glyphs = new ShapedGlyph[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)text.Length)];
         Text = text;
         Size = size;
         WrapWidth = wrapWidth;

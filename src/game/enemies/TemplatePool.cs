@@ -17,6 +17,7 @@ public static class TemplatePool
     static SceneHandle? ownerScene;
     static readonly Dictionary<Template, Stack<GameObject>> parked = new();
     static readonly Dictionary<Template, int> made = new();
+    static readonly Dictionary<Template, int> reserved = new();
 
     static Dictionary<Template, Stack<GameObject>> Pools()
     {
@@ -28,6 +29,7 @@ public static class TemplatePool
             ownerScene = scene;
             parked.Clear();
             made.Clear();
+            reserved.Clear();
         }
         return parked;
     }
@@ -79,6 +81,26 @@ public static class TemplatePool
         made.TryGetValue(template, out int have);
         for (int i = have; i < count; i++) Park(Build(template, Vector3.Zero, Quaternion.Identity));
         if (count > have) made[template] = count;
+    }
+
+    /// <summary>
+    /// Holds <paramref name="count"/> more copies ready for a shooter that has just come into the scene, building
+    /// parked copies until the pool has as many as all shooters still holding a share need at once: a fight then
+    /// never builds copies mid-frame.
+    /// </summary>
+    public static void Reserve(Template template, int count)
+    {
+        Pools();
+        int total = reserved.GetValueOrDefault(template) + count;
+        reserved[template] = total;
+        Prewarm(template, total);
+    }
+
+    /// <summary>Gives back a share taken with <see cref="Reserve"/> (its shooter is down); the copies stay for the next shooter.</summary>
+    public static void Unreserve(Template template, int count)
+    {
+        Pools();
+        reserved[template] = Math.Max(0, reserved.GetValueOrDefault(template) - count);
     }
 
     static void Park(GameObject go) => Release(go);

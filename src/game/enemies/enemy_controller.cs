@@ -47,6 +47,37 @@ public sealed class enemy_controller : Component
 
     bool landing;
 
+    /// <summary>Bullet copies this soldier holds in the pool (given back when it is down).</summary>
+    int reservedBullets;
+
+    /// <summary>
+    /// The most bullets this soldier can have in the air at once: one each fire clip, for as long as a bullet
+    /// takes from where it fires to the player, and one more.
+    /// </summary>
+    int BulletsInFlight()
+    {
+        float period = anim?[Clip(FireClip)]?.length ?? 0f;
+        var from = is_paratrooper ? target_point : Transform.Position;
+        float flight = Vector3.Distance(from, player_pos) / enemy_bullet_mover.Speed;
+        return 1 + (period > 0.05f ? (int)MathF.Ceiling(flight / period) : (int)MathF.Ceiling(flight / 0.05f));
+    }
+
+    void ReserveBullets()
+    {
+        if (bullet_prefab == null || reservedBullets > 0) return;
+        reservedBullets = BulletsInFlight();
+        TemplatePool.Reserve(bullet_prefab, reservedBullets);
+    }
+
+    void UnreserveBullets()
+    {
+        if (bullet_prefab == null || reservedBullets == 0) return;
+        TemplatePool.Unreserve(bullet_prefab, reservedBullets);
+        reservedBullets = 0;
+    }
+
+    protected override void OnDestroy() => UnreserveBullets();
+
     string Clip(int index) => (uint)index < (uint)animations.Length ? animations[index] : "";
 
     protected override void Awake()
@@ -79,6 +110,7 @@ public sealed class enemy_controller : Component
 
         Transform.Rotate(0f, Rand.Range(0, 360), 0f);
         gameobject_rigid = GetComponent<Rigidbody>();
+        ReserveBullets();
     }
 
     // ------------------------------------------------------------------ messages
@@ -226,6 +258,7 @@ public sealed class enemy_controller : Component
         if (health_value <= 0)
         {
             is_dead = true;
+            UnreserveBullets();
             current_animation = Clip(deathClip);
             anim?.CrossFade(current_animation, fade);
             died_actions();
@@ -265,6 +298,7 @@ public sealed class enemy_controller : Component
         if (health_value < 1 && !is_soldier_dead)
         {
             is_dead = true;
+            UnreserveBullets();
             anim?.Stop();
             current_animation = Clip(DeathClip);
             anim?.CrossFade(current_animation, 0.1f);
