@@ -20,6 +20,17 @@ public sealed class ShotResolutionTests
         });
 
     /// <summary>Waits until the rifle can fire (through bolt cycles and reloads) and presses the fire button.</summary>
+    /// <summary>A soldier put in the line of fire in place of <paramref name="last"/>, shot: the bullet is golden.</summary>
+    static void AssertAShotOnTheLastSoldierIsGolden(RifleRange r, GameObject last)
+    {
+        var him = r.Soldier("chest", distance: 70f);
+        last.SetActive(false);
+        Physics.SyncTransforms();
+        Fire(r);
+        Assert.Equal(1, him.Log.Count("golden_shot_stop_navmesh_agent"));
+        Assert.NotNull(World.Current.Find("golden_bullet"));
+    }
+
     static void Fire(RifleRange r)
     {
         Assert.True(r.Host.RunUntil(() => r.Gun.gunState == Gun.Ready && r.Gun.AmmoIn > 0 && r.Gun.shoot_btn!.ActiveSelf
@@ -88,12 +99,7 @@ public sealed class ShotResolutionTests
         // The last soldier is not frozen: a later shot on him is golden.
         hull.SetActive(false);
         Physics.SyncTransforms();
-        var him = r.Soldier("chest", distance: 70f);
-        last.Root.SetActive(false);
-        Physics.SyncTransforms();
-        Fire(r);
-        Assert.Equal(1, him.Log.Count("golden_shot_stop_navmesh_agent"));
-        Assert.NotNull(World.Current.Find("golden_bullet"));
+        AssertAShotOnTheLastSoldierIsGolden(r, last.Root);
     }
 
     [Theory]
@@ -111,12 +117,7 @@ public sealed class ShotResolutionTests
         Assert.Equal(0, GameManager.head_shot_count);
         // The last soldier is not frozen: a shot on him is golden.
         civilian.Root.SetActive(false);
-        var him = r.Soldier("chest", distance: 70f);
-        last.Root.SetActive(false);
-        Physics.SyncTransforms();
-        Fire(r);
-        Assert.Equal(1, him.Log.Count("golden_shot_stop_navmesh_agent"));
-        Assert.NotNull(World.Current.Find("golden_bullet"));
+        AssertAShotOnTheLastSoldierIsGolden(r, last.Root);
     }
 
     [Theory]
