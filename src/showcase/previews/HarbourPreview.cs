@@ -55,15 +55,7 @@ public sealed class HarbourPreviewDriver : Component
             world.Scenes.LoadScene(GameScenes.Mission);
             return;
         }
-        if (world.Scenes.ActiveSceneName != GameScenes.Mission) return;
-        var starter = world.FindObjectOfType<game_starter>();
-        if (playing < 0)
-        {
-            if (starter == null || frame < 20) return;
-            starter.start_the_game();
-            playing = frame;
-            return;
-        }
+        if (PreviewMissionStart.Waiting(world, frame, ref playing)) return;
         var look = world.FindObjectOfType<MouseLook>();
         int t = frame - playing;
         switch (variant)

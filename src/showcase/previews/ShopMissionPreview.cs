@@ -54,15 +54,7 @@ public sealed class ShopMissionDriver : Component
             world.Scenes.LoadScene(GameScenes.Mission);
             return;
         }
-        if (world.Scenes.ActiveSceneName != GameScenes.Mission) return;
-        var starter = world.FindObjectOfType<game_starter>();
-        if (playing < 0)
-        {
-            if (starter == null || frame < 20) return;
-            starter.start_the_game();
-            playing = frame;
-            return;
-        }
+        if (PreviewMissionStart.Waiting(world, frame, ref playing)) return;
         if (frame != playing + 40) return;
         var gui = world.FindWithTag(Tags.ingamegui)?.GetComponent<InGameGUI>();
         var health = world.FindWithTag(Tags.Player)?.GetComponent<player_damage_controller>();

@@ -44,15 +44,7 @@ public sealed class TutorialPreviewDriver : Component
             world.Scenes.LoadScene(GameScenes.Mission);
             return;
         }
-        if (world.Scenes.ActiveSceneName != GameScenes.Mission) return;
-        if (playing < 0)
-        {
-            var starter = world.FindObjectOfType<game_starter>();
-            if (starter == null || frame < 20) return;
-            starter.start_the_game();
-            playing = frame;
-            return;
-        }
+        if (PreviewMissionStart.Waiting(world, frame, ref playing)) return;
         var tut = world.FindWithTag(Tags.tutorial)?.GetComponent<tutorial>();
         var input = world.FindWithTag(Tags.Player)?.GetComponent<FPSInputController>();
         int t = frame - playing;
