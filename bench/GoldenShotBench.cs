@@ -226,6 +226,9 @@ public static class GoldenShotBench
             Gui = gui.AddComponent<InGameGUI>();
             Gui.Mode = 0;
             gui.AddComponent<GameManager>();
+            // The interface's language table is read before play, as the boot and the loading screen read it in the
+            // game: otherwise the failure panel's first text reads it in the middle of the measured frames.
+            _ = Language_Changer_Manager.Instance;
             // A rifle as the golden shot asks for it: the scope's state and the head-shot routine.
             new GameObject("gun") { Tag = "gun" }.AddComponent<BenchRifle>();
             Steps = new GameObject("steps").AddComponent<StepCounter>();
