@@ -103,8 +103,11 @@ public static class LevelBench
         }
     }
 
-    /// <summary>Mean frame time of each view measured in this run, by its name ("level 1: in play").</summary>
-    static readonly Dictionary<string, double> means = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Mean frame times of each view measured in this run, by its name ("level 1: in play"), one for each time the
+    /// level was measured (levels taking turns); a ratio takes the mean of them.
+    /// </summary>
+    static readonly Dictionary<string, List<double>> means = new(StringComparer.Ordinal);
 
     /// <summary>Each further environment's in-play and scoped frames against level 1's.</summary>
     static void AgainstLevelOne()
@@ -114,7 +117,8 @@ public static class LevelBench
             if (level <= 3) continue;
             foreach (string view in new[] { "in play", "scoped in" })
             {
-                if (!means.TryGetValue("level 1: " + view, out double one) || !means.TryGetValue($"level {level}: " + view, out double it)) continue;
+                if (!means.TryGetValue("level 1: " + view, out var ones) || !means.TryGetValue($"level {level}: " + view, out var its)) continue;
+                double one = ones.Average(), it = its.Average();
                 double ratio = it / one;
                 Measure.Limit($"level {level} against level 1: {view}", $"{ratio:0.00}x ({it:0.00} ms against {one:0.00} ms)",
                     ratio <= BenchLevels.MostAgainstLevelOne, $"at most {BenchLevels.MostAgainstLevelOne:0.0}x");
@@ -138,6 +142,7 @@ public static class LevelBench
         var cpu0 = self.TotalProcessorTime;
         var trace = AllocationTrace.Start();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Array.Clear(phaseTicks);
         long total = Stopwatch.GetTimestamp();
         for (int i = 0; i < times.Length; i++)
         {
@@ -146,7 +151,8 @@ public static class LevelBench
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         double meanMs = Stopwatch.GetElapsedTime(total).TotalMilliseconds / times.Length;
-        means[name] = meanMs;
+        if (!means.TryGetValue(name, out var rounds)) means[name] = rounds = new List<double>();
+        rounds.Add(meanMs);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         trace?.Report(name);
         self.Refresh();
@@ -155,15 +161,30 @@ public static class LevelBench
         double p95 = times[times.Length * 95 / 100], worst = times[^1];
         var r = shell.Renderer!;
         Measure.Limit(name, $"{meanMs:0.00} ms ({1000 / meanMs:0} fps), p95 {p95:0.0}, worst {worst:0.0}", meanMs <= budgetMs, $"mean at most {budgetMs:0.#} ms");
+        double Phase(int k) => phaseTicks[k] * 1000.0 / Stopwatch.Frequency / times.Length;
+        Measure.Row("", $"game step {Phase(0):0.00} ms, world {Phase(1):0.00}, interface {Phase(2):0.00}, present {Phase(3):0.00}");
         Measure.Row("", $"{cpuMs:0.0} ms of processor time a frame (all threads, the rasteriser's too); {bytes / (double)times.Length:0.##} B a frame; {r.LastCameras} cameras, {r.LastMeshesDrawn} meshes in {r.LastDrawCalls} draws, {r.LastTriangles} triangles");
     }
 
+    // Time spent in each part of the measured frames: the game's step, the world's drawing, the interface's, the present.
+    static readonly long[] phaseTicks = new long[4];
+
     static void Frame(Host host, DesktopShell shell)
     {
+        long t0 = Stopwatch.GetTimestamp();
         shell.FeedInput(1f / 60f);
         host.Step(1f / 60f);
+        long t1 = Stopwatch.GetTimestamp();
         RL.Raylib.BeginDrawing();
-        shell.Draw();
+        shell.DrawWorld();
+        long t2 = Stopwatch.GetTimestamp();
+        shell.DrawInterface();
+        long t3 = Stopwatch.GetTimestamp();
         RL.Raylib.EndDrawing();
+        long t4 = Stopwatch.GetTimestamp();
+        phaseTicks[0] += t1 - t0;
+        phaseTicks[1] += t2 - t1;
+        phaseTicks[2] += t3 - t2;
+        phaseTicks[3] += t4 - t3;
     }
 }

@@ -68,8 +68,20 @@ public sealed class DesktopShell : IDisposable
 
     public void Draw()
     {
+        DrawWorld();
+        DrawInterface();
+    }
+
+    /// <summary>The first half of <see cref="Draw"/>: the cameras' views of the world.</summary>
+    public void DrawWorld()
+    {
         Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 18, 255));
         scene?.Render(host.World);
+    }
+
+    /// <summary>The second half of <see cref="Draw"/>: the interface over the world.</summary>
+    public void DrawInterface()
+    {
         var system = UiSystem.For(host.World);
         ui?.Draw(system.BuildDrawList());
     }

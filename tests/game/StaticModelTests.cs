@@ -28,7 +28,8 @@ public sealed class StaticModelTests : IDisposable
         var recipe = ModelRecipe.Read("models/lamp.json", Lamp);
         var lamp = World.Current.Construct(() => ModelBuilder.BuildStatic(recipe, "lamp", 8, Color.White));
         var mesh = lamp.GetComponent<MeshRenderer>()!.mesh!;
-        Assert.Equal(2 * Primitives.Box.VertexCount, mesh.VertexCount);
+        // Two boxes less the faces no one sees: the post's foot on the ground, the arm's end inside the post.
+        Assert.Equal(2 * Primitives.Box.VertexCount - 8, mesh.VertexCount);
         var colours = new HashSet<Color>(mesh.Colors);
         Assert.Equal(2, colours.Count);
         // The arm hangs from the post: its far end reaches x = 1, 2.9 m up.
@@ -68,12 +69,13 @@ public sealed class StaticModelTests : IDisposable
         // Three warm windows in one mesh, the sign in another, each in its place in the model.
         Assert.Equal(2, glows.Count);
         var warm = glows.Single(g => g.material!.emissionColor == Color.FromHex("#E8A850"));
-        Assert.Equal(3 * Primitives.Box.VertexCount, warm.mesh!.VertexCount);
+        // Each window's back lies on the wall: it is left out.
+        Assert.Equal(3 * (Primitives.Box.VertexCount - 4), warm.mesh!.VertexCount);
         Assert.Equal(2, new HashSet<Color>(warm.mesh.Colors).Count);
         Assert.Equal(3.5f, warm.mesh.Bounds.Max.X, 3);
         Assert.Equal(4.5f, warm.mesh.Bounds.Max.Y, 3);
         var sign = glows.Single(g => g.material!.emissionColor == Color.FromHex("#70A8C8"));
-        Assert.Equal(Primitives.Box.VertexCount, sign.mesh!.VertexCount);
+        Assert.Equal(Primitives.Box.VertexCount - 4, sign.mesh!.VertexCount);
         // A second copy shares them.
         var copy = World.Current.Construct(() => ModelBuilder.BuildStatic(recipe, "copy", 0, Color.White));
         Assert.Same(warm.mesh, copy.Transform.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()!.mesh).First(m => m!.VertexCount == warm.mesh.VertexCount));
@@ -110,6 +112,71 @@ public sealed class StaticModelTests : IDisposable
         float radius = mesh.Bounds.Extents.Length();
         float size = bevelPixels / 400f * radius / 0.1f;
         Assert.Equal(drawn, mesh.ForScreenSize(size).Name);
+    }
+
+    const string Yard = """
+    {
+      "name": "yard",
+      "parts": [
+        { "shape": "box", "size": [6, 3, 0.3], "position": [0, 1.5, 0], "color": "#807060" },
+        { "shape": "box", "size": [1, 1.6, 0.1], "position": [-1.5, 1.6, -0.2], "color": "#202830" },
+        { "shape": "box", "size": [0.03, 0.03, 0.2], "position": [-1.5, 0.5, -0.25], "color": "#FF0000" },
+        { "shape": "box", "size": [0.08, 2.4, 0.08], "position": [2.9, 1.2, -0.6], "color": "#00FF00" },
+        { "shape": "box", "size": [6, 0.03, 0.03], "position": [0, 2.4, -0.6], "color": "#0000FF" },
+        { "shape": "box", "size": [0.5, 0.5, 0.2], "position": [0, 1.5, 0], "color": "#FFFFFF" }
+      ]
+    }
+    """;
+
+    /// <summary>Vertices of one colour in a mesh (each part of the yard has its own).</summary>
+    static int VerticesOf(Mesh mesh, string hex) => mesh.Colors.Count(c => c == Color.FromHex(hex));
+
+    /// <summary>The projected size of the whole at which a metre spans this many pixels of an 800-pixel view.</summary>
+    static float SizeAt(Mesh mesh, float pixelsPerMetre) => pixelsPerMetre / 400f * mesh.Bounds.Extents.Length();
+
+    [Fact]
+    public void Faces_no_one_sees_are_left_out_and_so_are_parts_and_faces_too_thin_to_see()
+    {
+        var mesh = ModelBuilder.StaticMesh(ModelRecipe.Read("models/yard.json", Yard))!;
+        // Near: the box buried in the wall is gone; the pane's back on the wall and the wall's foot are left out.
+        Assert.Equal(0, VerticesOf(mesh, "#FFFFFF"));
+        Assert.Equal(20, VerticesOf(mesh, "#202830"));
+        Assert.Equal(20, VerticesOf(mesh, "#807060"));
+        Assert.Equal(20, VerticesOf(mesh, "#FF0000"));
+
+        // At 5 pixels a metre the pane's 0.1 m edges are half a pixel: its front stays, its edges go; the 3 cm peg
+        // is short and the 3 cm wire long, but both are under a fifth of a pixel: they go; the post, 0.4 pixels
+        // across and 12 long, still reads as a line and keeps its four long sides.
+        var five = mesh.ForScreenSize(SizeAt(mesh, 5f));
+        Assert.Equal(4, VerticesOf(five, "#202830"));
+        Assert.Equal(0, VerticesOf(five, "#FF0000"));
+        Assert.Equal(0, VerticesOf(five, "#0000FF"));
+        Assert.Equal(16, VerticesOf(five, "#00FF00"));
+
+        // At 2 pixels a metre the post is under a fifth of a pixel; the pane, two pixels wide, still shows.
+        var two = mesh.ForScreenSize(SizeAt(mesh, 2f));
+        Assert.Equal(0, VerticesOf(two, "#00FF00"));
+        Assert.Equal(4, VerticesOf(two, "#202830"));
+    }
+
+    const string Tank = """
+    {
+      "name": "tank",
+      "parts": [
+        { "shape": "cylinder", "size": [3, 8, 3], "position": [0, 2, 0], "rotation": [0, 0, 90], "color": "#C0C0C0" },
+        { "shape": "cylinder", "size": [3.04, 0.7, 3.04], "position": [1.6, 2, 0], "rotation": [0, 0, 90], "color": "#B03020" },
+        { "shape": "cylinder", "size": [3.04, 0.7, 3.04], "position": [-1.6, 2, 0], "rotation": [0, 0, 90], "color": "#B03020" }
+      ]
+    }
+    """;
+
+    [Fact]
+    public void A_band_round_a_tank_never_goes_coarser_than_the_tank_and_sinks_into_it()
+    {
+        var mesh = ModelBuilder.StaticMesh(ModelRecipe.Read("models/tank.json", Tank))!;
+        Assert.NotNull(mesh.Lod);
+        for (var m = mesh; m != null; m = m.Lod)
+            Assert.True(VerticesOf(m, "#B03020") >= 2 * VerticesOf(m, "#C0C0C0"), m.Name);
     }
 
     public static IEnumerable<object[]> ShippedModels() =>

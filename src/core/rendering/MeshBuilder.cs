@@ -86,9 +86,19 @@ public sealed class MeshBuilder
     /// Adds a copy of <paramref name="mesh"/> carried by <paramref name="transform"/> (row-vector, v × M),
     /// its vertex colours multiplied by <paramref name="tint"/>.
     /// </summary>
-    public void Append(Mesh mesh, Matrix4x4 transform, Color tint)
+    public void Append(Mesh mesh, Matrix4x4 transform, Color tint) => Append(mesh, transform, tint, null);
+
+    /// <summary>
+    /// Whether a placed triangle is kept: its corners and the mean of its corners' normals, where the copy puts them.
+    /// </summary>
+    public delegate bool TriangleFilter(Vector3 a, Vector3 b, Vector3 c, Vector3 normal);
+
+    /// <summary>
+    /// Like <see cref="Append(Mesh, Matrix4x4, Color)"/>, keeping only the triangles <paramref name="keep"/> accepts
+    /// (all when null); a vertex no kept triangle uses is left out.
+    /// </summary>
+    public void Append(Mesh mesh, Matrix4x4 transform, Color tint, TriangleFilter? keep)
     {
-        int baseIndex = positions.Count;
         var v = mesh.Vertices;
         var n = mesh.Normals;
         var c = mesh.Colors;
@@ -97,21 +107,32 @@ public sealed class MeshBuilder
         Matrix4x4.Invert(transform, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
         float det = transform.GetDeterminant();
+        var placed = new Vector3[v.Length];
+        var turned = new Vector3[v.Length];
         for (int i = 0; i < v.Length; i++)
         {
-            var p = Vector3.Transform(v[i], transform);
+            placed[i] = Vector3.Transform(v[i], transform);
             var nn = i < n.Length ? Vector3.TransformNormal(n[i], normalMatrix) : Vector3.UnitY;
             float len = nn.Length();
-            nn = len > 1e-12f ? nn / len : Vector3.UnitY;
-            AddVertex(p, nn, (i < c.Length ? c[i] : Color.White) * tint, i < t.Length ? t[i] : Vector2.Zero);
+            turned[i] = len > 1e-12f ? nn / len : Vector3.UnitY;
         }
         var idx = mesh.Indices;
+        var added = new int[v.Length];
+        Array.Fill(added, -1);
         // A mirroring transform turns the winding over: put it back.
         bool flip = det < 0f;
         for (int i = 0; i + 2 < idx.Length; i += 3)
         {
-            if (flip) AddTriangle(baseIndex + idx[i], baseIndex + idx[i + 2], baseIndex + idx[i + 1]);
-            else AddTriangle(baseIndex + idx[i], baseIndex + idx[i + 1], baseIndex + idx[i + 2]);
+            int a = idx[i], b = flip ? idx[i + 2] : idx[i + 1], d = flip ? idx[i + 1] : idx[i + 2];
+            if (keep != null && !keep(placed[a], placed[b], placed[d], Vector3.Normalize(turned[a] + turned[b] + turned[d]))) continue;
+            AddTriangle(Placed(a), Placed(b), Placed(d));
+        }
+
+        int Placed(int i)
+        {
+            if (added[i] < 0)
+                added[i] = AddVertex(placed[i], turned[i], (i < c.Length ? c[i] : Color.White) * tint, i < t.Length ? t[i] : Vector2.Zero);
+            return added[i];
         }
     }
 

@@ -254,24 +254,31 @@ public static class ModelBuilder
     /// </summary>
     static List<(Color, float, Mesh)> CombineGlows(ModelRecipe recipe)
     {
-        var groups = new List<(Color Emissive, float Gloss, MeshBuilder Builder)>();
+        var groups = new List<(Color Emissive, float Gloss, List<ModelPart> Parts)>();
         foreach (var p in recipe.Parts)
         {
             if (p.Empty || !Glows(p) || p.Name.Length > 0) continue;
             int g = groups.FindIndex(x => x.Emissive == p.Emissive && x.Gloss == p.Gloss);
             if (g < 0)
             {
-                groups.Add((p.Emissive, p.Gloss, new MeshBuilder(64)));
+                groups.Add((p.Emissive, p.Gloss, new List<ModelPart>()));
                 g = groups.Count - 1;
             }
-            var (mesh, scale) = MeshFor(p);
-            groups[g].Builder.Append(mesh, Matrix4x4.CreateScale(scale) * PartMatrix(recipe, p), p.Color);
+            groups[g].Parts.Add(p);
         }
         var result = new List<(Color, float, Mesh)>(groups.Count);
+        if (groups.Count == 0) return result;
+        var hidden = SolidsOf(recipe);
         for (int i = 0; i < groups.Count; i++)
-            result.Add((groups[i].Emissive, groups[i].Gloss, groups[i].Builder.Build(recipe.Name + " glow " + i)));
+        {
+            var mesh = CombineParts(recipe, groups[i].Parts, recipe.Name + " glow " + i, hidden);
+            if (mesh != null) result.Add((groups[i].Emissive, groups[i].Gloss, mesh));
+        }
         return result;
     }
+
+    /// <summary>The prop's drawn solid parts, behind which its faces may hide.</summary>
+    static HiddenFaces SolidsOf(ModelRecipe recipe) => new(recipe, p => PartMatrix(recipe, p), p => !p.Empty && !Glows(p));
 
     /// <summary>
     /// Pixels of a view 800 high per unit of projected size (a size is a radius over the view's half height; the
@@ -282,53 +289,193 @@ public static class ModelBuilder
     /// <summary>Pixels a bevel's radius spans when its two-step rounding becomes a single chamfer, and when that goes flat.</summary>
     const float ChamferBelowPixels = 6f, FlatBelowPixels = 2f;
 
+    /// <summary>
+    /// Pixels across under which a short thin part (a handle, a peg, a lane mark) is left out of a stand-in: narrower
+    /// than that it would only flicker as broken dots.
+    /// </summary>
+    const float ThinBelowPixels = 0.5f;
+
+    /// <summary>
+    /// A thin part at least this many pixels long (a mast's struts, a fence post, a rail) still reads as a line when
+    /// it is under half a pixel across: it stays until it is under <see cref="LineBelowPixels"/> across.
+    /// </summary>
+    const float LongPixels = 8f, LineBelowPixels = 0.2f;
+
+    /// <summary>The share of the vertices a stand-in must save over the one before it to be worth its place in the chain.</summary>
+    const float WorthAStep = 0.25f;
+
+    /// <summary>Stand-ins a prop may have at most (the renderer follows a chain eight long).</summary>
+    const int MostStandIns = 6;
+
+    /// <summary>A drawn part of a combined prop: its mesh, where it sits, and the sizes that decide its stand-ins.</summary>
+    sealed class CombinedPart
+    {
+        public ModelPart Part = null!;
+        public Mesh Mesh = null!;
+        public Matrix4x4 Placement;
+        /// <summary>How wide it shows across (the middle of its three sizes), metres.</summary>
+        public float Width;
+        /// <summary>Its largest size, metres.</summary>
+        public float Length;
+        /// <summary>The radius its stand-ins are chosen by (see <see cref="RoundnessRadius"/>), metres.</summary>
+        public float Radius;
+        /// <summary>A bevelled box's bevel radius, 0 for other shapes.</summary>
+        public float Bevel;
+    }
+
+    /// <summary>The prop's solid parts as one mesh with its stand-ins (see <see cref="CombineParts"/>).</summary>
     static Mesh? Combine(ModelRecipe recipe)
     {
-        var near = new MeshBuilder(256);
-        var far = new MeshBuilder(128);
-        var farthest = new MeshBuilder(64);
-        // Each part may go coarser below its own projected size; the whole may only when every part may. The
-        // sizes are kept as fractions of the whole's radius (known once the mesh is built).
-        float farPerRadius = float.PositiveInfinity, farthestPerRadius = float.PositiveInfinity;
+        var solid = new List<ModelPart>();
         foreach (var p in recipe.Parts)
+            if (!p.Empty && !Glows(p)) solid.Add(p);
+        return CombineParts(recipe, solid, recipe.Name, SolidsOf(recipe));
+    }
+
+    /// <summary>How a part is drawn in one stand-in: its mesh (null: left out), and whether its sliver faces are left out.</summary>
+    readonly record struct PartForm(Mesh? Mesh, bool NoSlivers);
+
+    /// <summary>
+    /// Combines some of a prop's parts into one mesh with a chain of stand-ins. Each part goes coarser on its own: at a
+    /// projected size of the whole, a bevelled box loses its rounding once the bevel spans a few pixels, a round part
+    /// takes the stand-in its own size calls for, a part narrower than half a pixel is left out (a long one only once it is a fifth of a pixel), and so are a box's faces narrower than a pixel. A stand-in is made
+    /// at each size where some part would change, when it saves enough; faces no one can see are never drawn.
+    /// </summary>
+    static Mesh? CombineParts(ModelRecipe recipe, List<ModelPart> drawn, string name, HiddenFaces hidden)
+    {
+        var near = new MeshBuilder(256);
+        var parts = new List<CombinedPart>();
+        foreach (var p in drawn)
         {
-            if (p.Empty || Glows(p)) continue;
             var (mesh, scale) = MeshFor(p);
             var m = Matrix4x4.CreateScale(scale) * PartMatrix(recipe, p);
-            near.Append(mesh, m, p.Color);
-            var coarser = mesh.Lod ?? mesh;
-            far.Append(coarser, m, p.Color);
-            farthest.Append(coarser.Lod ?? coarser, m, p.Color);
-            if (mesh.Lod == null) continue;
-            if (p.Shape == PartShape.BevelBox)
+            near.Append(mesh, m, p.Color, hidden.For(p));
+            parts.Add(new CombinedPart
             {
-                // What a stand-in loses is the rounding of the edges: it goes once the bevel is a few pixels.
-                float bevel = BevelOf(p);
-                if (bevel <= 0f) continue;
-                farPerRadius = MathF.Min(farPerRadius, ChamferBelowPixels / (PixelsPerSize * bevel));
-                farthestPerRadius = MathF.Min(farthestPerRadius, FlatBelowPixels / (PixelsPerSize * bevel));
-                continue;
-            }
-            // A round part keeps the switching sizes of its own shape, measured against its own radius.
-            float radius = (mesh.Bounds.Extents * Vector3.Abs(scale)).Length();
-            if (!(radius > 0f)) continue;
-            farPerRadius = MathF.Min(farPerRadius, mesh.LodScreenSize / radius);
-            if (coarser.Lod != null) farthestPerRadius = MathF.Min(farthestPerRadius, coarser.LodScreenSize / radius);
+                Part = p, Mesh = mesh, Placement = m, Width = Width(p), Length = MathF.Max(MathF.Abs(p.Size.X), MathF.Max(MathF.Abs(p.Size.Y), MathF.Abs(p.Size.Z))),
+                Radius = RoundnessRadius(p, mesh, scale),
+                Bevel = p.Shape == PartShape.BevelBox ? BevelOf(p) : 0f,
+            });
         }
         if (near.VertexCount == 0) return null;
-        var result = near.Build(recipe.Name);
+        var result = near.Build(name);
         float whole = result.Bounds.Extents.Length();
-        var last = result;
-        if (far.VertexCount < near.VertexCount && float.IsFinite(farPerRadius))
-            last = last.SetLod(far.Build(recipe.Name + " far"), MathF.Min(1f, farPerRadius * whole));
-        if (farthest.VertexCount < last.VertexCount && float.IsFinite(farthestPerRadius))
+        if (!(whole > 0f)) return result;
+
+        // The sizes of the whole at which some part changes, largest first.
+        var sizes = new List<float>();
+        foreach (var c in parts)
         {
-            float below = MathF.Min(1f, farthestPerRadius * whole);
-            // Straight from the whole mesh when the middle step saved nothing, never above the step before it.
-            if (last != result) below = MathF.Min(below, result.LodScreenSize * 0.9f);
-            last.SetLod(farthest.Build(recipe.Name + " farthest"), below);
+            if (c.Width > 0f)
+            {
+                sizes.Add(ThinBelowPixels * whole / (PixelsPerSize * c.Width));
+                sizes.Add(LineBelowPixels * whole / (PixelsPerSize * c.Width));
+                sizes.Add(LongPixels * whole / (PixelsPerSize * c.Length));
+            }
+            float thinnest = Thinnest(c.Part);
+            if (IsBoxy(c.Part) && thinnest > 0f) sizes.Add(SliverBelowPixels * whole / (PixelsPerSize * thinnest));
+            if (c.Bevel > 0f)
+            {
+                sizes.Add(ChamferBelowPixels * whole / (PixelsPerSize * c.Bevel));
+                sizes.Add(FlatBelowPixels * whole / (PixelsPerSize * c.Bevel));
+            }
+            else if (c.Radius > 0f)
+                for (var m = c.Mesh; m.Lod != null; m = m.Lod) sizes.Add(m.LodScreenSize * whole / c.Radius);
+        }
+        sizes.RemoveAll(x => !(x > 0f) || !float.IsFinite(x));
+        sizes.Sort((x, y) => y.CompareTo(x));
+
+        var chosen = new PartForm[parts.Count];
+        for (int i = 0; i < parts.Count; i++) chosen[i] = new PartForm(parts[i].Mesh, false);
+        var choice = new PartForm[parts.Count];
+        var last = result;
+        int lastVertices = result.VertexCount, made = 0;
+        float previous = float.PositiveInfinity;
+        foreach (float at in sizes)
+        {
+            if (made == MostStandIns || lastVertices == 0) break;
+            float below = MathF.Min(1f, at);
+            if (below >= previous) continue;
+            // Just under the size: what every part may be drawn as anywhere the stand-in is used.
+            float size = below * 0.9999f;
+            float pixelsPerMetre = size * PixelsPerSize / whole;
+            bool changed = false;
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var mesh = StandInOf(parts[i], pixelsPerMetre, size, whole);
+                choice[i] = new PartForm(mesh, mesh != null && mesh.TriangleCount == 12 && IsBoxy(parts[i].Part) && Thinnest(parts[i].Part) * pixelsPerMetre < SliverBelowPixels);
+                changed |= choice[i] != chosen[i];
+            }
+            if (!changed) continue;
+            var b = new MeshBuilder(128);
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var form = choice[i];
+                if (form.Mesh == null) continue;
+                b.Append(form.Mesh, parts[i].Placement, parts[i].Part.Color, hidden.For(parts[i].Part, form.NoSlivers ? SliverBelowPixels / pixelsPerMetre : 0f));
+            }
+            if (b.VertexCount > lastVertices * (1f - WorthAStep)) continue;
+            last = last.SetLod(b.Build(name + (made switch { 0 => " far", 1 => " farthest", _ => " distant " + made })), below);
+            lastVertices = b.VertexCount;
+            previous = below;
+            made++;
+            Array.Copy(choice, chosen, parts.Count);
         }
         return result;
+    }
+
+    /// <summary>
+    /// Pixels across under which a box's narrow faces (a window's reveal, a slab's edge) are left out of a stand-in:
+    /// the face it stands out of, or its front, shows in their place.
+    /// </summary>
+    const float SliverBelowPixels = 1f;
+
+    /// <summary>Whether a part is drawn as a plain box once it stands in (a box, or a bevelled box gone flat).</summary>
+    static bool IsBoxy(ModelPart p) => p.Shape is PartShape.Box or PartShape.BevelBox;
+
+    /// <summary>A part's smallest size.</summary>
+    static float Thinnest(ModelPart p) => MathF.Min(MathF.Abs(p.Size.X), MathF.Min(MathF.Abs(p.Size.Y), MathF.Abs(p.Size.Z)));
+
+    /// <summary>
+    /// The radius a part's stand-ins are chosen by. A round part goes by the radius of its round section (its sides are
+    /// what a coarser stand-in cuts), so shells round one axis (a tank and its bands) change together, the outer one never
+    /// before the inner; it is put in the terms of the shape's own stand-in sizes, which are set for the unit shape's
+    /// bounding radius. Other shapes go by their bounding radius.
+    /// </summary>
+    static float RoundnessRadius(ModelPart p, Mesh mesh, Vector3 scale)
+    {
+        var s = Vector3.Abs(p.Size);
+        float unit = mesh.Bounds.Extents.Length() / 0.5f;
+        return p.Shape switch
+        {
+            PartShape.Cylinder or PartShape.Cone => MathF.Max(s.X, s.Z) * 0.5f * unit,
+            PartShape.Sphere => MathF.Max(s.X, MathF.Max(s.Y, s.Z)) * 0.5f * unit,
+            _ => (mesh.Bounds.Extents * Vector3.Abs(scale)).Length(),
+        };
+    }
+
+    /// <summary>The mesh a part is drawn with when the whole is <paramref name="size"/> on screen; null: too thin to draw.</summary>
+    static Mesh? StandInOf(CombinedPart c, float pixelsPerMetre, float size, float whole)
+    {
+        float across = c.Width * pixelsPerMetre;
+        if (across < LineBelowPixels || (across < ThinBelowPixels && c.Length * pixelsPerMetre < LongPixels)) return null;
+        if (c.Bevel > 0f)
+        {
+            float bevel = c.Bevel * pixelsPerMetre;
+            int step = bevel < FlatBelowPixels ? 2 : bevel < ChamferBelowPixels ? 1 : 0;
+            var m = c.Mesh;
+            for (int k = 0; k < step && m.Lod != null; k++) m = m.Lod;
+            return m;
+        }
+        return c.Radius > 0f ? c.Mesh.ForScreenSize(size * c.Radius / whole) : c.Mesh;
+    }
+
+    /// <summary>How wide a part shows at its widest but for its length: the middle of its three sizes.</summary>
+    static float Width(ModelPart p)
+    {
+        var s = Vector3.Abs(p.Size);
+        float lo = MathF.Min(s.X, MathF.Min(s.Y, s.Z)), hi = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        return s.X + s.Y + s.Z - lo - hi;
     }
 
     /// <summary>The bevel radius a bevelled part is built with (never more than 45% of its thinnest side).</summary>
