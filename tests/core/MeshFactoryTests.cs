@@ -284,7 +284,8 @@ public sealed class MeshFactoryTests
         b.Append(Primitives.Sphere, Matrix4x4.CreateScale(2f, 1f, 1f), Color.White);
         var m = b.Build("parts");
         Assert.Null(m.Validate());
-        Assert.Equal(Primitives.Box.VertexCount + Primitives.Sphere.VertexCount, m.VertexCount);
+        // Every vertex a triangle uses comes along (a vertex none uses is left out).
+        Assert.Equal(Primitives.Box.VertexCount + Primitives.Sphere.Indices.Distinct().Count(), m.VertexCount);
         Assert.Equal(Color.Red, m.Colors[0]);
         for (int t = 0; t < Primitives.Box.TriangleCount; t++)
         {
