@@ -171,12 +171,13 @@ public sealed class StaticModelTests : IDisposable
     """;
 
     [Fact]
-    public void A_band_round_a_tank_never_goes_coarser_than_the_tank_and_sinks_into_it()
+    public void A_band_round_a_tank_never_goes_coarser_than_the_tank_and_sinks_into_it_while_drawn()
     {
         var mesh = ModelBuilder.StaticMesh(ModelRecipe.Read("models/tank.json", Tank))!;
         Assert.NotNull(mesh.Lod);
+        // (Once the bands are specks they go; while they are drawn they have as many sides as the tank.)
         for (var m = mesh; m != null; m = m.Lod)
-            Assert.True(VerticesOf(m, "#B03020") >= 2 * VerticesOf(m, "#C0C0C0"), m.Name);
+            if (VerticesOf(m, "#B03020") > 0) Assert.True(VerticesOf(m, "#B03020") >= 2 * VerticesOf(m, "#C0C0C0"), m.Name);
     }
 
     public static IEnumerable<object[]> ShippedModels() =>

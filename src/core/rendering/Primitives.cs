@@ -33,11 +33,14 @@ public static class Primitives
     static readonly Lazy<Mesh> quad = new(() => CreateQuad());
     static readonly ConcurrentDictionary<(Vector3 Size, float Bevel, int Segments), Mesh> bevelled = new();
 
-    /// <summary>A shape round about its axis with 20 sides, and stand-ins of 10 and 5 sides for the distance.</summary>
+    /// <summary>
+    /// A shape round about its axis with 20 sides, and stand-ins of 10, 5 and 4 sides for the distance (the last once
+    /// its round section is about three pixels across at most).
+    /// </summary>
     static Mesh RoundSides(Func<int, string, Mesh> make, string name)
     {
         var m = make(20, name);
-        m.SetLod(make(10, name + " lod1"), 0.1f).SetLod(make(5, name + " lod2"), 0.04f);
+        m.SetLod(make(10, name + " lod1"), 0.1f).SetLod(make(5, name + " lod2"), 0.04f).SetLod(make(4, name + " lod3"), 0.013f);
         return m;
     }
 

@@ -301,6 +301,9 @@ public static class ModelBuilder
     /// </summary>
     const float LongPixels = 8f, LineBelowPixels = 0.2f;
 
+    /// <summary>Pixels under which a part is a speck at its longest (a lamp, a handle, a hubcap): it is left out.</summary>
+    const float SpeckBelowPixels = 1.5f;
+
     /// <summary>The share of the vertices a stand-in must save over the one before it to be worth its place in the chain.</summary>
     const float WorthAStep = 0.25f;
 
@@ -338,7 +341,7 @@ public static class ModelBuilder
     /// <summary>
     /// Combines some of a prop's parts into one mesh with a chain of stand-ins. Each part goes coarser on its own: at a
     /// projected size of the whole, a bevelled box loses its rounding once the bevel spans a few pixels, a round part
-    /// takes the stand-in its own size calls for, a part narrower than half a pixel is left out (a long one only once it is a fifth of a pixel), and so are a box's faces narrower than a pixel. A stand-in is made
+    /// takes the stand-in its own size calls for, a part narrower than half a pixel is left out (a long one only once it is a fifth of a pixel), so is a speck, and so are a box's faces narrower than a pixel. A stand-in is made
     /// at each size where some part would change, when it saves enough; faces no one can see are never drawn.
     /// </summary>
     static Mesh? CombineParts(ModelRecipe recipe, List<ModelPart> drawn, string name, HiddenFaces hidden)
@@ -371,6 +374,7 @@ public static class ModelBuilder
                 sizes.Add(ThinBelowPixels * whole / (PixelsPerSize * c.Width));
                 sizes.Add(LineBelowPixels * whole / (PixelsPerSize * c.Width));
                 sizes.Add(LongPixels * whole / (PixelsPerSize * c.Length));
+                sizes.Add(SpeckBelowPixels * whole / (PixelsPerSize * c.Length));
             }
             float thinnest = Thinnest(c.Part);
             if (IsBoxy(c.Part) && thinnest > 0f) sizes.Add(SliverBelowPixels * whole / (PixelsPerSize * thinnest));
@@ -458,7 +462,8 @@ public static class ModelBuilder
     static Mesh? StandInOf(CombinedPart c, float pixelsPerMetre, float size, float whole)
     {
         float across = c.Width * pixelsPerMetre;
-        if (across < LineBelowPixels || (across < ThinBelowPixels && c.Length * pixelsPerMetre < LongPixels)) return null;
+        float length = c.Length * pixelsPerMetre;
+        if (across < LineBelowPixels || (across < ThinBelowPixels && length < LongPixels) || length < SpeckBelowPixels) return null;
         if (c.Bevel > 0f)
         {
             float bevel = c.Bevel * pixelsPerMetre;
