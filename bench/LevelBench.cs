@@ -109,10 +109,10 @@ public static class LevelBench
     /// </summary>
     static readonly Dictionary<string, List<double>> means = new(StringComparer.Ordinal);
 
-    /// <summary>Each further environment's in-play and scoped frames against level 1's.</summary>
+    /// <summary>The in-play and scoped frames of each level measured after level 3 (the further environments) against level 1's.</summary>
     static void AgainstLevelOne()
     {
-        foreach (int level in BenchLevels.Measured())
+        foreach (int level in BenchLevels.Chosen().Distinct())
         {
             if (level <= 3) continue;
             foreach (string view in new[] { "in play", "scoped in" })
