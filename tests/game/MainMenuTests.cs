@@ -38,6 +38,18 @@ public sealed class MainMenuTests : IDisposable
         flow.Host.Step(1f / 60f);
     }
 
+    [Fact]
+    public void The_live_view_behind_the_menu_is_drawn_scenery_with_nothing_to_collide_with()
+    {
+        OpenMenu();
+        // The compound is there to be seen...
+        Assert.NotNull(flow.World.Find(LevelEnvironment.RootName(MenuBackdrop.Level) + "_scenery"));
+        Assert.True(flow.World.ComponentsOfExactType(typeof(MeshRenderer)).Count > 100);
+        // ...but builds no physics, which the mission's first frame would otherwise pay to set up and tear down.
+        foreach (var type in new[] { typeof(MeshCollider), typeof(BoxCollider), typeof(SphereCollider), typeof(CapsuleCollider) })
+            Assert.Empty(flow.World.ComponentsOfExactType(type));
+    }
+
     [Theory]
     // stored value (none: fresh), button → stored after the press
     [InlineData(null, "sound-plus", "sound_value", 0.6f)]

@@ -31,10 +31,10 @@ public static class LevelEnvironment
         var config = root.AddComponent<array_start_pos>();
         Configure(config, prep.LevelData);
 
-        content.ground = BuildGround(prep, root.Transform);
+        content.ground = BuildGround(prep, root.Transform, solid: true);
         var props = new GameObject("props");
         props.Transform.SetParent(root.Transform, false);
-        foreach (var p in prep.Props) BuildProp(p, props.Transform);
+        foreach (var p in prep.Props) BuildProp(p, props.Transform, solid: true);
         LevelPositionObjects.Build(prep.LevelData.Positions, root.Transform);
         if (prep.LevelData.Car != null) EscortCar.Build(prep.LevelData, prep.GroundHeight, root.Transform);
 
@@ -43,6 +43,21 @@ public static class LevelEnvironment
         var surface = nav.AddComponent<NavMeshSurface>();
         surface.agentRadius = LevelPreparer.AgentRadius;
         surface.NavMesh = prep.NavMesh;
+        return root;
+    }
+
+    /// <summary>
+    /// The level's scenery alone, as a backdrop to look at: the ground and the props as they are drawn, with no
+    /// colliders, configuration, positions or walkable area, since nothing plays there (the menu's live view).
+    /// </summary>
+    public static GameObject BuildScenery(MissionPreparation prep)
+    {
+        var root = new GameObject(RootName(prep.Level) + "_scenery");
+        if (prep.LevelData == null || prep.Environment == null) return root;
+        BuildGround(prep, root.Transform, solid: false);
+        var props = new GameObject("props");
+        props.Transform.SetParent(root.Transform, false);
+        foreach (var p in prep.Props) BuildProp(p, props.Transform, solid: false);
         return root;
     }
 
@@ -71,7 +86,7 @@ public static class LevelEnvironment
         c.enemy_responed = f.enemy_responed;
     }
 
-    static TerrainGround BuildGround(MissionPreparation prep, Transform parent)
+    static TerrainGround BuildGround(MissionPreparation prep, Transform parent, bool solid)
     {
         // The ground's blocks are drawn on the terrain layer; its collider, on the object above them, is solid
         // scenery on the layer the shot hits, so a shot into the ground lands there.
@@ -90,7 +105,7 @@ public static class LevelEnvironment
             block.Transform.SetParent(go.Transform, false);
             MeshRenderer.Add(block, prep.TerrainMeshes[i], prep.GroundMaterial ?? new Material(Color.White, "ground"));
         }
-        if (prep.Samples >= 2)
+        if (solid && prep.Samples >= 2)
         {
             var collider = go.AddComponent<MeshCollider>();
             if (prep.GroundCollision != null) collider.SetHeightGrid(prep.GroundCollision);
@@ -105,14 +120,14 @@ public static class LevelEnvironment
     /// </summary>
     public static int PropLayer(PropData d) => Layers.NameToLayer(d.Tag == Tags.explosion_barrel ? "explosion" : "ColliderLayer");
 
-    static void BuildProp(PlacedProp p, Transform parent)
+    static void BuildProp(PlacedProp p, Transform parent, bool solid)
     {
         var d = p.Data;
         int layer = PropLayer(d);
-        var go = ModelBuilder.BuildStatic(p.Recipe, p.Recipe.Name, layer, d.Color ?? Color.White);
-        if (d.Tag.Length > 0) go.Tag = d.Tag;
+        var go = ModelBuilder.BuildStatic(p.Recipe, p.Recipe.Name, layer, d.Color ?? Color.White, solid);
+        if (solid && d.Tag.Length > 0) go.Tag = d.Tag;
         // A barrel answers the rifle: one hit and it blows the soldiers beside it apart.
-        if (d.Tag == Tags.explosion_barrel) go.AddComponent<on_barrel_explode>().destroy_prefab = VehicleTemplates.BarrelBlast;
+        if (solid && d.Tag == Tags.explosion_barrel) go.AddComponent<on_barrel_explode>().destroy_prefab = VehicleTemplates.BarrelBlast;
         go.Transform.SetParent(parent, false);
         go.Transform.SetPositionAndRotation(p.Position, p.Rotation);
         go.Transform.LocalScale = d.Scale;

@@ -182,10 +182,11 @@ public static class ModelBuilder
 
     /// <summary>
     /// Builds a prop under a new root: its parts drawn as one mesh (tinted by <paramref name="tint"/>), its unnamed
-    /// glowing parts as one object for each glow, each named glowing part as an object of its own, and its colliders on the root (a collider of a named part is moved to where that
-    /// part sits in the model).
+    /// glowing parts as one object for each glow, each named glowing part as an object of its own, and (unless
+    /// <paramref name="colliders"/> is false: scenery only looked at) its colliders on the root (a collider of a named
+    /// part is moved to where that part sits in the model).
     /// </summary>
-    public static GameObject BuildStatic(ModelRecipe recipe, string name, int layer, Color tint)
+    public static GameObject BuildStatic(ModelRecipe recipe, string name, int layer, Color tint, bool colliders = true)
     {
         var root = new GameObject(name) { Layer = layer };
         var mesh = StaticMesh(recipe);
@@ -210,7 +211,8 @@ public static class ModelBuilder
             go.Transform.LocalScale = scale;
             MeshRenderer.Add(go, m, MaterialFor(p.Color * tint, p.Emissive));
         }
-        foreach (var c in StaticColliders(recipe)) AddCollider(root, c);
+        if (colliders)
+            foreach (var c in StaticColliders(recipe)) AddCollider(root, c);
         return root;
     }
 

@@ -27,8 +27,9 @@ public sealed class MenuBackdrop : Component
     }
 
     /// <summary>
-    /// Places the prepared level and its sky and light, and makes the camera (tagged "MainCamera", where the
-    /// interface cues go) look over it; without a prepared level the camera only clears the screen.
+    /// Places the prepared level's scenery (drawn only: nothing in the menu collides with it) and its sky and light,
+    /// and makes the camera (tagged "MainCamera", where the interface cues go) look over it; without a prepared level
+    /// the camera only clears the screen.
     /// </summary>
     public static Camera Build(MissionPreparation? prep)
     {
@@ -39,7 +40,7 @@ public sealed class MenuBackdrop : Component
             camera.clearFlags = CameraClearFlags.SolidColor;
             return camera;
         }
-        LevelEnvironment.Build(prep);
+        LevelEnvironment.BuildScenery(prep);
         MissionScene.BuildSkyAndLight(prep, prep.Environment);
         var config = prep.LevelData.Config;
         go.Transform.Position = config.player_start_pos;
