@@ -25,7 +25,8 @@ public static class Primitives
     {
         var m = MeshFactory.CreateCapsule(0.5f, 2f, 18, 5, "Capsule");
         m.SetLod(MeshFactory.CreateCapsule(0.5f, 2f, 10, 2, "Capsule lod1"), 0.1f)
-            .SetLod(MeshFactory.CreateCapsule(0.5f, 2f, 5, 1, "Capsule lod2"), 0.04f);
+            .SetLod(MeshFactory.CreateCapsule(0.5f, 2f, 5, 1, "Capsule lod2"), 0.04f)
+            .SetLod(MeshFactory.CreateBox(new Vector3(1f, 2f, 1f), "Capsule lod3"), 0.015f);
         return m;
     });
     static readonly Lazy<Mesh> cone = new(() => RoundSides((n, name) => MeshFactory.CreateCone(0.5f, 1f, n, name), "Cone"));

@@ -128,9 +128,11 @@ public static class ModelBuilder
                     {
                         string name = "capsule " + radius + "x" + height;
                         m = MeshFactory.CreateCapsule(radius, height, 12, 3, name);
-                        // Limbs far off: fewer sides, then a blunt prism (the same sizes as the shared capsule's).
+                        // Limbs far off: fewer sides, then a blunt prism, then a box a few pixels across (the same sizes as
+                        // the shared capsule's).
                         m.SetLod(MeshFactory.CreateCapsule(radius, height, 8, 2, name + " lod1"), 0.1f)
-                            .SetLod(MeshFactory.CreateCapsule(radius, height, 5, 1, name + " lod2"), 0.04f);
+                            .SetLod(MeshFactory.CreateCapsule(radius, height, 5, 1, name + " lod2"), 0.04f)
+                            .SetLod(MeshFactory.CreateBox(new Vector3(2f * radius, height, 2f * radius), name + " lod3"), 0.015f);
                         capsules[(radius, height)] = m;
                     }
                     return (m, new Vector3(1f, 1f, s.Z / s.X));
