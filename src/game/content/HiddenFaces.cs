@@ -34,7 +34,7 @@ public sealed class HiddenFaces
             if (!drawnSolid(p)) continue;
             Vector3 half;
             if (p.Shape == PartShape.Box) half = p.Size * 0.5f;
-            else if (p.Shape == PartShape.BevelBox) half = p.Size * 0.5f - new Vector3(MathF.Min(p.Bevel, MathF.Min(p.Size.X, MathF.Min(p.Size.Y, p.Size.Z)) * 0.45f));
+            else if (p.Shape == PartShape.BevelBox) half = p.Size * 0.5f - new Vector3(ModelBuilder.BevelOf(p));
             else continue;
             if (half.X <= 0f || half.Y <= 0f || half.Z <= 0f) continue;
             if (!Matrix4x4.Invert(placement(p), out var toLocal)) continue;

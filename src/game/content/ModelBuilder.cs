@@ -488,7 +488,7 @@ public static class ModelBuilder
     }
 
     /// <summary>The bevel radius a bevelled part is built with (never more than 45% of its thinnest side).</summary>
-    static float BevelOf(ModelPart p) => MathF.Min(p.Bevel, MathF.Min(p.Size.X, MathF.Min(p.Size.Y, p.Size.Z)) * 0.45f);
+    internal static float BevelOf(ModelPart p) => MathF.Min(p.Bevel, MathF.Min(p.Size.X, MathF.Min(p.Size.Y, p.Size.Z)) * 0.45f);
 
     static bool Glows(ModelPart p) => p.Emissive.R > 0f || p.Emissive.G > 0f || p.Emissive.B > 0f;
 
