@@ -13,7 +13,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 from make_soldier import (ROOT, PELVIS_REST, CHEST, HEAD, SHOULDER, UPPER, FORE, HIP, THIGH,  # noqa: E402
-                          P, C, H, UA, FA, TH, SH, r3, write)
+                          P, C, H, UA, FA, TH, SH, r3, write, cycle, body_colliders)
 
 SKINS = ["#C89A74", "#8D5E3F", "#E0B894", "#A87352", "#6E4630"]
 HAIRS = ["#2A1E16", "#4A3020", "#1A1614", "#7A5A36", "#B0A8A0"]
@@ -113,23 +113,8 @@ def model(name, style, main, second, skin_i, hair_i, headwear):
         part("", sh, "capsule", (0.11, 0.42, 0.11), (0, -0.2, 0), color=legs if style in ("shirt", "suit") else skin)
         part("", sh, "bevel_box", (0.11, 0.08, 0.25), (0, -0.43, 0.04), color=SHOE if style != "suit" else "#141414", bevel=0.03)
 
-    colliders = [
-        {"part": "pelvis", "shape": "box", "center": [0, -0.02, 0], "size": [0.34, 0.22, 0.22], "tag": "body", "body_part": 0},
-        {"part": "chest", "shape": "box", "center": [0, 0.22, 0], "size": [0.37, 0.44, 0.24], "tag": "chest", "body_part": 1},
-        {"part": "head", "shape": "sphere", "center": [0, 0.13, 0], "radius": 0.13, "tag": "head", "body_part": 2},
-    ]
-    index = {"upperarm_l": 3, "forearm_l": 4, "upperarm_r": 5, "forearm_r": 6, "thigh_l": 7, "shin_l": 8, "thigh_r": 9, "shin_r": 10}
     limb = {"upperarm": (-0.145, 0.05, 0.3), "forearm": (-0.14, 0.045, 0.3), "thigh": (-0.225, 0.07, 0.47), "shin": (-0.22, 0.06, 0.45)}
-    for pname, i in index.items():
-        cy, radius, height = limb[pname.split("_")[0]]
-        colliders.append({"part": pname, "shape": "capsule", "center": [0, cy, 0], "radius": radius, "height": height,
-                          "tag": "body", "body_part": i})
-    for c in colliders:
-        c["layer"] = "ColliderLayer"
-    m = {"name": name, "parts": parts, "colliders": colliders}
-    with open(os.path.join(ROOT, "models", name + ".json"), "w") as f:
-        json.dump(m, f, indent=1)
-        f.write("\n")
+    write(os.path.join("models", name + ".json"), {"name": name, "parts": parts, "colliders": body_colliders([0.37, 0.44, 0.24], limb)})
 
 
 # ----------------------------------------------------------------------------------------------- poses
@@ -167,13 +152,6 @@ def clip(name, keys, length, wrap="once"):
         json.dump(c, f, separators=(",", ":"))
         f.write("\n")
     return name
-
-
-def cycle(poses, length):
-    n = len(poses)
-    keys = [(length * i / n, p) for i, p in enumerate(poses)]
-    keys.append((length, poses[0]))
-    return keys
 
 
 def make_clips():

@@ -480,23 +480,26 @@ def model(name, col):
     part("muzzle", "rifle", "cone", (0.12, 0.26, 0.12), (0, 0.012, 0.76), rot=(90, 0, 0), color="#FFD27A", emissive="#FFB040")
     part("fire_point", "rifle", None, pos=(0, 0.012, 0.66), empty=True)
 
+    limb = {"upperarm": (-0.145, 0.055, 0.31), "forearm": (-0.14, 0.05, 0.3), "thigh": (-0.225, 0.075, 0.48), "shin": (-0.22, 0.065, 0.46)}
+    write(os.path.join("models", name + ".json"), {"name": name, "parts": parts, "colliders": body_colliders([0.38, 0.44, 0.25], limb)})
+
+
+def body_colliders(chest_size, limb):
+    """The ragdoll's body-part colliders on the shared skeleton: pelvis, chest (its box size), head, and a capsule
+    per limb bone; limb maps upperarm/forearm/thigh/shin to (centre y, radius, height)."""
     colliders = [
         {"part": "pelvis", "shape": "box", "center": [0, -0.02, 0], "size": [0.34, 0.22, 0.22], "tag": "body", "body_part": 0},
-        {"part": "chest", "shape": "box", "center": [0, 0.22, 0], "size": [0.38, 0.44, 0.25], "tag": "chest", "body_part": 1},
+        {"part": "chest", "shape": "box", "center": [0, 0.22, 0], "size": chest_size, "tag": "chest", "body_part": 1},
         {"part": "head", "shape": "sphere", "center": [0, 0.13, 0], "radius": 0.13, "tag": "head", "body_part": 2},
     ]
     index = {"upperarm_l": 3, "forearm_l": 4, "upperarm_r": 5, "forearm_r": 6, "thigh_l": 7, "shin_l": 8, "thigh_r": 9, "shin_r": 10}
-    limb = {"upperarm": (-0.145, 0.055, 0.31), "forearm": (-0.14, 0.05, 0.3), "thigh": (-0.225, 0.075, 0.48), "shin": (-0.22, 0.065, 0.46)}
     for pname, i in index.items():
         cy, radius, height = limb[pname.split("_")[0]]
         colliders.append({"part": pname, "shape": "capsule", "center": [0, cy, 0], "radius": radius, "height": height,
                           "tag": "body", "body_part": i})
     for c in colliders:
         c["layer"] = "ColliderLayer"
-    m = {"name": name, "parts": parts, "colliders": colliders}
-    with open(os.path.join(ROOT, "models", name + ".json"), "w") as f:
-        json.dump(m, f, indent=1)
-        f.write("\n")
+    return colliders
 
 
 # ----------------------------------------------------------------------------------------------- state machines
