@@ -4,22 +4,11 @@ using Vantage.Core;
 namespace Vantage.Game.Tests;
 
 /// <summary>A network whose banner comes on screen only when the test says so.</summary>
-public sealed class LateBannerNetwork : Component, ICustomAds
+public sealed class LateBannerNetwork : InertAds
 {
     public Action<bool, BannerPosition, BannerType>? pending;
-    public void InitializeAds(UserConsent consent, UserConsent ccpaConsent, List<PlatformSettings> platformSettings) { }
-    public bool IsRewardVideoAvailable() => false;
-    public void ShowRewardVideo(Action<bool>? completeMethod) { }
-    public void ShowRewardVideo(Action<bool, string>? completeMethod) { }
-    public bool IsInterstitialAvailable() => false;
-    public void ShowInterstitial(Action? interstitialClosed) { }
-    public void ShowInterstitial(Action<string>? interstitialClosed) { }
-    public bool IsBannerAvailable() => true;
-    public void ShowBanner(BannerPosition position, BannerType bannerType, Action<bool, BannerPosition, BannerType>? displayResult) => pending = displayResult;
-    public void HideBanner() { }
-    public bool BannerAlreadyUsed() => false;
-    public void ResetBannerUsage() { }
-    public void UpdateConsent(UserConsent consent, UserConsent ccpaConsent) { }
+    public override bool IsBannerAvailable() => true;
+    public override void ShowBanner(BannerPosition position, BannerType bannerType, Action<bool, BannerPosition, BannerType>? displayResult) => pending = displayResult;
 }
 
 /// <summary>

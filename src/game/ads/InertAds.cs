@@ -15,8 +15,8 @@ public abstract class InertAds : Component, ICustomAds
     public bool IsInterstitialAvailable() => false;
     public void ShowInterstitial(Action? interstitialClosed) { }
     public void ShowInterstitial(Action<string>? interstitialClosed) { }
-    public bool IsBannerAvailable() => false;
-    public void ShowBanner(BannerPosition position, BannerType bannerType, Action<bool, BannerPosition, BannerType>? displayResult) =>
+    public virtual bool IsBannerAvailable() => false;
+    public virtual void ShowBanner(BannerPosition position, BannerType bannerType, Action<bool, BannerPosition, BannerType>? displayResult) =>
         displayResult?.Invoke(false, position, bannerType);
     public void HideBanner() { }
     public bool BannerAlreadyUsed() => false;
