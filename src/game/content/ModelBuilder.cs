@@ -410,8 +410,8 @@ public static class ModelBuilder
             bool changed = false;
             for (int i = 0; i < parts.Count; i++)
             {
-                var mesh = StandInOf(parts[i], pixelsPerMetre, size, whole);
-                choice[i] = new PartForm(mesh, mesh != null && mesh.TriangleCount == 12 && IsBoxy(parts[i].Part) && Thinnest(parts[i].Part) * pixelsPerMetre < SliverBelowPixels);
+                var mesh = StandInOf(parts[i], pixelsPerMetre);
+                choice[i] = new PartForm(mesh, DrawnAsBox(parts[i].Part, mesh) && Thinnest(parts[i].Part) * pixelsPerMetre < SliverBelowPixels);
                 changed |= choice[i] != chosen[i];
             }
             if (!changed) continue;
@@ -438,8 +438,11 @@ public static class ModelBuilder
     /// </summary>
     const float SliverBelowPixels = 1f;
 
-    /// <summary>Whether a part is drawn as a plain box once it stands in (a box, or a bevelled box gone flat).</summary>
+    /// <summary>Whether a part may be drawn as a plain box (a box, or a bevelled box once it goes flat).</summary>
     static bool IsBoxy(ModelPart p) => p.Shape is PartShape.Box or PartShape.BevelBox;
+
+    /// <summary>Whether a part is drawn as a plain box with this mesh: a boxy part at the end of its shape's chain.</summary>
+    static bool DrawnAsBox(ModelPart p, Mesh? mesh) => mesh != null && mesh.Lod == null && IsBoxy(p);
 
     /// <summary>A part's smallest size.</summary>
     static float Thinnest(ModelPart p) => MathF.Min(MathF.Abs(p.Size.X), MathF.Min(MathF.Abs(p.Size.Y), MathF.Abs(p.Size.Z)));
@@ -462,8 +465,8 @@ public static class ModelBuilder
         };
     }
 
-    /// <summary>The mesh a part is drawn with when the whole is <paramref name="size"/> on screen; null: too thin to draw.</summary>
-    static Mesh? StandInOf(CombinedPart c, float pixelsPerMetre, float size, float whole)
+    /// <summary>The mesh a part is drawn with where a metre spans <paramref name="pixelsPerMetre"/> pixels; null: too thin to draw.</summary>
+    static Mesh? StandInOf(CombinedPart c, float pixelsPerMetre)
     {
         float across = c.Width * pixelsPerMetre;
         float length = c.Length * pixelsPerMetre;
@@ -476,7 +479,7 @@ public static class ModelBuilder
             for (int k = 0; k < step && m.Lod != null; k++) m = m.Lod;
             return m;
         }
-        return c.Radius > 0f ? c.Mesh.ForScreenSize(size * c.Radius / whole) : c.Mesh;
+        return c.Radius > 0f ? c.Mesh.ForScreenSize(pixelsPerMetre * c.Radius / PixelsPerSize) : c.Mesh;
     }
 
     /// <summary>How wide a part shows at its widest but for its length: the middle of its three sizes.</summary>
